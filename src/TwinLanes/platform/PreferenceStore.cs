@@ -1,0 +1,155 @@
+using System.Text.Json;
+
+namespace TwinLanes.Platform;
+
+/// <summary>
+/// The persistent key-value store behind <see cref="PlayerPrefs"/>: texts, integers, floats and booleans, kept in
+/// memory and written as one JSON file ("prefs.json") on <see cref="Flush"/>. A flush replaces the file atomically
+/// (<see cref="AtomicFile"/>). A file that cannot be read at start is moved aside with a log line and the store
+/// starts empty; it is never silently overwritten.
+/// </summary>
+public sealed class PreferenceStore
+{
+    enum Kind : byte { Text, Int, Float, Bool }
+
+    readonly record struct Entry(Kind Kind, string? Text, long Number, float Real);
+
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    /// <summary>The file that holds the store, or null for a store kept in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether a change has not been flushed yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Where the unreadable file found at start was moved to, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Opens the store kept in "prefs.json" in <paramref name="folder"/>, or an in-memory store when null.</summary>
+    public PreferenceStore(string? folder)
+    {
+        if (folder is null)
+            return;
+        FilePath = Path.Combine(folder, "prefs.json");
+        Load();
+    }
+
+    void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath))
+            return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var prop in doc.RootElement.GetProperty("entries").EnumerateObject())
+            {
+                var value = prop.Value;
+                string type = value.GetProperty("t").GetString() ?? "";
+                var v = value.GetProperty("v");
+                entries[prop.Name] = type switch
+                {
+                    "s" => new Entry(Kind.Text, v.GetString() ?? "", 0, 0),
+                    "i" => new Entry(Kind.Int, null, v.GetInt64(), 0),
+                    "f" => new Entry(Kind.Float, null, 0, v.GetSingle()),
+                    "b" => new Entry(Kind.Bool, null, v.GetBoolean() ? 1 : 0, 0),
+                    _ => throw new FormatException($"unknown entry type '{type}'"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException)
+        {
+            entries.Clear();
+            SetAsidePath = AtomicFile.SetAside(FilePath);
+            Log.Error($"Preferences: '{FilePath}' is unreadable ({e.Message}); moved aside to '{SetAsidePath ?? "(could not move)"}' and starting empty.");
+        }
+    }
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.Kind is Kind.Int or Kind.Bool ? (int)e.Number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Real : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        entries.TryGetValue(key, out var e) && e.Kind is Kind.Bool or Kind.Int ? e.Number != 0 : defaultValue;
+
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? "", 0, 0));
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+    public void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, null, value ? 1 : 0, 0));
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key))
+            IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        entries.Clear();
+        IsDirty = true;
+    }
+
+    void Set(string key, Entry entry)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        entries[key] = entry;
+        IsDirty = true;
+    }
+
+    /// <summary>The store's content as the JSON text that <see cref="Flush"/> writes.</summary>
+    public byte[] Serialize()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("entries");
+            foreach (var (key, e) in entries)
+            {
+                w.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Text: w.WriteString("t", "s"); w.WriteString("v", e.Text); break;
+                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.Number); break;
+                    case Kind.Float: w.WriteString("t", "f"); w.WriteNumber("v", e.Real); break;
+                    case Kind.Bool: w.WriteString("t", "b"); w.WriteBoolean("v", e.Number != 0); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the store to its file now (atomically). Returns false, with a log line, when the disk refuses; the
+    /// previous file is then intact and the changes stay in memory for the next flush.
+    /// </summary>
+    public bool Flush(bool flushToDisk = true)
+    {
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return true;
+        }
+        try
+        {
+            AtomicFile.Write(FilePath, Serialize(), flushToDisk);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept.");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace TwinLanes.Platform.UI;
+
+/// <summary>Keeps its object at a side or corner of the screen, shifted by a pixel offset, whatever the screen's shape.</summary>
+public sealed class UIAnchor : Component
+{
+    public Pivot side = Pivot.Center;
+    public Vector2 pixelOffset;
+
+    protected internal override void Start() => Apply();
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Moves the object to its anchored place now.</summary>
+    public void Apply()
+    {
+        var size = Engine.Current.UI.ScreenSize;
+        var f = side.ToVector();
+        var world = new Vector2((f.X - 0.5f) * size.X, (f.Y - 0.5f) * size.Y) + pixelOffset;
+        transform.position = new Vector3(world, transform.position.Z);
+    }
+}

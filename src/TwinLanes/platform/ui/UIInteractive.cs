@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace TwinLanes.Platform.UI;
+
+/// <summary>
+/// Base of components that take pointer input through the widget on the same object. The UI camera sends a press
+/// (down, then up) to the topmost such widget under the pointer, a click when the pointer went up near where it
+/// went down over the same widget, and drags to the nearest one that wants drags.
+/// </summary>
+public abstract class UIInteractive : Component
+{
+    /// <summary>False lets the pointer pass through to what is below.</summary>
+    public bool isEnabled = true;
+
+    /// <summary>Whether this component takes drags (scroll views).</summary>
+    protected internal virtual bool WantsDrag => false;
+
+    protected internal virtual void OnPress(bool down) { }
+    protected internal virtual void OnClick() { }
+    protected internal virtual void OnDrag(Vector2 delta) { }
+    protected internal virtual void OnDragEnd() { }
+}

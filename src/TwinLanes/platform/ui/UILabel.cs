@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace TwinLanes.Platform.UI;
+
+/// <summary>Horizontal placement of each line in a label.</summary>
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>What a label does with text that does not fit its rectangle.</summary>
+public enum Overflow
+{
+    /// <summary>Wraps at the width and shrinks the font until the text fits (never above <see cref="UILabel.fontSize"/>).</summary>
+    ShrinkContent,
+    /// <summary>Wraps at the width and cuts the lines that do not fit the height.</summary>
+    ClampContent,
+    /// <summary>One line per given line; the rectangle grows to the text.</summary>
+    ResizeFreely,
+    /// <summary>Wraps at the width; the height grows to the text.</summary>
+    ResizeHeight,
+}
+
+/// <summary>Shadow or outline painted behind a label's text.</summary>
+public enum LabelEffect { None, Shadow, Outline }
+
+/// <summary>
+/// A text label. Colour markup: "[RRGGBB]" (or "[RRGGBBAA]") starts a colour and "[-]" ends it, nesting.
+/// The layout (wrapping, shrinking, alignment) is redone only when the text or a setting changes.
+/// </summary>
+public sealed class UILabel : Widget
+{
+    string textValue = "";
+    float fontSizeValue = 32;
+    TextAlignment alignmentValue = TextAlignment.Center;
+    Overflow overflowValue = Overflow.ShrinkContent;
+    int layoutStamp = -1;
+    float layoutWidth, layoutHeight;
+    readonly List<Run> runs = new();
+    float printedFontSize;
+    Vector2 printedSize;
+
+    /// <summary>One piece of text of one colour on one line, placed relative to the rectangle's top-left corner.</summary>
+    public readonly record struct Run(string Text, Vector2 Offset, Color Color);
+
+    /// <summary>The text with its markup.</summary>
+    public string text
+    {
+        get => textValue;
+        set
+        {
+            value ??= "";
+            if (value == textValue)
+                return;
+            textValue = value;
+            changeStamp++;
+        }
+    }
+
+    public float fontSize { get => fontSizeValue; set { fontSizeValue = value; changeStamp++; } }
+    public TextAlignment alignment { get => alignmentValue; set { alignmentValue = value; changeStamp++; } }
+    public Overflow overflow { get => overflowValue; set { overflowValue = value; changeStamp++; } }
+
+    /// <summary>Extra space between lines, in UI units.</summary>
+    public float spacingY;
+
+    /// <summary>Most lines shown (0: no limit).</summary>
+    public int maxLineCount;
+
+    public LabelEffect effectStyle = LabelEffect.None;
+    public Color effectColor = new(0, 0, 0, 0.6f);
+    public Vector2 effectDistance = new(2, 2);
+
+    /// <summary>The text without markup, as shown.</summary>
+    public string printedText
+    {
+        get
+        {
+            EnsureLayout();
+            var sb = new System.Text.StringBuilder();
+            float lastY = float.NaN;
+            foreach (var r in runs)
+            {
+                if (!float.IsNaN(lastY) && r.Offset.Y != lastY)
+                    sb.Append('\n');
+                sb.Append(r.Text);
+                lastY = r.Offset.Y;
+            }
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>The font size actually used after shrinking.</summary>
+    public float PrintedFontSize { get { EnsureLayout(); return printedFontSize; } }
+
+    /// <summary>The size the laid-out text takes.</summary>
+    public Vector2 PrintedSize { get { EnsureLayout(); return printedSize; } }
+
+    /// <summary>The laid-out pieces of text.</summary>
+    public IReadOnlyList<Run> Runs { get { EnsureLayout(); return runs; } }
+
+    internal override void Draw(RenderList list, in DrawContext context)
+    {
+        if (textValue.Length == 0)
+            return;
+        EnsureLayout();
+        if (effectStyle != LabelEffect.None)
+        {
+            if (effectStyle == LabelEffect.Outline)
+            {
+                AddRuns(list, context, new Vector2(-effectDistance.X, 0), true);
+                AddRuns(list, context, new Vector2(effectDistance.X, 0), true);
+                AddRuns(list, context, new Vector2(0, effectDistance.Y), true);
+            }
+            AddRuns(list, context, new Vector2(0, -effectDistance.Y), true);
+        }
+        AddRuns(list, context, Vector2.Zero, false);
+    }
+
+    void AddRuns(RenderList list, in DrawContext context, Vector2 shift, bool effect)
+    {
+        var rect = LocalRect;
+        float rot = context.Rotation * (MathF.PI / 180f);
+        float c = MathF.Cos(rot), s = MathF.Sin(rot);
+        foreach (var run in runs)
+        {
+            // Offsets run right and down from the rectangle's top-left corner.
+            var local = new Vector2(rect.X + run.Offset.X + shift.X, rect.W - run.Offset.Y + shift.Y) * context.Scale;
+            var world = context.Position + new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+            ref var item = ref list.Add();
+            Prepare(ref item, context);
+            item.Kind = DrawKind.Text;
+            item.Text = run.Text;
+            item.Position = world;
+            item.FontSize = printedFontSize;
+            item.Pivot = new Vector2(0, 1);
+            var tint = effect ? effectColor : run.Color;
+            item.Color = new Color(tint.r * (effect ? 1 : color.r), tint.g * (effect ? 1 : color.g), tint.b * (effect ? 1 : color.b), tint.a * color.a * context.Alpha);
+        }
+    }
+
+    void EnsureLayout()
+    {
+        if (layoutStamp == changeStamp && layoutWidth == width && layoutHeight == height)
+            return;
+        Layout();
+        layoutStamp = changeStamp;
+        layoutWidth = width;
+        layoutHeight = height;
+    }
+
+    void Layout()
+    {
+        var measurer = Engine.Current.TextMeasurer;
+        var spans = TextMarkup.Parse(textValue, Color.white);
+        float size = fontSizeValue;
+        bool wrap = overflowValue != Overflow.ResizeFreely;
+        List<TextMarkup.Line> lines;
+        while (true)
+        {
+            lines = TextMarkup.Wrap(spans, measurer, size, wrap ? width : float.PositiveInfinity);
+            if (maxLineCount > 0 && lines.Count > maxLineCount && overflowValue != Overflow.ShrinkContent)
+                lines.RemoveRange(maxLineCount, lines.Count - maxLineCount);
+            if (overflowValue != Overflow.ShrinkContent || size <= 6)
+                break;
+            float h = lines.Count * measurer.LineHeight(size) + Math.Max(0, lines.Count - 1) * spacingY;
+            float w = 0;
+            foreach (var l in lines) w = Math.Max(w, l.Width);
+            bool fits = h <= height + 0.5f && w <= width + 0.5f && (maxLineCount <= 0 || lines.Count <= maxLineCount);
+            if (fits)
+                break;
+            size = MathF.Max(6, MathF.Floor(size * 0.93f));
+        }
+        printedFontSize = size;
+        float lineHeight = measurer.LineHeight(size);
+        float maxWidth = 0;
+        foreach (var l in lines) maxWidth = Math.Max(maxWidth, l.Width);
+        float totalHeight = lines.Count * lineHeight + Math.Max(0, lines.Count - 1) * spacingY;
+        if (overflowValue == Overflow.ResizeFreely)
+        {
+            width = MathF.Ceiling(maxWidth);
+            height = MathF.Ceiling(totalHeight);
+        }
+        else if (overflowValue == Overflow.ResizeHeight)
+        {
+            height = MathF.Ceiling(totalHeight);
+        }
+        printedSize = new Vector2(maxWidth, totalHeight);
+
+        runs.Clear();
+        float top = (height - totalHeight) / 2; // text block centred vertically
+        if (overflowValue == Overflow.ClampContent && totalHeight > height)
+            top = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float y = top + i * (lineHeight + spacingY);
+            if (overflowValue == Overflow.ClampContent && y + lineHeight > height + 0.5f && i > 0)
+                break;
+            float x = alignmentValue switch
+            {
+                TextAlignment.Left => 0,
+                TextAlignment.Right => width - line.Width,
+                _ => (width - line.Width) / 2,
+            };
+            foreach (var piece in line.Pieces)
+            {
+                runs.Add(new Run(piece.Text, new Vector2(x + piece.X, y), piece.Color));
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+namespace TwinLanes.Platform.UI;
+
+/// <summary>How a sprite fills its rectangle.</summary>
+public enum SpriteType { Simple, Sliced, Filled }
+
+/// <summary>
+/// A picture from the resources, stretched, nine-sliced or filled (from the left) over the widget's rectangle, and
+/// optionally drawn greyed or brightened.
+/// </summary>
+public class UISprite : Widget
+{
+    Picture? picture;
+    string spriteNameValue = "";
+
+    public SpriteType type = SpriteType.Simple;
+
+    /// <summary>For <see cref="SpriteType.Filled"/>: the painted share from the left, 0..1.</summary>
+    public float fillAmount = 1f;
+
+    /// <summary>Drawn in grey scale.</summary>
+    public bool isGray;
+
+    /// <summary>Drawn brightened.</summary>
+    public bool isBright;
+
+    /// <summary>The resource path of the picture; setting it loads the picture (a placeholder when missing).</summary>
+    public string spriteName
+    {
+        get => spriteNameValue;
+        set
+        {
+            if (spriteNameValue == value && picture is not null)
+                return;
+            spriteNameValue = value ?? "";
+            picture = spriteNameValue.Length == 0 ? null : Engine.Current.Resources.LoadPicture(spriteNameValue);
+            changeStamp++;
+        }
+    }
+
+    /// <summary>The picture drawn (null draws nothing).</summary>
+    public Picture? mainPicture
+    {
+        get => picture;
+        set
+        {
+            picture = value;
+            spriteNameValue = value?.Name ?? "";
+            changeStamp++;
+        }
+    }
+
+    /// <summary>Sets the size to the picture's own size in pixels.</summary>
+    public void MakePixelPerfect()
+    {
+        if (picture is not null)
+            SetSize(picture.Width, picture.Height);
+    }
+
+    internal override void Draw(RenderList list, in DrawContext context)
+    {
+        if (picture is null || width <= 0 || height <= 0)
+            return;
+        ref var item = ref list.Add();
+        Prepare(ref item, context);
+        item.Kind = DrawKind.Picture;
+        item.Picture = picture;
+        item.Sliced = type == SpriteType.Sliced;
+        item.FillAmount = type == SpriteType.Filled ? Math.Clamp(fillAmount, 0, 1) : 1f;
+        item.Effect = isGray ? DrawEffect.Gray : isBright ? DrawEffect.Bright : DrawEffect.Normal;
+    }
+}

@@ -1,0 +1,55 @@
+namespace TwinLanes.Platform.UI;
+
+/// <summary>An on/off switch: a click flips it (or, in a group, turns it on and the others of the group off).</summary>
+public sealed class UIToggle : UIInteractive
+{
+    bool valueField;
+
+    /// <summary>Shown while the toggle is on.</summary>
+    public GameObject? activeSprite;
+
+    /// <summary>Toggles sharing a non-zero group act as radio buttons.</summary>
+    public int group;
+
+    /// <summary>Told the new value after every change.</summary>
+    public event Action<bool>? onChange;
+
+    public bool value
+    {
+        get => valueField;
+        set
+        {
+            if (valueField == value)
+                return;
+            valueField = value;
+            activeSprite?.SetActive(value);
+            if (value && group != 0)
+                foreach (var other in AllInGroup())
+                    if (other != this)
+                        other.value = false;
+            onChange?.Invoke(value);
+        }
+    }
+
+    protected internal override void Start() => activeSprite?.SetActive(valueField);
+
+    protected internal override void OnClick()
+    {
+        if (!isEnabled)
+            return;
+        if (group != 0)
+            value = true;
+        else
+            value = !value;
+    }
+
+    IEnumerable<UIToggle> AllInGroup()
+    {
+        var list = new List<UIToggle>();
+        foreach (var root in Engine.Current.Roots)
+            root.GetComponentsInChildren(list);
+        foreach (var t in list)
+            if (t.group == group)
+                yield return t;
+    }
+}

@@ -8,7 +8,7 @@ internal static class GameState
 {
     public static void ResetForNewRun()
     {
-        Data.UserData.Reset();
+        Data.UserData.DropInstance();
         Round.GameBase.isPlaying = false;
         Framework.Defines.gameTime = 1f;
     }

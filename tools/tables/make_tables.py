@@ -94,7 +94,7 @@ def main():
     fight = 30.0             # seconds a fight lasts for a player just at the stage's levels
     for s in range(1, 31):
         weapon = min(100 + 7 * (s - 1), WEAPON_MAX)
-        armor = 1 + (s - 1)
+        armor = 1 + 3 * (s - 1) // 2
         helmet = 1 + 2 * (s - 1)
         boots = 1 + 2 * (s - 1)
         damage = picks_per_second * (weapon + neck_bonus_at(weapon)) * (1 + min(helmet, 100) / 100)

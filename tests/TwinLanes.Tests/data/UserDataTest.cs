@@ -124,6 +124,23 @@ public class UserDataTest
         Assert.Equal(3, user.neckList.Count);
     }
 
+    [Theory]
+    [InlineData("ko-KR", "Korean")]
+    [InlineData("en-US", "English")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("", "Unknown")]
+    public void SaveRecordsTheLanguageAndThePlatform(string culture, string language)
+    {
+        using var fixture = new DataTestEngine();
+        fixture.Engine.SystemLanguage = culture;
+        UserData.Instance.Save();
+
+        var saved = SaveData.Parse(PlayerPrefs.GetString("SAVEDATA"))!;
+        Assert.Equal(language, saved.locale);
+        Assert.Equal(DeviceInfo.PlatformName, saved.device);
+        Assert.Equal(DeviceInfo.ClientVersion, saved.clientVersion);
+    }
+
     [Fact]
     public void SaveReachesTheDiskAndSurvivesARestart()
     {

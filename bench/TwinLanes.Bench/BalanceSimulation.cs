@@ -241,6 +241,7 @@ public sealed class BalanceSimulation
     (double Kill, double Survive) FightEstimate(int weapon, int armor, int helmet, int boots, int neck)
     {
         var boss = CSVData.GetBossData(user.boss_stage);
+        // Good picks per second: each mistake costs half a second asleep; one row in twenty offers a potion instead of a hit.
         double pace = player.PicksPerSecond / (1 + player.MistakeRate * 0.5 * player.PicksPerSecond) * (1 - player.MistakeRate);
         double dps = pace * 0.95 * (weapon + neck) * (1 + Math.Min(100, helmet) / 100.0);
         double heal = pace / 20 * boots;
@@ -293,9 +294,10 @@ public sealed class BalanceSimulation
             // The helmet's critical chance is worth one percent of a hit's score per level.
             if (user.helmet < user.GetMaxPower(EQUIP_KIND.HELMET))
                 options.Add(Try(EQUIP_KIND.HELMET, 0.01 * bonus));
-            // The shield saves repair videos; the player keeps it within reach of the price of a weapon try.
+            // The shield buys fewer repair videos, not score, so it is not weighed per point: the player tops it up
+            // first whenever a try costs less than a twentieth of the savings.
             if (user.shield < user.GetMaxPower(EQUIP_KIND.SHIELD) && user.GetUpgradePrice(EQUIP_KIND.SHIELD) < 0.05 * user.coin)
-                options.Add(Try(EQUIP_KIND.SHIELD, double.PositiveInfinity, cheap: true));
+                options.Add(new Buy(user.GetUpgradePrice(EQUIP_KIND.SHIELD), 0, () => RollUpgrade(EQUIP_KIND.SHIELD)));
             if (bossBlocked)
             {
                 // Saving for the next boss: armour and boots against its attacks, the rest against its hit points.
@@ -331,11 +333,12 @@ public sealed class BalanceSimulation
         options.Add(new Buy(price, -(gain * chance / 100.0 / price), () => RollUpgrade(kind)));
     }
 
-    Buy Try(EQUIP_KIND kind, double gain, bool cheap = false)
+    /// <summary>An upgrade try weighed by its expected price (price over chance) per point of <paramref name="gain"/>.</summary>
+    Buy Try(EQUIP_KIND kind, double gain)
     {
         long price = user.GetUpgradePrice(kind);
         float chance = user.GetUpgradeChance(kind);
-        double cost = cheap ? 0 : price / Math.Max(1e-6, chance / 100.0) / gain;
+        double cost = price / Math.Max(1e-6, chance / 100.0) / gain;
         return new Buy(price, cost, () => RollUpgrade(kind));
     }
 

@@ -65,4 +65,26 @@ public class DamagedSaveTest
         Assert.Equal(["{bad one", "{bad two"], kept);
         Assert.Equal(1, user.save_version);
     }
+
+    [Fact]
+    public void LoadCopesWithAnyStoredText()
+    {
+        using var fixture = new DataTestEngine();
+        var random = new Random(99);
+        string valid = SaveDataTest.RandomSave(random).Serialize();
+        for (int n = 0; n < 150; n++)
+        {
+            var chars = valid.ToCharArray();
+            for (int k = 0; k < 3; k++)
+                chars[random.Next(chars.Length)] = "{}[]\",:0x"[random.Next(9)];
+            PlayerPrefs.SetString("SAVEDATA", new string(chars));
+            var user = UserData.Instance;
+
+            user.Load();
+
+            // Whatever was stored, the profile comes out whole and a readable save is on the device again.
+            Assert.True(user.ringList.Count >= 4 && user.neckList.Count >= 3 && user.display_name is not null, $"text {n}");
+            Assert.NotNull(SaveData.Parse(PlayerPrefs.GetString("SAVEDATA")));
+        }
+    }
 }

@@ -115,8 +115,9 @@ public class SaveDataTest
         int parsed = 0;
         for (int n = 0; n < 20_000; n++)
         {
-            string text = (n % 4) switch
+            string text = (n % 5) switch
             {
+                4 => new string('[', random.Next(60, 5000)) + new string(']', random.Next(0, 3)),
                 0 => new string(Enumerable.Range(0, random.Next(0, 60)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray()),
                 1 => Mutate(valid, random, random.Next(1, 6)),
                 2 => valid[..random.Next(valid.Length)],

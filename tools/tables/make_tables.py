@@ -60,10 +60,10 @@ def neck_bonus_at(level):
     return sum(rate for at, rate in NECKS if at <= level)
 
 
-def rounded(value):
-    # Prices a player can read at a glance: two significant digits.
+def rounded(value, significant=2):
+    # Numbers a player can read at a glance: two significant digits for prices.
     digits = len(str(int(value)))
-    step = 10 ** max(0, digits - 2)
+    step = 10 ** max(0, digits - significant)
     return int(round(value / step) * step)
 
 
@@ -98,11 +98,11 @@ def main():
         helmet = 1 + 2 * (s - 1)
         boots = 1 + 2 * (s - 1)
         damage = picks_per_second * (weapon + neck_bonus_at(weapon)) * (1 + min(helmet, 100) / 100)
-        hp = rounded(damage * fight)
+        hp = rounded(damage * fight, 3)
         heal = picks_per_second / 20 * boots   # potions picked per second x heal
         attack = max(1, round(100 * armor / fight + heal))
         # A win pays about three rounds at the stage's weapon level.
-        reward = rounded(3 * 420 * (weapon + neck_bonus_at(weapon)))
+        reward = rounded(3 * 420 * (weapon + neck_bonus_at(weapon)), 3)
         boss_rows.append((s, hp, attack, reward))
     write("Boss", ["ID", "HP", "Attack", "Reward"], boss_rows)
 

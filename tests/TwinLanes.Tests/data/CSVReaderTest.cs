@@ -129,10 +129,31 @@ public class CSVReaderTest
             Assert.Equal(12, CSVData.GetListCount(CSVData.KEY.Ring));
             Assert.Equal(12, CSVData.GetListCount(CSVData.KEY.Neck));
             Assert.Equal(100, CSVData.GetListCount(CSVData.KEY.ChanceEquipment));
+
+            // Upgrades get harder, never easier, and bosses only get stronger: the economy is built on both.
+            AssertFalling(CSVData.KEY.Chance, CSVData.GetChanceData);
+            AssertFalling(CSVData.KEY.ChanceEquipment, CSVData.GetChanceEquipmentData);
+            AssertFalling(CSVData.KEY.ChanceShield, CSVData.GetChanceShieldData);
+            for (int stage = 2; stage <= CSVData.GetListCount(CSVData.KEY.Boss); stage++)
+            {
+                BossBase before = CSVData.GetBossData(stage - 1), boss = CSVData.GetBossData(stage);
+                Assert.True(boss.HP > before.HP && boss.Attack > before.Attack && boss.Reward >= before.Reward, $"boss stage {stage}");
+            }
         }
         finally
         {
             CSVData.Clear();
+        }
+    }
+
+    static void AssertFalling(CSVData.KEY key, Func<int, ChanceData> row)
+    {
+        float previous = 100f;
+        for (int level = 1; level <= CSVData.GetListCount(key); level++)
+        {
+            float chance = row(level).Chance;
+            Assert.True(chance > 0 && chance <= previous, $"{key} row {level}: {chance} after {previous}");
+            previous = chance;
         }
     }
 }

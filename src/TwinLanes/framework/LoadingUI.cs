@@ -83,7 +83,8 @@ public sealed class LoadingUI : Component
         if (!isActive)
             return;
         // The overlay swallows the back key: nothing below may act on it.
-        Engine.Current.Input.ConsumeKeyDown(KeyCode.Escape);
+        var input = Engine.Current.Input;
+        while (input.ConsumeKeyDown(KeyCode.Escape)) { }
         // Real time: a paused round or the fast upgrade mode must not stretch or shrink the wait.
         float dt = Time.unscaledDeltaTime;
         if (spinner is not null && show is { activeInHierarchy: true })

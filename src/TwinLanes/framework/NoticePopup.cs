@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
@@ -41,6 +40,9 @@ public sealed class NoticePopup : Component
     // Set by the first answer to the shown message, so a second tap or a back press before it closes does not
     // run its callback again.
     bool answered;
+
+    // The frame of the answer; the window closes in the frame after it.
+    long answerFrame = -1;
 
     PopupTransition? transition;
 
@@ -87,6 +89,7 @@ public sealed class NoticePopup : Component
         VimoDefines.PlaySFX("Click");
         isActive = true;
         answered = false;
+        answerFrame = -1;
         noticeInfo = queueList[0];
         queueList.RemoveAt(0);
         panel?.SetActive(true);
@@ -141,9 +144,9 @@ public sealed class NoticePopup : Component
         if (!isActive || answered || noticeInfo is null)
             return;
         answered = true;
-        VimoDefines.PlaySFX("Click");
         // The close is arranged first: a failing callback must not leave the window up for good.
-        StartCoroutine(IE_Close());
+        answerFrame = Time.frameCount;
+        VimoDefines.PlaySFX("Click");
         var info = noticeInfo;
         try
         {
@@ -158,17 +161,18 @@ public sealed class NoticePopup : Component
         }
     }
 
-    IEnumerator IE_Close()
-    {
-        yield return null;
-        Close();
-    }
-
     protected internal override void Update()
     {
-        if (!isActive || answered || LoadingUI.isActive)
+        if (isActive && answered && answerFrame >= 0 && Time.frameCount > answerFrame)
+            Close();
+        if (!isActive || LoadingUI.isActive)
             return;
-        if (Engine.Current.Input.ConsumeKeyDown(KeyCode.Escape))
+        // Every back press goes to the shown notice, also those after its answer while it is closing.
+        bool back = false;
+        var input = Engine.Current.Input;
+        while (input.ConsumeKeyDown(KeyCode.Escape))
+            back = true;
+        if (back && !answered)
             Answer(yes: type == TYPE.Confirm);
     }
 

@@ -48,6 +48,12 @@ public abstract class PopupBase : Component
     /// <summary>Hides the popup's object (after its fade-out). A popup already hidden stays as it is.</summary>
     public virtual void Close()
     {
+        if (!gameObject.activeInHierarchy)
+        {
+            // Nothing is seen to fade (a part above it is hidden): switch it off, so it does not come back with that part.
+            SetActive(false);
+            return;
+        }
         if (!isActive)
             return;
         Transition().PlayClose(() => SetActive(false));

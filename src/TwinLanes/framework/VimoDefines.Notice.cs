@@ -14,10 +14,10 @@ public static partial class VimoDefines
     static readonly JsonSerializerOptions NewsJson = new() { PropertyNameCaseInsensitive = false };
 
     /// <summary>
-    /// Where a link is finally opened. The engine has no browser hook yet, so this logs; the host replaces it.
+    /// Where a link is finally opened: the engine's browser hook (tests replace it to see the link).
     /// Only web links reach it (<see cref="GoNoticeURL"/> checks).
     /// </summary>
-    internal static Action<string> openURL = url => Log.Info("OpenURL : " + url);
+    internal static Action<string> openURL = url => Engine.Current.OpenURL(url);
 
     /// <summary>Queues a notice; null (nothing shown) when no notice popup exists, and callers then set no answers.</summary>
     public static NoticeInfo? Popup(NoticePopup.TYPE type, string msg) => NoticePopup.Instance?.Open(type, msg);

@@ -56,6 +56,12 @@ public sealed class Engine : IDisposable
         UrlOpener?.Invoke(url);
     }
 
+    /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
+    public Action? Vibrator { get; set; }
+
+    /// <summary>Vibrates through <see cref="Vibrator"/> (nothing where there is none).</summary>
+    public void Vibrate() => Vibrator?.Invoke();
+
     /// <summary>Asked to end the application (the host closes its window).</summary>
     public event Action? QuitRequested;
 

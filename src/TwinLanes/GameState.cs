@@ -11,5 +11,6 @@ internal static class GameState
         Data.UserData.Reset();
         Round.GameBase.isPlaying = false;
         Framework.Defines.gameTime = 1f;
+        Framework.VimoDefines.ResetFlags();
     }
 }

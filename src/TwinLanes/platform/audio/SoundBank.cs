@@ -82,6 +82,9 @@ public static class SoundBank
         get { lock (statsGate) return (cacheReadSeconds, readFromCache); }
     }
 
+    /// <summary>Forgets the clips kept in memory, so the next <see cref="Get"/> reads the disk cache or renders again (tests).</summary>
+    internal static void ForgetLoaded() => clips.Clear();
+
     /// <summary>Renders <paramref name="name"/> afresh, bypassing every cache (for tools that export the sounds).</summary>
     public static SoundClip? Render(string name)
     {

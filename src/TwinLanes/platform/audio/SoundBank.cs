@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace TwinLanes.Platform.Audio;
 
@@ -41,10 +43,14 @@ public static class SoundBank
     public static IEnumerable<SoundItem> CreateItems()
     {
         foreach (var name in EffectNames)
-            yield return new SoundItem(name, EffectCategory, new SoundSubItem(name));
+            yield return new SoundItem(name, EffectCategory, new SoundSubItem(name)) { volume = EffectVolume(name) };
         foreach (var name in MusicNames)
             yield return new SoundItem(name, MusicCategory, new SoundSubItem(name)) { loop = true };
     }
+
+    // Every clip peaks at the same level; the pick sounds up to eight times a second, so it is set back a little
+    // to stay under the music's melody instead of drowning it.
+    static float EffectVolume(string name) => name == "ItemSuccess" ? 0.7f : 1f;
 
     /// <summary>Whether <paramref name="name"/> is one of the bank's clips.</summary>
     public static bool Contains(string name) => EffectSounds.All.ContainsKey(name) || MusicLoops.All.ContainsKey(name);
@@ -154,9 +160,9 @@ public static class SoundBank
             int length = BitConverter.ToInt32(bytes, 40);
             if (rate <= 0 || length <= 0 || length % 2 != 0 || 44 + length != bytes.Length)
                 return false;
-            var samples = new short[length / 2];
-            for (int i = 0; i < samples.Length; i++)
-                samples[i] = (short)(bytes[44 + 2 * i] | bytes[45 + 2 * i] << 8);
+            var samples = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(44)).ToArray();
+            if (!BitConverter.IsLittleEndian)
+                BinaryPrimitives.ReverseEndianness(samples, samples);
             clip = new SoundClip(name, rate, samples, IsMusic(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

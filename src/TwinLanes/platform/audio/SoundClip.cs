@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace TwinLanes.Platform.Audio;
 
@@ -44,9 +45,12 @@ public sealed class SoundClip
     /// <summary>The samples as little-endian bytes, the layout sound devices take.</summary>
     public byte[] ToPcmBytes()
     {
-        var bytes = new byte[Samples.Length * 2];
-        for (int i = 0; i < Samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), Samples[i]);
+        var bytes = MemoryMarshal.AsBytes(Samples.AsSpan()).ToArray();
+        if (!BitConverter.IsLittleEndian)
+        {
+            var swapped = MemoryMarshal.Cast<byte, short>(bytes.AsSpan());
+            BinaryPrimitives.ReverseEndianness(swapped, swapped);
+        }
         return bytes;
     }
 

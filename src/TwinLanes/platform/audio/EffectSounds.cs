@@ -144,7 +144,7 @@ internal static class EffectSounds
         }
         s.Note(0.27, 0.8, Midi(48), Voice.Of(Wave.Triangle, 0.5f, 0.005f, 0.4f, 0.4f, 0.3f));
         s.Kick(0.27, 0.8f, 0.15f);
-        s.Noise(0.27, 1.1, 0.35f, 0.35f, 5000, 15000, 0.005f);
+        s.Noise(0.27, 1.1, 0.2f, 0.35f, 5000, 14000, 0.005f);
         for (int i = 0; i < 4; i++)
             s.Bell(0.3 + i * 0.07, 0.4, Midi(96 + i * 4), 0.12f);
         return s;
@@ -222,7 +222,7 @@ internal static class EffectSounds
         for (int i = 0; i < 7; i++)
             s.Snare(0.45 + i * 0.055, 0.12f + i * 0.02f, 0.05f);
         s.Kick(0.86, 0.8f, 0.2f);
-        s.Noise(0.86, 1.4, 0.3f, 0.45f, 5000, 15000, 0.005f);
+        s.Noise(0.86, 1.4, 0.18f, 0.45f, 5000, 14000, 0.005f);
         for (int i = 0; i < 6; i++)
             s.Bell(0.9 + i * 0.08, 0.5, Midi(96 + (i % 3) * 4), 0.1f);
         return s;

@@ -110,9 +110,9 @@ internal static class MusicLoops
         int[] Dm = [50, 53, 57, 62], Bb = [46, 53, 58, 62], C = [48, 52, 55, 60], Gm = [43, 50, 55, 58], A = [45, 52, 57, 61], F = [41, 48, 53, 57];
         int[][] chords = [Dm, Dm, Bb, C, Dm, Dm, Gm, A, Dm, F, Bb, C, Gm, Bb, A, A];
         var mix = new Synth(bar * chords.Length, Rate, wrap: true);
-        var bass = Voice.Of(Wave.Saw, 0.3f, 0.003f, 0.1f, 0.3f, 0.03f) with { cutoff = 700, cutoffEnd = 350, detune = 6 };
+        var bass = Voice.Of(Wave.Saw, 0.25f, 0.003f, 0.1f, 0.3f, 0.03f) with { cutoff = 700, cutoffEnd = 350, detune = 6 };
         var ostinato = Voice.Of(Wave.Saw, 0.07f, 0.002f, 0.05f, 0, 0.02f) with { cutoff = 2200, cutoffEnd = 1200 };
-        var pad = Voice.Of(Wave.Saw, 0.05f, 0.3f, 1.0f, 0.7f, 0.3f) with { cutoff = 900, detune = 12 };
+        var pad = Voice.Of(Wave.Saw, 0.075f, 0.3f, 1.0f, 0.7f, 0.3f) with { cutoff = 900, detune = 12 };
         for (int b = 0; b < chords.Length; b++)
         {
             double t = b * bar;
@@ -122,10 +122,10 @@ internal static class MusicLoops
             for (int k = 0; k < 8; k++)
                 mix.Note(t + k * beat / 2, beat / 2 * 0.7, Midi(BassRoot(c)), bass);
             for (int k = 0; k < 16; k++)
-                mix.Note(t + k * beat / 4, beat / 4 * 0.5, Midi((k % 4 == 2 ? c[2] : c[0]) + 12), ostinato with { amp = k % 4 == 0 ? 0.09f : 0.06f });
-            mix.Kick(t, 0.55f, 0.15f, 120, 42);
-            mix.Kick(t + beat * 1.5, 0.4f, 0.13f, 120, 42);
-            mix.Kick(t + beat * 2, 0.5f, 0.15f, 120, 42);
+                mix.Note(t + k * beat / 4, beat / 4 * 0.5, Midi((k % 4 == 2 ? c[2] : c[0]) + 12), ostinato with { amp = k % 4 == 0 ? 0.14f : 0.1f });
+            mix.Kick(t, 0.45f, 0.15f, 120, 42);
+            mix.Kick(t + beat * 1.5, 0.32f, 0.13f, 120, 42);
+            mix.Kick(t + beat * 2, 0.4f, 0.15f, 120, 42);
             mix.Snare(t + beat, 0.28f, 0.1f);
             mix.Snare(t + beat * 3, 0.28f, 0.1f);
             for (int k = 0; k < 8; k++)

@@ -289,12 +289,16 @@ internal sealed class Synth
         int begin = (int)Math.Round(start * rate);
         int n = (int)(decay * 3.5f * rate);
         double phase = 0;
+        float sweepStep = MathF.Exp(-1f / (rate * 0.03f)), sweep = 1;
+        float decayStep = MathF.Exp(-1f / (rate * decay)), decayed = 1;
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / rate;
-            float f = bottom + (top - bottom) * MathF.Exp(-t / 0.03f);
+            float f = bottom + (top - bottom) * sweep;
+            sweep *= sweepStep;
             phase += f / rate;
-            float env = MathF.Exp(-t / decay) * Math.Min(1f, t / 0.002f);
+            float env = decayed * Math.Min(1f, t / 0.002f);
+            decayed *= decayStep;
             Add(begin + i, amp * env * MathF.Sin((float)(2 * Math.PI * phase)));
         }
     }
@@ -308,10 +312,14 @@ internal sealed class Synth
         float aHigh = 1 - MathF.Exp(-2 * MathF.PI * Math.Min(highCut, rate * 0.45f) / rate);
         float aLow = 1 - MathF.Exp(-2 * MathF.PI * lowCut / rate);
         float lp = 0, lp2 = 0, low = 0;
+        float step = MathF.Exp(-1f / (rate * decay)), decayed = 1;
+        // Nine time constants down the noise is inaudible; the rest of the requested length is skipped.
+        n = Math.Min(n, (int)(9 * decay * rate) + 64);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / rate;
-            float env = MathF.Exp(-t / decay) * Math.Min(1f, t / attack);
+            float env = decayed * Math.Min(1f, t / attack);
+            decayed *= step;
             float fade = i > n - 64 ? (n - i) / 64f : 1f;
             float s = NextNoise();
             lp += aHigh * (s - lp);

@@ -20,8 +20,13 @@ public sealed class SoundClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name.</summary>
     public string Name { get; }
+
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+
+    /// <summary>The 16-bit samples, one channel; shared, not copied, so read them only.</summary>
     public short[] Samples { get; }
 
     /// <summary>True for music: the end joins the start without a gap.</summary>

@@ -17,7 +17,10 @@ public sealed class SoundItem
         this.subItems = new List<SoundSubItem>(subItems);
     }
 
+    /// <summary>The name the game plays it by.</summary>
     public readonly string name;
+
+    /// <summary>The volume category ("BGM" or "SFX").</summary>
     public readonly string category;
 
     /// <summary>The item's own volume, 0..1; an instance plays at this times its category's volume.</summary>

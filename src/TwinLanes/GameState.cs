@@ -11,7 +11,7 @@ internal static class GameState
         Data.UserData.DropInstance();
         Round.GameBase.isPlaying = false;
         Framework.Defines.gameTime = 1f;
-        Framework.VimoDefines.backspacePopup = false;
         Framework.LoadingUI.isActive = false;
+        Framework.VimoDefines.ResetFlags();
     }
 }

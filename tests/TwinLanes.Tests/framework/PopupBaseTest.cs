@@ -14,6 +14,8 @@ public sealed class PopupBaseTest : IDisposable
     public PopupBaseTest()
     {
         VimoDefines.backspacePopup = false;
+        // The music volume is only set (and logged) when there is an audio controller to set it on.
+        TwinLanes.Platform.Audio.AudioController.Create();
         manager = SampleManager.Make();
         host.Step();
     }

@@ -256,9 +256,9 @@ def build_items() -> None:
         art = ""
         if name == "critical":
             # A yellow burst behind the blade marks the double hit.
-            art += f'<polygon points="{star_points(64, 58, 50, 30, 9)}" fill="#fff3a8" stroke="{INK}" stroke-width="0" opacity="0.95"/>'
+            art += f'<polygon points="{star_points(64, 60, 44, 28, 9)}" fill="#fff3a8" stroke="{INK}" stroke-width="0" opacity="0.95"/>'
             art += place(twemoji(code), 36, 22, 16, 84)
-            art += place(twemoji("2728"), 36, 76, 10, 34)
+            art += place(twemoji("2728"), 36, 80, 12, 30)
         elif name == "potion":
             d2, b2 = potion_drawing("#ff7a9c", "#d81b55", "liq")
             defs += d2
@@ -395,11 +395,11 @@ def ring(i: int) -> tuple[str, str]:
     gt, gb = GEMS[i % len(GEMS)]
     bt, bb = BANDS[(i // len(GEMS)) % len(BANDS)] if i < 6 else BANDS[1 + (i // 3) % 2]
     defs = grad("band", bt, bb) + grad("gem", gt, gb) + outline_filter("o", 5)
-    big = 1 + (i // 4) * 0.12   # later rings carry bigger stones
+    big = 1.35 + (i // 4) * 0.12   # later rings carry bigger stones
     g = (f'<ellipse cx="64" cy="78" rx="38" ry="30" fill="none" stroke="url(#band)" stroke-width="12"/>'
          f'<ellipse cx="64" cy="78" rx="38" ry="30" fill="none" stroke="#fff" stroke-opacity="0.45" stroke-width="3" '
          f'stroke-dasharray="40 200" stroke-dashoffset="-150"/>'
-         f'<g transform="translate(64 44) scale({big:.2f})">'
+         f'<g transform="translate(64 {46 - 4 * big:.1f}) scale({big:.2f})">'
          f'<path d="M-14 -6 h28 l10 10 l-24 22 l-24 -22 z" fill="url(#gem)"/>'
          f'<path d="M-14 -6 h28 l10 10 h-48 z" fill="#fff" opacity="0.45"/>'
          f'<path d="M-6 4 l6 22 l6 -22" fill="none" stroke="#fff" stroke-opacity="0.5" stroke-width="2"/></g>')
@@ -410,7 +410,7 @@ def ring(i: int) -> tuple[str, str]:
 
 def necklace(i: int) -> tuple[str, str]:
     gt, gb = GEMS[i % len(GEMS)]
-    bt, bb = BANDS[0] if i % 2 == 0 else BANDS[1]
+    bt, bb = BANDS[0] if (i // len(GEMS)) % 2 == 0 else BANDS[1]
     defs = grad("gem", gt, gb) + grad("ch", bt, bb) + outline_filter("o", 5)
     beads = ""
     for k in range(11):
@@ -422,7 +422,7 @@ def necklace(i: int) -> tuple[str, str]:
         '<path d="M0 22 C-30 2 -16 -20 0 -6 C16 -20 30 2 0 22 z" fill="url(#gem)"/>',
         f'<polygon points="{star_points(0, 2, 21, 9)}" fill="url(#gem)"/>',
     ]
-    pend = shapes[(i // len(GEMS) * 2 + i) % len(shapes)]
+    pend = shapes[i % len(shapes)]
     g = (beads + f'<circle cx="64" cy="72" r="6" fill="url(#ch)"/>'
          f'<g transform="translate(64 94)">{pend}<ellipse cx="-6" cy="-4" rx="4" ry="6" fill="#fff" opacity="0.6"/></g>')
     if i >= 8:
@@ -488,6 +488,26 @@ ICONS = [
     ("icon_burst", "1f4a5", "burst (hit)"),
     ("icon_crystal", "1f52e", "crystal ball"),
     ("icon_skull", "2620", "skull (poison)"),
+    ("icon_share", "1f4e4", "outbox (share)"),
+    ("icon_flag", "1f3f3", "white flag (give up)"),
+    ("icon_broken_heart", "1f494", "broken heart (lost)"),
+    ("icon_coin", "1fa99", "coin"),
+    ("icon_hourglass", "23f3", "hourglass (waiting)"),
+    ("icon_medal", "1f3c5", "medal (grade)"),
+    ("icon_mail", "2709", "envelope (news, mail)"),
+    ("icon_bell", "1f514", "bell (notifications)"),
+    ("icon_sound", "1f50a", "speaker (sound on)"),
+    ("icon_mute", "1f507", "muted speaker (sound off)"),
+    ("icon_music", "1f3b5", "note (music)"),
+    ("icon_cloud", "2601", "cloud (cloud save)"),
+    ("icon_person", "1f464", "silhouette (account)"),
+    ("icon_globe", "1f310", "globe (language)"),
+    ("icon_ticket", "1f3ab", "ticket (coupon)"),
+    ("icon_megaphone", "1f4e3", "megaphone (notice)"),
+    ("icon_chart", "1f4ca", "chart (ranking)"),
+    ("icon_refresh", "1f504", "arrows (retry)"),
+    ("icon_plus", "2795", "plus"),
+    ("icon_cart", "1f6d2", "cart (shop)"),
 ]
 
 
@@ -596,6 +616,25 @@ def build_ui() -> None:
             f'<rect x="6" y="6" width="84" height="84" rx="22" fill="none" stroke="#fff" stroke-opacity="0.25" stroke-width="3"/>')
     emit("UI/panel_hud", 96, 96, "", body, "own panel drawing", LIC_OWN, border=(32, 32, 32, 32))
 
+    # Slots that hold an equipment piece or a treasure in the lobby's grids (plain, selected, locked).
+    for name, face, rim in (("slot_frame", "#fffaf0", CREAM_DARK), ("slot_frame_selected", "#fff3a8", "#f5a524"),
+                            ("slot_frame_locked", "#cfc6dc", "#9d90b3")):
+        body = (f'<rect x="4" y="10" width="88" height="84" rx="22" fill="{INK}" opacity="{SHADOW_OPACITY}"/>'
+                f'<rect x="4" y="4" width="88" height="84" rx="22" fill="{INK}"/>'
+                f'<rect x="9" y="9" width="78" height="74" rx="17" fill="{rim}"/>'
+                f'<rect x="9" y="9" width="78" height="68" rx="17" fill="{face}"/>')
+        emit(f"UI/{name}", 96, 96, "", body, "own slot drawing", LIC_OWN, border=(32, 32, 32, 36))
+    # An on/off switch for the options.
+    for name, hue, knob_x in (("toggle_on", "green", 80), ("toggle_off", "grey", 40)):
+        top, bottom = HUES[hue]
+        defs = grad("t", top, bottom)
+        body = (f'<rect x="6" y="12" width="108" height="52" rx="26" fill="{INK}" opacity="{SHADOW_OPACITY}"/>'
+                f'<rect x="6" y="8" width="108" height="52" rx="26" fill="{INK}"/>'
+                f'<rect x="11" y="13" width="98" height="42" rx="21" fill="url(#t)"/>'
+                f'<circle cx="{knob_x}" cy="34" r="22" fill="{INK}"/><circle cx="{knob_x}" cy="33" r="17" fill="#fffaf0"/>'
+                f'<ellipse cx="{knob_x - 4}" cy="27" rx="8" ry="5" fill="#fff"/>')
+        emit(f"UI/{name}", 120, 72, defs, body, "own switch drawing", LIC_OWN)
+
     # The title ribbon for popups and the result banner (ends fold behind).
     for name, hue in (("ribbon_red", "red"), ("ribbon_blue", "blue"), ("ribbon_gold", "yellow")):
         top, bottom = HUES[hue]
@@ -663,6 +702,18 @@ def build_ui() -> None:
     body = f'<g mask="url(#mk)" opacity="0.75"><circle cx="256" cy="256" r="120" fill="#fff" opacity="0.5"/>{rays}</g>'
     emit("UI/rays", S, S, defs, body, "own light-ray drawing (tint it; white so any colour works)", LIC_OWN, colours=64)
 
+    # Emblems for the three ways a round ends; the heading text goes on a ribbon below them.
+    for name, hue, code, what in (("result_timeout", "blue", "23f0", "alarm clock"), ("result_gameover", "red", "1f494", "broken heart"),
+                                  ("result_poison", "poison", "2620", "skull and crossbones"), ("result_win", "yellow", "1f3c6", "trophy")):
+        top, bottom = HUES[hue]
+        S = 200
+        defs = grad("e", top, bottom) + outline_filter("o", 7) + outline_filter("i", 5, shadow=True)
+        body = (f'<g filter="url(#o)"><polygon points="{star_points(100, 100, 94, 74, 16)}" fill="{top}"/>'
+                f'<circle cx="100" cy="100" r="66" fill="url(#e)" stroke="{INK}" stroke-width="6"/>'
+                f'<ellipse cx="100" cy="64" rx="42" ry="16" fill="#fff" opacity="0.3"/></g>'
+                f'<g filter="url(#i)">{place(twemoji(code), 36, 52, 50, 96)}</g>')
+        emit(f"UI/{name}", S, S, defs, body, f"twemoji {code} ({what}) on own emblem", LIC_TW)
+
     # A "new record" badge.
     defs = grad("n", *HUES["red"]) + outline_filter("o", 5)
     body = (f'<g filter="url(#o)"><polygon points="{star_points(64, 64, 58, 46, 14)}" fill="url(#n)"/>'
@@ -682,6 +733,12 @@ def build_particles() -> None:
     emit("Effect/particle_spark", 64, 64, defs,
          '<ellipse cx="32" cy="32" rx="30" ry="6" fill="url(#r)"/><ellipse cx="32" cy="32" rx="6" ry="30" fill="url(#r)"/>',
          "own particle", LIC_OWN, colours=64)
+    # A slash arc for hits and a burst ring for critical hits.
+    defs3 = ('<linearGradient id="sl" x1="0" y1="0" x2="1" y2="0"><stop offset="0" stop-color="#fff" stop-opacity="0"/>'
+             '<stop offset="0.6" stop-color="#fff" stop-opacity="0.9"/><stop offset="1" stop-color="#fff"/></linearGradient>')
+    emit("Effect/slash", 128, 128, defs3, '<path d="M12 100 Q40 20 120 12 Q60 40 12 100 z" fill="url(#sl)"/>', "own particle", LIC_OWN, colours=64)
+    emit("Effect/hit_burst", 128, 128, "", f'<polygon points="{star_points(64, 64, 62, 30, 10)}" fill="#fff"/>'
+         f'<circle cx="64" cy="64" r="24" fill="#fff"/>', "own particle", LIC_OWN, colours=64)
     # The projectile a pick throws: a glowing orb.
     defs2 = (f'<radialGradient id="p"><stop offset="0" stop-color="#ffffff"/><stop offset="0.35" stop-color="#bfe8ff"/>'
              f'<stop offset="0.6" stop-color="#59b6ff" stop-opacity="0.8"/><stop offset="1" stop-color="#3a7bff" stop-opacity="0"/></radialGradient>')
@@ -793,10 +850,12 @@ def contact_sheet() -> None:
     pick = [rel for rel, _, _ in MANIFEST if not rel.startswith("Background/")]
     files = [os.path.join(OUT, p) for p in pick]
     out = os.path.join(HERE, "contact-sheet.png")
-    subprocess.run(["montage", *files, "-background", "#e9e2f5", "-geometry", "96x96+6+6", "-tile", "16x", out], check=True)
+    subprocess.run(["montage", *files, "-background", "#e9e2f5", "-geometry", "72x72+4+4", "-tile", "18x", out], check=True)
+    subprocess.run(["pngquant", "--force", "--ext", ".png", "128", out], check=False)
     bgs = [os.path.join(OUT, rel) for rel, _, _ in MANIFEST if rel.startswith("Background/")]
     subprocess.run(["montage", *bgs, "-background", "#e9e2f5", "-geometry", "270x480+8+8", "-tile", "4x",
                     os.path.join(HERE, "contact-backgrounds.png")], check=True)
+    subprocess.run(["pngquant", "--force", "--ext", ".png", "128", os.path.join(HERE, "contact-backgrounds.png")], check=False)
     print("contact sheets:", out, os.path.join(HERE, "contact-backgrounds.png"))
 
 

@@ -826,7 +826,7 @@ def write_manifest() -> None:
     lines = ["# Art manifest", "",
              "Every picture under `src/TwinLanes/Resources/Image/`, made by `tools/art/build.py`. "
              "Sources: `@iconify-json/game-icons` 1.2.4 (game-icons.net, CC BY 3.0) and `@twemoji/svg` 15.0.0 "
-             "(Twemoji graphics, CC BY 4.0); everything else is drawn by the script (same licence as the game). "
+             "(Twemoji graphics, CC BY 4.0); everything else is drawn by the script and belongs to this project. "
              "All pictures are recoloured and composited (outline, shadow, tiles), i.e. adapted works.", "",
              "| Picture | Source | Licence |", "|---|---|---|"]
     for rel, source, lic in MANIFEST:

@@ -549,11 +549,12 @@ def round_button(name: str, hue: str, glyph: str, size: int, pressed: bool = Fal
     top, bottom = HUES[hue]
     ink = max(size / 24, 4)
     c = size / 2
-    r = size / 2 - ink - 4
+    # Room below for the ground shadow, which stays put while a pressed face sinks onto it.
+    r = size / 2 - ink - size * 0.06
     lip = size * (0.02 if pressed else 0.06)
     dy = size * 0.04 if pressed else 0
     defs = grad("f", top, bottom) + outline_filter("g", ink * 0.9, shadow=False, color=INK)
-    body = (f'<circle cx="{c}" cy="{c + ink + dy}" r="{r + ink}" fill="{INK}" opacity="{SHADOW_OPACITY}"/>'
+    body = (f'<circle cx="{c}" cy="{c + ink}" r="{r + ink}" fill="{INK}" opacity="{SHADOW_OPACITY}"/>'
             f'<circle cx="{c}" cy="{c + dy - lip / 2}" r="{r + ink}" fill="{INK}"/>'
             f'<circle cx="{c}" cy="{c + dy - lip / 2}" r="{r}" fill="{shade(bottom, 0.75)}"/>'
             f'<circle cx="{c}" cy="{c + dy - lip}" r="{r - lip / 2}" fill="url(#f)"/>'
@@ -584,6 +585,9 @@ def build_ui() -> None:
         sfx = "_pressed" if pressed else ""
         round_button(f"btn_left{sfx}", "blue", arrow_glyph(240, True), 240, pressed)
         round_button(f"btn_right{sfx}", "orange", arrow_glyph(240, False), 240, pressed)
+    # Asleep: the pick buttons turn grey and sink, so the blocked touches are plain to see.
+    round_button("btn_left_disabled", "grey", arrow_glyph(240, True), 240, True)
+    round_button("btn_right_disabled", "grey", arrow_glyph(240, False), 240, True)
     s = 112
     pause = (f'<rect x="{s * 0.36:.1f}" y="{s * 0.3:.1f}" width="{s * 0.1:.1f}" height="{s * 0.36:.1f}" rx="3" fill="#fff"/>'
              f'<rect x="{s * 0.54:.1f}" y="{s * 0.3:.1f}" width="{s * 0.1:.1f}" height="{s * 0.36:.1f}" rx="3" fill="#fff"/>')
@@ -739,6 +743,10 @@ def build_particles() -> None:
     emit("Effect/slash", 128, 128, defs3, '<path d="M12 100 Q40 20 120 12 Q60 40 12 100 z" fill="url(#sl)"/>', "own particle", LIC_OWN, colours=64)
     emit("Effect/hit_burst", 128, 128, "", f'<polygon points="{star_points(64, 64, 62, 30, 10)}" fill="#fff"/>'
          f'<circle cx="64" cy="64" r="24" fill="#fff"/>', "own particle", LIC_OWN, colours=64)
+    # A screen-edge glow for the fever (white, tinted and stretched over the screen by the game).
+    defs4 = ('<radialGradient id="v" cx="0.5" cy="0.5" r="0.75"><stop offset="0.55" stop-color="#fff" stop-opacity="0"/>'
+             '<stop offset="1" stop-color="#fff" stop-opacity="0.9"/></radialGradient>')
+    emit("Effect/vignette", 180, 320, defs4, '<rect width="180" height="320" fill="url(#v)"/>', "own particle", LIC_OWN, colours=64)
     # The projectile a pick throws: a glowing orb.
     defs2 = (f'<radialGradient id="p"><stop offset="0" stop-color="#ffffff"/><stop offset="0.35" stop-color="#bfe8ff"/>'
              f'<stop offset="0.6" stop-color="#59b6ff" stop-opacity="0.8"/><stop offset="1" stop-color="#3a7bff" stop-opacity="0"/></radialGradient>')
@@ -828,6 +836,9 @@ def write_manifest() -> None:
              "Sources: `@iconify-json/game-icons` 1.2.4 (game-icons.net, CC BY 3.0) and `@twemoji/svg` 15.0.0 "
              "(Twemoji graphics, CC BY 4.0); everything else is drawn by the script and belongs to this project. "
              "All pictures are recoloured and composited (outline, shadow, tiles), i.e. adapted works.", "",
+             "Rebuild: `apt-get install -y librsvg2-bin pngquant imagemagick fonts-dejavu-core`, then "
+             "`cd tools/art && npm ci && python3 build.py --sheet` (the output is the same on every run).", "",
+             "Stretchable frames have a side file `NAME.png.border` with the left, top, right and bottom borders in pixels.", "",
              "| Picture | Source | Licence |", "|---|---|---|"]
     for rel, source, lic in MANIFEST:
         lines.append(f"| `{rel}` | {source} | {lic} |")

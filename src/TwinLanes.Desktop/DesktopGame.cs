@@ -1,0 +1,195 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Desktop;
+
+/// <summary>
+/// The game in a MonoGame window: a portrait, resizable, letterboxed window at 60 frames per second, or, when the
+/// options ask for a picture or a timing, the same game drawn offscreen and then closed.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    readonly DesktopOptions options;
+    readonly GraphicsDeviceManager graphics;
+    Engine? engine;
+    FontLibrary? fonts;
+    SpriteBatchRenderer? renderer;
+    DesktopInput? input;
+    bool resizing, quitNotified, offscreenDone;
+
+    /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(DesktopOptions options)
+    {
+        this.options = options;
+        var (width, height) = options.Size ?? (options.Offscreen ? (720, 1280) : DefaultWindowSize());
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            // Offscreen runs go as fast as they can; a window waits for the screen.
+            SynchronizeWithVerticalRetrace = !options.Offscreen,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = !options.Offscreen;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = "Twin Lanes";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => engine?.NotifyPause(false);
+        Deactivated += (_, _) =>
+        {
+            input?.ReleaseKeys();
+            engine?.NotifyPause(true);
+        };
+        Exiting += (_, _) => NotifyQuit();
+    }
+
+    /// <summary>The largest 9:16 window up to 540x960 that fits the screen with room for the desktop's panels.</summary>
+    static (int, int) DefaultWindowSize()
+    {
+        int screenHeight = 1080;
+        try
+        {
+            screenHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            // No display mode known yet: assume a common screen.
+        }
+        int height = Math.Clamp((int)(screenHeight * 0.85f), 320, 960);
+        height -= height % 16;
+        return (height * 9 / 16, height);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot create the data folder '{options.DataFolder}': {e.Message}");
+        }
+        Log.OpenFile(options.DataFolder);
+
+        var resources = new ResourceStore();
+        fonts = new FontLibrary(resources.Folders);
+        engine = new Engine(options.DataFolder, resources, fonts);
+        if (engine.SystemLanguage.Length == 0)
+            engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
+        renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
+        engine.UI.Renderer = renderer;
+        engine.QuitRequested += Exit;
+        if (!options.Offscreen)
+            input = new DesktopInput(engine.Input, Window);
+        Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
+
+        GameBoot.Start(engine, options.Scene);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // Applying the new size raises this event again; the guard keeps it from recursing.
+        if (resizing)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight)
+            return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (engine is null || renderer is null)
+            return;
+        if (options.Offscreen)
+        {
+            // MonoGame may run one more update before the exit takes effect; the run happens once.
+            if (!offscreenDone)
+                RunOffscreen(engine, renderer);
+            offscreenDone = true;
+            SuppressDraw();
+            Exit();
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.UI.ScreenSize);
+        var windowToPixels = new System.Numerics.Vector2(
+            client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1,
+            client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
+        input!.Poll(box, windowToPixels, client);
+        engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    void RunOffscreen(Engine engine, SpriteBatchRenderer renderer)
+    {
+        var (width, height) = options.Size ?? (720, 1280);
+        try
+        {
+            if (options.ScreenshotFile is not null)
+            {
+                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height);
+            }
+            else
+            {
+                var (median, p99) = OffscreenRun.FrameTimes(engine, renderer, GraphicsDevice, options.FrameTimes, width, height);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_median: {median:0.000} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_p99: {p99:0.000} ms"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Offscreen run failed: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine is not null && renderer is not null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            renderer.Paint(pp.BackBufferWidth, pp.BackBufferHeight, engine.UI.ScreenSize);
+        }
+        base.Draw(gameTime);
+    }
+
+    void NotifyQuit()
+    {
+        if (quitNotified || engine is null)
+            return;
+        quitNotified = true;
+        engine.NotifyQuit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            NotifyQuit();
+            engine?.Dispose();
+            engine = null;
+            renderer?.Dispose();
+            fonts?.Dispose();
+            Log.CloseFile();
+        }
+        base.Dispose(disposing);
+    }
+}

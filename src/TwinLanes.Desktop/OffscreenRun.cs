@@ -40,13 +40,17 @@ public static class OffscreenRun
 
     /// <summary>
     /// Times <paramref name="frames"/> frames, each the game's frame plus its painting and the wait for the GPU to
-    /// finish it (a one-pixel read back), and returns the median and the 99th percentile in milliseconds.
+    /// finish it (a one-pixel read back), after a warm-up of <see cref="WarmUpFrames"/> frames,, and returns the median and the 99th percentile in milliseconds.
     /// </summary>
     public static (double Median, double P99) FrameTimes(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, int width, int height)
     {
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        // Reading back the frame itself would copy the whole texture; one pixel drawn from it into a 1x1 target
+        // still waits for the frame to be finished, and only 4 bytes come back.
+        using var probe = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        using var probeBatch = new SpriteBatch(device);
         var pixel = new Microsoft.Xna.Framework.Color[1];
-        var one = new Microsoft.Xna.Framework.Rectangle(width / 2, height / 2, 1, 1);
+        var centre = new Microsoft.Xna.Framework.Rectangle(width / 2, height / 2, 1, 1);
         var times = new double[frames];
         for (int i = -WarmUpFrames; i < frames; i++)
         {
@@ -54,8 +58,12 @@ public static class OffscreenRun
             engine.Frame(Step);
             device.SetRenderTarget(target);
             renderer.Paint(width, height, engine.UI.ScreenSize);
+            device.SetRenderTarget(probe);
+            probeBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            probeBatch.Draw(target, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), centre, Microsoft.Xna.Framework.Color.White);
+            probeBatch.End();
             device.SetRenderTarget(null);
-            target.GetData(0, one, pixel, 0, 1);
+            probe.GetData(pixel);
             if (i >= 0)
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }

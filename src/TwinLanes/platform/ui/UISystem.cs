@@ -126,7 +126,7 @@ public sealed class UISystem
                 entries.Add(new Entry
                 {
                     Widget = w,
-                    PanelDepth = panelDepth,
+                    PanelDepth = w.panelDepthOverride ?? panelDepth,
                     Depth = w.depth,
                     Order = order++,
                     Context = new DrawContext(new Vector2(pos.X, pos.Y), new Vector2(scale.X, scale.Y), rot, alpha, clipped, clip),
@@ -140,6 +140,15 @@ public sealed class UISystem
             if (child.gameObject.activeSelf && !child.gameObject.destroyed)
                 Walk(child, pos, rot, scale, panelDepth, alpha, clipped, clip, false);
         }
+    }
+
+    /// <summary>The depth of the nearest panel above <paramref name="t"/> (0 without one).</summary>
+    public static int PanelDepthOf(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<UIPanel>() is { enabled: true } panel)
+                return panel.depth;
+        return 0;
     }
 
     /// <summary>The topmost input-taking widget's component under <paramref name="point"/>, as of the last frame drawn.</summary>

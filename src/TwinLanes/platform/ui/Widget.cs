@@ -42,6 +42,9 @@ public abstract class Widget : Component
 
     public Pivot Pivot { set => pivot = value.ToVector(); }
 
+    /// <summary>When set, the widget is drawn at this panel depth instead of its own panel's (effects that follow another widget).</summary>
+    public int? panelDepthOverride;
+
     /// <summary>Sets width and height.</summary>
     public void SetSize(float w, float h)
     {

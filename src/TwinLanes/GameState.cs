@@ -1,0 +1,15 @@
+namespace TwinLanes;
+
+/// <summary>
+/// The game's process-wide state that a new run must start without: a host made after another one in the same
+/// process (tests, benchmarks) calls <see cref="ResetForNewRun"/> so nothing of the earlier run leaks in.
+/// </summary>
+internal static class GameState
+{
+    public static void ResetForNewRun()
+    {
+        Data.UserData.DropInstance();
+        Round.GameBase.isPlaying = false;
+        Framework.Defines.gameTime = 1f;
+    }
+}

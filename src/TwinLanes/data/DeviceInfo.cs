@@ -1,0 +1,48 @@
+using System.Globalization;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Data;
+
+/// <summary>
+/// The few facts about the device and the build that the profile and the server settings record: the platform's
+/// name, the system language's English name and the client's version number. Hosts and the common services set
+/// what they know better than the defaults.
+/// </summary>
+public static class DeviceInfo
+{
+    /// <summary>The running platform's name ("Android" on a phone); title settings are keyed by it.</summary>
+    public static string PlatformName = DefaultPlatformName();
+
+    /// <summary>This client's version number, compared with the server's minimum version.</summary>
+    public static float ClientVersion = 1.0f;
+
+    static string DefaultPlatformName()
+    {
+        if (OperatingSystem.IsAndroid())
+            return "Android";
+        if (OperatingSystem.IsIOS())
+            return "IPhonePlayer";
+        if (OperatingSystem.IsWindows())
+            return "Windows";
+        if (OperatingSystem.IsMacOS())
+            return "OSX";
+        return "Linux";
+    }
+
+    /// <summary>The English name of the device's language ("Korean" for ko-KR); "Unknown" when it cannot be told.</summary>
+    public static string LanguageEnglishName()
+    {
+        string name = Engine.HasCurrent ? Engine.Current.SystemLanguage : CultureInfo.CurrentUICulture.Name;
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name);
+            while (!culture.IsNeutralCulture && culture.Parent != CultureInfo.InvariantCulture && !ReferenceEquals(culture.Parent, culture))
+                culture = culture.Parent;
+            return string.IsNullOrEmpty(culture.EnglishName) || culture.Equals(CultureInfo.InvariantCulture) ? "Unknown" : culture.EnglishName;
+        }
+        catch (CultureNotFoundException)
+        {
+            return "Unknown";
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace TwinLanes.Data;
+
+/// <summary>
+/// What the profile asks of the game backend: the cloud copy of the save and the score statistics. The backend
+/// client implements it and sets <see cref="UserData.Backend"/> once it exists; until then every call is skipped,
+/// so saving stays local and play goes on. None of these calls answers the profile: results come as the backend
+/// client's own events.
+/// </summary>
+public interface IProfileBackend
+{
+    /// <summary>Whether a player is signed in; the cloud save is only attempted then.</summary>
+    bool IsLoggedIn { get; }
+
+    /// <summary>Reads the cloud copy under <paramref name="key"/>; its answer decides whether <paramref name="data"/> is uploaded (only when the cloud copy is older).</summary>
+    void RequestGetUserData(string command, string key, string data);
+
+    /// <summary>Replaces the cloud copy under <paramref name="key"/> with <paramref name="data"/> at once.</summary>
+    void RequestUpdateUserData(string command, string key, string data);
+
+    /// <summary>Empties the cloud copy under <paramref name="key"/>.</summary>
+    void RequestClearUserData(string key, string data);
+
+    /// <summary>Posts <paramref name="score"/> to the statistic (leaderboard) <paramref name="statisticName"/>.</summary>
+    void RequestUpdatePlayerStatistics(string id, string statisticName, int score);
+}

@@ -1,0 +1,364 @@
+using System.Globalization;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
+
+namespace TwinLanes.Data;
+
+/// <summary>
+/// The player's profile, one per process: every piece of progress, the player's switches, and the formulas that
+/// turn levels into game values. Screens read and write the fields directly and call <see cref="Save(string, bool)"/>
+/// after a change that must persist. All times are in seconds.
+/// </summary>
+public class UserData
+{
+    /// <summary>Coins never go above this.</summary>
+    public const long COIN_MAX = 9_000_000_000_000_000_000;
+
+    const string DateFormat = "MM/dd/yyyy H:mm:ss";
+
+    static UserData? instance;
+
+    /// <summary>The profile; created on first use and reset.</summary>
+    public static UserData Instance
+    {
+        get
+        {
+            if (instance is null)
+            {
+                instance = new UserData();
+                instance.ResetData();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Throws the profile away, as a restart of the application does (tests only).</summary>
+    internal static void DropInstance() => instance = null;
+
+    /// <summary>The backend client for the cloud save and the score upload; null while there is none (calls are then skipped).</summary>
+    public static IProfileBackend? Backend;
+
+    /// <summary>
+    /// Whether the scene manager is up. Saving before it exists (a scene started on its own, outside the game's
+    /// flow) is skipped so that such a run cannot overwrite the player's save. The framework points this at its
+    /// scene manager; until then a running engine counts.
+    /// </summary>
+    public static Func<bool> SceneManagerExists = () => Engine.HasCurrent;
+
+    public bool isBan = false;
+    public string display_name = "";
+    public string locale = "";
+    public string device = "";
+    public int save_version = 0;
+    public string join_date = "";
+    public string account = "";
+    public string last_save = "";
+    public bool isPrivacy = false;
+    public long coin = 0;
+    public long totalAttack = 0;
+    public long bestscore = 0;
+    public int bestspeed = 0;
+    public int bestcombo = 0;
+    public int bestdps = 0;
+    public int durability = 0;
+    public int durabilityOld = 0;
+    public int power = 1;
+    public int helmet = 1;
+    public int shield = 1;
+    public int armor = 1;
+    public int boots = 1;
+    public int combo_grade = 1;
+    public float recoveryTime = 0;
+    public float repairTime = 0;
+    public int reward_rate = 1;
+    public float reward_time = 0;
+    public int boss_stage_old = 1;
+    public int boss_stage = 1;
+    public float clientVersion = 0;
+    public double serverTime = 0;
+    public double quitTime = 0;
+    public bool isPassTime = false;
+    public bool isEffect = true;
+    public bool isVibration = false;
+    public bool isReview = false;
+    public bool isNotification = true;
+    public bool isAutoUpgrade = false;
+    public bool isFBLike = false;
+    public long bestscoreOld = 0;
+    public long coinOld = 0;
+    public string lastSave = "";
+    public double playTime = 0;
+    public List<RingData> ringList = new();
+    public List<NeckData> neckList = new();
+    public List<string> cpi_list = new();
+    public int lastMenu = 0;
+
+    /// <summary>The necklaces' bonus, added to the score of every good pick and the damage of every hit.</summary>
+    public int power_beyond
+    {
+        get
+        {
+            if (CSVData.GetListCount(CSVData.KEY.Neck) == 0)
+                return 0;
+            int sum = 0;
+            for (int i = 1; i <= neckList.Count; i++)
+            {
+                var entry = neckList.Find(n => n.ID == i);
+                if (entry is null || !entry.isBuy)
+                    continue;
+                var row = CSVData.GetNeckData(i);
+                if (row is not null)
+                    sum += row.rate;
+            }
+            return sum;
+        }
+    }
+
+    /// <summary>The upgrade screen's fast mode; a stored preference of its own, not part of the save.</summary>
+    public bool isUpgrade10
+    {
+        get => PlayerPrefs.GetBool(nameof(VimoDefines.PREFS_NAME.UPGRADE_10), false);
+        set => PlayerPrefs.SetBool(nameof(VimoDefines.PREFS_NAME.UPGRADE_10), value);
+    }
+
+    public void Init() => ResetData();
+
+    public void ResetData()
+    {
+        display_name = "";
+        locale = "";
+        device = "";
+        save_version = 0;
+        join_date = "";
+        account = "";
+        last_save = "";
+        isPrivacy = false;
+        coin = 0;
+        totalAttack = 0;
+        bestscore = 0;
+        bestspeed = 0;
+        bestcombo = 0;
+        bestdps = 0;
+        durability = 1000;
+        durabilityOld = 1000;
+        power = 1;
+        helmet = 1;
+        shield = 1;
+        armor = 1;
+        boots = 1;
+        combo_grade = 1;
+        recoveryTime = 0;
+        repairTime = 0;
+        reward_rate = 1;
+        reward_time = 0;
+        boss_stage_old = 1;
+        boss_stage = 1;
+        quitTime = 0;
+        isEffect = true;
+        isVibration = false;
+        isReview = false;
+        isNotification = true;
+        isAutoUpgrade = false;
+        bestscoreOld = 0;
+        coinOld = 0;
+        lastSave = "";
+        ringList.Clear();
+        neckList.Clear();
+        cpi_list.Clear();
+    }
+
+    /// <summary>The stored save text, "" when there is none.</summary>
+    public string GetSaveData()
+    {
+        string data = LocalSave.Read();
+        Log.Info("savedata : " + data);
+        return data;
+    }
+
+    /// <summary>
+    /// Reads the profile from the device. With no save yet, a first one is written and read back. A save that
+    /// does not read is kept aside and replaced by the last good copy, or else by a fresh profile.
+    /// </summary>
+    public void Load()
+    {
+        string text = GetSaveData();
+        ResetData();
+        if (text.Length == 0)
+        {
+            Save("Load", true);
+            text = GetSaveData();
+        }
+        var data = SaveData.Parse(text);
+        if (data is null && text.Length > 0)
+        {
+            text = LocalSave.Recover(text);
+            data = SaveData.Parse(text);
+            if (data is null)
+            {
+                ResetData();
+                Save("Load", true);
+                data = SaveData.Parse(GetSaveData());
+            }
+        }
+        data?.CopyTo(this);
+        if (join_date.Length == 0)
+            join_date = Now();
+    }
+
+    /// <summary>Writes the profile to the device and then to the cloud; nothing for a banned profile.</summary>
+    public void Save(string save_point = "empty", bool is_last_save = true)
+    {
+        if (isBan || !SceneManagerExists())
+            return;
+        Log.Info("Save Point : " + save_point);
+        save_version++;
+        locale = DeviceInfo.LanguageEnglishName();
+        device = DeviceInfo.PlatformName;
+        clientVersion = DeviceInfo.ClientVersion;
+        last_save = Now();
+        var record = new SaveData();
+        record.CopyFrom(this);
+        Store(record.Serialize(), save_point, is_last_save, knownGood: true);
+    }
+
+    /// <summary>Stores an already serialised profile (a cloud copy) on the device and passes it on to the cloud.</summary>
+    public void Save(string data, string save_point, bool is_last_save = true) =>
+        Store(data, save_point, is_last_save, knownGood: false);
+
+    void Store(string data, string save_point, bool is_last_save, bool knownGood)
+    {
+        if (string.IsNullOrEmpty(data) || isBan)
+            return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "UserData Save version : {0}", save_version));
+        LocalSave.Write(data, knownGood);
+        // Nothing goes to the cloud while the application closes: the request could not finish.
+        if (save_point == "OnApplicationQuit")
+            return;
+        if (is_last_save)
+            LastVersionSavePlayFab(data);
+        else
+            CurrentSavePlayFab(data);
+    }
+
+    /// <summary>Uploads <paramref name="data"/> when the cloud copy turns out to be older (decided by the backend's answer).</summary>
+    public void LastVersionSavePlayFab(string data)
+    {
+        if (Backend is { IsLoggedIn: true } backend)
+            backend.RequestGetUserData("user_save", LocalSave.Key, data);
+    }
+
+    /// <summary>Replaces the cloud copy with <paramref name="data"/> at once.</summary>
+    public void CurrentSavePlayFab(string data)
+    {
+        if (Backend is { IsLoggedIn: true } backend)
+            backend.RequestUpdateUserData("user_save", LocalSave.Key, data);
+    }
+
+    /// <summary>Posts a score; only with the privacy terms agreed, never for a banned profile, and capped at 2,000,000,000.</summary>
+    public void UploadScore(string statistic_name, long score)
+    {
+        Log.Info("UploadScore : " + score.ToString(CultureInfo.InvariantCulture));
+        if (!isPrivacy || isBan || score <= 0)
+            return;
+        if (score >= 2_000_000_000)
+            score = 2_000_000_000;
+        Backend?.RequestUpdatePlayerStatistics("", statistic_name, (int)score);
+    }
+
+    /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
+    public void Reset()
+    {
+        Backend?.RequestClearUserData(LocalSave.Key, "");
+        PlayerPrefs.DeleteAll();
+        // Flushed at once: a reset that a kill could undo would bring the old save back.
+        PlayerPrefs.Save();
+    }
+
+    public int GetPower(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET => helmet,
+        EQUIP_KIND.SHIELD => GetDurabilityMax(),
+        EQUIP_KIND.ARMOR => 100 * armor,
+        EQUIP_KIND.WEAPON => power,
+        EQUIP_KIND.BOOTS => boots,
+        _ => 0,
+    };
+
+    /// <summary>The kind's maximum level: its chance table's row count (-1 while the table is not loaded).</summary>
+    public int GetMaxPower(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET or EQUIP_KIND.ARMOR or EQUIP_KIND.BOOTS => CSVData.GetListCount(CSVData.KEY.ChanceEquipment),
+        EQUIP_KIND.SHIELD => CSVData.GetListCount(CSVData.KEY.ChanceShield),
+        EQUIP_KIND.WEAPON => CSVData.GetListCount(CSVData.KEY.Chance),
+        _ => 0,
+    };
+
+    /// <summary>The success chance of the next upgrade, in percent.</summary>
+    public float GetUpgradeChance(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET => CSVData.GetChanceEquipmentData(helmet).Chance,
+        EQUIP_KIND.ARMOR => CSVData.GetChanceEquipmentData(armor).Chance,
+        EQUIP_KIND.BOOTS => CSVData.GetChanceEquipmentData(boots).Chance,
+        EQUIP_KIND.SHIELD => CSVData.GetChanceShieldData(shield).Chance,
+        EQUIP_KIND.WEAPON => CSVData.GetChanceData(power).Chance,
+        _ => 0f,
+    };
+
+    /// <summary>The coins the next upgrade costs.</summary>
+    public int GetUpgradePrice(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET => 50_000 * helmet,
+        EQUIP_KIND.SHIELD => 10_000 * shield,
+        EQUIP_KIND.ARMOR => 100_000 * armor,
+        EQUIP_KIND.WEAPON => 200 * power,
+        EQUIP_KIND.BOOTS => 20_000 * boots,
+        _ => 1_000_000,
+    };
+
+    /// <summary>The weapon's durability limit, set by the shield.</summary>
+    public int GetDurabilityMax() => 200 * shield + 800;
+
+    /// <summary>The bought rings' bonus, in percent of a round's score added to its coins.</summary>
+    public int GetRingPower()
+    {
+        int sum = 0;
+        foreach (var ring in ringList)
+            if (ring.isBuy)
+                sum += CSVData.GetRingData(ring.ID).rate;
+        return sum;
+    }
+
+    /// <summary>The grade, 1 to 15, from the best combo: one grade per thousand.</summary>
+    public int GetGrade()
+    {
+        if (bestcombo < 1000)
+            return 1;
+        return Math.Min(bestcombo / 1000 + 1, 15);
+    }
+
+    /// <summary>Shows the kind's picture for its current level in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
+    public void LoadEquipment(EQUIP_KIND kind, UITexture? image, UILabel? label)
+    {
+        var (prefix, level) = kind switch
+        {
+            EQUIP_KIND.HELMET => ("Image/Helmets/hm__", helmet),
+            EQUIP_KIND.SHIELD => ("Image/Shields/sh_", shield),
+            EQUIP_KIND.ARMOR => ("Image/Armors/ar__", armor),
+            EQUIP_KIND.WEAPON => ("Image/Weapons/w_", power),
+            EQUIP_KIND.BOOTS => ("Image/Boots/bt__", boots),
+            _ => ("", 0),
+        };
+        if (image is not null)
+            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(prefix, level));
+        if (label is not null)
+            label.text = string.Format(CultureInfo.InvariantCulture, "+{0}", level);
+    }
+
+    internal static string EquipmentPicture(string prefix, int level) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, level);
+
+    static string Now() =>
+        (Engine.HasCurrent ? Engine.Current.Clock.LocalNow() : DateTime.Now).ToString(DateFormat, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace TwinLanes.Platform.UI;
+
+/// <summary>
+/// A small particle system drawn among the widgets: particles are born at the emitter's world position and live
+/// in world space (so a moving emitter leaves a trail), fading and resizing over their life. Particles are kept
+/// in a fixed array, so a running effect allocates nothing.
+/// </summary>
+public sealed class UIParticles : Widget
+{
+    struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Life, Spin, Rotation;
+    }
+
+    Particle[] particles = new Particle[64];
+    int alive;
+    float emitDebt;
+    Picture? picture;
+
+    public float emissionRate = 60;
+    public int burst;
+    public float lifetime = 0.35f;
+    public float startSize = 28, endSize = 4;
+    public Color startColor = Color.white, endColor = new(1, 1, 1, 0);
+    public float speed = 40, spread = 360;
+    public float spinSpeed;
+    public float gravity;
+    public bool additive;
+
+    /// <summary>Whether new particles are being born.</summary>
+    public bool isEmitting { get; private set; }
+
+    /// <summary>The picture of each particle (default: a soft glow).</summary>
+    public Picture? particlePicture
+    {
+        get => picture ??= Engine.Current.Resources.LoadPicture(BuiltinPictures.Glow);
+        set => picture = value;
+    }
+
+    public int AliveCount => alive;
+
+    public int maxParticles
+    {
+        get => particles.Length;
+        set => Array.Resize(ref particles, Math.Max(1, value));
+    }
+
+    /// <summary>Starts emitting (and releases <see cref="burst"/> particles at once).</summary>
+    public void Play()
+    {
+        isEmitting = true;
+        emitDebt = 0;
+        for (int i = 0; i < burst; i++)
+            Emit();
+    }
+
+    /// <summary>Stops emitting; particles already out live on.</summary>
+    public void StopEmitting() => isEmitting = false;
+
+    /// <summary>Stops and removes every particle.</summary>
+    public void Clear()
+    {
+        isEmitting = false;
+        alive = 0;
+    }
+
+    void Emit()
+    {
+        if (alive == particles.Length)
+            return;
+        var p = transform.position;
+        float angle = (90 + GameRandom.Range(-spread / 2, spread / 2)) * (MathF.PI / 180f);
+        float s = speed * GameRandom.Range(0.5f, 1f);
+        particles[alive++] = new Particle
+        {
+            Position = new Vector2(p.X, p.Y),
+            Velocity = new Vector2(MathF.Cos(angle) * s, MathF.Sin(angle) * s),
+            Life = lifetime * GameRandom.Range(0.7f, 1f),
+            Spin = spinSpeed * GameRandom.Range(-1f, 1f),
+            Rotation = GameRandom.Range(0f, 360f),
+        };
+    }
+
+    protected internal override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        for (int i = 0; i < alive; i++)
+        {
+            ref var q = ref particles[i];
+            q.Age += dt;
+            if (q.Age >= q.Life)
+            {
+                particles[i] = particles[--alive];
+                i--;
+                continue;
+            }
+            q.Velocity.Y -= gravity * dt;
+            q.Position += q.Velocity * dt;
+            q.Rotation += q.Spin * dt;
+        }
+        if (!isEmitting)
+            return;
+        emitDebt += emissionRate * dt;
+        while (emitDebt >= 1)
+        {
+            emitDebt -= 1;
+            Emit();
+        }
+    }
+
+    protected internal override void OnDisable() => Clear();
+
+    internal override void Draw(RenderList list, in DrawContext context)
+    {
+        var pic = particlePicture;
+        for (int i = 0; i < alive; i++)
+        {
+            ref var q = ref particles[i];
+            float t = q.Age / q.Life;
+            float size = startSize + (endSize - startSize) * t;
+            ref var item = ref list.Add();
+            Prepare(ref item, context);
+            item.Kind = DrawKind.Picture;
+            item.Picture = pic;
+            item.Position = q.Position;
+            item.Size = new Vector2(size, size);
+            item.Pivot = new Vector2(0.5f, 0.5f);
+            item.Scale = Vector2.One;
+            item.RotationDegrees = q.Rotation;
+            var c = Color.Lerp(startColor, endColor, t) * color;
+            item.Color = c.WithAlpha(c.a * context.Alpha);
+            item.Effect = additive ? DrawEffect.Bright : DrawEffect.Normal;
+        }
+    }
+}

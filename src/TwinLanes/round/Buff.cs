@@ -1,0 +1,46 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Round;
+
+/// <summary>Shows the reward boost (coin multiplier and time left) and ends a boost whose time has run out.</summary>
+public sealed class Buff : Component
+{
+    public UILabel? lb_rate, lb_time;
+    public UISprite? icon;
+
+    /// <summary>The icon's pulse while a boost runs.</summary>
+    public bool pulse;
+    Tween tween;
+
+    protected internal override void Update()
+    {
+        var user = UserData.Instance;
+        float t = user.reward_time;
+        if (t > 0)
+        {
+            if (icon is not null) icon.alpha = 1;
+            if (!tween.IsActive && icon is not null && pulse)
+                tween = icon.transform.TweenScale(1.15f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+            if (lb_time is not null) lb_time.enabled = true;
+        }
+        else
+        {
+            if (lb_time is not null) lb_time.enabled = false;
+            if (icon is not null) icon.alpha = 0.7f;
+            user.reward_time = 0;
+            user.reward_rate = 1;
+            if (tween.IsActive)
+            {
+                tween.Kill();
+                if (icon is not null) icon.transform.localScale = System.Numerics.Vector3.One;
+            }
+        }
+        if (lb_rate is not null)
+            lb_rate.text = "x" + user.reward_rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (lb_time is not null)
+            lb_time.text = Defines.FormatTime(Defines.GetRemainTime(t), t >= 3600 ? 1 : 0);
+    }
+}

@@ -1,0 +1,136 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Headless;
+using TwinLanes.Round;
+
+namespace TwinLanes.Tests.Round;
+
+public sealed class GameItemManagerTest : IDisposable
+{
+    readonly HeadlessHost host = new(seed: 1234);
+
+    GameItemManagerBase Lanes => host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
+
+    public GameItemManagerTest() => host.Step();
+
+    public void Dispose() => host.Dispose();
+
+    static bool IsBad(ItemSeed.TYPE t) => t is ItemSeed.TYPE.SLEEP or ItemSeed.TYPE.POISON;
+
+    [Fact]
+    public void LanesStartWithTenRowsThenHoldElevenWithOneGoodAndOneBadItemPerRow()
+    {
+        Assert.Equal(10, Lanes.list1.Count);
+        Assert.Equal(10, Lanes.list2.Count);
+        UserData.Instance.isEffect = false;
+
+        var pool = host.Find("ItemPool")!.GetComponent<PoolManager>()!;
+        int rows = 0, poison = 0, poolSizeAfterWarmUp = 0;
+        for (int pick = 0; pick < 10_000; pick++)
+        {
+            if (pick == 100)
+                poolSizeAfterWarmUp = pool.GetCount();
+            // Alternate keys and taps so both inputs are exercised; several presses in one frame each count.
+            if (pick % 3 == 0)
+                host.Tap(pick % 2 == 0 ? "btn_left" : "btn_right");
+            else
+                host.PressKey(pick % 2 == 0 ? KeyCode.Left : KeyCode.D);
+            Assert.Equal(11, Lanes.list1.Count);
+            Assert.Equal(11, Lanes.list2.Count);
+            var back = (Lanes.list1[^1].type, Lanes.list2[^1].type);
+            Assert.True(IsBad(back.Item1) != IsBad(back.Item2), $"row {back} must hold one good and one bad item");
+            rows++;
+            if (back.Item1 == ItemSeed.TYPE.POISON || back.Item2 == ItemSeed.TYPE.POISON)
+                poison++;
+        }
+        // 1 in 50 rows: expected 200 of 10,000; the bounds are about five standard deviations wide.
+        Assert.InRange(poison, 130, 270);
+        // Items are pooled: once the picks in flight are covered, the pool stops growing.
+        Assert.Equal(poolSizeAfterWarmUp, pool.GetCount());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 40, 170)]
+    [InlineData(25, 2200, 2800)]
+    [InlineData(100, 10_000, 10_000)]
+    [InlineData(250, 10_000, 10_000)]
+    public void CriticalChanceIsTheHelmetLevelInPercent(int helmet, int min, int max)
+    {
+        UserData.Instance.helmet = helmet;
+        int critical = 0;
+        for (int i = 0; i < 10_000; i++)
+            if (Lanes.NormalOrCritical() == ItemSeed.TYPE.CRITICAL)
+                critical++;
+        Assert.InRange(critical, min, max);
+    }
+
+    [Fact]
+    public void FeverTurnsEveryItemIntoAGemAndGemsOutlastIt()
+    {
+        Lanes.StartFever();
+        Assert.All(Lanes.list1.Concat(Lanes.list2), i => Assert.Equal(ItemSeed.TYPE.GEM, i.type));
+        host.PressKey(KeyCode.Left);
+        Assert.All(Lanes.list1.Concat(Lanes.list2), i => Assert.Equal(ItemSeed.TYPE.GEM, i.type));
+
+        Lanes.StopFever();
+        host.PressKey(KeyCode.Left);
+        Assert.Equal(ItemSeed.TYPE.GEM, Lanes.list1[0].type);
+        Assert.True(IsBad(Lanes.list1[^1].type) != IsBad(Lanes.list2[^1].type), "rows drawn after fever follow the normal rules");
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 12)]
+    public void GoodPickHitsTheEnemyAtOnceWithoutEffectsAndAfterTheProjectileWithThem(bool effects, int framesToHit)
+    {
+        UserData.Instance.isEffect = effects;
+        UserData.Instance.helmet = 0;
+        int hits = 0;
+        var counter = host.Find("Enemy")!.AddComponent<HitCounter>();
+        counter.OnHit = () => hits++;
+        EventManager.AddListener(GemEffect.EVENT.PLAY, counter.Hit);
+
+        bool leftGood = ItemSeed.IsGood(Lanes.list1[0].type);
+        host.PressKey(leftGood ? KeyCode.Left : KeyCode.Right);
+        Assert.Equal(framesToHit == 0 ? 1 : 0, hits);
+        host.Step(framesToHit + 1);
+        Assert.Equal(1, hits);
+        Assert.NotEqual(0f, host.Find("Enemy")!.transform.localEulerAngles.Z);
+    }
+
+    [Fact]
+    public void BadPickFiresNothingAndFliesToThePlayerWithoutShrinking()
+    {
+        UserData.Instance.isEffect = false;
+        int hits = 0;
+        var counter = host.Find("Enemy")!.AddComponent<HitCounter>();
+        counter.OnHit = () => hits++;
+        EventManager.AddListener(GemEffect.EVENT.PLAY, counter.Hit);
+
+        bool leftBad = IsBad(Lanes.list1[0].type);
+        var picked = leftBad ? Lanes.list1[0] : Lanes.list2[0];
+        host.PressKey(leftBad ? KeyCode.Left : KeyCode.Right);
+        host.Step(6);
+        Assert.Equal(0, hits);
+        Assert.True(picked.transform.localScale.X >= 1f, "a bad item keeps its size on the way to the player");
+    }
+
+    [Fact]
+    public void PicksAreRefusedWhenTheRoundIsNotPlaying()
+    {
+        GameBase.isPlaying = false;
+        var front = Lanes.list1[0];
+        host.PressKey(KeyCode.Left);
+        host.Tap("btn_right");
+        Assert.Same(front, Lanes.list1[0]);
+        Assert.Equal(10, Lanes.list1.Count);
+    }
+
+    sealed class HitCounter : Component
+    {
+        public Action? OnHit;
+        public void Hit() => OnHit?.Invoke();
+    }
+}

@@ -92,6 +92,7 @@ public sealed class DesktopGame : Game
             input = new DesktopInput(engine.Input, Window);
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
 
+        DrawCheckScene.Register();
         GameBoot.Start(engine, options.Scene);
     }
 

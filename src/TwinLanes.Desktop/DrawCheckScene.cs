@@ -1,29 +1,23 @@
-// TEMPORARY STAND-IN. The game's own start-up (TwinLanes.GameBoot in src/TwinLanes/GameBoot.cs) registers the
-// real scenes; until it exists this file lets the host run, showing one scene that exercises every kind of draw
-// item. The project file stops compiling this file as soon as src/TwinLanes/GameBoot.cs exists; delete it then.
 using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes;
+namespace TwinLanes.Desktop;
 
-internal static class GameBoot
+/// <summary>
+/// A scene of the desktop host itself that shows every kind of draw item at a known place: corner marks, a
+/// nine-sliced box, a turned bar with its pivot marked, one disc normal, grey and bright, a partly filled bar, a
+/// clipped picture, and labels over boxes of their measured size. Open it with "--scene DrawCheck" to see that the
+/// renderer and the letterbox are right; the screenshot tests check its pixels.
+/// </summary>
+public static class DrawCheckScene
 {
-    public const string CheckScene = "HostCheck";
+    public const string Name = "DrawCheck";
 
-    public static void Start(Engine engine, string? scene)
-    {
-        SceneManager.Register(CheckScene, BuildCheckScene);
-        string first = scene ?? CheckScene;
-        if (!SceneManager.Exists(first))
-        {
-            Log.Error($"Scene '{first}' is not registered; opening '{CheckScene}'.");
-            first = CheckScene;
-        }
-        engine.StartScene(first);
-    }
+    /// <summary>Registers the scene with the running engine (before the game starts its first scene).</summary>
+    public static void Register() => SceneManager.Register(Name, Build);
 
-    static void BuildCheckScene()
+    static void Build()
     {
         var root = new GameObject("UI Root");
         root.AddComponent<UIPanel>();
@@ -56,6 +50,10 @@ internal static class GameBoot
         var fill = Sprite(root, "Fill", BuiltinPictures.White, new(-200, -120), new(400, 40), new(0, 0.5f), new Color(0.3f, 0.9f, 0.3f));
         fill.type = SpriteType.Filled;
         fill.fillAmount = 0.37f;
+
+        // Mirrored by a negative scale: pivoted at its left end, it reaches to the left of its position.
+        var mirrored = Sprite(root, "Mirrored", BuiltinPictures.White, new(340, -190), new(120, 30), new(0, 0.5f), new Color(0.7f, 0.3f, 1f));
+        mirrored.transform.localScale = new Vector3(-1, 1, 1);
 
         // A clipping panel showing only a 300x100 window of a larger picture.
         var clipHolder = new GameObject("Clip", root.transform);

@@ -185,6 +185,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             NotifyQuit();
+            input?.Dispose();
             engine?.Dispose();
             engine = null;
             renderer?.Dispose();

@@ -6,12 +6,13 @@ namespace TwinLanes.Desktop;
 
 /// <summary>
 /// Feeds the window's keyboard and mouse to the engine. The left mouse button is the touch; positions go through
-/// the letterbox into UI units. Keys come from the window's key events so that two presses within one frame are
-/// both seen; the key repeat of a held key is not a new press.
+/// the letterbox into UI units. Keys and buttons come from the window's events so that two presses within one
+/// frame are both seen; the key repeat of a held key is not a new press.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     readonly InputState input;
+    readonly SdlMouseButtons? buttons = SdlMouseButtons.TryStart();
     readonly HashSet<Keys> held = new();
     bool pointerDown;
     System.Numerics.Vector2 lastPointer = new(float.NaN);
@@ -44,30 +45,44 @@ public sealed class DesktopInput
     /// Reads the mouse once per frame. <paramref name="windowToPixels"/> converts window coordinates to backbuffer
     /// pixels (they differ on a high-density screen).
     /// </summary>
-    public void Poll(in Letterbox box, System.Numerics.Vector2 windowToPixels, Rectangle clientArea)
+    public void Poll(Letterbox box, System.Numerics.Vector2 windowToPixels, Rectangle clientArea)
     {
+        System.Numerics.Vector2 ToUi(int x, int y) => box.ToUi(new System.Numerics.Vector2(x * windowToPixels.X, y * windowToPixels.Y));
+
         var mouse = Mouse.GetState();
-        var pointer = box.ToUi(new System.Numerics.Vector2(mouse.X * windowToPixels.X, mouse.Y * windowToPixels.Y));
-        bool down = mouse.LeftButton == ButtonState.Pressed;
+        var pointer = ToUi(mouse.X, mouse.Y);
+        if (buttons is not null)
+        {
+            while (buttons.TryTake(out var e))
+                Button(e.Down, ToUi(e.X, e.Y), e.X, e.Y, clientArea);
+        }
+        else
+        {
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            if (down != pointerDown)
+                Button(down, pointer, mouse.X, mouse.Y, clientArea);
+        }
+        if (pointer != lastPointer)
+            input.MovePointer(pointer);
+        lastPointer = pointer;
+    }
+
+    void Button(bool down, System.Numerics.Vector2 at, int x, int y, Rectangle clientArea)
+    {
         if (down && !pointerDown)
         {
             // A press that starts outside the window (a drag into it) is not a touch on the game.
-            if (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < clientArea.Width && mouse.Y < clientArea.Height)
+            if (x >= 0 && y >= 0 && x < clientArea.Width && y < clientArea.Height)
             {
                 pointerDown = true;
-                input.QueuePointer(new PointerEvent(true, pointer));
+                input.QueuePointer(new PointerEvent(true, at));
             }
         }
         else if (!down && pointerDown)
         {
             pointerDown = false;
-            input.QueuePointer(new PointerEvent(false, pointer));
+            input.QueuePointer(new PointerEvent(false, at));
         }
-        else if (pointer != lastPointer)
-        {
-            input.MovePointer(pointer);
-        }
-        lastPointer = pointer;
     }
 
     /// <summary>Lets go of every held key (the window lost focus, so their releases will not arrive).</summary>
@@ -81,4 +96,6 @@ public sealed class DesktopInput
         }
         held.Clear();
     }
+
+    public void Dispose() => buttons?.Dispose();
 }

@@ -8,7 +8,8 @@ namespace TwinLanes.Desktop;
 /// A scene of the desktop host itself that shows every kind of draw item at a known place: corner marks, a
 /// nine-sliced box, a turned bar with its pivot marked, one disc normal, grey and bright, a partly filled bar, a
 /// clipped picture, and labels over boxes of their measured size. Open it with "--scene DrawCheck" to see that the
-/// renderer and the letterbox are right; the screenshot tests check its pixels.
+/// renderer, the letterbox and the input are right (key presses and pointer events are logged); the screenshot
+/// tests check its pixels.
 /// </summary>
 public static class DrawCheckScene
 {
@@ -74,7 +75,31 @@ public static class DrawCheckScene
         var clickLabel = Label(button.gameObject, "ButtonLabel", "Click me", Vector2.Zero, 36, Color.white);
         clickLabel.depth = 1;
         int clicks = 0;
-        button.gameObject.AddComponent<UIButton>().onClick += _ => clickLabel.text = $"Clicked {++clicks}";
+        button.gameObject.AddComponent<UIButton>().onClick += _ =>
+        {
+            clickLabel.text = $"Clicked {++clicks}";
+            Log.Info($"{Name}: button clicked ({clicks})");
+        };
+        root.AddComponent<InputEcho>();
+    }
+
+    /// <summary>Logs every key press, pointer event and pause, so the window's input can be checked from outside.</summary>
+    sealed class InputEcho : Component
+    {
+        protected internal override void Start() => Engine.Current.ApplicationPause += OnPause;
+
+        protected internal override void OnDestroy() => Engine.Current.ApplicationPause -= OnPause;
+
+        static void OnPause(bool paused) => Log.Info($"{Name}: paused {paused}");
+
+        protected internal override void Update()
+        {
+            var input = Engine.Current.Input;
+            foreach (var key in input.KeysDown)
+                Log.Info($"{Name}: key {key}");
+            foreach (var e in input.Pointers)
+                Log.Info($"{Name}: pointer {(e.Down ? "down" : "up")} at ({e.Position.X:0}, {e.Position.Y:0})");
+        }
     }
 
     static UISprite Sprite(GameObject parent, string name, string picture, Vector2 position, Vector2 size, Vector2 pivot, Color color)

@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     SpriteBatchRenderer? renderer;
     DesktopInput? input;
     bool resizing, quitNotified, offscreenDone;
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
@@ -90,6 +91,17 @@ public sealed class DesktopGame : Game
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
             input = new DesktopInput(engine.Input, Window);
+        // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
+        // game gets its quit notice (and saves) instead of being cut off.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            var running = engine;
+            signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                running.RunOnMainThread(Exit);
+            }));
+        }
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
 
         DrawCheckScene.Register();
@@ -177,6 +189,7 @@ public sealed class DesktopGame : Game
         if (quitNotified || engine is null)
             return;
         quitNotified = true;
+        Log.Info("Desktop host: closing.");
         engine.NotifyQuit();
     }
 
@@ -185,6 +198,8 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             NotifyQuit();
+            foreach (var s in signals)
+                s.Dispose();
             input?.Dispose();
             engine?.Dispose();
             engine = null;

@@ -51,19 +51,22 @@ public sealed class DesktopGame : Game
         Exiting += (_, _) => NotifyQuit();
     }
 
-    /// <summary>The largest 9:16 window up to 540x960 that fits the screen with room for the desktop's panels.</summary>
+    /// <summary>
+    /// A 9:16 window 85% of the screen's height, leaving room for the desktop's panels. The screen is measured in
+    /// real pixels, so a dense screen gets a window of the same look, drawn with more pixels.
+    /// </summary>
     static (int, int) DefaultWindowSize()
     {
-        int screenHeight = 1080;
+        int screenHeight = 1130; // what gives 540x960 when the screen cannot be asked
         try
         {
             screenHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
         {
-            // No display mode known yet: assume a common screen.
+            // No display mode known yet: keep the common size.
         }
-        int height = Math.Clamp((int)(screenHeight * 0.85f), 320, 960);
+        int height = Math.Max(320, (int)(screenHeight * 0.85f));
         height -= height % 16;
         return (height * 9 / 16, height);
     }

@@ -23,7 +23,9 @@ public static class DesktopProgram
     {
         if (!File.Exists(Path))
             throw new FileNotFoundException($"The desktop program is not built at '{Path}'; build the solution first.", Path);
-        var start = new ProcessStartInfo("dotnet")
+        // The SDK names the dotnet that runs the tests; the same one runs the program.
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var start = new ProcessStartInfo(host)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,

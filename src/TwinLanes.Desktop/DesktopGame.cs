@@ -42,12 +42,16 @@ public sealed class DesktopGame : Game
         Window.Title = "Twin Lanes";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => engine?.NotifyPause(false);
-        Deactivated += (_, _) =>
+        // An offscreen window never has the focus; that is no player leaving the game, so it is not told.
+        if (!options.Offscreen)
         {
-            input?.ReleaseKeys();
-            engine?.NotifyPause(true);
-        };
+            Activated += (_, _) => engine?.NotifyPause(false);
+            Deactivated += (_, _) =>
+            {
+                input?.ReleaseKeys();
+                engine?.NotifyPause(true);
+            };
+        }
         Exiting += (_, _) => NotifyQuit();
     }
 

@@ -49,12 +49,15 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     {
         var box = new Letterbox(targetWidth, targetHeight, screenSize);
         device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
-        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        var gameArea = new Rectangle(box.Left, box.Top, box.Width, box.Height);
+        bool bars = gameArea.Width < targetWidth || gameArea.Height < targetHeight;
+        // Without bars the clear colour is the whole target's: one clear instead of a clear and a full-screen quad.
+        device.Clear(frame is not null && !bars ? Premultiply(frame.ClearColor) : Microsoft.Xna.Framework.Color.Black);
         if (frame is null || box.Width <= 0 || box.Height <= 0)
             return;
-        var gameArea = new Rectangle(box.Left, box.Top, box.Width, box.Height);
         Begin(gameArea);
-        batch.Draw(white, gameArea, Premultiply(frame.ClearColor));
+        if (bars)
+            batch.Draw(white, gameArea, Premultiply(frame.ClearColor));
         foreach (ref readonly var item in frame.Items)
         {
             // Nothing spills into the bars; a clipped item also stays inside its panel.

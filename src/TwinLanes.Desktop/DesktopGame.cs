@@ -97,7 +97,11 @@ public sealed class DesktopGame : Game
         engine.UI.Renderer = renderer;
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
+        {
             input = new DesktopInput(engine.Input, Window);
+            // Pictures and timings stay silent: they run where there is often no sound device, and need none.
+            engine.Audio = new MonoGameAudioOutput(options.DataFolder);
+        }
         // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
         // game gets its quit notice (and saves) instead of being cut off.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })

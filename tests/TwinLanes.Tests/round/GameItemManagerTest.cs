@@ -31,11 +31,12 @@ public sealed class GameItemManagerTest : IDisposable
         {
             if (pick == 100)
                 poolSizeAfterWarmUp = pool.GetCount();
-            // Alternate keys and taps so both inputs are exercised; several presses in one frame each count.
+            // Always take the good item, so the round goes on; alternate taps and keys so both inputs are exercised.
+            bool left = !IsBad(Lanes.list1[0].type);
             if (pick % 3 == 0)
-                host.Tap(pick % 2 == 0 ? "btn_left" : "btn_right");
+                host.Tap(left ? "btn_left" : "btn_right");
             else
-                host.PressKey(pick % 2 == 0 ? KeyCode.Left : KeyCode.D);
+                host.PressKey(left ? KeyCode.Left : KeyCode.D);
             Assert.Equal(11, Lanes.list1.Count);
             Assert.Equal(11, Lanes.list2.Count);
             var back = (Lanes.list1[^1].type, Lanes.list2[^1].type);

@@ -1,0 +1,145 @@
+using System.Buffers;
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace TwinLanes.Backend.Api;
+
+/// <summary>
+/// The single entry of the client API, POST /Client/{call}: reads the body within the size limit, checks the
+/// session ticket and the rate limits, runs the call and wraps its result or error in the published envelope.
+/// </summary>
+internal static class ClientApi
+{
+    public const string TicketHeader = "X-Authorization";
+
+    public static void Map(WebApplication app, BackendRuntime runtime)
+    {
+        var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime));
+    }
+
+    private static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime)
+    {
+        var log = runtime.Logger;
+        if (!calls.TryGetValue(callName, out var call))
+        {
+            await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, $"The call {Sanitize(callName)} does not exist."), 404);
+            return;
+        }
+        string? player = null;
+        try
+        {
+            var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
+            if (call.NeedsTicket)
+            {
+                player = await runtime.Sessions.ValidateAsync(http.Request.Headers[TicketHeader].ToString(), http.RequestAborted);
+                if (player == null)
+                    throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
+                Limit(runtime, "Session", player);
+            }
+            if (call.RateFamily != null)
+                Limit(runtime, call.RateFamily, player ?? http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            var result = await call.Handler(new CallContext(http, runtime, body, player));
+            await WriteSuccessAsync(http, result);
+        }
+        catch (ApiException e)
+        {
+            // Only the call, the player id and the error go to the log: never the body or the headers, which hold tickets and ids.
+            log.LogInformation("{Call} refused for {Player}: {Error}", call.Name, player ?? "-", e.Error.Name);
+            await WriteErrorAsync(http, e, e.Error.HttpStatus);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) ? "body" : e.Path.TrimStart('$', '.');
+            await WriteErrorAsync(http, ApiException.Field(field, "The value could not be read."), 400);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "{Call} failed", call.Name);
+            await WriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
+        }
+    }
+
+    private static void Limit(BackendRuntime runtime, string family, string who)
+    {
+        if (runtime.RateLimiter.TryAcquire(family, who) is { } retryAfter)
+        {
+            throw new ApiException(ApiError.APIRequestLimitExceeded, $"Too many {family} calls; try again in {retryAfter} s.",
+                new Dictionary<string, string[]> { ["RetryAfterSeconds"] = [retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)] });
+        }
+    }
+
+    private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
+    {
+        var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
+        if (http.Request.ContentLength > limit)
+            throw tooLarge;
+        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+            sizeFeature.MaxRequestBodySize = limit + 1L;
+        var buffer = new ArrayBufferWriter<byte>(Math.Min(limit, (int)(http.Request.ContentLength ?? 4096)) + 1);
+        try
+        {
+            while (true)
+            {
+                var memory = buffer.GetMemory(4096);
+                var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
+                if (read == 0)
+                    break;
+                buffer.Advance(read);
+                if (buffer.WrittenCount > limit)
+                    throw tooLarge;
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw tooLarge;
+        }
+        return buffer.WrittenMemory;
+    }
+
+    private static async Task WriteSuccessAsync(HttpContext http, object result)
+    {
+        http.Response.StatusCode = 200;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter);
+        w.WriteStartObject();
+        w.WriteNumber("code", 200);
+        w.WriteString("status", "OK");
+        w.WritePropertyName("data");
+        JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
+        w.WriteEndObject();
+        await w.FlushAsync();
+    }
+
+    internal static async Task WriteErrorAsync(HttpContext http, ApiException e, int status)
+    {
+        if (http.Response.HasStarted)
+            return;
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        if (e.Error == ApiError.APIRequestLimitExceeded && e.Details?.GetValueOrDefault("RetryAfterSeconds") is [var seconds])
+            http.Response.Headers.RetryAfter = seconds;
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter);
+        w.WriteStartObject();
+        w.WriteNumber("code", status);
+        w.WriteString("status", ((HttpStatusCode)status).ToString());
+        w.WriteString("error", e.Error.Name);
+        w.WriteNumber("errorCode", e.Error.Number);
+        w.WriteString("errorMessage", e.Message);
+        if (e.Details != null)
+        {
+            w.WritePropertyName("errorDetails");
+            JsonSerializer.Serialize(w, e.Details, ApiJson.Options);
+        }
+        w.WriteEndObject();
+        await w.FlushAsync();
+    }
+
+    private static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());
+}

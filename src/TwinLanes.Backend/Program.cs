@@ -12,6 +12,7 @@ internal static class Program
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
                             [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
+          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
 
         Operators' commands (same storage options; a running server sees the change on the next call):
           title set-data KEY VALUE      set a title-data key
@@ -82,6 +83,9 @@ internal static class Program
                 default: positional.Add(args[i]); break;
             }
         }
+        // The connection string holds a password; the environment keeps it out of the process list.
+        if (options.PostgresConnectionString == null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
+            options.PostgresConnectionString = fromEnvironment;
         return (options, positional, flags);
     }
 

@@ -13,6 +13,8 @@ internal static class ClientApi
 {
     public const string TicketHeader = "X-Authorization";
 
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
+
     public static void Map(WebApplication app, BackendRuntime runtime)
     {
         var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
@@ -31,6 +33,8 @@ internal static class ClientApi
         try
         {
             var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
+            if (HoldsEscapedNul(body.Span))
+                throw ApiException.Field("body", "Texts may not contain the character U+0000.");
             if (call.NeedsTicket)
             {
                 player = await runtime.Sessions.ValidateAsync(http.Request.Headers[TicketHeader].ToString(), http.RequestAborted);
@@ -107,7 +111,7 @@ internal static class ClientApi
     {
         http.Response.StatusCode = 200;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await using var w = new Utf8JsonWriter(http.Response.BodyWriter);
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
         w.WriteStartObject();
         w.WriteNumber("code", 200);
         w.WriteString("status", "OK");
@@ -125,7 +129,7 @@ internal static class ClientApi
         http.Response.ContentType = "application/json; charset=utf-8";
         if (e.Error == ApiError.APIRequestLimitExceeded && e.Details?.GetValueOrDefault("RetryAfterSeconds") is [var seconds])
             http.Response.Headers.RetryAfter = seconds;
-        await using var w = new Utf8JsonWriter(http.Response.BodyWriter);
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
         w.WriteStartObject();
         w.WriteNumber("code", status);
         w.WriteString("status", ((HttpStatusCode)status).ToString());
@@ -139,6 +143,25 @@ internal static class ClientApi
         }
         w.WriteEndObject();
         await w.FlushAsync();
+    }
+
+    /// <summary>
+    /// Whether the JSON text has a \u0000 escape (a raw 0 byte is not valid JSON and fails parsing anyway).
+    /// PostgreSQL text cannot store that character, so it is refused for both engines alike.
+    /// </summary>
+    private static bool HoldsEscapedNul(ReadOnlySpan<byte> json)
+    {
+        for (var i = json.IndexOf("\\u0000"u8); i >= 0; )
+        {
+            var backslashes = 0;
+            for (var j = i; j >= 0 && json[j] == (byte)'\\'; j--)
+                backslashes++;
+            if (backslashes % 2 == 1)
+                return true;
+            var next = json[(i + 1)..].IndexOf("\\u0000"u8);
+            i = next < 0 ? -1 : i + 1 + next;
+        }
+        return false;
     }
 
     private static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());

@@ -6,7 +6,7 @@ namespace TwinLanes.Backend.Seeding;
 /// The operators' settings file read at start. Example:
 /// {"TitleId":"TWINLANES","TitleData":{"BanList":{"playFabIds":[]}},"News":[{"NewsId":"welcome","Timestamp":"2026-01-01T00:00:00Z","Title":"{}","Body":"Hi"}],
 ///  "Coupons":[{"Code":"WELCOME","ItemIds":["gem_pack"],"MaxRedemptions":0}],"Statistics":{"TopScore":"Max"}}
-/// Title-data values may be texts or any JSON, which is then stored as its JSON text.
+/// Title-data values may be texts or any JSON, which is then stored as its compact JSON text.
 /// </summary>
 internal sealed class SeedFile
 {

@@ -27,7 +27,7 @@ internal static class TitleSeeder
         if (seed == null)
             return;
         foreach (var (key, value) in seed.TitleData ?? [])
-            await store.SetTitleDataAsync(key, value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText(), overwrite: true, ct);
+            await store.SetTitleDataAsync(key, value.ValueKind == JsonValueKind.String ? value.GetString() : JsonSerializer.Serialize(value, Api.ApiJson.Options), overwrite: true, ct);
         foreach (var n in seed.News ?? [])
         {
             var timestamp = n.Timestamp?.ToUniversalTime() ?? DateTime.UnixEpoch;

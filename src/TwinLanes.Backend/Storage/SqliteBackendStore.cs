@@ -65,19 +65,19 @@ internal sealed class SqliteBackendStore : BackendStore
         stat.Prepare();
         foreach (var b in players)
         {
-            player.Parameters["@p"].Value = b.Id;
-            player.Parameters["@n"].Value = (object?)b.DisplayName ?? DBNull.Value;
-            player.Parameters["@k"].Value = (object?)b.DisplayName?.ToUpperInvariant() ?? DBNull.Value;
+            player.Parameters["p"].Value = b.Id;
+            player.Parameters["n"].Value = (object?)b.DisplayName ?? DBNull.Value;
+            player.Parameters["k"].Value = (object?)b.DisplayName?.ToUpperInvariant() ?? DBNull.Value;
             await player.ExecuteNonQueryAsync(ct);
-            login.Parameters["@e"].Value = b.CustomId;
-            login.Parameters["@p"].Value = b.Id;
+            login.Parameters["e"].Value = b.CustomId;
+            login.Parameters["p"].Value = b.Id;
             await login.ExecuteNonQueryAsync(ct);
             foreach (var (name, value, reached) in b.Statistics)
             {
-                stat.Parameters["@p"].Value = b.Id;
-                stat.Parameters["@n"].Value = name;
-                stat.Parameters["@v"].Value = (long)value;
-                stat.Parameters["@r"].Value = reached;
+                stat.Parameters["p"].Value = b.Id;
+                stat.Parameters["n"].Value = name;
+                stat.Parameters["v"].Value = (long)value;
+                stat.Parameters["r"].Value = reached;
                 await stat.ExecuteNonQueryAsync(ct);
             }
         }

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace TwinLanes.Backend.Bench;
+
+/// <summary>Runs a fixed number of calls per client, all clients at once, and keeps every latency.</summary>
+internal static class Load
+{
+    public static async Task<LoadResult> RunAsync(IReadOnlyList<BenchClient> clients, int requestsPerClient, Func<BenchClient, int, Task> call)
+    {
+        var latencies = new double[clients.Count][];
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(clients.Select((client, n) => Task.Run(async () =>
+        {
+            var mine = new double[requestsPerClient];
+            for (var i = 0; i < requestsPerClient; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                await call(client, i);
+                mine[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            latencies[n] = mine;
+        })));
+        total.Stop();
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return new LoadResult(all, all.Length / total.Elapsed.TotalSeconds);
+    }
+}
+
+internal sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond)
+{
+    public double Percentile(double p)
+    {
+        if (SortedLatenciesMs.Length == 0)
+            return double.NaN;
+        var rank = (int)Math.Ceiling(p / 100.0 * SortedLatenciesMs.Length) - 1;
+        return SortedLatenciesMs[Math.Clamp(rank, 0, SortedLatenciesMs.Length - 1)];
+    }
+}

@@ -36,7 +36,7 @@ public static class BackendServer
             builder.WebHost.ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
-                k.Limits.MaxRequestBodySize = options.Limits.MaxRequestBodyBytes + 1L;
+                k.Limits.MaxRequestBodySize = ClientApi.DrainLimit(options.Limits.MaxRequestBodyBytes);
             });
             builder.WebHost.UseUrls(options.Urls.Count > 0 ? options.Urls.ToArray() : ["http://127.0.0.1:0"]);
             var app = builder.Build();

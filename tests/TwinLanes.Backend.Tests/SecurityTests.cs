@@ -153,6 +153,46 @@ public sealed class SecurityTests(ServerPool pool)
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Session_tickets_are_not_stored_in_the_clear(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        string ticket;
+        List<string> stored;
+        await using (var server = await TestServer.StartAsync(options))
+        {
+            ticket = (await server.NewPlayerAsync()).Ticket;
+            stored = await ReadTicketColumnAsync(options);
+        }
+        var hash = Assert.Single(stored);
+        Assert.Matches("^[0-9A-F]{64}$", hash);
+        Assert.DoesNotContain(ticket, hash, StringComparison.Ordinal);
+        if (engine == Engines.Sqlite)
+        {
+            // Nowhere in the file or its write-ahead log either.
+            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(options.DatabasePath)!, Path.GetFileName(options.DatabasePath) + "*"))
+                Assert.DoesNotContain(ticket, Encoding.Latin1.GetString(await File.ReadAllBytesAsync(file)), StringComparison.Ordinal);
+        }
+    }
+
+    private static async Task<List<string>> ReadTicketColumnAsync(BackendOptions options)
+    {
+        System.Data.Common.DbConnection c = options.PostgresConnectionString != null
+            ? new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { SearchPath = options.PostgresSchema }.ConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={options.DatabasePath}");
+        await using (c)
+        {
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT ticket_hash FROM sessions";
+            await using var r = await cmd.ExecuteReaderAsync();
+            var list = new List<string>();
+            while (await r.ReadAsync())
+                list.Add(r.GetString(0));
+            return list;
+        }
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task An_unknown_call_answers_the_error_envelope(string engine)
     {
         var server = await pool.GetAsync(engine);

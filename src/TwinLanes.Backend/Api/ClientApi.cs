@@ -78,15 +78,23 @@ internal static class ClientApi
         }
     }
 
+    /// <summary>
+    /// How far past the limit a body is still read (and thrown away) before answering. Answering while the
+    /// client is still sending makes many clients see a reset connection instead of the error, so a moderately
+    /// oversized body is drained first; only a huge one gets the answer at once and the connection closed.
+    /// </summary>
+    public static long DrainLimit(int limit) => Math.Min(Math.Max(limit * 4L, limit + 64L * 1024), 16L * 1024 * 1024);
+
     private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
     {
         var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
-        if (http.Request.ContentLength > limit)
+        var drainLimit = DrainLimit(limit);
+        if (http.Request.ContentLength > drainLimit)
             throw tooLarge;
         var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
-            sizeFeature.MaxRequestBodySize = limit + 1L;
-        var buffer = new ArrayBufferWriter<byte>(Math.Min(limit, (int)(http.Request.ContentLength ?? 4096)) + 1);
+            sizeFeature.MaxRequestBodySize = drainLimit;
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
         try
         {
             while (true)
@@ -97,7 +105,13 @@ internal static class ClientApi
                     break;
                 buffer.Advance(read);
                 if (buffer.WrittenCount > limit)
+                {
+                    var scratch = new byte[16 * 1024];
+                    while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
+                    {
+                    }
                     throw tooLarge;
+                }
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)

@@ -1,19 +1,22 @@
+using System.Runtime.InteropServices;
+
 namespace TwinLanes.Backend.Leaderboards;
 
 /// <summary>
-/// The ranking of one statistic kept in memory, so a player's position costs the same at a thousand players
-/// as at a million. Counting rows above a player in SQL reads half the table; here the entries sit in sorted
-/// blocks of a few hundred, and a position is the sizes of the blocks before the player's plus the offset
-/// inside it (a walk over about n/700 block sizes and one binary search).
-/// Thread-safe: one lock per statistic, held for microseconds.
+/// The ranking of one statistic kept in memory, so a player's position costs about the same at a thousand
+/// players as at a million. Counting rows above a player in SQL reads half the table; here the entries sit in
+/// sorted blocks of a few hundred, with the block sizes in one contiguous array, so a position is a binary
+/// search for the block, a sum over that array (about n/700 integers) and a binary search inside the block.
+/// One lock per statistic, held for microseconds (a plain lock beats a reader-writer lock at this length).
 /// </summary>
 internal sealed class RankIndex
 {
     private const int BlockSize = 512;
     private const int MaxBlockSize = 2 * BlockSize;
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly List<List<RankEntry>> blocks = [];
+    private readonly List<int> counts = [];
     private readonly Dictionary<string, RankEntry> byPlayer = new(StringComparer.Ordinal);
 
     public int Count
@@ -21,11 +24,13 @@ internal sealed class RankIndex
         get
         {
             lock (gate)
+            {
                 return byPlayer.Count;
+            }
         }
     }
 
-    /// <summary>Replaces the whole content with <paramref name="entries"/> (any order).</summary>
+    /// <summary>Replaces the whole content with <paramref name="entries"/> (any order, one per player).</summary>
     public void Load(IEnumerable<RankEntry> entries)
     {
         var sorted = entries.ToList();
@@ -33,9 +38,15 @@ internal sealed class RankIndex
         lock (gate)
         {
             blocks.Clear();
+            counts.Clear();
             byPlayer.Clear();
+            byPlayer.EnsureCapacity(sorted.Count);
             for (var i = 0; i < sorted.Count; i += BlockSize)
-                blocks.Add(sorted.GetRange(i, Math.Min(BlockSize, sorted.Count - i)));
+            {
+                var block = sorted.GetRange(i, Math.Min(BlockSize, sorted.Count - i));
+                blocks.Add(block);
+                counts.Add(block.Count);
+            }
             foreach (var e in sorted)
                 byPlayer[e.PlayerId] = e;
         }
@@ -71,7 +82,9 @@ internal sealed class RankIndex
     public bool TryGet(string playerId, out RankEntry entry)
     {
         lock (gate)
+        {
             return byPlayer.TryGetValue(playerId, out entry);
+        }
     }
 
     /// <summary>0-based position of the player, or -1 when the player has no value.</summary>
@@ -79,36 +92,17 @@ internal sealed class RankIndex
     {
         lock (gate)
         {
-            if (!byPlayer.TryGetValue(playerId, out var entry))
-                return -1;
-            var b = FindBlock(entry);
-            var offset = 0;
-            for (var i = 0; i < b; i++)
-                offset += blocks[i].Count;
-            return offset + blocks[b].BinarySearch(entry);
+            return PositionLocked(playerId);
         }
     }
 
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>, with their positions.</summary>
     public List<(RankEntry Entry, int Position)> Range(int start, int count)
     {
-        var result = new List<(RankEntry, int)>(Math.Min(count, 128));
         lock (gate)
         {
-            var b = 0;
-            var offset = 0;
-            while (b < blocks.Count && offset + blocks[b].Count <= start)
-                offset += blocks[b++].Count;
-            var i = start - offset;
-            for (; b < blocks.Count && result.Count < count; b++, i = 0)
-            {
-                var block = blocks[b];
-                for (; i < block.Count && result.Count < count; i++)
-                    result.Add((block[i], offset + i));
-                offset += block.Count;
-            }
+            return RangeLocked(start, count);
         }
-        return result;
     }
 
     /// <summary>
@@ -121,15 +115,53 @@ internal sealed class RankIndex
         lock (gate)
         {
             var total = byPlayer.Count;
-            var position = PositionOf(playerId);
+            var position = PositionLocked(playerId);
             if (position < 0)
-                return (Range(Math.Max(0, total - (count - 1)), count - 1), -1, total);
+                return (RangeLocked(Math.Max(0, total - (count - 1)), count - 1), -1, total);
             var start = Math.Clamp(position - (count - 1) / 2, 0, Math.Max(0, total - count));
-            return (Range(start, count), position, total);
+            return (RangeLocked(start, count), position, total);
         }
     }
 
-    // Lock held by callers from here on.
+    // The lock is held by callers from here on.
+
+    private int PositionLocked(string playerId)
+    {
+        if (!byPlayer.TryGetValue(playerId, out var entry))
+            return -1;
+        var b = FindBlock(entry);
+        return EntriesBefore(b) + blocks[b].BinarySearch(entry);
+    }
+
+    private List<(RankEntry, int)> RangeLocked(int start, int count)
+    {
+        var result = new List<(RankEntry, int)>(Math.Clamp(count, 0, 128));
+        if (count <= 0)
+            return result;
+        var sizes = CollectionsMarshal.AsSpan(counts);
+        var b = 0;
+        var offset = 0;
+        while (b < sizes.Length && offset + sizes[b] <= start)
+            offset += sizes[b++];
+        var i = start - offset;
+        for (; b < blocks.Count && result.Count < count; b++, i = 0)
+        {
+            var block = blocks[b];
+            for (; i < block.Count && result.Count < count; i++)
+                result.Add((block[i], offset + i));
+            offset += block.Count;
+        }
+        return result;
+    }
+
+    private int EntriesBefore(int block)
+    {
+        var sizes = CollectionsMarshal.AsSpan(counts)[..block];
+        var sum = 0;
+        foreach (var size in sizes)
+            sum += size;
+        return sum;
+    }
 
     /// <summary>Index of the block that holds, or would hold, the entry: the first whose last entry is not below it.</summary>
     private int FindBlock(RankEntry entry)
@@ -138,8 +170,7 @@ internal sealed class RankIndex
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            var block = blocks[mid];
-            if (block[^1].CompareTo(entry) < 0)
+            if (blocks[mid][^1].CompareTo(entry) < 0)
                 lo = mid + 1;
             else
                 hi = mid;
@@ -151,18 +182,23 @@ internal sealed class RankIndex
     {
         if (blocks.Count == 0)
         {
-            blocks.Add([entry]);
+            blocks.Add(new List<RankEntry>(MaxBlockSize + 1) { entry });
+            counts.Add(1);
             return;
         }
         var b = FindBlock(entry);
         var block = blocks[b];
         var at = block.BinarySearch(entry);
         block.Insert(at < 0 ? ~at : at, entry);
+        counts[b]++;
         if (block.Count > MaxBlockSize)
         {
-            var tail = block.GetRange(BlockSize, block.Count - BlockSize);
+            var tail = new List<RankEntry>(MaxBlockSize + 1);
+            tail.AddRange(block.GetRange(BlockSize, block.Count - BlockSize));
             block.RemoveRange(BlockSize, block.Count - BlockSize);
             blocks.Insert(b + 1, tail);
+            counts[b] = block.Count;
+            counts.Insert(b + 1, tail.Count);
         }
     }
 
@@ -174,7 +210,11 @@ internal sealed class RankIndex
         if (at < 0)
             return;
         block.RemoveAt(at);
+        counts[b]--;
         if (block.Count == 0)
+        {
             blocks.RemoveAt(b);
+            counts.RemoveAt(b);
+        }
     }
 }

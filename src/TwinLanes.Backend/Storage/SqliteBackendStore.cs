@@ -35,7 +35,9 @@ internal sealed class SqliteBackendStore : BackendStore
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
         // NORMAL is safe with WAL (a power cut can lose the last commits but never corrupts the file).
-        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+        // Memory-mapped reads and a larger page cache keep point lookups in a big file (leaderboard names of a
+        // million players) off the read() path.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384;";
         await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }

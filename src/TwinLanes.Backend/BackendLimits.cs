@@ -33,6 +33,9 @@ public sealed class BackendLimits
     /// <summary>Most statistics one UpdatePlayerStatistics call may carry.</summary>
     public int MaxStatisticsPerUpdate { get; set; } = 25;
 
+    /// <summary>Most statistics the title may have; posting a new name beyond it gets StatisticCountLimitExceeded.</summary>
+    public int MaxStatistics { get; set; } = 100;
+
     /// <summary>Most friends one player may have.</summary>
     public int MaxFriends { get; set; } = 300;
 

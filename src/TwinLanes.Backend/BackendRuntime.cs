@@ -60,15 +60,22 @@ internal sealed class BackendRuntime
         return new StatisticDefinition(name, aggregation, 0);
     }
 
-    /// <summary>Stores the setting the first time a statistic is written, so later changes to the defaults do not re-rank old values.</summary>
-    public async Task EnsureDefinitionAsync(StatisticDefinition definition, CancellationToken ct)
+    /// <summary>
+    /// Stores the setting the first time a statistic is written, so later changes to the defaults do not re-rank
+    /// old values. False when the title already has as many statistics as allowed: clients may create statistics
+    /// by posting, and each one costs a ranking in memory.
+    /// </summary>
+    public async Task<bool> EnsureDefinitionAsync(StatisticDefinition definition, CancellationToken ct)
     {
         lock (definitions)
         {
             if (definitions.ContainsKey(definition.Name))
-                return;
+                return true;
+            if (definitions.Count >= Options.Limits.MaxStatistics)
+                return false;
         }
         await Store.UpsertStatisticDefinitionAsync(definition, overwrite: false, ct);
         await LoadDefinitionsAsync(ct);
+        return true;
     }
 }

@@ -110,6 +110,21 @@ public sealed class LimitTests(ServerPool pool)
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Clients_cannot_create_statistics_without_end(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.Limits.MaxStatistics = options.StatisticAggregations.Count + 2;
+        await using var server = await TestServer.StartAsync(options);
+        var player = await server.NewPlayerAsync();
+        await player.PostAsync("First", 1);
+        await player.PostAsync("Second", 1);
+        (await player.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Third", Value = 1 } } }))
+            .Fails("StatisticCountLimitExceeded", 1203);
+        await player.PostAsync("TopScore", 5);
+        await player.PostAsync("First", 2);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task The_friend_list_has_a_size_limit(string engine)
     {
         var server = await pool.GetAsync(engine, ServerPool.Strict);

@@ -35,7 +35,16 @@ internal sealed class LeaderboardService
         Interlocked.Exchange(ref lastStamp, Math.Max(Interlocked.Read(ref lastStamp), await store.GetLatestStampAsync(ct)));
     }
 
-    /// <summary>The ranking of a statistic; an empty one for a statistic nobody has posted yet.</summary>
+    private static readonly RankIndex Empty = new();
+
+    /// <summary>The ranking of a statistic for reading; an empty one (not kept) for a statistic nobody has posted.</summary>
+    public RankIndex Read(string statisticName)
+    {
+        lock (gate)
+            return indexes.TryGetValue(statisticName, out var index) ? index : Empty;
+    }
+
+    /// <summary>The ranking of a statistic for writing, made on first use.</summary>
     public RankIndex For(string statisticName)
     {
         lock (gate)
@@ -44,12 +53,6 @@ internal sealed class LeaderboardService
                 indexes[statisticName] = index = new RankIndex();
             return index;
         }
-    }
-
-    public bool Has(string statisticName)
-    {
-        lock (gate)
-            return indexes.ContainsKey(statisticName);
     }
 
     /// <summary>

@@ -52,6 +52,8 @@ public sealed class ServerPool : IAsyncLifetime
         var options = new BackendOptions { ContentFolder = Path.Combine(folder, "content") };
         options.Limits.RateLimits.Remove("Login");
         options.StatisticAggregations["TotalHits"] = StatisticAggregation.Sum;
+        // Tests make a new statistic each to stay apart; the title-wide cap is tested on its own server.
+        options.Limits.MaxStatistics = 10_000;
         if (engine == Engines.Postgres)
         {
             options.PostgresConnectionString = await PostgresDatabaseAsync();

@@ -47,7 +47,10 @@ internal static class StatisticCalls
             writes.Add(new StatisticWrite(name, value, definition.Aggregation, definition.Version));
         }
         foreach (var w in writes)
-            await runtime.EnsureDefinitionAsync(runtime.DefinitionOf(w.Name), ctx.Aborted);
+        {
+            if (!await runtime.EnsureDefinitionAsync(runtime.DefinitionOf(w.Name), ctx.Aborted))
+                throw new ApiException(ApiError.StatisticCountLimitExceeded, $"The title already has {runtime.Options.Limits.MaxStatistics} statistics.");
+        }
 
         // The database write and the rank update run under the player's lock, so two posts of one player
         // cannot leave the ranking on the older value.
@@ -83,7 +86,7 @@ internal static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var rows = ctx.Runtime.Leaderboards.For(name).Range(start, count);
+        var rows = ctx.Runtime.Leaderboards.Read(name).Range(start, count);
         return await ToResultAsync(ctx, rows, version);
     }
 
@@ -94,7 +97,7 @@ internal static class StatisticCalls
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
         var target = string.IsNullOrEmpty(request.PlayFabId) ? ctx.Player : request.PlayFabId;
-        var (rows, position, total) = ctx.Runtime.Leaderboards.For(name).Around(target, count);
+        var (rows, position, total) = ctx.Runtime.Leaderboards.Read(name).Around(target, count);
         if (position < 0)
         {
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
@@ -114,7 +117,7 @@ internal static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var index = ctx.Runtime.Leaderboards.For(name);
+        var index = ctx.Runtime.Leaderboards.Read(name);
         var members = await ctx.Runtime.Store.GetFriendIdsAsync(ctx.Player, ctx.Aborted);
         members.Add(ctx.Player);
         var ranked = new List<RankEntry>(members.Count);

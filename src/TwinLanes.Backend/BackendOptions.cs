@@ -46,6 +46,12 @@ public sealed class BackendOptions
     /// <summary>Whether clients may post statistics at all (otherwise APINotEnabledForGameClientAccess).</summary>
     public bool AllowClientStatisticWrites { get; set; } = true;
 
+    /// <summary>
+    /// Secret key of the operators' calls under /Admin/ (sent in X-SecretKey). Null switches those calls off;
+    /// there is deliberately no built-in key.
+    /// </summary>
+    public string? AdminSecretKey { get; set; }
+
     /// <summary>The limits on what clients may send.</summary>
     public BackendLimits Limits { get; set; } = new();
 

@@ -13,6 +13,7 @@ internal static class Program
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
                             [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
           The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
+          The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
 
         Operators' commands (same storage options; a running server sees the change on the next call):
           title set-data KEY VALUE      set a title-data key
@@ -86,6 +87,8 @@ internal static class Program
         // The connection string holds a password; the environment keeps it out of the process list.
         if (options.PostgresConnectionString == null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
             options.PostgresConnectionString = fromEnvironment;
+        if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_ADMIN_KEY") is { Length: > 0 } adminKey)
+            options.AdminSecretKey = adminKey;
         return (options, positional, flags);
     }
 

@@ -1,5 +1,8 @@
 using System.Buffers;
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using TwinLanes.Backend.Api.Calls;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -15,14 +18,24 @@ internal static class ClientApi
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
 
+    public const string SecretKeyHeader = "X-SecretKey";
+
     public static void Map(WebApplication app, BackendRuntime runtime)
     {
         var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
-        app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime));
+        app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime, admin: false));
+        var adminCalls = AdminCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        app.MapPost("/Admin/{call}", (HttpContext http, string call) => HandleAsync(http, call, adminCalls, runtime, admin: true));
     }
 
-    private static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime)
+    private static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime, bool admin)
     {
+        if (admin && runtime.Options.AdminSecretKey is not { Length: > 0 })
+        {
+            // No key configured means no operator calls at all: there is no built-in key to fall back on.
+            await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, "The admin calls are switched off on this server."), 404);
+            return;
+        }
         var log = runtime.Logger;
         if (!calls.TryGetValue(callName, out var call))
         {
@@ -32,6 +45,8 @@ internal static class ClientApi
         string? player = null;
         try
         {
+            if (admin && !SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
+                throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
             var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
             if (HoldsEscapedNul(body.Span))
                 throw ApiException.Field("body", "Texts may not contain the character U+0000.");
@@ -68,6 +83,10 @@ internal static class ClientApi
             await WriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
         }
     }
+
+    /// <summary>Compares in constant time (over hashes, so the lengths do not show either).</summary>
+    private static bool SecretMatches(string given, string expected) =>
+        given.Length > 0 && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 
     private static void Limit(BackendRuntime runtime, string family, string who)
     {

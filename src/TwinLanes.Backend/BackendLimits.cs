@@ -50,7 +50,8 @@ public sealed class BackendLimits
 
     /// <summary>
     /// Per-player request rates by call family ("Login" counts per client address instead).
-    /// Families: Login, Session (every call with a ticket), LeaderboardRead, StatisticWrite, UserDataWrite.
+    /// Families: Login, Session (every call with a ticket), LeaderboardRead, StatisticWrite, UserDataWrite,
+    /// and Admin (the operators' calls, counted per client address before the key is checked).
     /// </summary>
     public IDictionary<string, RateLimitRule> RateLimits { get; set; } = new Dictionary<string, RateLimitRule>
     {
@@ -59,6 +60,7 @@ public sealed class BackendLimits
         ["LeaderboardRead"] = new(30, 120),
         ["StatisticWrite"] = new(60, 60),
         ["UserDataWrite"] = new(60, 60),
+        ["Admin"] = new(120, 60),
     };
 
     /// <summary>Switches every rate rule off (used by benchmarks that drive many calls per player).</summary>

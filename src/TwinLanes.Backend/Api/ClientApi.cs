@@ -45,6 +45,9 @@ internal static class ClientApi
         string? player = null;
         try
         {
+            // Counted before the key is checked, so guessing keys is as slow as the limit makes it.
+            if (admin)
+                Limit(runtime, "Admin", http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
             if (admin && !SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
                 throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
             var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);

@@ -18,6 +18,15 @@ public sealed class BackendOptions
     /// <summary>PostgreSQL schema to keep the tables in (created when missing); null keeps the connection's default.</summary>
     public string? PostgresSchema { get; set; }
 
+    /// <summary>
+    /// When set (a StackExchange.Redis configuration such as "127.0.0.1:6379"), the rankings live in Redis and
+    /// are shared by every instance using it; otherwise each instance keeps them in its own memory.
+    /// </summary>
+    public string? RedisConfiguration { get; set; }
+
+    /// <summary>Prefix of the Redis keys; null means "twinlanes:{TitleId}:".</summary>
+    public string? RedisKeyPrefix { get; set; }
+
     /// <summary>The title id that login requests must carry.</summary>
     public string TitleId { get; set; } = "TWINLANES";
 

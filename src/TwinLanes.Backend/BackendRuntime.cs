@@ -32,7 +32,10 @@ internal sealed class BackendRuntime
 
     public RateLimiter RateLimiter { get; }
 
-    public LeaderboardService Leaderboards { get; } = new();
+    /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
+    public IRanking Rankings { get; set; } = new MemoryRanking();
+
+    public ArrivalStamps Stamps { get; } = new();
 
     /// <summary>Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.</summary>
     public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1)).ToArray();

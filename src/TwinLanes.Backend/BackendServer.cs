@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using TwinLanes.Backend.Api;
+using TwinLanes.Backend.Leaderboards;
 using TwinLanes.Backend.Seeding;
 using TwinLanes.Backend.Storage;
 
@@ -43,7 +44,10 @@ public static class BackendServer
 
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));
             await runtime.LoadDefinitionsAsync(ct);
-            await runtime.Leaderboards.LoadAsync(store, ct);
+            await runtime.Stamps.LoadAsync(store, ct);
+            if (options.RedisConfiguration is { Length: > 0 } redis)
+                runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:");
+            await runtime.Rankings.LoadAsync(store, ct);
 
             app.MapGet("/health", async (CancellationToken aborted) =>
             {
@@ -63,7 +67,8 @@ public static class BackendServer
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
-            runtime.Logger.LogInformation("Backend listening on {Address} ({Engine})", address, options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite");
+            runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
+                options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
             return new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime);
         }
         catch

@@ -12,6 +12,7 @@ internal static class Program
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
                             [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
           The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
           The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
 
@@ -74,6 +75,8 @@ internal static class Program
                 case "--postgres": options.PostgresConnectionString = Value(ref i); break;
                 case "--pg-schema": options.PostgresSchema = Value(ref i); break;
                 case "--seed": options.SeedFile = Value(ref i); break;
+                case "--redis": options.RedisConfiguration = Value(ref i); break;
+                case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
                 case "--content": options.ContentFolder = Value(ref i); break;
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;

@@ -27,6 +27,7 @@ public sealed class RunningBackend : IAsyncDisposable
             return;
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
         await Runtime.Store.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -1,17 +1,31 @@
 namespace TwinLanes.Backend.Tests.Support;
 
 /// <summary>
-/// The storage engines a test runs on: SQLite always, PostgreSQL when TWINLANES_TEST_PG holds a connection
-/// string (tools/start-test-postgres.sh sets one up).
+/// The set-ups a test runs on: SQLite always; PostgreSQL when TWINLANES_TEST_PG holds a connection string
+/// (tools/start-test-postgres.sh); and SQLite with the rankings in Redis when TWINLANES_TEST_REDIS holds a
+/// Redis address (tools/start-test-redis.sh).
 /// </summary>
 public static class Engines
 {
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
+    public const string SqliteRedis = "sqlite+redis";
 
     public static string? PostgresConnectionString => Environment.GetEnvironmentVariable("TWINLANES_TEST_PG") is { Length: > 0 } s ? s : null;
 
-    public static IEnumerable<string> Available => PostgresConnectionString == null ? [Sqlite] : [Sqlite, Postgres];
+    public static string? RedisConfiguration => Environment.GetEnvironmentVariable("TWINLANES_TEST_REDIS") is { Length: > 0 } s ? s : null;
+
+    public static IEnumerable<string> Available
+    {
+        get
+        {
+            yield return Sqlite;
+            if (PostgresConnectionString != null)
+                yield return Postgres;
+            if (RedisConfiguration != null)
+                yield return SqliteRedis;
+        }
+    }
 
     public static TheoryData<string> All
     {

@@ -13,6 +13,7 @@ public sealed class ServerPool : IAsyncLifetime
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string folder = Path.Combine(Path.GetTempPath(), "twinlanes-tests-" + Guid.NewGuid().ToString("N"));
     private string? pgDatabase;
+    private readonly string redisPrefix = $"tltest:{Guid.NewGuid():N}:";
     private int schemas;
 
     /// <summary>Ordinary limits, except that logins are not rate-limited (every test logs in from 127.0.0.1).</summary>
@@ -63,8 +64,16 @@ public sealed class ServerPool : IAsyncLifetime
         {
             options.DatabasePath = Path.Combine(folder, $"db{Interlocked.Increment(ref schemas)}.sqlite");
         }
+        if (engine == Engines.SqliteRedis)
+        {
+            options.RedisConfiguration = Engines.RedisConfiguration;
+            options.RedisKeyPrefix = NewRedisPrefix();
+        }
         return options;
     }
+
+    /// <summary>A Redis key prefix of this run (its keys are deleted at the end).</summary>
+    public string NewRedisPrefix() => $"{redisPrefix}{Interlocked.Increment(ref schemas)}:";
 
     public string ContentFolder => Path.Combine(folder, "content");
 
@@ -109,6 +118,16 @@ public sealed class ServerPool : IAsyncLifetime
             await c.OpenAsync();
             await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {pgDatabase} WITH (FORCE)", c);
             await cmd.ExecuteNonQueryAsync();
+        }
+        if (Engines.RedisConfiguration is { } redis)
+        {
+            await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis);
+            var db = connection.GetDatabase();
+            foreach (var endpoint in connection.GetEndPoints())
+            {
+                await foreach (var key in connection.GetServer(endpoint).KeysAsync(pattern: redisPrefix + "*"))
+                    await db.KeyDeleteAsync(key);
+            }
         }
         try
         {

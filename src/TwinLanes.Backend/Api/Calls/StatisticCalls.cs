@@ -61,14 +61,14 @@ internal static class StatisticCalls
             List<StatisticOutcome> outcomes;
             try
             {
-                outcomes = await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Leaderboards.NextStamp(ctx.Now), ctx.Now, ctx.Aborted);
+                outcomes = await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
             }
             catch (OverflowException e)
             {
                 throw new ApiException(ApiError.StatisticValueAggregationOverflow, e.Message);
             }
             foreach (var o in outcomes.Where(o => o.Changed))
-                runtime.Leaderboards.For(o.Name).Set(new RankEntry(ctx.Player, o.Value, o.Reached));
+                await runtime.Rankings.SetAsync(o.Name, new RankEntry(ctx.Player, o.Value, o.Reached));
         }
         finally
         {
@@ -86,7 +86,7 @@ internal static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var rows = ctx.Runtime.Leaderboards.Read(name).Range(start, count);
+        var rows = await ctx.Runtime.Rankings.RangeAsync(name, start, count);
         return await ToResultAsync(ctx, rows, version);
     }
 
@@ -97,7 +97,7 @@ internal static class StatisticCalls
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
         var target = string.IsNullOrEmpty(request.PlayFabId) ? ctx.Player : request.PlayFabId;
-        var (rows, position, total) = ctx.Runtime.Leaderboards.Read(name).Around(target, count);
+        var (rows, position, total) = await ctx.Runtime.Rankings.AroundAsync(name, target, count);
         if (position < 0)
         {
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
@@ -117,15 +117,9 @@ internal static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var index = ctx.Runtime.Leaderboards.Read(name);
         var members = await ctx.Runtime.Store.GetFriendIdsAsync(ctx.Player, ctx.Aborted);
         members.Add(ctx.Player);
-        var ranked = new List<RankEntry>(members.Count);
-        foreach (var id in members)
-        {
-            if (index.TryGet(id, out var entry))
-                ranked.Add(entry);
-        }
+        var ranked = await ctx.Runtime.Rankings.GetManyAsync(name, members);
         ranked.Sort();
         var rows = ranked.Select((e, i) => (e, i)).Skip(start).Take(count).ToList();
         return await ToResultAsync(ctx, rows, version);

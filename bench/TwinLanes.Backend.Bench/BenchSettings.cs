@@ -7,6 +7,8 @@ internal sealed class BenchSettings
 {
     public string? PostgresConnectionString { get; private set; }
 
+    public string? RedisConfiguration { get; private set; }
+
     public int Clients { get; private set; } = 64;
 
     public int RequestsPerClient { get; private set; } = 200;
@@ -28,6 +30,7 @@ internal sealed class BenchSettings
             switch (args[i])
             {
                 case "--pg": s.PostgresConnectionString = Next(); break;
+                case "--redis": s.RedisConfiguration = Next(); break;
                 case "--clients": s.Clients = Int(); break;
                 case "--requests": s.RequestsPerClient = Int(); break;
                 case "--players": s.Players = Int(); break;

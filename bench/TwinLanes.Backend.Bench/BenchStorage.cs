@@ -18,9 +18,14 @@ internal sealed class BenchStorage : IAsyncDisposable
 
     public BackendStore Store { get; }
 
-    public static async Task<BenchStorage> CreateAsync(string? pg)
+    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis)
     {
         var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        if (redis != null)
+        {
+            options.RedisConfiguration = redis;
+            options.RedisKeyPrefix = $"tlbench:{Guid.NewGuid():N}:";
+        }
         options.Limits.DisableRateLimits();
         string? folder = null;
         if (pg != null)
@@ -60,6 +65,16 @@ internal sealed class BenchStorage : IAsyncDisposable
             // The schema name was made here from hex digits.
             await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {options.PostgresSchema} CASCADE", c);
             await cmd.ExecuteNonQueryAsync();
+        }
+        if (options.RedisConfiguration != null)
+        {
+            await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(options.RedisConfiguration);
+            var db = connection.GetDatabase();
+            foreach (var endpoint in connection.GetEndPoints())
+            {
+                await foreach (var key in connection.GetServer(endpoint).KeysAsync(pattern: options.RedisKeyPrefix + "*"))
+                    await db.KeyDeleteAsync(key);
+            }
         }
         if (sqliteFolder != null)
             Directory.Delete(sqliteFolder, recursive: true);

@@ -4,7 +4,7 @@ namespace TwinLanes.Backend.Bench;
 
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
-///   backend [--pg CONNECTION] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
+///   backend [--pg CONNECTION] [--redis HOST:PORT] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 /// </summary>
 internal static class Program
 {
@@ -12,26 +12,31 @@ internal static class Program
     {
         if (args.Length == 0 || args[0] != "backend")
         {
-            Console.Error.WriteLine("usage: backend [--pg CONNECTION] [--clients N] [--requests N] [--players N] [--small N] [--large N] [--skip-large]");
+            Console.Error.WriteLine("usage: backend [--pg CONNECTION] [--redis HOST:PORT] [--clients N] [--requests N] [--players N] [--small N] [--large N] [--skip-large]");
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
-        var engines = new List<(string Name, string? Pg)> { ("sqlite", null) };
+        // As the standalone server does: SQLite calls block their threads, and the clients share this process.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 128 + settings.Clients), io);
+        var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString != null)
-            engines.Add(("postgres", settings.PostgresConnectionString));
+            engines.Add(("postgres", settings.PostgresConnectionString, null));
+        if (settings.RedisConfiguration != null)
+            engines.Add((settings.PostgresConnectionString != null ? "postgres+redis" : "sqlite+redis", settings.PostgresConnectionString, settings.RedisConfiguration));
 
         Report.Line("clients", settings.Clients, "clients");
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
-        foreach (var (engine, pg) in engines)
+        foreach (var (engine, pg, redis) in engines)
         {
-            await using (var storage = await BenchStorage.CreateAsync(pg))
+            await using (var storage = await BenchStorage.CreateAsync(pg, redis))
             {
                 await ThroughputAsync(engine, storage, settings);
             }
             double? smallP99 = null;
             foreach (var players in settings.LeaderboardSizes)
             {
-                await using var storage = await BenchStorage.CreateAsync(pg);
+                await using var storage = await BenchStorage.CreateAsync(pg, redis);
                 var p99 = await AroundAtScaleAsync(engine, storage, settings, players);
                 if (smallP99 == null)
                     smallP99 = p99;

@@ -34,16 +34,4 @@ internal sealed record ApiError(string Name, int Number, int HttpStatus)
     public static readonly ApiError StatisticValueAggregationOverflow = new("StatisticValueAggregationOverflow", 1308, 400);
     public static readonly ApiError GameCenterAuthenticationFailed = new("GameCenterAuthenticationFailed", 1429, 400);
     public static readonly ApiError APINotEnabledForGameClientAccess = new("APINotEnabledForGameClientAccess", 1082, 400);
-
-    /// <summary>Every error the server can answer with, for checks against the published list.</summary>
-    public static IReadOnlyList<ApiError> All { get; } =
-    [
-        InvalidParams, AccountNotFound, InvalidTitleId, AccountAlreadyLinked, CouponCodeNotFound, NameNotAvailable,
-        InvalidRequest, NotAuthenticated, InternalServerError, APIRequestLimitExceeded, ContentNotFound,
-        CloudScriptNotFound, DataLengthExceeded, TooManyKeys, UsersAlreadyFriends, LinkedIdentifierAlreadyClaimed,
-        StatisticNotFound, StatisticVersionClosedForWrites, StatisticVersionInvalid, StatisticCountLimitExceeded,
-        InvalidEventField, CouponAlreadyRedeemed, ProfaneDisplayName, DuplicateStatisticName,
-        GoogleOAuthNotConfiguredForTitle, LeaderboardVersionNotAvailable, ContentS3OriginBucketNotConfigured,
-        StatisticValueAggregationOverflow, GameCenterAuthenticationFailed, APINotEnabledForGameClientAccess,
-    ];
 }

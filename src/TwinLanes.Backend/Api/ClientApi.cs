@@ -2,23 +2,23 @@ using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using TwinLanes.Backend.Api.Calls;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
+using TwinLanes.Backend.Api.Calls;
 
 namespace TwinLanes.Backend.Api;
 
 /// <summary>
-/// The single entry of the client API, POST /Client/{call}: reads the body within the size limit, checks the
-/// session ticket and the rate limits, runs the call and wraps its result or error in the published envelope.
+/// The entry of the client API, POST /Client/{call}, and of the operators' calls, POST /Admin/{call}: reads
+/// the body within the size limit, checks the session ticket or the secret key and the rate limits, runs the
+/// call and wraps its result or error in the published envelope.
 /// </summary>
 internal static class ClientApi
 {
     public const string TicketHeader = "X-Authorization";
+    public const string SecretKeyHeader = "X-SecretKey";
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
-
-    public const string SecretKeyHeader = "X-SecretKey";
 
     public static void Map(WebApplication app, BackendRuntime runtime)
     {

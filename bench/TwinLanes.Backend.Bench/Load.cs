@@ -7,7 +7,13 @@ internal static class Load
 {
     public static async Task<LoadResult> RunAsync(IReadOnlyList<BenchClient> clients, int requestsPerClient, Func<BenchClient, int, Task> call)
     {
+        // Measure the steady state: the bulk fill and the ranking load leave garbage whose first full
+        // collection would otherwise land inside the measurement and set its p99 alone.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         var latencies = new double[clients.Count][];
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var collectionsBefore = GC.CollectionCount(0);
         var total = Stopwatch.StartNew();
         await Task.WhenAll(clients.Select((client, n) => Task.Run(async () =>
         {
@@ -22,11 +28,13 @@ internal static class Load
         })));
         total.Stop();
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new LoadResult(all, all.Length / total.Elapsed.TotalSeconds);
+        return new LoadResult(all, all.Length / total.Elapsed.TotalSeconds, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds,
+            GC.CollectionCount(0) - collectionsBefore);
     }
 }
 
-internal sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond)
+/// <summary>Latencies of one run, its rate, and the garbage-collection pauses inside it (the server shares this process).</summary>
+internal sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections)
 {
     public double Percentile(double p)
     {

@@ -67,6 +67,7 @@ internal static class Program
             Report.Line($"{engine}.{name}.rps", result.RequestsPerSecond, "req/s");
             Report.Line($"{engine}.{name}.p50", result.Percentile(50), "ms");
             Report.Line($"{engine}.{name}.p99", result.Percentile(99), "ms");
+            Report.Line($"{engine}.{name}.gc_pause", result.GcPauseMs, "ms");
         }
     }
 
@@ -85,6 +86,7 @@ internal static class Program
         Func<BenchClient, int, Task> around = (c, i) => c.CallAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 10 });
         await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), around);
         var result = await Load.RunAsync(clients, settings.RequestsPerClient, around);
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.gc_pause@{players}", result.GcPauseMs, "ms");
         var p99 = result.Percentile(99);
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p50@{players}", result.Percentile(50), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99@{players}", p99, "ms");

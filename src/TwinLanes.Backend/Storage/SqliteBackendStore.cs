@@ -9,6 +9,10 @@ internal sealed class SqliteBackendStore : BackendStore
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
+    // Pooled connections keep their settings; these are the native handles already set up, so the settings
+    // are sent once per physical connection rather than with every call.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+
     public SqliteBackendStore(string path)
     {
         var full = Path.GetFullPath(path);
@@ -33,12 +37,15 @@ internal sealed class SqliteBackendStore : BackendStore
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
+        if (c.Handle is not { } handle || prepared.TryGetValue(handle, out _))
+            return c;
         await using var cmd = c.CreateCommand();
         // NORMAL is safe with WAL (a power cut can lose the last commits but never corrupts the file).
         // Memory-mapped reads and a larger page cache keep point lookups in a big file (leaderboard names of a
         // million players) off the read() path.
         cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384;";
         await cmd.ExecuteNonQueryAsync(ct);
+        prepared.AddOrUpdate(handle, handle);
         return c;
     }
 

@@ -12,8 +12,11 @@ internal interface IRanking : IAsyncDisposable
     /// <summary>Fills the ranking from the stored statistics when it is not already filled.</summary>
     Task LoadAsync(BackendStore store, CancellationToken ct = default);
 
-    /// <summary>Puts the player at the entry's place in the statistic's ranking.</summary>
-    Task SetAsync(string statistic, RankEntry entry);
+    /// <summary>
+    /// Puts the player at the entry's place in the statistic's ranking, unless a write with a higher
+    /// <paramref name="revision"/> of the same row is already there (writes can arrive out of order).
+    /// </summary>
+    Task SetAsync(string statistic, RankEntry entry, long revision);
 
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>, with their positions.</summary>
     Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count);

@@ -35,7 +35,8 @@ internal sealed class MemoryRanking : IRanking
         }
     }
 
-    public Task SetAsync(string statistic, RankEntry entry)
+    // Within one process the player's lock already orders writes, so the revision is not needed here.
+    public Task SetAsync(string statistic, RankEntry entry, long revision)
     {
         RankIndex index;
         lock (gate)

@@ -9,20 +9,20 @@ namespace TwinLanes.Backend.Leaderboards;
 /// whose score is the negated value (so ascending rank is best first) and whose member is the arrival stamp
 /// in fixed width, a colon and the player id: Redis orders equal scores by member, which gives "who reached
 /// the value first, then id" for ties. A hash maps each player to their current member, so a new value
-/// replaces the old one. Position lookups are O(log n) in Redis, and each call is one round trip (scripts).
+/// replaces the old one, and another to the database revision of that value, so a late write cannot undo a newer one. Position lookups are O(log n) in Redis, and each call is one round trip (scripts).
 /// </summary>
 internal sealed class RedisRanking : IRanking
 {
-    // Replaces the player's member unless the stored one is a later arrival (a write that another instance
-    // committed after this one and already put in).
+    // Replaces the player's member unless a later write of the same row is already in: instances commit in
+    // one order and may reach Redis in another, and the database's row revision tells which write is newer.
     private const string SetScript = """
+        local seen = tonumber(redis.call('HGET', KEYS[3], ARGV[1]) or '-1')
+        if seen >= tonumber(ARGV[4]) then return 0 end
         local old = redis.call('HGET', KEYS[2], ARGV[1])
-        if old then
-            if old >= ARGV[3] then return 0 end
-            redis.call('ZREM', KEYS[1], old)
-        end
+        if old then redis.call('ZREM', KEYS[1], old) end
         redis.call('ZADD', KEYS[1], ARGV[2], ARGV[3])
         redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+        redis.call('HSET', KEYS[3], ARGV[1], ARGV[4])
         return 1
         """;
 
@@ -98,24 +98,29 @@ internal sealed class RedisRanking : IRanking
 
     private async Task FillAsync(BackendStore store, CancellationToken ct)
     {
-        var pending = new Dictionary<string, (List<SortedSetEntry> Ranks, List<HashEntry> Members)>(StringComparer.Ordinal);
+        var pending = new Dictionary<string, (List<SortedSetEntry> Ranks, List<HashEntry> Members, List<HashEntry> Revisions)>(StringComparer.Ordinal);
         var cleared = new HashSet<string>(StringComparer.Ordinal);
         async Task FlushAsync(string statistic)
         {
-            var (ranks, members) = pending[statistic];
+            var (ranks, members, revisions) = pending[statistic];
             if (cleared.Add(statistic))
-                await db.KeyDeleteAsync([RankKey(statistic), MemberKey(statistic)]);
-            await Task.WhenAll(db.SortedSetAddAsync(RankKey(statistic), ranks.ToArray()), db.HashSetAsync(MemberKey(statistic), members.ToArray()));
+                await db.KeyDeleteAsync([RankKey(statistic), MemberKey(statistic), RevisionKey(statistic)]);
+            await Task.WhenAll(
+                db.SortedSetAddAsync(RankKey(statistic), ranks.ToArray()),
+                db.HashSetAsync(MemberKey(statistic), members.ToArray()),
+                db.HashSetAsync(RevisionKey(statistic), revisions.ToArray()));
             ranks.Clear();
             members.Clear();
+            revisions.Clear();
         }
         await foreach (var row in store.ReadAllStatisticsAsync(ct))
         {
             if (!pending.TryGetValue(row.Name, out var batch))
-                pending[row.Name] = batch = ([], []);
+                pending[row.Name] = batch = ([], [], []);
             var member = Member(row.PlayerId, row.Reached);
             batch.Ranks.Add(new SortedSetEntry(member, -(double)row.Value));
             batch.Members.Add(new HashEntry(row.PlayerId, member));
+            batch.Revisions.Add(new HashEntry(row.PlayerId, row.Revision));
             if (batch.Ranks.Count >= LoadBatch)
                 await FlushAsync(row.Name);
         }
@@ -126,9 +131,9 @@ internal sealed class RedisRanking : IRanking
         }
     }
 
-    public async Task SetAsync(string statistic, RankEntry entry) =>
-        await db.ScriptEvaluateAsync(SetScript, [RankKey(statistic), MemberKey(statistic)],
-            [entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached)]);
+    public async Task SetAsync(string statistic, RankEntry entry, long revision) =>
+        await db.ScriptEvaluateAsync(SetScript, [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic)],
+            [entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
 
     public async Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count)
     {
@@ -172,6 +177,8 @@ internal sealed class RedisRanking : IRanking
     private RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
 
     private RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
+
+    private RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
 
     private static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 

@@ -297,9 +297,11 @@ internal abstract class BackendStore : IAsyncDisposable
     }
 
     /// <summary>
-    /// Applies the updates of one call atomically: each value is combined with the stored one by its
-    /// aggregation. The "reached" stamp changes only when the value does, so among equal values the player who
-    /// got there first stays ahead. Throws <see cref="OverflowException"/> (and writes nothing) when a sum leaves 32 bits.
+    /// Applies the updates of one call in one transaction: each value is combined with the stored one by its
+    /// aggregation inside a single upsert, so concurrent posts (even from several instances) cannot lose one
+    /// another, including the very first post of a statistic. The "reached" stamp changes only when the value
+    /// does, so among equal values the player who got there first stays ahead. Throws
+    /// <see cref="OverflowException"/> (and writes nothing) when a sum leaves 32 bits.
     /// </summary>
     public async Task<List<StatisticOutcome>> ApplyStatisticsAsync(string playerId, IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp,
         DateTime now, CancellationToken ct = default)
@@ -310,38 +312,38 @@ internal abstract class BackendStore : IAsyncDisposable
         var outcomes = new List<StatisticOutcome>(writes.Count);
         foreach (var w in writes)
         {
-            await using var read = Command(c, tx, "SELECT value, reached, version FROM statistics WHERE player_id = @p AND name = @n" + ForUpdate,
-                ("p", playerId), ("n", w.Name));
-            long? oldValue = null;
-            long oldReached = 0, oldVersion = 0;
-            await using (var r = await read.ExecuteReaderAsync(ct))
+            // The expression comes from the enum, never from the request, so it may stand in the SQL text.
+            var combined = w.Aggregation switch
             {
-                if (await r.ReadAsync(ct))
-                {
-                    oldValue = r.GetInt64(0);
-                    oldReached = r.GetInt64(1);
-                    oldVersion = r.GetInt64(2);
-                }
-            }
-            // A value from an older statistic version does not take part in the current one.
-            if (oldValue != null && oldVersion != w.Version)
-                oldValue = null;
-            long newValue = oldValue is not { } old ? w.Value : w.Aggregation switch
-            {
-                StatisticAggregation.Max => Math.Max(old, w.Value),
-                StatisticAggregation.Min => Math.Min(old, w.Value),
-                StatisticAggregation.Sum => old + w.Value,
-                _ => w.Value,
+                StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
+                StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
+                StatisticAggregation.Sum => "statistics.value + excluded.value",
+                _ => "excluded.value",
             };
+            // A value from an older statistic version does not take part in the current one.
+            var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
+            var stamp = nextStamp();
+            await using var upsert = Command(c, tx, $"""
+                INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
+                ON CONFLICT (player_id, name) DO UPDATE SET
+                    value = {value},
+                    reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
+                    version = excluded.version,
+                    updated_at = excluded.updated_at,
+                    revision = statistics.revision + 1
+                RETURNING value, reached, revision
+                """, ("p", playerId), ("n", w.Name), ("v", (long)w.Value), ("r", stamp), ("ver", (long)w.Version), ("t", Ms(now)));
+            long newValue, reached, revision;
+            await using (var r = await upsert.ExecuteReaderAsync(ct))
+            {
+                await r.ReadAsync(ct);
+                newValue = r.GetInt64(0);
+                reached = r.GetInt64(1);
+                revision = r.GetInt64(2);
+            }
             if (newValue is > int.MaxValue or < int.MinValue)
                 throw new OverflowException($"Statistic {w.Name} would leave the 32-bit range.");
-            var changed = oldValue != newValue;
-            var reached = changed ? nextStamp() : oldReached;
-            await Exec(c, tx, """
-                INSERT INTO statistics (player_id, name, value, reached, version, updated_at) VALUES (@p, @n, @v, @r, @ver, @t)
-                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached = excluded.reached, version = excluded.version, updated_at = excluded.updated_at
-                """, ct, ("p", playerId), ("n", w.Name), ("v", newValue), ("r", reached), ("ver", (long)w.Version), ("t", Ms(now)));
-            outcomes.Add(new StatisticOutcome(w.Name, (int)newValue, reached, changed));
+            outcomes.Add(new StatisticOutcome(w.Name, (int)newValue, reached, reached == stamp, revision));
         }
         await tx.CommitAsync(ct);
         return outcomes;
@@ -352,13 +354,13 @@ internal abstract class BackendStore : IAsyncDisposable
     {
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null, """
-            SELECT s.name, s.player_id, s.value, s.reached FROM statistics s
+            SELECT s.name, s.player_id, s.value, s.reached, s.revision FROM statistics s
             LEFT JOIN statistic_definitions d ON d.name = s.name
             WHERE s.version = COALESCE(d.version, 0)
             """);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct))
-            yield return new StatisticRow(r.GetString(0), r.GetString(1), (int)r.GetInt64(2), r.GetInt64(3));
+            yield return new StatisticRow(r.GetString(0), r.GetString(1), (int)r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
     }
 
     public async Task<long> GetLatestStampAsync(CancellationToken ct = default)

@@ -112,5 +112,10 @@ internal static class SchemaMigrations
                 received_at BIGINT NOT NULL)
             """,
         ],
+        // 2: a per-row revision, raised by every write, so that copies of a value kept elsewhere (a shared
+        // ranking) can tell an older write from a newer one whatever order they arrive in.
+        [
+            "ALTER TABLE statistics ADD COLUMN revision BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 }

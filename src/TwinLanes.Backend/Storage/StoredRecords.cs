@@ -15,14 +15,17 @@ internal sealed record PlayerRecord(
 
 internal sealed record StoredUserData(string Key, string Value, bool IsPublic, DateTime LastUpdated);
 
-internal readonly record struct StatisticRow(string Name, string PlayerId, int Value, long Reached);
+internal readonly record struct StatisticRow(string Name, string PlayerId, int Value, long Reached, long Revision);
 
 internal sealed record StatisticDefinition(string Name, StatisticAggregation Aggregation, int Version);
 
 internal sealed record StatisticWrite(string Name, int Value, StatisticAggregation Aggregation, int Version);
 
-/// <summary>The value a statistic holds after an update; <paramref name="Changed"/> says whether the ranking moved.</summary>
-internal sealed record StatisticOutcome(string Name, int Value, long Reached, bool Changed);
+/// <summary>
+/// The value a statistic holds after an update; <paramref name="Changed"/> says whether the ranking moved, and
+/// <paramref name="Revision"/> counts the writes of the row (later writes have higher revisions).
+/// </summary>
+internal sealed record StatisticOutcome(string Name, int Value, long Reached, bool Changed, long Revision);
 
 internal sealed record FriendRow(string FriendId, string? DisplayName, IReadOnlyList<string> Tags);
 

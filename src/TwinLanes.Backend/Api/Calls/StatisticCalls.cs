@@ -68,7 +68,7 @@ internal static class StatisticCalls
                 throw new ApiException(ApiError.StatisticValueAggregationOverflow, e.Message);
             }
             foreach (var o in outcomes.Where(o => o.Changed))
-                await runtime.Rankings.SetAsync(o.Name, new RankEntry(ctx.Player, o.Value, o.Reached));
+                await runtime.Rankings.SetAsync(o.Name, new RankEntry(ctx.Player, o.Value, o.Reached), o.Revision);
         }
         finally
         {

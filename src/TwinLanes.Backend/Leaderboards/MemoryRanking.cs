@@ -21,7 +21,7 @@ internal sealed class MemoryRanking : IRanking
         {
             if (!grouped.TryGetValue(row.Name, out var list))
                 grouped[row.Name] = list = [];
-            list.Add(new RankEntry(row.PlayerId, row.Value, row.Reached));
+            list.Add(RankEntry.Of(row.PlayerId, row.Value, row.Reached));
         }
         lock (gate)
         {

@@ -17,7 +17,7 @@ internal sealed class RankIndex
     private readonly Lock gate = new();
     private readonly List<List<RankEntry>> blocks = [];
     private readonly List<int> counts = [];
-    private readonly Dictionary<string, RankEntry> byPlayer = new(StringComparer.Ordinal);
+    private readonly Dictionary<ulong, RankEntry> byPlayer = new();
 
     public int Count
     {
@@ -48,7 +48,7 @@ internal sealed class RankIndex
                 counts.Add(block.Count);
             }
             foreach (var e in sorted)
-                byPlayer[e.PlayerId] = e;
+                byPlayer[e.Player] = e;
         }
     }
 
@@ -57,13 +57,13 @@ internal sealed class RankIndex
     {
         lock (gate)
         {
-            if (byPlayer.TryGetValue(entry.PlayerId, out var old))
+            if (byPlayer.TryGetValue(entry.Player, out var old))
             {
                 if (old == entry)
                     return;
                 RemoveLocked(old);
             }
-            byPlayer[entry.PlayerId] = entry;
+            byPlayer[entry.Player] = entry;
             InsertLocked(entry);
         }
     }
@@ -72,7 +72,7 @@ internal sealed class RankIndex
     {
         lock (gate)
         {
-            if (!byPlayer.Remove(playerId, out var old))
+            if (!PlayerIds.TryParse(playerId, out var player) || !byPlayer.Remove(player, out var old))
                 return false;
             RemoveLocked(old);
             return true;
@@ -83,7 +83,8 @@ internal sealed class RankIndex
     {
         lock (gate)
         {
-            return byPlayer.TryGetValue(playerId, out entry);
+            entry = default;
+            return PlayerIds.TryParse(playerId, out var player) && byPlayer.TryGetValue(player, out entry);
         }
     }
 
@@ -127,7 +128,7 @@ internal sealed class RankIndex
 
     private int PositionLocked(string playerId)
     {
-        if (!byPlayer.TryGetValue(playerId, out var entry))
+        if (!PlayerIds.TryParse(playerId, out var player) || !byPlayer.TryGetValue(player, out var entry))
             return -1;
         var b = FindBlock(entry);
         return EntriesBefore(b) + blocks[b].BinarySearch(entry);

@@ -183,5 +183,5 @@ internal sealed class RedisRanking : IRanking
     private static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 
     private static RankEntry Decode(string member, double score) =>
-        new(member[(StampWidth + 1)..], (int)-score, long.Parse(member.AsSpan(0, StampWidth), CultureInfo.InvariantCulture));
+        RankEntry.Of(member[(StampWidth + 1)..], (int)-score, long.Parse(member.AsSpan(0, StampWidth), CultureInfo.InvariantCulture));
 }

@@ -13,21 +13,21 @@ public sealed class RankIndexTests
         var random = new Random(seed);
         var index = new RankIndex();
         var truth = new Dictionary<string, RankEntry>();
-        var initial = Enumerable.Range(0, players / 2).Select(i => new RankEntry($"p{i:D5}", random.Next(0, 100), random.Next(0, 1000))).ToList();
+        var initial = Enumerable.Range(0, players / 2).Select(i => RankEntry.Of($"{i:X16}", random.Next(0, 100), random.Next(0, 1000))).ToList();
         index.Load(initial);
         foreach (var e in initial)
             truth[e.PlayerId] = e;
         long stamp = 1000;
         for (var step = 0; step < updates; step++)
         {
-            var id = $"p{random.Next(players):D5}";
+            var id = $"{random.Next(players):X16}";
             if (random.Next(20) == 0)
             {
                 Assert.Equal(truth.Remove(id), index.Remove(id));
                 continue;
             }
             // Few distinct values, so ties are common and the tie-break is exercised.
-            var entry = new RankEntry(id, random.Next(0, 100), stamp++);
+            var entry = RankEntry.Of(id, random.Next(0, 100), stamp++);
             truth[id] = entry;
             index.Set(entry);
             if (step % 997 == 0)

@@ -68,7 +68,7 @@ internal static class StatisticCalls
                 throw new ApiException(ApiError.StatisticValueAggregationOverflow, e.Message);
             }
             foreach (var o in outcomes.Where(o => o.Changed))
-                await runtime.Rankings.SetAsync(o.Name, new RankEntry(ctx.Player, o.Value, o.Reached), o.Revision);
+                await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(ctx.Player, o.Value, o.Reached), o.Revision);
         }
         finally
         {
@@ -103,7 +103,7 @@ internal static class StatisticCalls
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
             if (target != ctx.Player && await ctx.Runtime.Store.GetPlayerAsync(target, ctx.Aborted) == null)
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
-            rows.Add((new RankEntry(target, 0, long.MaxValue), total));
+            rows.Add((RankEntry.Of(target, 0, long.MaxValue), total));
         }
         return await ToResultAsync(ctx, rows, version);
     }

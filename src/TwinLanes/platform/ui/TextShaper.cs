@@ -202,7 +202,8 @@ public static class TextShaper
         for (int i = 0; i < n; i++)
         {
             dirs[i] = Classify(line, i);
-            if (paragraph == Dir.N && dirs[i] != Dir.N)
+            // Digits are weak: the line's direction comes from its first letter.
+            if (paragraph == Dir.N && dirs[i] != Dir.N && !IsDigit(line[i]))
                 paragraph = dirs[i];
         }
         if (paragraph == Dir.N)

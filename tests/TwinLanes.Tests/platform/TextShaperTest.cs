@@ -1,0 +1,75 @@
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Tests.Platform;
+
+public sealed class TextShaperTest
+{
+    [Theory]
+    // beh + beh: initial then final; drawn right to left, so the final form comes first.
+    [InlineData("\u0628\u0628", "\uFE90\uFE91")]
+    // Three behs: initial, medial, final.
+    [InlineData("\u0628\u0628\u0628", "\uFE90\uFE92\uFE91")]
+    // Dal never joins the letter after it: dal isolated, then beh isolated.
+    [InlineData("\u062F\u0628", "\uFE8F\uFEA9")]
+    // Beh then dal: beh initial, dal final.
+    [InlineData("\u0628\u062F", "\uFEAA\uFE91")]
+    // A lone letter and hamza keep their isolated forms.
+    [InlineData("\u0645", "\uFEE1")]
+    [InlineData("\u0621", "\uFE80")]
+    // lam + alef is one ligature; after a joining letter it is the final ligature.
+    [InlineData("\u0644\u0627", "\uFEFB")]
+    [InlineData("\u0628\u0644\u0627", "\uFEFC\uFE91")]
+    [InlineData("\u0644\u0623", "\uFEF7")]
+    // salam: seen initial, lam-alef final, meem isolated (alef does not join forward).
+    [InlineData("\u0633\u0644\u0627\u0645", "\uFEE1\uFEFC\uFEB3")]
+    // ladayk: lam initial, dal final, yeh initial (after dal), kaf final.
+    [InlineData("\u0644\u062F\u064A\u0643", "\uFEDA\uFEF3\uFEAA\uFEDF")]
+    // Alef maksura in the middle of a word takes its medial form from the other presentation block.
+    [InlineData("\u0628\u0649\u0628", "\uFE90\uFBE9\uFE91")]
+    // A mark stays after its letter, and joining looks through it.
+    [InlineData("\u0628\u064E\u0628", "\uFE90\uFE91\u064E")]
+    public void ArabicLettersTakeTheirContextualFormsRightToLeft(string logical, string visual)
+    {
+        Assert.Equal(visual, TextShaper.Shape(logical));
+    }
+
+    [Theory]
+    // Numbers keep their order inside an Arabic line, with their separators and percent signs.
+    [InlineData("\u0644\u062F\u064A\u0643 25 \u062C\u0648\u0647\u0631\u0629", "\u062C\u0648\u0647\u0631\u0629", " 25 ", "\u0644\u062F\u064A\u0643")]
+    [InlineData("\u0627\u0644\u0641\u0631\u0635\u0629 : 37.500%", "", "37.500% : ", "\u0627\u0644\u0641\u0631\u0635\u0629")]
+    // A Latin name of several words stays one left-to-right run.
+    [InlineData("\u0627\u0644\u0639\u0628 Twin Lanes \u0627\u0644\u0622\u0646", "\u0627\u0644\u0622\u0646", " Twin Lanes ", "\u0627\u0644\u0639\u0628")]
+    // A line starting with a number is still an Arabic line; brackets are mirrored.
+    [InlineData("(10 \u062F\u0642\u064A\u0642\u0629)", "(", "", "\u062F\u0642\u064A\u0642\u0629 10)")]
+    public void LeftToRightRunsKeepTheirOrderInsideAnArabicLine(string logical, string rightPart, string middle, string leftPart)
+    {
+        // Expected: the last Arabic words drawn leftmost, the left-to-right run as written, the first words rightmost.
+        string Shaped(string arabic) => arabic.Length == 0 ? "" : TextShaper.Shape(arabic);
+        string expected = logical.StartsWith('(')
+            ? "(" + TextShaper.Shape("\u062F\u0642\u064A\u0642\u0629") + " 10)"
+            : Shaped(rightPart) + middle + Shaped(leftPart);
+        Assert.Equal(expected, TextShaper.Shape(logical));
+    }
+
+    [Fact]
+    public void AnArabicWordInsideALatinLineIsReversedInPlace()
+    {
+        Assert.Equal("Hi \uFEE1\uFEFC\uFEB3 2", TextShaper.Shape("Hi \u0633\u0644\u0627\u0645 2"));
+    }
+
+    [Fact]
+    public void LinesAreOrderedOneByOneAndKeepTheirOrder()
+    {
+        Assert.Equal("\uFEE1\uFEFC\uFEB3\nTwin", TextShaper.Shape("\u0633\u0644\u0627\u0645\nTwin"));
+    }
+
+    [Theory]
+    [InlineData("Twin Lanes 1,000")]
+    [InlineData("한국어 점수 {0}")]
+    [InlineData("\u0E19\u0E49\u0E33\u0E43\u0E08")] // Thai keeps its marks where they are
+    [InlineData("")]
+    public void TextWithoutRightToLeftLettersIsLeftAlone(string text)
+    {
+        Assert.Same(text, TextShaper.Shape(text));
+    }
+}

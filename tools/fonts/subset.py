@@ -45,7 +45,7 @@ def cjk(c):
 
 
 def thai(c):
-    return 0x0E00 <= c <= 0x0E7F
+    return 0x0E00 <= c <= 0x0E7F or 0xF700 <= c <= 0xF9FF
 
 
 def arabic(c):
@@ -148,6 +148,80 @@ def to_truetype(font):
     font.sfntVersion = "\x00\x01\x00\x00"
 
 
+# Thai marks without a shaping engine: the font's own mark positioning (GPOS) is not applied when drawing, so a tone
+# mark would sit on top of an upper vowel, and marks over the tall consonants (po pla, fo fa, ...) would hit their
+# stems. The text shaper swaps such marks for copies moved where the font's anchors would put them, kept at these
+# private-use code points (the same numbers are in TextShaper.cs).
+THAI_UPPER = [0x0E31, 0x0E34, 0x0E35, 0x0E36, 0x0E37, 0x0E47, 0x0E4D]
+THAI_TONES = [0x0E48, 0x0E49, 0x0E4A, 0x0E4B, 0x0E4C]
+THAI_RAISED, THAI_LEFT, THAI_RAISED_LEFT = 0xF700, 0xF800, 0xF900
+
+
+def anchors(font):
+    """How far marks move up over an upper vowel and left over a tall consonant, from the font's anchors."""
+    gpos = font["GPOS"].table
+    raise_by, left_by = 0, 0
+    cmap = font.getBestCmap()
+    tone = cmap[0x0E48]
+    for lookup in gpos.LookupList.Lookup:
+        for sub in lookup.SubTable:
+            kind = type(sub).__name__
+            if kind == "MarkMarkPos":
+                marks = sub.Mark1Coverage.glyphs
+                if tone not in marks:
+                    continue
+                tone_y = sub.Mark1Array.MarkRecord[marks.index(tone)].MarkAnchor.YCoordinate
+                for i, base in enumerate(sub.Mark2Coverage.glyphs):
+                    if base in {cmap[c] for c in THAI_UPPER if c in cmap}:
+                        for anchor in sub.Mark2Array.Mark2Record[i].Mark2Anchor:
+                            if anchor is not None:
+                                raise_by = max(raise_by, anchor.YCoordinate - tone_y)
+            elif kind == "MarkBasePos":
+                marks = sub.MarkCoverage.glyphs
+                bases = sub.BaseCoverage.glyphs
+                tall = cmap[0x0E1B]
+                if tone not in marks or tall not in bases:
+                    continue
+                record = sub.MarkArray.MarkRecord[marks.index(tone)]
+                anchor = sub.BaseArray.BaseRecord[bases.index(tall)].BaseAnchor[record.Class]
+                advance = font["hmtx"][tall][0]
+                left_by = max(left_by, advance - (anchor.XCoordinate - record.MarkAnchor.XCoordinate))
+    return raise_by, left_by
+
+
+def add_thai_variants(font):
+    from fontTools.pens.transformPen import TransformPen
+    raise_by, left_by = anchors(font)
+    cmap = font.getBestCmap()
+    glyph_set = font.getGlyphSet()
+    order = list(font.getGlyphOrder())
+    added = {}
+
+    def copy(code, new_code, dx, dy):
+        source = cmap[code]
+        name = f"{source}.moved{new_code:04X}"
+        pen = TTGlyphPen(glyph_set)
+        glyph_set[source].draw(TransformPen(pen, (1, 0, 0, 1, dx, dy)))
+        glyph = pen.glyph()
+        font["glyf"][name] = glyph
+        glyph.recalcBounds(font["glyf"])
+        font["hmtx"][name] = (font["hmtx"][source][0], getattr(glyph, "xMin", 0))
+        order.append(name)
+        added[new_code] = name
+
+    for c in THAI_UPPER:
+        copy(c, THAI_LEFT + (c & 0xFF), -left_by, 0)
+    for c in THAI_TONES:
+        copy(c, THAI_RAISED + (c & 0xFF), 0, raise_by)
+        copy(c, THAI_LEFT + (c & 0xFF), -left_by, 0)
+        copy(c, THAI_RAISED_LEFT + (c & 0xFF), -left_by, raise_by)
+    font.setGlyphOrder(order)
+    for table in font["cmap"].tables:
+        if table.isUnicode():
+            table.cmap.update(added)
+    return set(added)
+
+
 def cut(font, codepoints, target):
     options = subset.Options()
     options.layout_features = ["kern"]
@@ -183,6 +257,10 @@ def main():
         pool = pool | EXTRA.get(target, set())
         if wanted is arabic:
             pool = pool | ARABIC_FORMS
+        if wanted is thai:
+            variants = add_thai_variants(font)
+            cmap = font.getBestCmap()
+            pool = pool | variants
         take = {c for c in pool if wanted(c) and c in cmap and c not in covered}
         if not take:
             continue

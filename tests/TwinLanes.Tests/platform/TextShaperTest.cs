@@ -66,10 +66,30 @@ public sealed class TextShaperTest
     [Theory]
     [InlineData("Twin Lanes 1,000")]
     [InlineData("한국어 점수 {0}")]
-    [InlineData("\u0E19\u0E49\u0E33\u0E43\u0E08")] // Thai keeps its marks where they are
+    [InlineData("\u0E01\u0E38\u0E49\u0E07")] // Thai: a tone mark over a lower vowel needs no move
+    [InlineData("\u0E01\u0E34")]
     [InlineData("")]
-    public void TextWithoutRightToLeftLettersIsLeftAlone(string text)
+    public void TextWithNothingToMoveIsLeftAlone(string text)
     {
         Assert.Same(text, TextShaper.Shape(text));
+    }
+}
+
+public sealed class ThaiStackingTest
+{
+    [Theory]
+    // A tone mark after an upper vowel is raised above it.
+    [InlineData("\u0E17\u0E35\u0E48", "\u0E17\u0E35\uF748")]
+    // Marks over a tall consonant move left of its stem: an upper vowel, a tone mark, and both stacked.
+    [InlineData("\u0E1B\u0E34\u0E14", "\u0E1B\uF834\u0E14")]
+    [InlineData("\u0E1B\u0E49\u0E32", "\u0E1B\uF849\u0E32")]
+    [InlineData("\u0E1F\u0E37\u0E49\u0E19", "\u0E1F\uF837\uF949\u0E19")]
+    // Sara am after a tone mark: the ring goes first, under the raised tone mark, then the vowel.
+    [InlineData("\u0E19\u0E49\u0E33", "\u0E19\u0E4D\uF749\u0E32")]
+    // A new consonant starts afresh: nothing carries over from the tall one before it.
+    [InlineData("\u0E1B\u0E01\u0E48", "\u0E1B\u0E01\u0E48")]
+    public void ThaiMarksAreMovedOffEachOtherAndOffTallLetters(string logical, string drawn)
+    {
+        Assert.Equal(drawn, TextShaper.Shape(logical));
     }
 }

@@ -11,7 +11,9 @@ namespace TwinLanes.Platform.UI;
 /// Unicode presentation-form blocks, and lam followed by alef becomes one lam-alef ligature;</item>
 /// <item>a line whose first strong letter is right-to-left is laid out right to left, while numbers and runs of
 /// Latin (or other left-to-right) words inside it keep their own order; brackets are mirrored;</item>
-/// <item>text without right-to-left letters is returned as it is, without allocating.</item>
+/// <item>Thai tone marks over upper vowels and marks over tall consonants are swapped for moved copies the game's
+/// Thai font carries (see <see cref="StackThai"/>);</item>
+/// <item>other text is returned as it is, without allocating.</item>
 /// </list>
 /// This is a deliberately small subset of the Unicode bidirectional algorithm: one paragraph level per line, no
 /// embedding controls. That covers the game's texts (Arabic sentences with numbers, the game's Latin name and
@@ -27,14 +29,26 @@ public static class TextShaper
 
     enum Joining : byte { None, Right, Dual, Causing, Transparent }
 
-    /// <summary>Joined and ordered for drawing: <see cref="Join"/>, then <see cref="Reorder"/> line by line.</summary>
+    /// <summary>
+    /// Ready for drawing: Thai marks moved off each other (<see cref="StackThai"/>), Arabic joined
+    /// (<see cref="Join"/>), then ordered line by line (<see cref="Reorder"/>).
+    /// </summary>
     public static string Shape(string logical)
     {
-        if (string.IsNullOrEmpty(logical) || !HasRightToLeft(logical))
+        if (string.IsNullOrEmpty(logical))
             return logical ?? "";
+        bool rtl = HasRightToLeft(logical);
+        if (!rtl && !HasThaiMarks(logical))
+            return logical;
         if (cache.TryGetValue(logical, out var known))
             return known;
-        string joined = Join(logical);
+        string stacked = StackThai(logical);
+        if (!rtl)
+        {
+            Remember(logical, stacked);
+            return stacked;
+        }
+        string joined = Join(stacked);
         string result;
         if (joined.Contains('\n'))
         {
@@ -47,10 +61,99 @@ public static class TextShaper
         {
             result = Reorder(joined);
         }
+        Remember(logical, result);
+        return result;
+    }
+
+    static void Remember(string logical, string shaped)
+    {
         if (cache.Count >= CacheLimit)
             cache.Clear();
-        cache[logical] = result;
-        return result;
+        cache[logical] = shaped;
+    }
+
+    // Thai ----------------------------------------------------------------------------------------------------------
+
+    // Private-use code points of moved copies of the Thai marks that the game's Thai font carries (tools/fonts/subset.py
+    // makes them from the font's own anchors): raised above an upper vowel, moved left over a tall consonant, or both.
+    const int ThaiRaised = 0xF700, ThaiLeft = 0xF800, ThaiRaisedLeft = 0xF900;
+
+    static bool IsThaiUpper(char c) => c is '\u0E31' or (>= '\u0E34' and <= '\u0E37') or '\u0E47' or '\u0E4D';
+    static bool IsThaiTone(char c) => c is >= '\u0E48' and <= '\u0E4C';
+    static bool IsThaiTall(char c) => c is '\u0E1B' or '\u0E1D' or '\u0E1F' or '\u0E2C';
+
+    static bool HasThaiMarks(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (IsThaiUpper(c) || IsThaiTone(c))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Thai marks for a renderer that draws every mark at the same place above its letter: a tone mark after an
+    /// upper vowel is raised above it, marks over a tall consonant move left of its stem, and sara am after a tone
+    /// mark is split into its ring and its vowel so the ring goes under the tone mark. Other text is returned as is.
+    /// </summary>
+    public static string StackThai(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !HasThaiMarks(text))
+            return text ?? "";
+        StringBuilder? b = null;
+        bool tall = false, upper = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            char put = c;
+            if (IsThaiUpper(c))
+            {
+                if (tall)
+                    put = (char)(ThaiLeft + (c & 0xFF));
+                upper = true;
+            }
+            else if (IsThaiTone(c))
+            {
+                bool amFollows = i + 1 < text.Length && text[i + 1] == '\u0E33';
+                if (amFollows)
+                {
+                    Builder(ref b, text, i).Append(tall ? (char)(ThaiLeft + 0x4D) : '\u0E4D');
+                    upper = true;
+                }
+                put = (upper, tall) switch
+                {
+                    (true, true) => (char)(ThaiRaisedLeft + (c & 0xFF)),
+                    (true, false) => (char)(ThaiRaised + (c & 0xFF)),
+                    (false, true) => (char)(ThaiLeft + (c & 0xFF)),
+                    _ => c,
+                };
+                if (amFollows)
+                {
+                    Builder(ref b, text, i).Append(put).Append('\u0E32');
+                    i++;
+                    tall = upper = false;
+                    continue;
+                }
+            }
+            else if (c is not ('\u0E38' or '\u0E39' or '\u0E3A'))
+            {
+                // A new letter (or anything else) starts a new cluster; lower vowels leave the upper stack alone.
+                tall = IsThaiTall(c);
+                upper = false;
+            }
+            if (put != c || b is not null)
+                Builder(ref b, text, i).Append(put);
+        }
+        return b?.ToString() ?? text;
+    }
+
+    static StringBuilder Builder(ref StringBuilder? b, string text, int upTo)
+    {
+        if (b is null)
+        {
+            b = new StringBuilder(text.Length + 4);
+            b.Append(text, 0, upTo);
+        }
+        return b;
     }
 
     /// <summary>Whether the text holds a right-to-left letter (Arabic or Hebrew, including presentation forms).</summary>

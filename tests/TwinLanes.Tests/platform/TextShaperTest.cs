@@ -1,3 +1,4 @@
+using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
 namespace TwinLanes.Tests.Platform;
@@ -61,6 +62,36 @@ public sealed class TextShaperTest
     public void LinesAreOrderedOneByOneAndKeepTheirOrder()
     {
         Assert.Equal("\uFEE1\uFEFC\uFEB3\nTwin", TextShaper.Shape("\u0633\u0644\u0627\u0645\nTwin"));
+    }
+
+    [Fact]
+    public void AWrappedArabicParagraphKeepsItsFirstWordsOnTheFirstLine()
+    {
+        const string first = "\u0633\u0644\u0627\u0645 \u0644\u062F\u064A\u0643", second = "25 \u062C\u0648\u0647\u0631\u0629";
+        var measurer = new ApproximateTextMeasurer();
+        var spans = TextMarkup.Parse(TextShaper.Join(first + " " + second), Color.white);
+        var lines = TextMarkup.Wrap(spans, measurer, 10, 80);
+        foreach (var line in lines)
+            TextShaper.OrderLine(line, measurer, 10);
+
+        Assert.Equal([TextShaper.Shape(first), TextShaper.Shape(second)], lines.Select(l => string.Concat(l.Pieces.Select(p => p.Text))));
+    }
+
+    [Fact]
+    public void AnOrderedLineKeepsEachCharactersColourAndIsMeasuredAgain()
+    {
+        var red = new Color(1, 0, 0);
+        var measurer = new ApproximateTextMeasurer();
+        var spans = TextMarkup.Parse(TextShaper.Join("[FF0000]25[-] \u062C\u0648\u0647\u0631\u0629"), Color.white);
+        var line = TextMarkup.Wrap(spans, measurer, 10, float.PositiveInfinity).Single();
+        TextShaper.OrderLine(line, measurer, 10);
+
+        Assert.Equal(2, line.Pieces.Count);
+        Assert.Equal(TextShaper.Shape("\u062C\u0648\u0647\u0631\u0629") + " ", line.Pieces[0].Text);
+        Assert.Equal(Color.white, line.Pieces[0].Color);
+        Assert.Equal(("25", red), (line.Pieces[1].Text, line.Pieces[1].Color));
+        Assert.Equal(measurer.Measure(line.Pieces[0].Text, 10).X, line.Pieces[1].X);
+        Assert.Equal(line.Pieces[1].X + measurer.Measure("25", 10).X, line.Width);
     }
 
     [Theory]

@@ -286,6 +286,69 @@ public static class TextShaper
         ['\u0627'] = new('\uFEFB', '\uFEFC'),
     };
 
+    // Labels --------------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Readies one wrapped line of a label for drawing, in place: Thai marks are moved (<see cref="StackThai"/>) and
+    /// the line is put in visual order (<see cref="Reorder"/>), keeping each character's colour; the pieces are
+    /// rebuilt left to right and measured again. Wrap the text after <see cref="Join"/> and call this on every
+    /// line, so that a right-to-left paragraph keeps its first words on its first line.
+    /// </summary>
+    public static void OrderLine(TextMarkup.Line line, ITextMeasurer measurer, float fontSize)
+    {
+        var pieces = line.Pieces;
+        if (pieces.Count == 0)
+            return;
+        bool rtl = false, thai = false;
+        foreach (var p in pieces)
+        {
+            rtl |= HasRightToLeft(p.Text);
+            thai |= HasThaiMarks(p.Text);
+        }
+        if (!rtl && !thai)
+            return;
+        var text = new StringBuilder();
+        var colors = new List<Color>();
+        foreach (var p in pieces)
+        {
+            string stacked = StackThai(p.Text);
+            text.Append(stacked);
+            for (int i = 0; i < stacked.Length; i++)
+                colors.Add(p.Color);
+        }
+        string logical = text.ToString();
+        var order = new int[logical.Length];
+        if (rtl)
+            VisualOrder(logical, order);
+        else
+            for (int i = 0; i < order.Length; i++)
+                order[i] = i;
+        pieces.Clear();
+        float x = 0;
+        var run = new StringBuilder();
+        Color runColor = colors.Count > 0 ? colors[Index(order[0])] : Color.white;
+        foreach (int slot in order)
+        {
+            int i = Index(slot);
+            if (colors[i] != runColor && run.Length > 0)
+                Flush();
+            runColor = colors[i];
+            run.Append(slot < 0 ? Mirror(logical[i]) : logical[i]);
+        }
+        Flush();
+        line.Width = x;
+
+        void Flush()
+        {
+            string piece = run.ToString();
+            pieces.Add(new TextMarkup.Piece(piece, x, runColor));
+            x += measurer.Measure(piece, fontSize).X;
+            run.Clear();
+        }
+    }
+
+    static int Index(int slot) => slot < 0 ? ~slot : slot;
+
     // Ordering ------------------------------------------------------------------------------------------------------
 
     enum Dir : byte { L, R, N }
@@ -299,6 +362,21 @@ public static class TextShaper
     {
         if (string.IsNullOrEmpty(line) || !HasRightToLeft(line))
             return line ?? "";
+        var order = new int[line.Length];
+        VisualOrder(line, order);
+        var sb = new StringBuilder(line.Length);
+        foreach (int i in order)
+            sb.Append(i < 0 ? Mirror(line[~i]) : line[i]);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="order"/> with the logical index of the character drawn at each visual position; an
+    /// index is stored as its bitwise complement (~i) where the character sits in a right-to-left run, and so is
+    /// drawn mirrored when it is a bracket.
+    /// </summary>
+    static void VisualOrder(string line, int[] order)
+    {
         int n = line.Length;
         var dirs = new Dir[n];
         Dir paragraph = Dir.N;
@@ -360,12 +438,13 @@ public static class TextShaper
         }
         if (paragraph == Dir.R)
             runs.Reverse();
-        var sb = new StringBuilder(n);
+        int at = 0;
         foreach (var (start, end, dir) in runs)
         {
             if (dir == Dir.L)
             {
-                sb.Append(line, start, end - start);
+                for (int i = start; i < end; i++)
+                    order[at++] = i;
                 continue;
             }
             // Reverse by clusters: a base letter and the marks after it stay in that order.
@@ -376,13 +455,13 @@ public static class TextShaper
                 while (clusterStart > start && (IsMark(line[clusterStart]) || char.IsLowSurrogate(line[clusterStart])))
                     clusterStart--;
                 if (clusterStart == k - 1)
-                    sb.Append(Mirror(line[clusterStart]));
+                    order[at++] = ~clusterStart;
                 else
-                    sb.Append(line, clusterStart, k - clusterStart);
+                    for (int i = clusterStart; i < k; i++)
+                        order[at++] = i;
                 k = clusterStart;
             }
         }
-        return sb.ToString();
     }
 
     static Dir Classify(string s, int i)

@@ -47,9 +47,11 @@ public static class DeviceLanguage
         try
         {
             var info = CultureInfo.GetCultureInfo(code);
-            return info.IsNeutralCulture && info.EnglishName.Length > 0 && !info.EnglishName.StartsWith("Unknown", StringComparison.Ordinal)
-                ? info.EnglishName.Replace(" ", "", StringComparison.Ordinal)
-                : "Unknown";
+            // Codes the system does not know come back as made-up cultures named by the code itself.
+            string english = info.EnglishName;
+            bool known = english.Length > 0 && !english.StartsWith("Unknown", StringComparison.Ordinal)
+                && !english.Equals(code, StringComparison.OrdinalIgnoreCase) && !english.StartsWith(code + " ", StringComparison.OrdinalIgnoreCase);
+            return known ? english.Replace(" ", "", StringComparison.Ordinal) : "Unknown";
         }
         catch (CultureNotFoundException)
         {

@@ -1,25 +1,53 @@
+using TwinLanes.Framework;
 using TwinLanes.Platform;
+using TwinLanes.Platform.Audio;
+using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 
 namespace TwinLanes;
 
-/// <summary>Registers the game's scenes and resources with an engine and starts the first scene. Both hosts call it.</summary>
+/// <summary>
+/// Registers the game's scenes and resources with an engine, builds the managers that live for the whole run,
+/// and goes to the first scene. Both hosts call it.
+/// </summary>
 public static class GameBoot
 {
     /// <summary>The scene a host opens when none is asked for.</summary>
     public const string DefaultScene = SceneGame.Name;
 
-    /// <summary>Registers everything and builds <paramref name="scene"/> (default: <see cref="DefaultScene"/>).</summary>
+    /// <summary>Registers everything and goes to <paramref name="scene"/> (default: <see cref="DefaultScene"/>).</summary>
     public static void Start(Engine engine, string? scene = null)
     {
         engine.Resources.RegisterPrefab("Effect/ArcaneProjectileSmall", SceneGame.BuildProjectile);
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
+        PopupBase.AddCloseEvent(GameBase.EVENT.POPUP_CLOSE);
+
         string first = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
-        if (!SceneManager.Exists(first))
+        if (!Enum.TryParse<VimoSceneManager.SceneName>(first, out var start) || !SceneManager.Exists(first))
         {
             Log.Error($"Unknown scene '{first}'; starting '{DefaultScene}' instead.");
-            first = DefaultScene;
+            start = Enum.Parse<VimoSceneManager.SceneName>(DefaultScene);
         }
-        engine.StartScene(first);
+        BuildFramework(start);
+    }
+
+    /// <summary>
+    /// The managers that live for the whole run: the scene manager, the input camera, the sound, the notice
+    /// window and the loading overlay. They survive every scene load.
+    /// </summary>
+    static void BuildFramework(VimoSceneManager.SceneName start)
+    {
+        var framework = new GameObject(VimoSceneManager.FrameworkSceneName);
+        EngineObject.DontDestroyOnLoad(framework);
+        framework.AddComponent<UIPanel>();
+        var camera = framework.AddComponent<UICamera>();
+        AudioController.Create();
+        VimoDefines.SetVolumeMusic(VimoDefines.isBGM);
+        VimoDefines.SetVolumeSFX(VimoDefines.isSFX);
+        NoticePopup.Build(framework.transform);
+        LoadingUI.Build(framework.transform);
+        var manager = framework.AddComponent<VimoSceneManager>();
+        manager.uiCamera = camera;
+        manager.startScene = start;
     }
 }

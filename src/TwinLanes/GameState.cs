@@ -11,5 +11,7 @@ internal static class GameState
         Data.UserData.DropInstance();
         Round.GameBase.isPlaying = false;
         Framework.Defines.gameTime = 1f;
+        Framework.LoadingUI.isActive = false;
+        Framework.VimoDefines.ResetFlags();
     }
 }

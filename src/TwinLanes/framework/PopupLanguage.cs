@@ -7,9 +7,9 @@ namespace TwinLanes.Framework;
 /// <summary>
 /// The language chooser: a close button and one button per language, each labelled with that language's own name
 /// in its own script, so a player who cannot read the current language still finds theirs. A choice is handed to
-/// <see cref="GlobalOption.selectLanguage"/>, which applies it on its next frame; the popup only closes itself.
+/// <see cref="GlobalOption.selectLanguage"/>, which applies it on its next frame; the popup only asks to be closed.
 /// </summary>
-public sealed class PopupLanguage : Component
+public sealed class PopupLanguage : PopupBase
 {
     public GameObject? btn_close;
     public GameObject? btn_korean;
@@ -31,9 +31,6 @@ public sealed class PopupLanguage : Component
 
     /// <summary>The table row holding a language's own name (the same text in every column).</summary>
     public static string NameKey(GlobalOption.Language lang) => "Language_" + lang;
-
-    /// <summary>The popup's open-popup flag for the scene manager: it opens over the options popup without closing it.</summary>
-    public bool isOverlap => true;
 
     bool wired;
 
@@ -77,13 +74,13 @@ public sealed class PopupLanguage : Component
 
     public void OnClickClose(GameObject go)
     {
-        PlayClick();
+        VimoDefines.PlaySFX("Click");
         ClosePopup();
     }
 
     public void OnClickLanguage(GameObject go)
     {
-        PlayClick();
+        VimoDefines.PlaySFX("Click");
         foreach (var (button, lang) in Buttons())
         {
             if (button != go)
@@ -96,52 +93,14 @@ public sealed class PopupLanguage : Component
         ClosePopup();
     }
 
-    /// <summary>Shows the popup.</summary>
-    public void Open() => gameObject.SetActive(true);
-
-    /// <summary>Hides the popup.</summary>
-    public void Close() => gameObject.SetActive(false);
-
-    /// <summary>The popup's request to be closed; until it joins the scene managers' popup list it closes itself.</summary>
-    public void ClosePopup() => Close();
-
-    static void PlayClick()
-    {
-        if (Engine.HasCurrent)
-            Engine.Current.Audio.Play("Click", 1f, 1f, false);
-    }
-
-    static readonly Color Window = new(0.16f, 0.18f, 0.30f, 0.97f);
-    static readonly Color ButtonColor = new(0.25f, 0.55f, 0.95f);
-
     /// <summary>
     /// Builds the popup under <paramref name="parent"/>, hidden: a window with the title, two columns of eight
     /// language buttons and a close button. Button labels shrink to fit, so long names never leave their button.
     /// </summary>
-    public static PopupLanguage Build(Transform? parent, int panelDepth = 50)
+    public static PopupLanguage Build(Transform parent)
     {
-        var root = new GameObject("PopupLanguage", parent);
-        var panel = root.AddComponent<UIPanel>();
-        panel.depth = panelDepth;
-        var popup = root.AddComponent<PopupLanguage>();
-
-        var shade = new GameObject("shade", root.transform).AddComponent<UISprite>();
-        shade.spriteName = BuiltinPictures.White;
-        shade.SetSize(720, 1280);
-        shade.color = new Color(0, 0, 0, 0.55f);
-        shade.gameObject.AddComponent<UIButton>().pressedScale = 1f; // swallows taps on the scene below
-
-        var window = new GameObject("window", root.transform).AddComponent<UISprite>();
-        window.spriteName = BuiltinPictures.RoundedBox;
-        window.type = SpriteType.Sliced;
-        window.SetSize(640, 1000);
-        window.color = Window;
-        window.depth = 1;
-
-        var title = Label(root.transform, "lb_title", new Vector2(0, 430), new Vector2(520, 80), 48);
-        VimoDefines.LocalizeLabel(title, "Base_Language");
-
-        int index = 0;
+        var popup = PopupLayout.Create<PopupLanguage>(parent, "PopupLanguage", new Vector2(640, 1040), "Base_Language");
+        var w = popup.window!;
         var fields = new Action<PopupLanguage, GameObject>[]
         {
             (p, g) => p.btn_korean = g, (p, g) => p.btn_english = g, (p, g) => p.btn_japanese = g,
@@ -151,25 +110,15 @@ public sealed class PopupLanguage : Component
             (p, g) => p.btn_Russian = g, (p, g) => p.btn_Arabic = g, (p, g) => p.btn_SerboCroatian = g,
             (p, g) => p.btn_Turkish = g,
         };
-        var order = new[]
+        int index = 0;
+        foreach (var (_, lang) in popup.Buttons())
         {
-            GlobalOption.Language.Korean, GlobalOption.Language.English, GlobalOption.Language.Japanese,
-            GlobalOption.Language.ChineseSimplified, GlobalOption.Language.ChineseTraditional, GlobalOption.Language.French,
-            GlobalOption.Language.German, GlobalOption.Language.Thai, GlobalOption.Language.Spanish,
-            GlobalOption.Language.Italian, GlobalOption.Language.Portuguese, GlobalOption.Language.Polish,
-            GlobalOption.Language.Russian, GlobalOption.Language.Arabic, GlobalOption.Language.SerboCroatian,
-            GlobalOption.Language.Turkish,
-        };
-        foreach (var lang in order)
-        {
-            float x = index % 2 == 0 ? -150 : 150;
-            float y = 320 - (index / 2) * 100;
-            var button = Button(root.transform, FieldNames[index], new Vector2(x, y), new Vector2(270, 84), NameKey(lang));
+            var at = new Vector2(index % 2 == 0 ? -142 : 142, 350 - index / 2 * 96);
+            var button = PopupLayout.TextButton(w, FieldNames[index], "Image/UI/btn_blue", at, new Vector2(270, 88), 30, NameKey(lang), 34);
             fields[index](popup, button);
             index++;
         }
-        popup.btn_close = Button(root.transform, "btn_close", new Vector2(0, -430), new Vector2(300, 90), "Base_Close");
-        root.SetActive(false);
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -430), new Vector2(300, 96), 30, "Base_Close");
         return popup;
     }
 
@@ -179,33 +128,4 @@ public sealed class PopupLanguage : Component
         "btn_German", "btn_thai", "btn_Spanish", "btn_Italian", "btn_Portuguese", "btn_Polish", "btn_Russian",
         "btn_Arabic", "btn_SerboCroatian", "btn_Turkish",
     ];
-
-    static GameObject Button(Transform parent, string name, Vector2 at, Vector2 size, string key)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(at, 0);
-        var bg = go.AddComponent<UISprite>();
-        bg.spriteName = BuiltinPictures.RoundedBox;
-        bg.type = SpriteType.Sliced;
-        bg.SetSize(size.X, size.Y);
-        bg.color = ButtonColor;
-        bg.depth = 2;
-        go.AddComponent<UIButton>();
-        var label = Label(go.transform, "lb_" + name, Vector2.Zero, size - new Vector2(24, 12), 36);
-        VimoDefines.LocalizeLabel(label, key);
-        return go;
-    }
-
-    static UILabel Label(Transform parent, string name, Vector2 at, Vector2 size, float fontSize)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(at, 0);
-        var label = go.AddComponent<UILabel>();
-        label.SetSize(size.X, size.Y);
-        label.fontSize = fontSize;
-        label.overflow = Overflow.ShrinkContent;
-        label.maxLineCount = 1;
-        label.depth = 3;
-        return label;
-    }
 }

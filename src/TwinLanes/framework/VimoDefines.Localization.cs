@@ -67,6 +67,9 @@ public static partial class VimoDefines
     /// <summary>The text of <paramref name="keyName"/> in the current language (the key itself when there is no such row).</summary>
     public static string GetLocalization(string keyName) => Localization.Get(keyName);
 
+    /// <summary>Whether <paramref name="keyName"/> names a row of the localisation table.</summary>
+    public static bool IsLocalizationKey(string? keyName) => Localization.Exists(keyName);
+
     /// <summary>Binds <paramref name="label"/> to <paramref name="key"/> so it follows language changes; nothing without a label or a row.</summary>
     public static void LocalizeLabel(UILabel? label, CSV key)
     {

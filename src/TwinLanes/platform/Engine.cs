@@ -43,6 +43,25 @@ public sealed class Engine : IDisposable
     /// <summary>The device's language as a culture name (for example "ko-KR"); hosts set it from the system.</summary>
     public string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
 
+    /// <summary>
+    /// Opens a web address in the device's browser. Hosts set it; without one the address is only logged. Callers
+    /// pass only absolute http(s) addresses.
+    /// </summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Opens <paramref name="url"/> through <see cref="UrlOpener"/> (logged when there is none).</summary>
+    public void OpenURL(string url)
+    {
+        Log.Info("OpenURL : " + url);
+        UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
+    public Action? Vibrator { get; set; }
+
+    /// <summary>Vibrates through <see cref="Vibrator"/> (nothing where there is none).</summary>
+    public void Vibrate() => Vibrator?.Invoke();
+
     /// <summary>Asked to end the application (the host closes its window).</summary>
     public event Action? QuitRequested;
 

@@ -20,6 +20,9 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Whether the instance is still playing.</summary>
     bool IsPlaying(int handle);
+
+    /// <summary>Changes the playback rate of a playing instance (1 unchanged); an output that cannot ignores it.</summary>
+    void SetPitch(int handle, float pitch) { }
 }
 
 /// <summary>Plays nothing: a machine without a sound device, or a host that needs no sound.</summary>

@@ -44,6 +44,9 @@ public readonly struct Tween
     /// <summary>True runs on real time, ignoring the engine's time scale (the tween time scale still applies).</summary>
     public Tween SetUpdate(bool unscaled) { if (Live is { } c) c.unscaled = unscaled; return this; }
 
+    /// <summary>Runs on real time and ignores both the engine's and the global tween time scale (UI feedback that must move while the game is paused).</summary>
+    public Tween SetIndependent() { if (Live is { } c) { c.independent = true; c.unscaled = true; } return this; }
+
     public Tween SetId(object id) { if (Live is { } c) c.id = id; return this; }
 
     /// <summary>Called once when the tween reaches its end (also through <see cref="Complete"/>), not when killed.</summary>

@@ -21,7 +21,7 @@ internal sealed class TweenCore
     public int loops, loopsDone;
     public LoopType loopType;
     public Ease ease;
-    public bool snapping, unscaled, started, paused, finished, inSequence;
+    public bool snapping, unscaled, independent, started, paused, finished, inSequence;
     public Action? onComplete, onUpdate;
     public Action<object?>? onCompleteState;
     public object? completeState;
@@ -45,7 +45,7 @@ internal sealed class TweenCore
         loopsDone = 0;
         loopType = LoopType.Restart;
         ease = Ease.OutQuad;
-        snapping = unscaled = started = paused = finished = inSequence = false;
+        snapping = unscaled = independent = started = paused = finished = inSequence = false;
         onComplete = onUpdate = null;
         onCompleteState = null;
         completeState = null;

@@ -47,7 +47,7 @@ public sealed class TweenManager
                 continue;
             if (core.finished)
                 continue;
-            float dt = (core.unscaled ? unscaledDelta : scaledDelta) * timeScale;
+            float dt = core.independent ? unscaledDelta : (core.unscaled ? unscaledDelta : scaledDelta) * timeScale;
             bool done;
             try
             {

@@ -1,42 +1,242 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
 using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
 
 namespace TwinLanes.Round;
 
 /// <summary>
-/// The scene manager shared by the play scenes: wires the lanes and the touch buttons together and turns picks
-/// into the round's consequences.
+/// The scene manager shared by the play scenes: wires the lanes, the touch buttons, the combo and the sleep
+/// display together, turns picks into sound, combo and sleep, runs fever, the scene's popups, the back key,
+/// application pause and the quit question.
 /// </summary>
 public abstract class GameBase : Component
 {
+    public enum EVENT { POPUP_OPEN = 0, POPUP_CLOSE = 1, POPUP_CLOSED = 2, QUICK_QUIT = 3 }
+
+    public enum POPUP_LIST { GUIDE = 0, RESULT = 1, PAUSE = 2, BOSS_WIN = 3, BOSS_LOSE = 4 }
+
     /// <summary>Whether a round or battle is in progress (one for the whole application).</summary>
     public static bool isPlaying;
 
-    public GameItemManagerBase? itemManager;
-    public GameController? controller;
+    readonly PopupStack popups = new();
+
+    /// <summary>The scene's open popups, oldest first.</summary>
+    public List<PopupBase> OpenPopupList => popups.OpenPopupList;
+
     public bool isSleep;
     public bool isStart;
+    public PopupResult.KIND OverKind = PopupResult.KIND.GAME_OVER;
+    public int power_beyond;
+
+    public GameObject? btn_guide, btn_pause;
+    public SleepUI? sleepUI;
+    public GameItemManagerBase? itemManager;
+    public GameController? controller;
+    public ComboUI? comboUI;
+    public UITexture? tex_weapon;
+    public UILabel? lb_power;
+    public PopupPause? popupPause;
+    public PopupGuide? popupGuide;
+
+    /// <summary>The play background; black during fever when effects are on.</summary>
+    public UISprite? background;
+    public EffectObject? effectFever;
+
+    Action<PopupBase>? onClosed;
+
+    protected internal override void Awake()
+    {
+        if (VimoSceneManager.Instance?.uiCamera is { } cam)
+        {
+            cam.touchDragThreshold = 100;
+            cam.touchClickThreshold = 100;
+        }
+        onClosed = p => EventManager.Broadcast<PopupBase>(EVENT.POPUP_CLOSED, p);
+        Engine.Current.ApplicationPause += OnApplicationPause;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Engine.Current.ApplicationPause -= OnApplicationPause;
+        isPlaying = false;
+    }
 
     protected internal override void Start()
     {
-        if (controller is not null)
-            controller.TouchAction = TouchAction;
+        OpenPopupList.Clear();
+        VimoDefines.SetVolumeMusic(1);
+        UserData.Instance.LoadEquipment(VimoDefines.EQUIP_KIND.WEAPON, tex_weapon, lb_power);
+        if (btn_guide?.GetComponent<UIButton>() is { } guide)
+            guide.onClick += _ => ClickGuide();
+        if (btn_pause?.GetComponent<UIButton>() is { } pause)
+            pause.onClick += _ => ClickPause();
+        EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
+        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
+        EventManager.AddListener(EVENT.QUICK_QUIT, QuickQuit);
         if (itemManager is not null)
             itemManager.ResultAction = ResultItem;
+        if (controller is not null)
+            controller.TouchAction = TouchAction;
+        if (sleepUI is not null)
+            sleepUI.FinishAction = FinishSleep;
+        isStart = false;
         isPlaying = true;
+        isSleep = false;
+        power_beyond = UserData.Instance.power_beyond;
+        if (UserData.Instance.bestscore == 0)
+            OpenPopup(POPUP_LIST.GUIDE);
+        EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
+        EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
+        EventManager.AddListener("AskQuit", AskQuit);
+        EventManager.AddListener("CancelQuit", CancelQuit);
     }
 
-    protected internal override void OnDestroy() => isPlaying = false;
+    protected internal override void Update()
+    {
+        PlayTime();
+        CheckQuit();
+    }
 
     public virtual void TouchAction(GameController.CONTROL control)
     {
-        if (!isPlaying || isSleep || itemManager is null)
+        if (!isPlaying)
             return;
         isStart = true;
-        if (control == GameController.CONTROL.LEFT)
-            itemManager.LeftButton();
-        else
+        if (isSleep || itemManager is null)
+            return;
+        if (control == GameController.CONTROL.RIGHT)
             itemManager.RightButton();
+        else
+            itemManager.LeftButton();
     }
 
-    public virtual void ResultItem(ItemSeed.TYPE type) { }
+    public virtual void ResultItem(ItemSeed.TYPE type)
+    {
+        if (!isPlaying)
+            return;
+        switch (type)
+        {
+            case ItemSeed.TYPE.NORMAL:
+            case ItemSeed.TYPE.GEM:
+            case ItemSeed.TYPE.CRITICAL:
+                VimoDefines.PlaySFX("ItemSuccess");
+                comboUI?.OnCombo(true);
+                break;
+            case ItemSeed.TYPE.POSION:
+                VimoDefines.PlaySFX("ItemPosion");
+                comboUI?.OnCombo(true);
+                break;
+            case ItemSeed.TYPE.SLEEP:
+                if (UserData.Instance.isVibration)
+                    Engine.Current.Vibrate();
+                VimoDefines.PlaySFX("SleepBlock");
+                comboUI?.OnCombo(false);
+                isSleep = true;
+                sleepUI?.PlayTimer();
+                break;
+            case ItemSeed.TYPE.POISON:
+                if (UserData.Instance.isVibration)
+                    Engine.Current.Vibrate();
+                UserData.Instance.recoveryTime = 120;
+                OverKind = PopupResult.KIND.POISON;
+                GameOver();
+                break;
+        }
+    }
+
+    public virtual void StartFever()
+    {
+        if (!isPlaying)
+            return;
+        VimoDefines.PlaySFX("FEVER_START");
+        if (UserData.Instance.isEffect)
+        {
+            effectFever?.gameObject.SetActive(true);
+            if (background is not null)
+                background.color = new Color(0, 0, 0, 1);
+            effectFever?.PlayEmit();
+        }
+        itemManager?.StartFever();
+    }
+
+    public virtual void StopFever()
+    {
+        VimoDefines.PlaySFX("FEVER_END");
+        if (UserData.Instance.isEffect)
+        {
+            if (background is not null)
+                background.color = new Color(1, 1, 1, 1);
+            effectFever?.StopEmit();
+        }
+        if (itemManager is not null)
+            itemManager.isFever = false;
+    }
+
+    public virtual void GameOver() { }
+
+    public virtual void QuickQuit() => GameOver();
+
+    /// <summary>Opens one of the scene's popups (the scene manager of the round or battle decides which object it is).</summary>
+    public virtual void OpenPopup(POPUP_LIST popup) { }
+
+    /// <summary>Opens <paramref name="popup"/> on the scene's stack.</summary>
+    protected void OpenOnStack(PopupBase? popup) => popups.Open(popup);
+
+    /// <summary>A popup asks to be closed: the round closes its last popup, whichever asked.</summary>
+    public void ClosePopup(PopupBase popup) => CloseLastPopup();
+
+    public void CloseLastPopup() => popups.CloseLast(onClosed);
+
+    public void FinishSleep() => isSleep = false;
+
+    public void PlayTime() => UserData.Instance.playTime += Defines.timeUnScale;
+
+    public void CheckQuit()
+    {
+        var manager = VimoSceneManager.Instance;
+        if (manager is null || !manager.isLoaded)
+            return;
+        var input = Engine.Current.Input;
+        if (!input.GetKeyDown(KeyCode.Escape) || LoadingUI.isActive)
+            return;
+        if (NoticePopup.Instance is { isActive: true })
+            return;
+        input.ConsumeKeyDown(KeyCode.Escape);
+        if (OpenPopupList.Count > 0)
+            CloseLastPopup();
+        else if (isPlaying)
+            OpenPopup(POPUP_LIST.PAUSE);
+    }
+
+    public void ClickGuide()
+    {
+        if (isPlaying)
+            OpenPopup(POPUP_LIST.GUIDE);
+    }
+
+    public void ClickPause()
+    {
+        if (isPlaying)
+            OpenPopup(POPUP_LIST.PAUSE);
+    }
+
+    public void AskQuit()
+    {
+        VimoDefines.AddNotification();
+        UserData.Instance.quitTime = Defines.GetTimeNow();
+        UserData.Instance.Save("ApplicationQuit", true);
+    }
+
+    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
+
+    void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        UserData.Instance.quitTime = Defines.GetTimeNow();
+        UserData.Instance.Save("OnApplicationPause", true);
+        if (isPlaying)
+            OpenPopup(POPUP_LIST.PAUSE);
+    }
 }

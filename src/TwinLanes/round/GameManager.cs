@@ -1,9 +1,217 @@
+using System.Collections;
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Services;
+
 namespace TwinLanes.Round;
 
-/// <summary>The manager of a normal round.</summary>
+/// <summary>
+/// The manager of a normal round: the timer, score and hits, the time-out and game over, and at the end the
+/// results written into the profile and the result popup.
+/// </summary>
 public sealed class GameManager : GameBase
 {
     public static GameManager? instance;
 
-    protected internal override void Awake() => instance = this;
+    public GameTopUI? topUI;
+    public PopupResult? popupResult;
+
+    /// <summary>Coin multiplier of this round, read when it starts.</summary>
+    public int gem_rate = 1;
+
+    /// <summary>The coins the last round paid (what the result popup counts up to).</summary>
+    public long LastCoins { get; private set; }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        VimoDefines.PlayMusic("GAME");
+        gem_rate = UserData.Instance.reward_rate;
+        if (topUI is not null)
+            topUI.TimeOut = TimeOut;
+        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup);
+    }
+
+    protected internal override void Update()
+    {
+        PlayTime();
+        CheckQuit();
+        var user = UserData.Instance;
+        if (user.reward_time > 0)
+            user.reward_time -= Defines.timeScale;
+    }
+
+    public override void TouchAction(GameController.CONTROL control)
+    {
+        if (!isStart && topUI is not null)
+            topUI.isTimer = true;
+        base.TouchAction(control);
+        if (comboUI is null || comboUI.feverTime <= 0)
+        {
+            if (topUI is not null && isPlaying)
+                topUI.isTimer = true;
+        }
+    }
+
+    public override void ResultItem(ItemSeed.TYPE type)
+    {
+        if (!isPlaying)
+            return;
+        base.ResultItem(type);
+        if (topUI is null)
+            return;
+        int power = UserData.Instance.power + power_beyond;
+        switch (type)
+        {
+            case ItemSeed.TYPE.NORMAL:
+            case ItemSeed.TYPE.GEM:
+                topUI.SetTimer(topUI.time + 0.1f);
+                topUI.AddHitCount(1);
+                topUI.TimerColorEffect();
+                topUI.AddScore(power);
+                break;
+            case ItemSeed.TYPE.CRITICAL:
+                topUI.SetTimer(topUI.time + 0.1f);
+                topUI.AddHitCount(2);
+                topUI.TimerColorEffect();
+                topUI.AddScore(2 * power);
+                break;
+        }
+    }
+
+    public override void StartFever()
+    {
+        if (!isPlaying)
+            return;
+        base.StartFever();
+        if (topUI is not null)
+            topUI.isTimer = false;
+    }
+
+    public override void StopFever()
+    {
+        if (!isPlaying)
+            return;
+        base.StopFever();
+        if (topUI is not null)
+            topUI.isTimer = true;
+    }
+
+    public void TimeOut()
+    {
+        if (!isPlaying)
+            return;
+        OverKind = PopupResult.KIND.TIME_OUT;
+        GameOver();
+    }
+
+    public override void GameOver()
+    {
+        // The round ends once: a time-out in the same frame as a poison pick must not pay twice.
+        if (!isPlaying)
+            return;
+        isPlaying = false;
+        VimoDefines.StopMusic();
+        VimoDefines.PlaySFX("ItemFail");
+        SaveGame();
+    }
+
+    /// <summary>Writes best score, total hits, durability, coins and best combo into the profile and saves it.</summary>
+    public void SaveGame()
+    {
+        var user = UserData.Instance;
+        long s = topUI?.score ?? 0;
+        int h = topUI?.hitCount ?? 0;
+        int c = comboUI?.comboTop ?? 0;
+        if (user.bestscore < s)
+            user.bestscore = s;
+        user.totalAttack += h;
+        user.durability -= h;
+        long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
+        if (user.coin < UserData.COIN_MAX)
+        {
+            user.coin += coins;
+            if (user.coin > UserData.COIN_MAX || user.coin < 0)
+                user.coin = UserData.COIN_MAX;
+        }
+        if (user.durability <= 0)
+        {
+            user.durability = 0;
+            if (user.repairTime <= 0)
+                user.repairTime = 120;
+        }
+        if (user.bestcombo < c)
+            user.bestcombo = c;
+        user.Save("empty", true);
+        ReportAchievements(c, s);
+        user.UploadScore("TopCombo", c);
+        user.UploadScore("TopScore", s);
+        LastCoins = coins;
+        StartCoroutine(IE_Result(coins));
+    }
+
+    /// <summary>The coins a round pays: the rate times the score plus the rings' bonus on it (in 32-bit floats, truncated).</summary>
+    public static long CoinsFor(long score, int ringPercent, int rate)
+    {
+        float bonus = (float)ringPercent / 100f * (float)score;
+        long b = (long)bonus;
+        return rate * (score + b);
+    }
+
+    static readonly (int Combo, Vimo_Platform.ACHIEVEMENT Id)[] ComboAchievements =
+    [
+        (100, Vimo_Platform.ACHIEVEMENT.COMBO_100), (200, Vimo_Platform.ACHIEVEMENT.COMBO_200), (300, Vimo_Platform.ACHIEVEMENT.COMBO_300),
+        (400, Vimo_Platform.ACHIEVEMENT.COMBO_400), (500, Vimo_Platform.ACHIEVEMENT.COMBO_500),
+    ];
+
+    static readonly (long Score, Vimo_Platform.ACHIEVEMENT Id)[] ScoreAchievements =
+    [
+        (1000, Vimo_Platform.ACHIEVEMENT.POWER_1000), (5000, Vimo_Platform.ACHIEVEMENT.POWER_5000), (10000, Vimo_Platform.ACHIEVEMENT.POWER_10000),
+        (50000, Vimo_Platform.ACHIEVEMENT.POWER_50000), (100000, Vimo_Platform.ACHIEVEMENT.POWER_100000),
+    ];
+
+    static void ReportAchievements(int combo, long score)
+    {
+        foreach (var (min, id) in ComboAchievements)
+            if (combo >= min)
+                Vimo_Platform.SuccessAchievements(id);
+        foreach (var (min, id) in ScoreAchievements)
+            if (score >= min)
+                Vimo_Platform.SuccessAchievements(id);
+    }
+
+    IEnumerator IE_Result(long coin)
+    {
+        yield return new WaitForSeconds(1f);
+        OpenPopup(POPUP_LIST.RESULT);
+        popupResult?.SetType(OverKind, topUI?.score ?? 0, coin);
+    }
+
+    public override void OpenPopup(POPUP_LIST popup)
+    {
+        PopupBase? target = popup switch
+        {
+            POPUP_LIST.GUIDE => popupGuide,
+            POPUP_LIST.RESULT => popupResult,
+            POPUP_LIST.PAUSE => popupPause,
+            _ => null,
+        };
+        OpenOnStack(target);
+    }
+
+    public void ClosedPopup(PopupBase popup)
+    {
+        if (popup != popupResult)
+            return;
+        if (GameRandom.Range(0, 9) == 0)
+            Vimo_Admob.ShowInterstisialsBanner();
+        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
+    }
 }

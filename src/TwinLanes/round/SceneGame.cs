@@ -2,6 +2,7 @@ using System.Numerics;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using static TwinLanes.Platform.UI.UIBuilder;
 
 namespace TwinLanes.Round;
 
@@ -20,10 +21,13 @@ public sealed class SceneGame : Component
 
     protected internal override void OnDisable() => Log.Info("End Secene : " + name);
 
-    static readonly Color Backdrop = new(0.10f, 0.12f, 0.22f);
-    static readonly Color LaneStrip = new(1, 1, 1, 0.06f);
+    /// <summary>Where the lanes' front row stands, in screen units.</summary>
+    public static readonly Vector2 LanesOrigin = new(0, -300);
 
-    /// <summary>Builds the round: background, enemy, lanes with their pool, the player, and the two touch buttons.</summary>
+    /// <summary>
+    /// Builds the round: background, the enemy with its popping gems, the lanes with their pool, the player, the
+    /// top bar (score, timer, boosts), combo and fever, the sleep display, the two pick buttons and the popups.
+    /// </summary>
     public static void Build()
     {
         var sceneGo = new GameObject(Name);
@@ -33,31 +37,39 @@ public sealed class SceneGame : Component
         if (UICamera.current is null)
             uiRoot.AddComponent<UICamera>();
         scene.root = uiRoot;
+        var ui = uiRoot.transform;
 
-        Sprite(uiRoot.transform, "bg", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), Backdrop, -100);
-        Sprite(uiRoot.transform, "lane_left", BuiltinPictures.RoundedBox, new Vector2(-180, 140), new Vector2(150, 1100), LaneStrip, -90, sliced: true);
-        Sprite(uiRoot.transform, "lane_right", BuiltinPictures.RoundedBox, new Vector2(180, 140), new Vector2(150, 1100), LaneStrip, -90, sliced: true);
+        var game = sceneGo.AddComponent<GameManager>();
+        game.background = Sprite(ui, "background", "Image/Background/bg_round", Vector2.Zero, new Vector2(720, 1280), -200);
+        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), -199);
+        feverBg.alpha = 0;
+        feverBg.gameObject.AddComponent<FeverBackdrop>().background = game.background;
 
-        var effects = new GameObject("EffectManager", uiRoot.transform);
+        var effects = Node(ui, "EffectManager");
         effects.AddComponent<EffectManager>();
 
-        var enemy = new GameObject("Enemy", uiRoot.transform);
-        enemy.transform.localPosition = new Vector3(0, 430, 0);
-        Sprite(enemy.transform, "tex_enemy", BuiltinPictures.Disc, Vector2.Zero, new Vector2(180, 180), new Color(0.86f, 0.25f, 0.32f), 150);
-        Sprite(enemy.transform, "eye_l", BuiltinPictures.Disc, new Vector2(-35, 20), new Vector2(36, 36), Color.white, 151);
-        Sprite(enemy.transform, "eye_r", BuiltinPictures.Disc, new Vector2(35, 20), new Vector2(36, 36), Color.white, 151);
+        var enemy = Node(ui, "Enemy", new Vector2(0, 250));
+        Sprite(enemy.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, 4), new Vector2(190, 40), 148, new Color(0, 0, 0, 0.25f));
+        var enemyPic = Sprite(enemy.transform, "tex_enemy", "Image/Enemy/enemy", Vector2.Zero, new Vector2(250, 250), 150);
+        enemyPic.pivot = new Vector2(0.5f, 18f / 256f);
+        var gems = Node(ui, "GemEffect", new Vector2(0, 360));
+        var gemPool = Node(gems.transform, "GemPool").AddComponent<PoolManager>();
+        gemPool.parent = gems.transform;
+        gemPool.prefabs = GemPrefab;
+        gemPool.firstCount = 8;
+        gemPool.Initialize();
+        gems.AddComponent<GemEffect>().pool = gemPool;
 
-        var lanes = new GameObject("Lanes", uiRoot.transform);
-        lanes.transform.localPosition = new Vector3(0, -300, 0);
-        var player = new GameObject("Player", lanes.transform);
-        player.transform.localPosition = new Vector3(0, -130, 0);
-        Sprite(player.transform, "tex_player", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(120, 120), new Color(0.98f, 0.62f, 0.2f), 120, sliced: true);
+        var lanes = Node(ui, "Lanes", LanesOrigin);
+        var player = Node(lanes.transform, "Player", new Vector2(0, -130));
+        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), 90);
+        playerPic.pivot = new Vector2(0.5f, 18f / 256f);
 
-        var poolGo = new GameObject("ItemPool", lanes.transform);
+        var poolGo = Node(lanes.transform, "ItemPool");
         var pool = poolGo.AddComponent<PoolManager>();
         pool.parent = lanes.transform;
         pool.prefabs = ItemPrefab;
-        pool.firstCount = 24;
+        pool.firstCount = 40;
         pool.Initialize();
 
         var manager = lanes.AddComponent<GameItemManager>();
@@ -65,46 +77,108 @@ public sealed class SceneGame : Component
         manager.player = player;
         manager.target = enemy;
 
-        var controls = new GameObject("Controls", uiRoot.transform);
-        var controller = controls.AddComponent<GameController>();
-        controller.btn_left = TouchButton(controls.transform, "btn_left", -180, "<");
-        controller.btn_right = TouchButton(controls.transform, "btn_right", 180, ">");
+        var sleep = BuildSleep(player.transform);
+        var combo = BuildCombo(ui);
+        var top = BuildTopBar(ui, game);
 
-        var game = sceneGo.AddComponent<GameManager>();
+        var controls = Node(ui, "Controls");
+        var controller = controls.AddComponent<GameController>();
+        controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), 300, out _);
+        controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);
+        controls.AddComponent<SleepButtons>().sleep = sleep;
+
+        var fever = Node(ui, "effectFever", new Vector2(0, 0));
+        var sparks = fever.AddComponent<UIParticles>();
+        sparks.particlePicture = Engine.Current.Resources.LoadPicture("Image/Effect/particle_star");
+        sparks.emissionRate = 30;
+        sparks.lifetime = 1.6f;
+        sparks.startSize = 34;
+        sparks.endSize = 8;
+        sparks.speed = 220;
+        sparks.spread = 360;
+        sparks.spinSpeed = 180;
+        sparks.startColor = new Color(1f, 0.95f, 0.5f, 1f);
+        sparks.endColor = new Color(0.4f, 1f, 1f, 0f);
+        sparks.additive = true;
+        sparks.depth = 60;
+        sparks.maxParticles = 96;
+        var feverEffect = fever.AddComponent<EffectObject>();
+        feverEffect.is_dont_destroy = true;
+        fever.SetActive(false);
+
+        var popups = Node(ui, "Popups");
+        game.popupPause = PopupPause.Build(popups.transform);
+        game.popupGuide = PopupGuide.Build(popups.transform);
+        game.popupResult = PopupResult.Build(popups.transform);
+
         game.itemManager = manager;
         game.controller = controller;
+        game.sleepUI = sleep;
+        game.comboUI = combo;
+        game.topUI = top;
+        game.effectFever = feverEffect;
     }
 
-    static GameObject TouchButton(Transform parent, string name, float x, string glyph)
+    static SleepUI BuildSleep(Transform player)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(x, -560, 0);
-        var bg = go.AddComponent<UISprite>();
-        bg.spriteName = BuiltinPictures.RoundedBox;
-        bg.type = SpriteType.Sliced;
-        bg.SetSize(330, 140);
-        bg.color = new Color(0.25f, 0.55f, 0.95f);
-        bg.depth = 200;
-        go.AddComponent<UIButton>();
-        var label = new GameObject("lb_" + name, go.transform).AddComponent<UILabel>();
-        label.text = glyph;
-        label.fontSize = 64;
-        label.SetSize(300, 120);
-        label.depth = 201;
-        return go;
+        var go = Node(player, "SleepUI");
+        var sleep = go.AddComponent<SleepUI>();
+        var ui = Node(go.transform, "goUI", new Vector2(0, 150));
+        Sprite(ui.transform, "tex_sleep", "Image/Icon/icon_sleep", new Vector2(40, 40), new Vector2(96, 96), 140);
+        sleep.slider_timer = Bar(ui.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_combo", new Vector2(0, -20), new Vector2(160, 34), 141, 6);
+        sleep.goUI = ui;
+        ui.SetActive(false);
+        return sleep;
     }
 
-    static UISprite Sprite(Transform parent, string name, string picture, Vector2 pos, Vector2 size, Color color, int depth, bool sliced = false)
+    static ComboUI BuildCombo(Transform ui)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var s = go.AddComponent<UISprite>();
-        s.spriteName = picture;
-        s.type = sliced ? SpriteType.Sliced : SpriteType.Simple;
-        s.SetSize(size.X, size.Y);
-        s.color = color;
-        s.depth = depth;
-        return s;
+        var go = Node(ui, "ComboUI");
+        var combo = go.AddComponent<ComboUI>();
+        var root = Node(go.transform, "combo", new Vector2(0, 40));
+        Sprite(root.transform, "badge", "Image/UI/combo_badge", Vector2.Zero, new Vector2(190, 110), 170);
+        combo.lb_combo = Label(root.transform, "lb_combo", new Vector2(0, 14), new Vector2(160, 56), 52, 171, "0");
+        combo.lb_combo.effectStyle = LabelEffect.Outline;
+        var caption = Label(root.transform, "lb_combo_caption", new Vector2(0, -28), new Vector2(150, 28), 24, 171, "");
+        VimoDefines.LocalizeLabel(caption, "Round_Combo");
+        combo.root = root;
+        combo.slder_fever = Bar(go.transform, "slder_fever", "Image/UI/bar_frame", "Image/UI/bar_fill_fever", new Vector2(0, 130), new Vector2(300, 40), 160, 7);
+        Sprite(go.transform, "icon_fever", "Image/Icon/icon_fire_small", new Vector2(-170, 132), new Vector2(52, 52), 162);
+        return combo;
+    }
+
+    static GameTopUI BuildTopBar(Transform ui, GameManager game)
+    {
+        var bar = Node(ui, "TopBar", new Vector2(0, 560));
+        Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), 400);
+        var top = bar.AddComponent<GameTopUI>();
+
+        var scoreLabel = Label(bar.transform, "lb_score", new Vector2(0, 30), new Vector2(380, 76), 64, 402, "0");
+        scoreLabel.effectStyle = LabelEffect.Outline;
+        scoreLabel.effectColor = new Color(0.15f, 0.1f, 0.3f, 0.8f);
+        var scoreN = scoreLabel.gameObject.AddComponent<NumberLongUI>();
+        scoreN.format = NumberLongUI.Format.Comma;
+        scoreN.align = NumberLongUI.Align.CENTER;
+        top.scoreN = scoreN;
+
+        top.slider_timer = Bar(bar.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_timer", new Vector2(0, -42), new Vector2(520, 48), 402);
+        top.timerFill = top.slider_timer.foreground;
+        Sprite(bar.transform, "icon_timer", "Image/Icon/icon_clock_small", new Vector2(-282, -40), new Vector2(56, 56), 405);
+
+        game.tex_weapon = Node(bar.transform, "tex_weapon", new Vector2(-285, 32)).AddComponent<UITexture>();
+        game.tex_weapon.SetSize(72, 72);
+        game.tex_weapon.depth = 403;
+        game.lb_power = Label(bar.transform, "lb_power", new Vector2(-232, 8), new Vector2(80, 30), 26, 404, "", alignment: TextAlignment.Left);
+        game.lb_power.effectStyle = LabelEffect.Outline;
+
+        var buff = Node(bar.transform, "Buff", new Vector2(205, 42)).AddComponent<Buff>();
+        buff.icon = Sprite(buff.transform, "icon", "Image/Icon/icon_lightning_small", new Vector2(-30, 0), new Vector2(40, 40), 404);
+        buff.lb_rate = Label(buff.transform, "lb_rate", new Vector2(16, 0), new Vector2(60, 30), 26, 404, "x1", alignment: TextAlignment.Left);
+        buff.pulse = true;
+
+        game.btn_pause = Button(ui, "btn_pause", "Image/UI/btn_pause", new Vector2(300, 590), new Vector2(84, 84), 420, out _);
+        game.btn_guide = Button(ui, "btn_guide", "Image/UI/btn_help", new Vector2(300, 490), new Vector2(72, 72), 420, out _);
+        return top;
     }
 
     /// <summary>The template of a lane item: a tile with one picture per kind.</summary>
@@ -112,48 +186,46 @@ public sealed class SceneGame : Component
     {
         var go = new GameObject("GameItem", parent);
         var item = go.AddComponent<GameItem>();
-        item.goNormal = Kind(item, "normal", new Color(0.30f, 0.62f, 1f), 0);
-        item.goCritical = Kind(item, "critical", new Color(1f, 0.8f, 0.2f), 0);
-        item.goSleep = Kind(item, "sleep", new Color(0.55f, 0.42f, 0.85f), 0);
-        item.goPoison = Kind(item, "poison", new Color(0.35f, 0.8f, 0.3f), 0);
-        item.goGem = Kind(item, "gem", new Color(0.3f, 0.95f, 0.95f), 45);
-        item.goPosion = Kind(item, "posion", new Color(1f, 0.35f, 0.45f), 0);
+        var shadow = Sprite(go.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, -40), new Vector2(76, 18), 0, new Color(0, 0, 0, 0.22f));
+        item.bgList.Add(shadow);
+        item.goNormal = Kind(item, "normal", "item_normal");
+        item.goCritical = Kind(item, "critical", "item_critical");
+        item.goSleep = Kind(item, "sleep", "item_sleep");
+        item.goPoison = Kind(item, "poison", "item_poison");
+        item.goGem = Kind(item, "gem", "item_gem");
+        item.goPosion = Kind(item, "posion", "item_potion");
         item.SetType(ItemSeed.TYPE.NORMAL);
         return go;
     });
 
-    static GameObject Kind(GameItem item, string name, Color color, float turn)
+    static GameObject Kind(GameItem item, string name, string picture)
     {
-        var go = new GameObject("go_" + name, item.transform);
-        var bg = go.AddComponent<UISprite>();
-        bg.spriteName = BuiltinPictures.RoundedBox;
-        bg.type = SpriteType.Sliced;
-        bg.SetSize(84, 84);
-        bg.color = new Color(1, 1, 1, 0.16f);
-        item.bgList.Add(bg);
-        var iconGo = new GameObject("icon", go.transform);
-        iconGo.transform.localEulerAngles = new Vector3(0, 0, turn);
-        var icon = iconGo.AddComponent<UISprite>();
-        icon.spriteName = turn != 0 ? BuiltinPictures.RoundedBox : BuiltinPictures.Disc;
-        icon.type = turn != 0 ? SpriteType.Sliced : SpriteType.Simple;
-        icon.SetSize(58, 58);
-        icon.color = color;
-        item.iconList.Add(icon);
+        var go = Node(item.transform, "go_" + name);
+        item.iconList.Add(Sprite(go.transform, "icon", "Image/Item/" + picture, Vector2.Zero, new Vector2(92, 92), 0));
         return go;
     }
+
+    /// <summary>The template of a popped gem.</summary>
+    public static readonly Prefab GemPrefab = new("GameGem", parent =>
+    {
+        var go = new GameObject("GameGem", parent);
+        Sprite(go.transform, "icon", "Image/Icon/icon_gem_small", Vector2.Zero, new Vector2(52, 52), 190);
+        return go;
+    });
 
     /// <summary>The projectile of a good pick: a bright head with a trail of sparks.</summary>
     public static GameObject BuildProjectile(Transform? parent)
     {
         var go = new GameObject("ArcaneProjectileSmall", parent);
         var trail = go.AddComponent<UIParticles>();
-        trail.emissionRate = 140;
+        trail.particlePicture = Engine.Current.Resources.LoadPicture("Image/Effect/particle_soft");
+        trail.emissionRate = 160;
         trail.lifetime = 0.25f;
-        trail.startSize = 38;
-        trail.endSize = 6;
+        trail.startSize = 44;
+        trail.endSize = 8;
         trail.speed = 30;
-        trail.startColor = new Color(0.75f, 0.6f, 1f, 0.9f);
-        trail.endColor = new Color(0.4f, 0.3f, 1f, 0f);
+        trail.startColor = new Color(0.8f, 0.65f, 1f, 0.95f);
+        trail.endColor = new Color(0.45f, 0.35f, 1f, 0f);
         trail.burst = 4;
         trail.additive = true;
         return go;

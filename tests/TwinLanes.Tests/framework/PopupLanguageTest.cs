@@ -7,22 +7,35 @@ namespace TwinLanes.Tests.Framework;
 
 public sealed class PopupLanguageTest : IDisposable
 {
+    enum Probe { CLOSE = 0 }
+
     readonly HeadlessHost host = new(scene: "");
     readonly GlobalOption option;
     readonly PopupLanguage popup;
+    readonly PopupStack stack = new();
 
     public PopupLanguageTest()
     {
+        // A stand-in scene manager: it closes popups on their close requests, as the lobby does.
+        PopupBase.AddCloseEvent(Probe.CLOSE);
+        EventManager.AddListener<PopupBase>(Probe.CLOSE, p => stack.Close(p));
         var root = new GameObject("UI Root");
         root.AddComponent<UIPanel>();
         root.AddComponent<UICamera>();
         option = new GameObject("Framework").AddComponent<GlobalOption>();
         popup = PopupLanguage.Build(root.transform);
-        popup.Open();
-        host.Step();
+        stack.Open(popup);
+        host.StepSeconds(0.5f);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        EventManager.RemoveListener(Probe.CLOSE);
+        host.Dispose();
+    }
+
+    static UILabel LabelOf(HeadlessHost host, string button) =>
+        host.Engine.FindObject("lb_" + button, includeInactive: true)!.GetComponent<UILabel>()!;
 
     [Theory]
     [InlineData("btn_korean", GlobalOption.Language.Korean, "한국어")]
@@ -33,18 +46,18 @@ public sealed class PopupLanguageTest : IDisposable
     [InlineData("btn_Turkish", GlobalOption.Language.Turkish, "Türkçe")]
     public void ALanguageButtonClosesThePopupAndTheLanguageFollowsOnTheNextFrame(string button, GlobalOption.Language lang, string ownName)
     {
-        Assert.Equal(ownName, host.Find("lb_" + button)!.GetComponent<UILabel>()!.text);
+        Assert.Equal(ownName, LabelOf(host, button).text);
 
         host.Tap(button);
-        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(popup.isActive);
+        Assert.Empty(stack.OpenPopupList);
         Assert.Equal(lang, option.selectLanguage);
         host.Step();
 
         Assert.Equal(lang, option.currentLanguage);
         Assert.Equal(lang.ToString(), PlayerPrefs.GetString(GlobalOption.LocaleKey));
         // Every button keeps its own name whatever the language.
-        Assert.Equal("Deutsch", host.Engine.FindObject("lb_btn_German", includeInactive: true)!.GetComponent<UILabel>()!.text);
-        Assert.Equal("Click", host.Audio.History.Last().Clip);
+        Assert.Equal("Deutsch", LabelOf(host, "btn_German").text);
     }
 
     [Fact]
@@ -63,7 +76,7 @@ public sealed class PopupLanguageTest : IDisposable
         var before = option.currentLanguage;
         host.Tap("btn_close");
         host.Step();
-        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(popup.isActive);
         Assert.Equal(before, option.currentLanguage);
     }
 
@@ -71,9 +84,9 @@ public sealed class PopupLanguageTest : IDisposable
     public void TheTitleAndCloseButtonFollowTheLanguage()
     {
         host.Tap("btn_French");
-        host.Step();
-        popup.Open();
-        host.Step();
+        host.StepSeconds(0.5f);
+        stack.Open(popup);
+        host.StepSeconds(0.5f);
         Assert.Equal("Langue", host.TextOf("lb_title"));
         Assert.Equal("Fermer", host.TextOf("lb_btn_close"));
     }

@@ -12,7 +12,12 @@ public sealed class GameItemManagerTest : IDisposable
 
     GameItemManagerBase Lanes => host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 
-    public GameItemManagerTest() => host.Step();
+    public GameItemManagerTest()
+    {
+        UserData.Instance.bestscore = 1; // a returning player: no first-round guide in the way
+        Assert.True(host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive));
+        host.Step();
+    }
 
     public void Dispose() => host.Dispose();
 
@@ -31,21 +36,29 @@ public sealed class GameItemManagerTest : IDisposable
         {
             if (pick == 100)
                 poolSizeAfterWarmUp = pool.GetCount();
-            // Alternate keys and taps so both inputs are exercised; several presses in one frame each count.
+            // Always take the good item, so the round goes on; alternate taps and keys so both inputs are exercised.
+            bool left = !IsBad(Lanes.list1[0].type);
             if (pick % 3 == 0)
-                host.Tap(pick % 2 == 0 ? "btn_left" : "btn_right");
+                host.Tap(left ? "btn_left" : "btn_right");
             else
-                host.PressKey(pick % 2 == 0 ? KeyCode.Left : KeyCode.D);
+                host.PressKey(left ? KeyCode.Left : KeyCode.D);
             Assert.Equal(11, Lanes.list1.Count);
             Assert.Equal(11, Lanes.list2.Count);
             var back = (Lanes.list1[^1].type, Lanes.list2[^1].type);
+            if (Lanes.isFever)
+            {
+                Assert.Equal((ItemSeed.TYPE.GEM, ItemSeed.TYPE.GEM), back);
+                continue;
+            }
             Assert.True(IsBad(back.Item1) != IsBad(back.Item2), $"row {back} must hold one good and one bad item");
             rows++;
             if (back.Item1 == ItemSeed.TYPE.POISON || back.Item2 == ItemSeed.TYPE.POISON)
                 poison++;
         }
-        // 1 in 50 rows: expected 200 of 10,000; the bounds are about five standard deviations wide.
-        Assert.InRange(poison, 130, 270);
+        // 1 in 50 of the rows drawn outside fever; the bounds are about five standard deviations wide.
+        Assert.True(rows > 1500, $"only {rows} rows were drawn outside fever");
+        double expected = rows / 50.0, spread = 5 * Math.Sqrt(expected);
+        Assert.InRange(poison, expected - spread, expected + spread);
         // Items are pooled: once the picks in flight are covered, the pool stops growing.
         Assert.Equal(poolSizeAfterWarmUp, pool.GetCount());
     }

@@ -8,6 +8,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
         public bool Stopped { get; set; }
         public bool Paused { get; set; }
         public float CurrentVolume { get; set; } = Volume;
+        public float CurrentPitch { get; set; } = Pitch;
     }
 
     readonly List<Played> played = new();
@@ -38,6 +39,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void SetPaused(int handle, bool paused)
     {
         if (Find(handle) is { } p) p.Paused = paused;
+    }
+
+    public void SetPitch(int handle, float pitch)
+    {
+        if (Find(handle) is { } p) p.CurrentPitch = pitch;
     }
 
     public bool IsPlaying(int handle) => Find(handle) is { Stopped: false, Loop: true };

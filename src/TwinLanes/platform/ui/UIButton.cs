@@ -39,7 +39,7 @@ public sealed class UIButton : UIInteractive
                 hasRestScale = true;
             }
             Tweens.Kill(transform);
-            transform.TweenScale(down ? restScale * pressedScale : restScale, pressDuration).SetUpdate(true);
+            transform.TweenScale(down ? restScale * pressedScale : restScale, pressDuration).SetIndependent();
         }
         onPress?.Invoke(gameObject, down);
     }

@@ -183,6 +183,23 @@ public sealed class UISystem
 
         foreach (var e in input.Pointers)
         {
+            try
+            {
+                Dispatch(e, dragThreshold, clickThreshold);
+            }
+            catch (Exception ex)
+            {
+                // A failing handler must not end the frame for everything else.
+                Log.Error($"UI input handler failed: {ex}");
+            }
+        }
+        if (pressed is not null)
+            Drag(input.PointerPosition, dragThreshold);
+    }
+
+    void Dispatch(PointerEvent e, float dragThreshold, float clickThreshold)
+    {
+        {
             if (e.Down)
             {
                 Release(e.Position, clickThreshold, allowClick: false);
@@ -199,8 +216,6 @@ public sealed class UISystem
                 Release(e.Position, clickThreshold, allowClick: true);
             }
         }
-        if (pressed is not null)
-            Drag(input.PointerPosition, dragThreshold);
     }
 
     void Drag(Vector2 point, float threshold)

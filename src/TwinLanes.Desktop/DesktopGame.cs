@@ -1,0 +1,223 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Desktop;
+
+/// <summary>
+/// The game in a MonoGame window: a portrait, resizable, letterboxed window at 60 frames per second, or, when the
+/// options ask for a picture or a timing, the same game drawn offscreen and then closed.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    readonly DesktopOptions options;
+    readonly GraphicsDeviceManager graphics;
+    Engine? engine;
+    FontLibrary? fonts;
+    SpriteBatchRenderer? renderer;
+    DesktopInput? input;
+    bool resizing, quitNotified, offscreenDone;
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
+
+    /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(DesktopOptions options)
+    {
+        this.options = options;
+        var (width, height) = options.Size ?? (options.Offscreen ? (720, 1280) : DefaultWindowSize());
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            // Offscreen runs go as fast as they can; a window waits for the screen.
+            SynchronizeWithVerticalRetrace = !options.Offscreen,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = !options.Offscreen;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = "Twin Lanes";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        // An offscreen window never has the focus; that is no player leaving the game, so it is not told.
+        if (!options.Offscreen)
+        {
+            Activated += (_, _) => engine?.NotifyPause(false);
+            Deactivated += (_, _) =>
+            {
+                input?.ReleaseKeys();
+                engine?.NotifyPause(true);
+            };
+        }
+        Exiting += (_, _) => NotifyQuit();
+    }
+
+    /// <summary>
+    /// A 9:16 window 85% of the screen's height, leaving room for the desktop's panels. The screen is measured in
+    /// real pixels, so a dense screen gets a window of the same look, drawn with more pixels.
+    /// </summary>
+    static (int, int) DefaultWindowSize()
+    {
+        int screenHeight = 1130; // what gives 540x960 when the screen cannot be asked
+        try
+        {
+            screenHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            // No display mode known yet: keep the common size.
+        }
+        int height = Math.Max(320, (int)(screenHeight * 0.85f));
+        height -= height % 16;
+        return (height * 9 / 16, height);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot create the data folder '{options.DataFolder}': {e.Message}");
+        }
+        Log.OpenFile(options.DataFolder);
+
+        var resources = new ResourceStore();
+        fonts = new FontLibrary(resources.Folders);
+        engine = new Engine(options.DataFolder, resources, fonts);
+        if (engine.SystemLanguage.Length == 0)
+            engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
+        renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
+        engine.UI.Renderer = renderer;
+        engine.QuitRequested += Exit;
+        if (!options.Offscreen)
+        {
+            input = new DesktopInput(engine.Input, Window);
+            // Pictures and timings stay silent: they run where there is often no sound device, and need none.
+            engine.Audio = new MonoGameAudioOutput(options.DataFolder);
+        }
+        // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
+        // game gets its quit notice (and saves) instead of being cut off.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            var running = engine;
+            signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                running.RunOnMainThread(Exit);
+            }));
+        }
+        Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
+
+        DrawCheckScene.Register();
+        GameBoot.Start(engine, options.Scene);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // Applying the new size raises this event again; the guard keeps it from recursing.
+        if (resizing)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight)
+            return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (engine is null || renderer is null)
+            return;
+        if (options.Offscreen)
+        {
+            // MonoGame may run one more update before the exit takes effect; the run happens once.
+            if (!offscreenDone)
+                RunOffscreen(engine, renderer);
+            offscreenDone = true;
+            SuppressDraw();
+            Exit();
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.UI.ScreenSize);
+        var windowToPixels = new System.Numerics.Vector2(
+            client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1,
+            client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
+        input!.Poll(box, windowToPixels, client);
+        engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    void RunOffscreen(Engine engine, SpriteBatchRenderer renderer)
+    {
+        var (width, height) = options.Size ?? (720, 1280);
+        try
+        {
+            if (options.ScreenshotFile is not null)
+            {
+                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height);
+            }
+            else
+            {
+                var (median, p99) = OffscreenRun.FrameTimes(engine, renderer, GraphicsDevice, options.FrameTimes, width, height);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_median: {median:0.000} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_p99: {p99:0.000} ms"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Offscreen run failed: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine is not null && renderer is not null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            renderer.Paint(pp.BackBufferWidth, pp.BackBufferHeight, engine.UI.ScreenSize);
+        }
+        base.Draw(gameTime);
+    }
+
+    void NotifyQuit()
+    {
+        if (quitNotified || engine is null)
+            return;
+        quitNotified = true;
+        Log.Info("Desktop host: closing.");
+        engine.NotifyQuit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            NotifyQuit();
+            foreach (var s in signals)
+                s.Dispose();
+            input?.Dispose();
+            engine?.Dispose();
+            engine = null;
+            renderer?.Dispose();
+            fonts?.Dispose();
+            Log.CloseFile();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Desktop;
+
+/// <summary>
+/// Feeds the window's keyboard and mouse to the engine. The left mouse button is the touch; positions go through
+/// the letterbox into UI units. Keys and buttons come from the window's events so that two presses within one
+/// frame are both seen; the key repeat of a held key is not a new press.
+/// </summary>
+public sealed class DesktopInput : IDisposable
+{
+    readonly InputState input;
+    readonly SdlMouseButtons? buttons = SdlMouseButtons.TryStart();
+    readonly HashSet<Keys> held = new();
+    bool pointerDown;
+    System.Numerics.Vector2 lastPointer = new(float.NaN);
+
+    public DesktopInput(InputState input, GameWindow window)
+    {
+        this.input = input;
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+    }
+
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (!held.Add(e.Key))
+            return;
+        var key = KeyMap.ToKeyCode(e.Key);
+        if (key != KeyCode.None)
+            input.QueueKeyDown(key);
+    }
+
+    void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        held.Remove(e.Key);
+        var key = KeyMap.ToKeyCode(e.Key);
+        if (key != KeyCode.None)
+            input.QueueKeyUp(key);
+    }
+
+    /// <summary>
+    /// Reads the mouse once per frame. <paramref name="windowToPixels"/> converts window coordinates to backbuffer
+    /// pixels (they differ on a high-density screen).
+    /// </summary>
+    public void Poll(Letterbox box, System.Numerics.Vector2 windowToPixels, Rectangle clientArea)
+    {
+        System.Numerics.Vector2 ToUi(int x, int y) => box.ToUi(new System.Numerics.Vector2(x * windowToPixels.X, y * windowToPixels.Y));
+
+        var mouse = Mouse.GetState();
+        var pointer = ToUi(mouse.X, mouse.Y);
+        if (buttons is not null)
+        {
+            while (buttons.TryTake(out var e))
+                Button(e.Down, ToUi(e.X, e.Y), e.X, e.Y, clientArea);
+        }
+        else
+        {
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            if (down != pointerDown)
+                Button(down, pointer, mouse.X, mouse.Y, clientArea);
+        }
+        if (pointer != lastPointer)
+            input.MovePointer(pointer);
+        lastPointer = pointer;
+    }
+
+    void Button(bool down, System.Numerics.Vector2 at, int x, int y, Rectangle clientArea)
+    {
+        if (down && !pointerDown)
+        {
+            // A press that starts outside the window (a drag into it) is not a touch on the game.
+            if (x >= 0 && y >= 0 && x < clientArea.Width && y < clientArea.Height)
+            {
+                pointerDown = true;
+                input.QueuePointer(new PointerEvent(true, at));
+            }
+        }
+        else if (!down && pointerDown)
+        {
+            pointerDown = false;
+            input.QueuePointer(new PointerEvent(false, at));
+        }
+    }
+
+    /// <summary>Lets go of every held key (the window lost focus, so their releases will not arrive).</summary>
+    public void ReleaseKeys()
+    {
+        foreach (var k in held)
+        {
+            var key = KeyMap.ToKeyCode(k);
+            if (key != KeyCode.None)
+                input.QueueKeyUp(key);
+        }
+        held.Clear();
+    }
+
+    public void Dispose() => buttons?.Dispose();
+}

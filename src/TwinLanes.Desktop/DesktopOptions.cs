@@ -1,0 +1,82 @@
+namespace TwinLanes.Desktop;
+
+/// <summary>How the desktop program was asked to run, read from its command line.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The player's data folder (preferences, log).</summary>
+    public string DataFolder { get; private set; } = DefaultDataFolder();
+
+    /// <summary>The scene to open first, or null for the game's own first scene.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Where to write the picture of the last frame, or null to play in a window.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>How many frames to run before the picture is taken.</summary>
+    public int Frames { get; private set; } = 1;
+
+    /// <summary>How many frames to time offscreen (0: no timing run).</summary>
+    public int FrameTimes { get; private set; }
+
+    /// <summary>The size of the window, or of the picture offscreen; null picks one.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+
+    /// <summary>Whether the program draws offscreen and exits instead of opening a window to play.</summary>
+    public bool Offscreen => ScreenshotFile is not null || FrameTimes > 0;
+
+    public const string Usage =
+        "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
+        "                         [--screenshot FILE.png [--frames N]] [--frametimes N]";
+
+    /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--data": o.DataFolder = Path.GetFullPath(Value()); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
+                case "--frames": o.Frames = PositiveInt(arg, Value()); break;
+                case "--frametimes": o.FrameTimes = PositiveInt(arg, Value()); break;
+                case "--size": o.Size = ParseSize(Value()); break;
+                default: throw new FormatException($"unknown option '{arg}'.");
+            }
+        }
+        if (o.ScreenshotFile is not null && o.FrameTimes > 0)
+            throw new FormatException("--screenshot and --frametimes cannot be combined.");
+        return o;
+    }
+
+    static int PositiveInt(string option, string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new FormatException($"{option} needs a positive whole number, not '{text}'.");
+
+    static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is > 0 and <= 8192 && h is > 0 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--size needs WIDTHxHEIGHT in pixels (for example 540x960), not '{text}'.");
+    }
+
+    /// <summary>"$XDG_DATA_HOME/TwinLanes", or "~/.local/share/TwinLanes" when the variable is unset or empty.</summary>
+    public static string DefaultDataFolder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The base directory specification says a relative value is invalid and must be ignored.
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "TwinLanes");
+    }
+}

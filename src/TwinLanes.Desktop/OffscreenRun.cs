@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Graphics;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Desktop;
+
+/// <summary>
+/// The runs that draw into a render target instead of a window: a picture of one frame (what CI looks at), and a
+/// timing of many frames. Both advance the game by exactly one 60th of a second per frame, so a picture after N
+/// frames shows the same moment on every machine.
+/// </summary>
+public static class OffscreenRun
+{
+    /// <summary>The game time of one frame.</summary>
+    public const float Step = 1f / 60f;
+
+    /// <summary>Frames run before timing starts, so that start-up work (compiling, first texture uploads) is not counted.</summary>
+    public const int WarmUpFrames = 60;
+
+    /// <summary>Runs <paramref name="frames"/> frames, paints the last and writes it to <paramref name="file"/> as a PNG.</summary>
+    public static void Screenshot(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height)
+    {
+        for (int i = 0; i < frames; i++)
+            engine.Frame(Step);
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        renderer.Paint(width, height, engine.UI.ScreenSize);
+        device.SetRenderTarget(null);
+
+        string? folder = Path.GetDirectoryName(file);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        // Written beside and renamed, so that a reader never sees half a picture.
+        string partial = file + ".partial";
+        using (var stream = File.Create(partial))
+            target.SaveAsPng(stream, width, height);
+        File.Move(partial, file, overwrite: true);
+        Log.Info($"Screenshot of frame {frames} written to '{file}' ({width}x{height}).");
+    }
+
+    /// <summary>
+    /// Times <paramref name="frames"/> frames, each the game's frame plus its painting and the wait for the GPU to
+    /// finish it (a one-pixel read back), after a warm-up of <see cref="WarmUpFrames"/> frames,, and returns the median and the 99th percentile in milliseconds.
+    /// </summary>
+    public static (double Median, double P99) FrameTimes(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, int width, int height)
+    {
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        // Reading back the frame itself would copy the whole texture; one pixel drawn from it into a 1x1 target
+        // still waits for the frame to be finished, and only 4 bytes come back.
+        using var probe = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        using var probeBatch = new SpriteBatch(device);
+        var pixel = new Microsoft.Xna.Framework.Color[1];
+        var centre = new Microsoft.Xna.Framework.Rectangle(width / 2, height / 2, 1, 1);
+        var times = new double[frames];
+        for (int i = -WarmUpFrames; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.Frame(Step);
+            device.SetRenderTarget(target);
+            renderer.Paint(width, height, engine.UI.ScreenSize);
+            device.SetRenderTarget(probe);
+            probeBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            probeBatch.Draw(target, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), centre, Microsoft.Xna.Framework.Color.White);
+            probeBatch.End();
+            device.SetRenderTarget(null);
+            probe.GetData(pixel);
+            if (i >= 0)
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        double median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
+        double p99 = times[Math.Clamp((int)Math.Ceiling(frames * 0.99) - 1, 0, frames - 1)];
+        return (median, p99);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Round;
+
+/// <summary>How to play: opened by the help button, and by itself for a player who has never finished a round.</summary>
+public sealed class PopupGuide : PopupBase
+{
+    public GameObject? btn_close;
+
+    protected internal override void Start()
+    {
+        if (btn_close?.GetComponent<UIButton>() is { } close)
+            close.onClick += _ => ClickClose();
+    }
+
+    public void ClickClose()
+    {
+        VimoDefines.PlaySFX("Click");
+        ClosePopup();
+    }
+
+    /// <summary>Builds the help window: the good and the bad items and how to take them.</summary>
+    public static PopupGuide Build(Transform parent)
+    {
+        var popup = PopupLayout.Create<PopupGuide>(parent, "PopupGuide", new Vector2(620, 820), "Round_Guide_Title");
+        var w = popup.window!;
+        Row(w, 250, ["item_normal", "item_critical", "item_gem"], "Round_Guide_Good");
+        Row(w, 90, ["item_sleep"], "Round_Guide_Sleep");
+        Row(w, -70, ["item_poison"], "Round_Guide_Poison");
+        var how = UIBuilder.Label(w, "lb_guide", new Vector2(0, -205), new Vector2(540, 110), 30, 30, "", new Color(0.25f, 0.2f, 0.35f));
+        VimoDefines.LocalizeLabel(how, "Round_Guide_Text");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -330), new Vector2(300, 96), 40, "Base_OK");
+        return popup;
+    }
+
+    static void Row(Transform w, float y, string[] items, string key)
+    {
+        for (int i = 0; i < items.Length; i++)
+            UIBuilder.Sprite(w, "icon_" + items[i], "Image/Item/" + items[i], new Vector2(-220 + i * 64, y), new Vector2(72, 72), 30);
+        var text = UIBuilder.Label(w, "lb_" + key, new Vector2(60 + (items.Length - 1) * 32, y), new Vector2(400 - (items.Length - 1) * 64, 120), 30, 30, "", new Color(0.25f, 0.2f, 0.35f), TextAlignment.Left);
+        VimoDefines.LocalizeLabel(text, key);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Round;
+
+/// <summary>The pause: game time stands still while it is open; resume, or give up the round.</summary>
+public sealed class PopupPause : PopupBase
+{
+    public GameObject? btn_close, btn_quit;
+
+    protected internal override void Start()
+    {
+        if (btn_close?.GetComponent<UIButton>() is { } close)
+            close.onClick += _ => ClickClose();
+        if (btn_quit?.GetComponent<UIButton>() is { } quit)
+            quit.onClick += _ => ClickQuit();
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        Defines.gameTime = 0;
+    }
+
+    public override void Close()
+    {
+        VimoDefines.PlaySFX("Click");
+        Defines.gameTime = 1;
+        base.Close();
+    }
+
+    public void ClickClose() => ClosePopup();
+
+    public void ClickQuit()
+    {
+        ClosePopup();
+        EventManager.Broadcast(GameBase.EVENT.QUICK_QUIT);
+    }
+
+    /// <summary>Builds the pause window: resume, or give up the round.</summary>
+    public static PopupPause Build(Transform parent)
+    {
+        var popup = PopupLayout.Create<PopupPause>(parent, "PopupPause", new Vector2(560, 440), "Round_Pause");
+        var w = popup.window!;
+        UIBuilder.Sprite(w, "icon", "Image/UI/btn_pause", new Vector2(0, 60), new Vector2(120, 120), 30);
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -60), new Vector2(380, 100), 40, "Round_Resume");
+        popup.btn_quit = PopupLayout.TextButton(w, "btn_quit", "Image/UI/btn_red", new Vector2(0, -160), new Vector2(380, 90), 40, "Round_GiveUp", 32);
+        return popup;
+    }
+}

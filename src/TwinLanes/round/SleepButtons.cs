@@ -1,0 +1,28 @@
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Round;
+
+/// <summary>Shows the pick buttons greyed while the player sleeps, so the lost taps are expected.</summary>
+public sealed class SleepButtons : Component
+{
+    public SleepUI? sleep;
+    UISprite? left, right;
+    bool asleep;
+
+    protected internal override void Start()
+    {
+        left = transform.Find("btn_left")?.gameObject.GetComponent<UISprite>();
+        right = transform.Find("btn_right")?.gameObject.GetComponent<UISprite>();
+    }
+
+    protected internal override void Update()
+    {
+        bool now = sleep?.goUI?.activeSelf ?? false;
+        if (now == asleep)
+            return;
+        asleep = now;
+        if (left is not null) left.spriteName = now ? "Image/UI/btn_left_disabled" : "Image/UI/btn_left";
+        if (right is not null) right.spriteName = now ? "Image/UI/btn_right_disabled" : "Image/UI/btn_right";
+    }
+}

@@ -1,0 +1,19 @@
+using TwinLanes.Platform;
+
+namespace TwinLanes.Services;
+
+/// <summary>
+/// The games service: sign-in and achievements. The desktop has no games service, so achievements are only
+/// logged; play goes on as it would with a player who is not signed in.
+/// </summary>
+public sealed class Vimo_Platform : Component
+{
+    public enum ACHIEVEMENT
+    {
+        COMBO_100, COMBO_200, COMBO_300, COMBO_400, COMBO_500,
+        POWER_1000, POWER_5000, POWER_10000, POWER_50000, POWER_100000,
+    }
+
+    /// <summary>Reports an achievement as reached.</summary>
+    public static void SuccessAchievements(ACHIEVEMENT id) => Log.Debug("SuccessAchievements : " + id);
+}

@@ -1,0 +1,76 @@
+using TwinLanes.Data;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Tests.Data;
+
+/// <summary>
+/// A running engine in a fresh temporary data folder, with small game tables fed in as text, an empty profile
+/// and the log captured. Each test makes its own and disposes it.
+/// </summary>
+public sealed class DataTestEngine : IDisposable
+{
+    public string Folder { get; }
+    public Engine Engine { get; private set; }
+    public List<(LogLevel Level, string Text)> Logged { get; } = new();
+
+    readonly Action<LogLevel, string> listener;
+
+    public DataTestEngine(int rings = 4, int necks = 3, int equipmentRows = 60, bool loadTables = true)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "twinlanes-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Log.ToStandardError = false;
+        listener = (level, text) => Logged.Add((level, text));
+        Log.Written += listener;
+        Engine = new Engine(Folder, new ResourceStore(Path.Combine(Folder, "no-resources")), new ApproximateTextMeasurer());
+        CSVData.Clear();
+        ServerData.Clear();
+        UserData.DropInstance();
+        UserData.Backend = null;
+        SetTable("Chance", ChanceTable(100));
+        SetTable("ChanceEquipment", ChanceTable(equipmentRows));
+        SetTable("ChanceShield", ChanceTable(50));
+        SetTable("Ring", TreasureTable(rings, price: 1000, rate: 5));
+        SetTable("Neck", TreasureTable(necks, price: 2000, rate: 3));
+        SetTable("Boss", "ID,HP,Attack,Reward\n1,500,60,1000\n2,900,80,2000\n");
+        if (loadTables)
+            CSVData.LoadDataAll();
+    }
+
+    public void SetTable(string name, string text) => Engine.Resources.SetText(CSVData.path + name, text);
+
+    /// <summary>Chances falling from 100 by one per row, so row N holds 101 - N.</summary>
+    public static string ChanceTable(int rows) =>
+        "ID,Chance\n" + string.Concat(Enumerable.Range(1, rows).Select(i => $"{i},{101 - i}\n"));
+
+    public static string TreasureTable(int rows, int price, int rate) =>
+        "ID,Price,Rate\n" + string.Concat(Enumerable.Range(1, rows).Select(i => $"{i},{price * i},{rate * i}\n"));
+
+    /// <summary>Ends this engine and starts another on the same folder, as a restart of the application does.</summary>
+    public void Restart()
+    {
+        var resources = Engine.Resources;
+        Engine.Dispose();
+        UserData.DropInstance();
+        Engine = new Engine(Folder, resources, new ApproximateTextMeasurer());
+    }
+
+    public bool LoggedContaining(string text) => Logged.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Log.Written -= listener;
+        CSVData.Clear();
+        ServerData.Clear();
+        UserData.DropInstance();
+        UserData.Backend = null;
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

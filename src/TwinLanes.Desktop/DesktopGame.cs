@@ -117,6 +117,8 @@ public sealed class DesktopGame : Game
 
         DrawCheckScene.Register();
         GameBoot.Start(engine, options.Scene);
+        if (options.BotPicksPerSecond > 0)
+            TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)

@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     /// <summary>How many frames to time offscreen (0: no timing run).</summary>
     public int FrameTimes { get; private set; }
 
+    /// <summary>Picks per second of a stand-in player (0: none), for demonstrations and pictures of a round in play.</summary>
+    public float BotPicksPerSecond { get; private set; }
+
+    /// <summary>Seconds after which the stand-in player stops picking (0: never), so the round runs out.</summary>
+    public float BotStopAfter { get; private set; }
+
     /// <summary>The size of the window, or of the picture offscreen; null picks one.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -26,7 +32,8 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
-        "                         [--screenshot FILE.png [--frames N]] [--frametimes N]";
+        "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
+        "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -49,6 +56,8 @@ public sealed class DesktopOptions
                 case "--frames": o.Frames = PositiveInt(arg, Value()); break;
                 case "--frametimes": o.FrameTimes = PositiveInt(arg, Value()); break;
                 case "--size": o.Size = ParseSize(Value()); break;
+                case "--bot": o.BotPicksPerSecond = PositiveInt(arg, Value()); break;
+                case "--bot-stop": o.BotStopAfter = PositiveInt(arg, Value()); break;
                 default: throw new FormatException($"unknown option '{arg}'.");
             }
         }

@@ -23,12 +23,20 @@ public static class GameBoot
         PopupBase.AddCloseEvent(GameBase.EVENT.POPUP_CLOSE);
 
         string first = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
-        if (!Enum.TryParse<VimoSceneManager.SceneName>(first, out var start) || !SceneManager.Exists(first))
+        if (Enum.TryParse<VimoSceneManager.SceneName>(first, out var start) && SceneManager.Exists(first))
         {
-            Log.Error($"Unknown scene '{first}'; starting '{DefaultScene}' instead.");
-            start = Enum.Parse<VimoSceneManager.SceneName>(DefaultScene);
+            BuildFramework(start);
+            return;
         }
-        BuildFramework(start);
+        BuildFramework(VimoSceneManager.SceneName.None);
+        if (SceneManager.Exists(first))
+        {
+            // A scene of the host's own (a check scene): opened as it is, outside the game's chain.
+            engine.StartScene(first);
+            return;
+        }
+        Log.Error($"Unknown scene '{first}'; starting '{DefaultScene}' instead.");
+        VimoSceneManager.Instance?.Go(Enum.Parse<VimoSceneManager.SceneName>(DefaultScene));
     }
 
     /// <summary>

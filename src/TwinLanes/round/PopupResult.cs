@@ -86,7 +86,7 @@ public sealed class PopupResult : PopupBase
         UIBuilder.Sprite(w, "score_panel", "Image/UI/panel_inset", new Vector2(0, 10), new Vector2(520, 110), 20);
         var scoreCaption = UIBuilder.Label(w, "lb_score_caption", new Vector2(-150, 10), new Vector2(200, 50), 30, 21, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
         VimoDefines.LocalizeLabel(scoreCaption, "Round_Score");
-        var score = UIBuilder.Label(w, "lb_score", new Vector2(100, 10), new Vector2(280, 70), 52, 21, "0", new Color(0.2f, 0.15f, 0.35f), TextAlignment.Right);
+        var score = UIBuilder.Label(w, "lb_result_score", new Vector2(100, 10), new Vector2(280, 70), 52, 21, "0", new Color(0.2f, 0.15f, 0.35f), TextAlignment.Right);
         popup.scoreN = score.gameObject.AddComponent<NumberUI>();
         popup.scoreN.format = NumberUI.Format.Comma;
         popup.scoreN.align = NumberUI.Align.RIGHT;
@@ -94,7 +94,7 @@ public sealed class PopupResult : PopupBase
 
         UIBuilder.Sprite(w, "coin_panel", "Image/UI/panel_inset", new Vector2(0, -110), new Vector2(520, 110), 20);
         UIBuilder.Sprite(w, "icon_gem", "Image/Icon/icon_gem", new Vector2(-200, -110), new Vector2(76, 76), 21);
-        var coins = UIBuilder.Label(w, "lb_coin", new Vector2(100, -110), new Vector2(280, 70), 52, 21, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+        var coins = UIBuilder.Label(w, "lb_result_coin", new Vector2(100, -110), new Vector2(280, 70), 52, 21, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
         popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
         popup.coinN.format = NumberLongUI.Format.Comma;
         popup.coinN.align = NumberLongUI.Align.RIGHT;

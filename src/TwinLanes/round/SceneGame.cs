@@ -61,6 +61,10 @@ public sealed class SceneGame : Component
         gems.AddComponent<GemEffect>().pool = gemPool;
 
         var lanes = Node(ui, "Lanes", LanesOrigin);
+        // The back rows come in from under the top bar rather than over it.
+        var lanePanel = lanes.AddComponent<UIPanel>();
+        lanePanel.clipping = true;
+        lanePanel.clipRegion = new Vector4(0, (-640 - LanesOrigin.Y + 470 - LanesOrigin.Y) / 2, 720, 470 + 640);
         var player = Node(lanes.transform, "Player", new Vector2(0, -130));
         var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), 90);
         playerPic.pivot = new Vector2(0.5f, 18f / 256f);
@@ -142,8 +146,8 @@ public sealed class SceneGame : Component
         var caption = Label(root.transform, "lb_combo_caption", new Vector2(0, -28), new Vector2(150, 28), 24, 171, "");
         VimoDefines.LocalizeLabel(caption, "Round_Combo");
         combo.root = root;
-        combo.slder_fever = Bar(go.transform, "slder_fever", "Image/UI/bar_frame", "Image/UI/bar_fill_fever", new Vector2(0, 130), new Vector2(300, 40), 160, 7);
-        Sprite(go.transform, "icon_fever", "Image/Icon/icon_fire_small", new Vector2(-170, 132), new Vector2(52, 52), 162);
+        combo.slder_fever = Bar(go.transform, "slder_fever", "Image/UI/bar_frame", "Image/UI/bar_fill_fever", new Vector2(14, 130), new Vector2(230, 40), 160, 7);
+        Sprite(go.transform, "icon_fever", "Image/Icon/icon_fire_small", new Vector2(-112, 134), new Vector2(50, 50), 162);
         return combo;
     }
 

@@ -1,0 +1,205 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Round;
+
+namespace TwinLanes.Tests.Round;
+
+public sealed class GameManagerTest
+{
+    const float Frame = TwinLanes.Platform.Headless.HeadlessHost.FrameTime;
+
+    [Fact]
+    public void TheTimerWaitsForTheFirstTouchThenDrains()
+    {
+        using var r = new RoundFixture();
+        r.Host.StepSeconds(2);
+        Assert.Equal(1f, r.Top.time);
+        r.PickGood();
+        r.Host.StepSeconds(1);
+        Assert.InRange(r.Top.time, 0.69f, 0.72f); // level 1 drains 0.3 a second; the pick's 0.1 was lost to the full timer
+    }
+
+    [Theory]
+    [InlineData(ItemSeed.TYPE.NORMAL, 1, 1)]
+    [InlineData(ItemSeed.TYPE.GEM, 1, 1)]
+    [InlineData(ItemSeed.TYPE.CRITICAL, 2, 2)]
+    public void GoodPicksAddHitsScoreAndATenthOfTime(ItemSeed.TYPE kind, int hits, int scoreFactor)
+    {
+        using var r = new RoundFixture(profile: u => u.power = 7);
+        r.PickGood();
+        r.Top.SetTimer(0.5f);
+        long score = r.Top.score;
+        int before = r.Top.hitCount;
+        r.Pick(kind);
+        Assert.Equal(before + hits, r.Top.hitCount);
+        Assert.Equal(score + scoreFactor * (7 + r.Game.power_beyond), r.Top.score);
+        Assert.InRange(r.Top.time, 0.6f - 2 * 0.3f * Frame, 0.6f);
+    }
+
+    [Theory]
+    [InlineData(48, ItemSeed.TYPE.NORMAL, 2)]   // 49 -> 50
+    [InlineData(48, ItemSeed.TYPE.CRITICAL, 1)] // 49 -> 51 skips the change
+    [InlineData(98, ItemSeed.TYPE.NORMAL, 3)]   // 99 -> 100
+    [InlineData(997, ItemSeed.TYPE.CRITICAL, 10)] // 998 -> 1000
+    public void TheLevelRisesAtExactHitCounts(int extraHits, ItemSeed.TYPE kind, int level)
+    {
+        using var r = new RoundFixture();
+        r.PickGood(); // 1 hit (normal or critical)
+        int first = r.Top.hitCount;
+        r.Top.AddHitCount(extraHits + 1 - first);
+        r.Pick(kind);
+        Assert.Equal(level, r.Top.level);
+    }
+
+    [Fact]
+    public void ASleepPickLosesTouchesForHalfASecondOfGameTime()
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        r.Pick(ItemSeed.TYPE.SLEEP);
+        Assert.True(r.Game.isSleep);
+        Assert.Equal(0, r.Combo.combo);
+        var front = r.Lanes.list1[0];
+        r.Host.StepSeconds(0.3f);
+        r.PickGood();
+        Assert.Same(front, r.Lanes.list1[0]);
+        r.Host.StepSeconds(0.25f);
+        Assert.False(r.Game.isSleep);
+        r.PickGood();
+        Assert.NotSame(front, r.Lanes.list1[0]);
+    }
+
+    [Fact]
+    public void PoisonEndsTheRoundAtOnceWritesTheResultAndStartsTheRecovery()
+    {
+        using var r = new RoundFixture(profile: u => { u.durability = 30; u.coin = 10; });
+        for (int i = 0; i < 5; i++) r.PickGood();
+        long score = r.Top.score;
+        r.Pick(ItemSeed.TYPE.POISON);
+        Assert.False(GameBase.isPlaying);
+        Assert.Equal(PopupResult.KIND.POISON, r.Game.OverKind);
+        Assert.Equal(120f, UserData.Instance.recoveryTime);
+        Assert.Equal(score, UserData.Instance.bestscore < score ? -1 : score);
+        Assert.Equal(10 + score, UserData.Instance.coin);
+
+        r.Host.StepSeconds(1.1f);
+        Assert.True(r.Host.IsDrawn("PopupResult"));
+        Assert.True(r.Host.IsDrawn("goPoison"));
+        Assert.False(r.Host.IsDrawn("goTimeOut"));
+    }
+
+    [Fact]
+    public void AHundredGoodPicksInARowStartAFiveSecondFeverThatHoldsTheTimer()
+    {
+        using var r = new RoundFixture();
+        for (int i = 0; i < 99; i++) r.PickGood();
+        Assert.Equal(0f, r.Combo.feverTime);
+        r.PickGood();
+        Assert.True(r.Lanes.isFever);
+        Assert.False(r.Top.isTimer);
+        float time = r.Top.time;
+        r.Host.StepSeconds(4.5f);
+        Assert.Equal(time, r.Top.time);
+        Assert.True(r.Lanes.isFever);
+        r.Host.StepSeconds(0.6f);
+        Assert.False(r.Lanes.isFever);
+        Assert.True(r.Top.isTimer);
+    }
+
+    [Fact]
+    public void ASleepPickAt99ResetsTheFeverGauge()
+    {
+        using var r = new RoundFixture();
+        for (int i = 0; i < 99; i++) r.PickGood();
+        r.Pick(ItemSeed.TYPE.SLEEP);
+        Assert.Equal(0, r.Combo.comboFever);
+        Assert.Equal(99, r.Combo.comboTop);
+    }
+
+    [Theory]
+    [InlineData(1234L, 15, 2, 2838L)]
+    [InlineData(1234L, 0, 1, 1234L)]
+    [InlineData(999L, 33, 1, 1328L)]
+    [InlineData(0L, 50, 3, 0L)]
+    public void CoinsAreTheRateTimesScorePlusTheRingBonus(long score, int ring, int rate, long coins) =>
+        Assert.Equal(coins, GameManager.CoinsFor(score, ring, rate));
+
+    [Theory]
+    [InlineData(30, 0f, 0, 120f)]
+    [InlineData(30, 50f, 0, 50f)]
+    [InlineData(1000, 0f, 955, 0f)]
+    public void DurabilityWearsByTheHitsAndTheRepairWaitStartsAtZero(int durability, float repair, int durabilityAfter, float repairAfter)
+    {
+        using var r = new RoundFixture(profile: u => { u.durability = durability; u.repairTime = repair; });
+        r.PickGood();
+        r.Top.AddHitCount(45 - r.Top.hitCount);
+        r.Game.TimeOut();
+        Assert.Equal(durabilityAfter, UserData.Instance.durability);
+        Assert.Equal(repairAfter, UserData.Instance.repairTime);
+    }
+
+    [Fact]
+    public void TheBackKeyPausesThenResumesAndQuitEndsTheRoundAsGameOver()
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(0f, Defines.gameTime);
+        Assert.True(VimoDefines.backspacePopup);
+        float time = r.Top.time;
+        r.Host.StepSeconds(2);
+        Assert.Equal(time, r.Top.time);
+
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(1f, Defines.gameTime);
+        Assert.Empty(r.Game.OpenPopupList);
+
+        r.Host.PressKey(KeyCode.Escape);
+        r.Host.StepSeconds(0.5f);
+        long score = r.Top.score;
+        r.Host.Tap("btn_quit");
+        Assert.Equal(1f, Defines.gameTime);
+        Assert.False(GameBase.isPlaying);
+        Assert.Equal(PopupResult.KIND.GAME_OVER, r.Game.OverKind);
+        Assert.Equal(score, UserData.Instance.bestscore);
+    }
+
+    [Fact]
+    public void AFirstTimePlayerSeesTheGuideAndTheTimerStaysFull()
+    {
+        using var r = new RoundFixture(bestscore: 0);
+        Assert.IsType<PopupGuide>(r.Game.OpenPopupList.Single());
+        r.Host.StepSeconds(1);
+        Assert.True(r.Host.IsDrawn("PopupGuide"));
+        r.Host.Tap("btn_close");
+        r.Host.StepSeconds(0.5f);
+        Assert.Empty(r.Game.OpenPopupList);
+        Assert.Equal(1f, r.Top.time);
+    }
+
+    [Fact]
+    public void ABotRoundRunsOutOfTimeAndTheResultShowsWhatWasSaved()
+    {
+        using var r = new RoundFixture(bestscore: 0);
+        RoundBot.Attach(4, mistakes: 0, stopAfter: 6);
+        Assert.True(r.Host.StepUntil(() => !GameBase.isPlaying, 60 * 60));
+        Assert.Equal(PopupResult.KIND.TIME_OUT, r.Game.OverKind);
+        // The popup opens after 1 s; the score counts up from 0.5 s after that and the coins from 1 s.
+        r.Host.StepSeconds(1.2f);
+        Assert.Equal("0", r.Host.TextOf("lb_result_score"));
+        r.Host.StepSeconds(2.5f);
+
+        var user = UserData.Instance;
+        Assert.True(r.Top.score > 0);
+        Assert.Equal(r.Top.score, user.bestscore);
+        Assert.Equal(r.Game.LastCoins, user.coin);
+        Assert.Equal(r.Top.score.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), r.Host.TextOf("lb_result_score"));
+        Assert.Equal("+" + r.Game.LastCoins.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), r.Host.TextOf("lb_result_coin"));
+
+        var saved = SaveData.Parse(LocalSave.Read());
+        Assert.NotNull(saved);
+        Assert.Equal(user.bestscore, saved!.bestscore);
+        Assert.Equal(user.coin, saved.coin);
+    }
+}

@@ -222,7 +222,28 @@ def add_thai_variants(font):
     return set(added)
 
 
-def cut(font, codepoints, target):
+def match_line_metrics(font, reference):
+    """Gives a fallback font the line metrics of the Latin one.
+
+    The desktop's font system scales every font so that its ascent-to-descent height fills the pixel size. Arabic
+    and Thai fonts reserve tall lines for their stacked marks, so at the same size their letters came out a third
+    smaller than the Latin ones beside them. With the same metrics (per unit of the em) every script is drawn at
+    the same em size; marks that reach above the line are still drawn, from their own outlines.
+    """
+    scale = font["head"].unitsPerEm / reference["head"].unitsPerEm
+    ref_hhea, ref_os2 = reference["hhea"], reference["OS/2"]
+    hhea, os2 = font["hhea"], font["OS/2"]
+    hhea.ascent = round(ref_hhea.ascent * scale)
+    hhea.descent = round(ref_hhea.descent * scale)
+    hhea.lineGap = round(ref_hhea.lineGap * scale)
+    os2.sTypoAscender = round(ref_os2.sTypoAscender * scale)
+    os2.sTypoDescender = round(ref_os2.sTypoDescender * scale)
+    os2.sTypoLineGap = round(ref_os2.sTypoLineGap * scale)
+    os2.usWinAscent = round(ref_os2.usWinAscent * scale)
+    os2.usWinDescent = round(ref_os2.usWinDescent * scale)
+
+
+def cut(font, codepoints, target, reference=None):
     options = subset.Options()
     options.layout_features = ["kern"]
     options.hinting = False
@@ -234,6 +255,8 @@ def cut(font, codepoints, target):
     sub.populate(unicodes=sorted(codepoints))
     sub.subset(font)
     to_truetype(font)
+    if reference is not None:
+        match_line_metrics(font, reference)
     font.save(target)
 
 
@@ -250,6 +273,7 @@ def main():
         if os.path.basename(old) in {f[0] for f in FONTS}:
             os.remove(old)
     report = []
+    reference = None
     for target, source, face, cols, wanted in FONTS:
         font = open_font(source, face)
         cmap = font.getBestCmap()
@@ -266,7 +290,9 @@ def main():
             continue
         covered |= take
         path = os.path.join(OUT, target)
-        cut(font, take, path)
+        cut(font, take, path, reference)
+        # The first font (Latin) sets the line metrics every later one is given.
+        reference = reference or TTFont(path)
         report.append((target, len(take), os.path.getsize(path)))
     missing = sorted(c for c in every if c not in covered and not chr(c).isspace() and c >= 0x20)
     for target, count, size in report:

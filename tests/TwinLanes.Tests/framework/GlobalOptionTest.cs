@@ -102,6 +102,25 @@ public sealed class GlobalOptionTest : IDisposable
     }
 
     [Fact]
+    public void AnOpenNoticeFollowsTheLanguageAtOnce()
+    {
+        var option = Start("en-US");
+        NoticePopup.Build();
+        VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Base_CloudSave_Complete));
+        host.Step();
+        Assert.Equal("Saved to the cloud!", host.TextOf("lb_text"));
+
+        option.selectLanguage = GlobalOption.Language.Japanese;
+        host.Step();
+
+        Assert.Equal("クラウドに保存しました！", host.TextOf("lb_text"));
+        Assert.Equal("OK", host.TextOf("lb_buttonOk"));
+        option.selectLanguage = GlobalOption.Language.Korean;
+        host.Step();
+        Assert.Equal("확인", host.TextOf("lb_buttonOk"));
+    }
+
+    [Fact]
     public void ChoosingTheCurrentLanguageAgainBroadcastsNothing()
     {
         var option = Start("th-TH");

@@ -18,9 +18,10 @@ namespace TwinLanes.Platform.UI;
 /// This is a deliberately small subset of the Unicode bidirectional algorithm: one paragraph level per line, no
 /// embedding controls. That covers the game's texts (Arabic sentences with numbers, the game's Latin name and
 /// placeholders). Results are cached, since labels relayout the same texts again and again.
-/// Line breaks ("\n") are kept: each line is ordered on its own and the lines stay in their order. Text that is
-/// wrapped after shaping must be wrapped on the joined text (<see cref="Join"/>) and ordered line by line
-/// (<see cref="Reorder"/>), or the lines of a wrapped right-to-left paragraph come out in the wrong order.
+/// Line breaks ("\n") are kept: each line is ordered on its own and the lines stay in their order. Text that a
+/// label wraps is joined first (<see cref="Join"/>, which changes widths), wrapped, and then readied line by line
+/// (<see cref="OrderLine"/>); shaped whole before wrapping, a right-to-left paragraph would start on its last line
+/// and a Thai mark could be wrapped away from its letter.
 /// </summary>
 public static class TextShaper
 {

@@ -1,0 +1,12 @@
+using TwinLanes.Platform;
+
+namespace TwinLanes.Lobby;
+
+/// <summary>Builds the lobby's progression popups (upgrade, treasures, grade up, repair, recovery) into the lobby's fields.</summary>
+public static class LobbyPopups
+{
+    /// <summary>Builds each popup under <paramref name="parent"/>, hidden, and hands it to <paramref name="manager"/>.</summary>
+    public static void BuildProgressionPopups(LobbyManager manager, Transform parent)
+    {
+    }
+}

@@ -257,6 +257,8 @@ def cut(font, codepoints, target, reference=None):
     to_truetype(font)
     if reference is not None:
         match_line_metrics(font, reference)
+    # The source font's date stays, so running this again without a change of text changes no file.
+    font.recalcTimestamp = False
     font.save(target)
 
 

@@ -40,8 +40,8 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// The managers that live for the whole run: the scene manager, the input camera, the sound, the notice
-    /// window and the loading overlay. They survive every scene load.
+    /// The managers that live for the whole run: the scene manager, the input camera, the language, the sound, the
+    /// notice window and the loading overlay. They survive every scene load.
     /// </summary>
     static void BuildFramework(VimoSceneManager.SceneName start)
     {
@@ -49,6 +49,8 @@ public static class GameBoot
         EngineObject.DontDestroyOnLoad(framework);
         framework.AddComponent<UIPanel>();
         var camera = framework.AddComponent<UICamera>();
+        // The language comes first: it loads the texts that the notice window and every scene bind their labels to.
+        framework.AddComponent<GlobalOption>();
         AudioController.Create();
         VimoDefines.SetVolumeMusic(VimoDefines.isBGM);
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);

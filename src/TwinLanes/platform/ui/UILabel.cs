@@ -200,7 +200,11 @@ public sealed class UILabel : Widget
             float y = top + i * (lineHeight + spacingY);
             if (overflowValue == Overflow.ClampContent && y + lineHeight > height + 0.5f && i > 0)
                 break;
-            float x = alignmentValue switch
+            // A right-to-left line starts at the right: left and right alignment swap for it.
+            var align = alignmentValue;
+            if (align != TextAlignment.Center && IsRightToLeft(line))
+                align = align == TextAlignment.Left ? TextAlignment.Right : TextAlignment.Left;
+            float x = align switch
             {
                 TextAlignment.Left => 0,
                 TextAlignment.Right => width - line.Width,
@@ -211,5 +215,13 @@ public sealed class UILabel : Widget
                 runs.Add(new Run(piece.Text, new Vector2(x + piece.X, y), piece.Color));
             }
         }
+    }
+
+    static bool IsRightToLeft(TextMarkup.Line line)
+    {
+        foreach (var piece in line.Pieces)
+            if (TextShaper.HasRightToLeft(piece.Text))
+                return true;
+        return false;
     }
 }

@@ -16,7 +16,11 @@ public static class PicksBenchmark
         Log.ToStandardError = false;
         using var host = new HeadlessHost(seed: 7);
         UserData.Instance.isEffect = true;
-        host.Step(2);
+        // The headless host records every sound for tests; the benchmark measures the game, not that record.
+        host.Engine.Audio = new SilentAudioOutput();
+        UserData.Instance.bestscore = 1; // a returning player: no guide in the way
+        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive, 300);
+        host.Step();
         var lanes = host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 
         // Warm up: fill the pools (items, effects, tweens) and let the JIT settle.
@@ -38,7 +42,7 @@ public static class PicksBenchmark
         for (int f = 0; f < frames; f++)
         {
             if (f % 8 == 0)
-                host.QueueKey(f % 16 == 0 ? KeyCode.Left : KeyCode.Right);
+                host.QueueKey(ItemSeed.IsGood(lanes.list1[0].type) ? KeyCode.Left : KeyCode.Right);
             sw.Restart();
             host.Engine.Frame(HeadlessHost.FrameTime);
             times[f] = sw.Elapsed.TotalMilliseconds;
@@ -54,9 +58,8 @@ public static class PicksBenchmark
 
     static void PickAndStep(HeadlessHost host, GameItemManagerBase lanes, int i)
     {
-        // Keep playing regardless of the kinds drawn: the benchmark measures the machinery, not the rules.
-        GameBase.isPlaying = true;
-        host.QueueKey(i % 2 == 0 ? KeyCode.Left : KeyCode.Right);
+        // The good item every time, as a player keeping the round alive: no sleep, no poison, no end of round.
+        host.QueueKey(ItemSeed.IsGood(lanes.list1[0].type) ? KeyCode.Left : KeyCode.Right);
         host.Engine.Frame(HeadlessHost.FrameTime);
     }
 

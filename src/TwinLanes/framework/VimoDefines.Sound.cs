@@ -71,7 +71,9 @@ public static partial class VimoDefines
     {
         if (Audio is not { } audio)
             return;
-        Log.Info("PlaySFX : " + soundname);
+        // Effects play many times a second in a round: their line is a debug one, built only when it is written.
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug("PlaySFX : " + soundname);
         audio.Play(soundname);
     }
 

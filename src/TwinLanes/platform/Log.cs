@@ -53,6 +53,9 @@ public static class Log
         }
     }
 
+    /// <summary>Whether lines of <paramref name="level"/> are written; check it before building a costly line.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -149,6 +149,8 @@ public sealed class UILabel : Widget
     void Layout()
     {
         var measurer = Engine.Current.TextMeasurer;
+        if (TryLayoutPlainLine(measurer))
+            return;
         var spans = TextMarkup.Parse(textValue, Color.white);
         // Arabic letters take their joined forms before measuring: those are wider or narrower than the plain letters.
         for (int i = 0; i < spans.Count; i++)
@@ -223,5 +225,54 @@ public sealed class UILabel : Widget
             if (TextShaper.HasRightToLeft(piece.Text))
                 return true;
         return false;
+    }
+
+    /// <summary>
+    /// The common case done without building lines: a text with no markup, no line break and no right-to-left
+    /// script that fits on one line at its own size (scores, counters, short captions). Labels that change every
+    /// frame, like a counting score, then cost no allocation beyond their text.
+    /// </summary>
+    bool TryLayoutPlainLine(ITextMeasurer measurer)
+    {
+        string t = textValue;
+        if (t.Length == 0 || t.AsSpan().IndexOfAny('[', '\n') >= 0 || TextShaper.HasRightToLeft(t))
+            return false;
+        float size = fontSizeValue;
+        float w = measurer.Measure(t, size).X;
+        float lineHeight = measurer.LineHeight(size);
+        if (overflowValue != Overflow.ResizeFreely && w > width + 0.5f)
+            return false; // it would wrap: the full layout decides
+        if (overflowValue is Overflow.ShrinkContent or Overflow.ClampContent && lineHeight > height + 0.5f)
+        {
+            if (overflowValue == Overflow.ClampContent)
+                return false;
+            // One line too tall for its box: shrink in the same steps as the full layout does.
+            while (lineHeight > height + 0.5f && size > 6)
+            {
+                size = MathF.Max(6, MathF.Floor(size * 0.93f));
+                w = measurer.Measure(t, size).X;
+                lineHeight = measurer.LineHeight(size);
+            }
+        }
+        printedFontSize = size;
+        if (overflowValue == Overflow.ResizeFreely)
+        {
+            width = MathF.Ceiling(w);
+            height = MathF.Ceiling(lineHeight);
+        }
+        else if (overflowValue == Overflow.ResizeHeight)
+        {
+            height = MathF.Ceiling(lineHeight);
+        }
+        printedSize = new Vector2(w, lineHeight);
+        float x = alignmentValue switch
+        {
+            TextAlignment.Left => 0,
+            TextAlignment.Right => width - w,
+            _ => (width - w) / 2,
+        };
+        runs.Clear();
+        runs.Add(new Run(t, new Vector2(x, (height - lineHeight) / 2), Color.white));
+        return true;
     }
 }

@@ -16,9 +16,6 @@ internal static class Program
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
-        // As the standalone server does: SQLite calls block their threads, and the clients share this process.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 128 + settings.Clients), io);
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString != null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));

@@ -47,10 +47,6 @@ internal static class Program
         if (command.Count > 0)
             return await RunCommandAsync(options, command, flags);
 
-        // Microsoft.Data.Sqlite runs its "async" calls synchronously, so request threads wait inside queries;
-        // with many clients at once the pool's slow thread injection would then show as tail latency.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
         await using var server = await BackendServer.StartAsync(options);
         var stop = new TaskCompletionSource();
         Console.CancelKeyPress += (_, e) =>

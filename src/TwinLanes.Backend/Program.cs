@@ -47,16 +47,10 @@ internal static class Program
         if (command.Count > 0)
             return await RunCommandAsync(options, command, flags);
 
+        options.HandleProcessSignals = true;
         await using var server = await BackendServer.StartAsync(options);
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
         Console.WriteLine($"Listening on {server.BaseUrl} (Ctrl+C stops)");
-        await stop.Task;
+        await server.WaitForShutdownAsync();
         return 0;
     }
 

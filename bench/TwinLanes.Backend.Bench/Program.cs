@@ -16,9 +16,6 @@ internal static class Program
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
-        // As the standalone server does: SQLite calls block their threads, and the clients share this process.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 128 + settings.Clients), io);
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString != null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));
@@ -71,7 +68,7 @@ internal static class Program
         }
     }
 
-    /// <summary>The p99 of the player-centred window with the ranking holding <paramref name="players"/> players.</summary>
+    /// <summary>The p99 (median of five rounds) of the player-centred window with the ranking holding <paramref name="players"/> players.</summary>
     private static async Task<double> AroundAtScaleAsync(string engine, BenchStorage storage, BenchSettings settings, int players)
     {
         await FillAsync(engine, storage, players);
@@ -85,11 +82,19 @@ internal static class Program
             await c.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = Random.Shared.Next(400_000, 600_000) } } });
         Func<BenchClient, int, Task> around = (c, i) => c.CallAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 10 });
         await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), around);
-        var result = await Load.RunAsync(clients, settings.RequestsPerClient, around);
-        Report.Line($"{engine}.GetLeaderboardAroundPlayer.gc_pause@{players}", result.GcPauseMs, "ms");
-        var p99 = result.Percentile(99);
-        Report.Line($"{engine}.GetLeaderboardAroundPlayer.p50@{players}", result.Percentile(50), "ms");
+        // Several rounds, and the median of their p99s: a single collection pause stops clients and server alike
+        // and can set one round's p99 by itself, which says nothing about the ranking's size.
+        var rounds = new List<LoadResult>();
+        for (var round = 0; round < 5; round++)
+            rounds.Add(await Load.RunAsync(clients, settings.RequestsPerClient, around));
+        var byP99 = rounds.OrderBy(r => r.Percentile(99)).ToList();
+        var median = byP99[byP99.Count / 2];
+        var p99 = median.Percentile(99);
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.p50@{players}", median.Percentile(50), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99@{players}", p99, "ms");
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_min@{players}", byP99[0].Percentile(99), "ms");
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_max@{players}", byP99[^1].Percentile(99), "ms");
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.gc_pause_median_round@{players}", median.GcPauseMs, "ms");
         return p99;
     }
 

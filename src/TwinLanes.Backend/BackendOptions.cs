@@ -64,6 +64,12 @@ public sealed class BackendOptions
     /// <summary>The limits on what clients may send.</summary>
     public BackendLimits Limits { get; set; } = new();
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop the server (the standalone server). Off by default, so a host that
+    /// embeds the server keeps its own handling of those signals.
+    /// </summary>
+    public bool HandleProcessSignals { get; set; }
+
     /// <summary>Minimum level of the server's own log lines.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 }

@@ -40,6 +40,8 @@ public static class BackendServer
                 k.Limits.MaxRequestBodySize = ClientApi.DrainLimit(options.Limits.MaxRequestBodyBytes);
             });
             builder.WebHost.UseUrls(options.Urls.Count > 0 ? options.Urls.ToArray() : ["http://127.0.0.1:0"]);
+            if (!options.HandleProcessSignals)
+                builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             var app = builder.Build();
 
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));

@@ -47,20 +47,10 @@ internal static class Program
         if (command.Count > 0)
             return await RunCommandAsync(options, command, flags);
 
-        // Microsoft.Data.Sqlite runs its "async" calls synchronously, so request threads wait inside queries;
-        // with many clients at once the pool's slow thread injection would then show as tail latency.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+        options.HandleProcessSignals = true;
         await using var server = await BackendServer.StartAsync(options);
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
         Console.WriteLine($"Listening on {server.BaseUrl} (Ctrl+C stops)");
-        await stop.Task;
+        await server.WaitForShutdownAsync();
         return 0;
     }
 

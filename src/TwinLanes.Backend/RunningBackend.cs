@@ -20,6 +20,17 @@ public sealed class RunningBackend : IAsyncDisposable
 
     internal BackendRuntime Runtime { get; }
 
+    /// <summary>
+    /// Completes when the server begins to stop: after <see cref="StopAsync"/>, or on Ctrl+C or SIGTERM when
+    /// <see cref="BackendOptions.HandleProcessSignals"/> is set.
+    /// </summary>
+    public Task WaitForShutdownAsync()
+    {
+        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        app.Lifetime.ApplicationStopping.Register(() => stopping.TrySetResult());
+        return stopping.Task;
+    }
+
     /// <summary>Stops accepting requests, lets running ones finish and releases the database.</summary>
     public async Task StopAsync()
     {

@@ -260,25 +260,27 @@ public sealed class PopupTreasure : PopupBase
         var coins = LobbyWidgets.GemAmount(w, "goCoins", "lb_coin", new Vector2(-120, 400), 21, 36);
         popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
         popup.coinN.format = NumberLongUI.Format.Comma;
+        // The counter pins its label by the left edge: put that edge just right of the gem.
+        coins.transform.localPosition = new Vector3(-75, 0, 0);
         popup.coinN.animate = new NumberLongChange { isChange = true, time = 0.5f };
         popup.lb_collect = UIBuilder.Label(w, "lb_collect", new Vector2(220, 400), new Vector2(140, 50), 34, 21, "0/0", LobbyWidgets.TextDark, TextAlignment.Right);
 
-        popup.tg_ring = Tab(w, "tg_ring", new Vector2(-150, 320), "Lobby_Treasure_Rings");
-        popup.tg_neck = Tab(w, "tg_neck", new Vector2(150, 320), "Lobby_Treasure_Necklaces");
+        popup.tg_ring = Tab(w, "tg_ring", new Vector2(-150, 325), "Lobby_Treasure_Rings");
+        popup.tg_neck = Tab(w, "tg_neck", new Vector2(150, 325), "Lobby_Treasure_Necklaces");
         popup.tg_ring.value = true;
 
-        var ringBuff = UIBuilder.Node(w, "buffRing", new Vector2(0, 245));
+        var ringBuff = UIBuilder.Node(w, "buffRing", new Vector2(0, 250));
         UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_coin_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
         var buff = ringBuff.AddComponent<Buff2>();
         buff.lb_rate = UIBuilder.Label(ringBuff.transform, "lb_rate", new Vector2(30, 0), new Vector2(120, 48), 34, 21, "0%", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffRing = ringBuff;
-        var neckBuff = UIBuilder.Node(w, "buffNeck", new Vector2(0, 245));
+        var neckBuff = UIBuilder.Node(w, "buffNeck", new Vector2(0, 250));
         UIBuilder.Sprite(neckBuff.transform, "icon", "Image/Icon/icon_crystal_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
         popup.lb_neckBonus = UIBuilder.Label(neckBuff.transform, "lb_neckBonus", new Vector2(30, 0), new Vector2(120, 48), 34, 21, "+0", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffNeck = neckBuff;
 
-        popup.goRing = UIBuilder.Node(w, "goRing", new Vector2(0, 60));
-        popup.goNeck = UIBuilder.Node(w, "goNeck", new Vector2(0, 60));
+        popup.goRing = UIBuilder.Node(w, "goRing", new Vector2(0, -10));
+        popup.goNeck = UIBuilder.Node(w, "goNeck", new Vector2(0, -10));
         for (int i = 0; i < SlotCount; i++)
         {
             var at = new Vector2((i % 4 - 1.5f) * 140, 140 - i / 4 * 140);
@@ -292,11 +294,11 @@ public sealed class PopupTreasure : PopupBase
             popup.neckList[i].anim_fly = neckFly;
         }
 
-        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -330), new Vector2(560, 120), 32, 21, "", LobbyWidgets.TextDark);
+        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -350), new Vector2(560, 120), 32, 21, "", LobbyWidgets.TextDark);
         VimoDefines.LocalizeLabel(help, "Lobby_Treasure_Help");
         popup.goHelp = help.gameObject;
 
-        popup.goBuy = UIBuilder.Node(w, "goBuy", new Vector2(0, -330));
+        popup.goBuy = UIBuilder.Node(w, "goBuy", new Vector2(0, -355));
         var b = popup.goBuy.transform;
         UIBuilder.Sprite(b, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 220), 15);
         UIBuilder.Sprite(b, "icon_frame", "Image/UI/slot_frame_selected", new Vector2(-200, 0), new Vector2(150, 150), 16);

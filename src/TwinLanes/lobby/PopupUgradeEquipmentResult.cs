@@ -259,7 +259,7 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         popup.tex_equipment.SetSize(220, 220);
         popup.tex_equipment.depth = 20;
 
-        var hammer = UIBuilder.Node(w, "anim", new Vector2(120, 250));
+        var hammer = UIBuilder.Node(w, "anim", new Vector2(175, 265));
         var icon = UIBuilder.Sprite(hammer.transform, "hammer", "Image/Icon/icon_wrench", new Vector2(-30, -30), new Vector2(120, 120), 30);
         icon.transform.localEulerAngles = new Vector3(0, 0, 35);
         hammer.SetActive(false);

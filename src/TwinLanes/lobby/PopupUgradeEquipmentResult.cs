@@ -116,6 +116,20 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
 
         yield return new WaitForSeconds(TrySeconds);
 
+        bool repeat = FinishTry(fast);
+        if (!repeat)
+            yield break;
+        yield return null;
+        if (!fast)
+            yield return new WaitForSeconds(1f);
+        ClickClose();
+    }
+
+    // The end of a try: back to normal speed, the roll, its result and the save. True when the automatic mode
+    // goes on to the next try.
+    bool FinishTry(bool fast)
+    {
+        var user = UserData.Instance;
         StopAnim();
         effTry?.StopEmitting();
         effSuccess?.SetActive(true);
@@ -133,13 +147,19 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         isLock = false;
         isTrying = false;
         running = null;
+        return repeat;
+    }
 
-        if (!repeat)
-            yield break;
-        yield return null;
-        if (!fast)
-            yield return new WaitForSeconds(1f);
-        ClickClose();
+    // Hidden in the middle of a try (its scene is left): the coins are paid, so the try is settled at once rather
+    // than dropped, and the engine is not left running ten times faster.
+    protected internal override void OnDisable()
+    {
+        if (!isTrying)
+            return;
+        running = null;
+        FinishTry(UserData.Instance.isUpgrade10);
+        // Nobody is left to see the next try: the next visit must not start paying on its own.
+        UserData.Instance.isAutoUpgrade = false;
     }
 
     void Success()

@@ -213,4 +213,29 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
         var reported = f.Logged.Where(l => l.StartsWith("SuccessAchievements : UPGRADE_", StringComparison.Ordinal)).ToList();
         Assert.Equal(["SuccessAchievements : UPGRADE_20", "SuccessAchievements : UPGRADE_40", "SuccessAchievements : UPGRADE_60"], reported);
     }
+
+    [Fact]
+    public void ATryCutShortByLeavingIsSettledAndTheEngineBackAtNormalSpeed()
+    {
+        LobbyPopupFixture.SetChance(CSVData.KEY.Chance, 1, 100f);
+        f.User.coin = 1000;
+        f.User.isUpgrade10 = true;
+        OpenUpgrade(EQUIP_KIND.WEAPON);
+        f.Host.Tap("tg_success");
+        f.Host.Tap("btn_upgrade");
+        f.Host.Step(3);
+        Assert.True(f.Result.isTrying);
+
+        f.Result.SetActive(false);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(2, f.User.power);
+        Assert.Equal(800, f.User.coin);
+        Assert.False(f.User.isAutoUpgrade);
+        Assert.Contains("\"power\":2", SavedText());
+
+        // The popup works again afterwards.
+        f.Result.SetActive(true);
+        f.Result.SetUI();
+        Assert.True(f.Result.isTrying);
+    }
 }

@@ -99,7 +99,7 @@ public sealed class PopupGradeUp : PopupBase
         popup.lb_grade.effectStyle = LabelEffect.Outline;
         popup.lb_grade.effectColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
         var caption = UIBuilder.Label(w, "lb_combo_caption", new Vector2(0, -135), new Vector2(400, 44), 30, 21, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(caption, "Lobby_Grade_BestCombo");
+        VimoDefines.LocalizeLabel(caption, "Lobby_BestCombo");
         UIBuilder.Sprite(w, "combo_panel", "Image/UI/panel_hud", new Vector2(0, -195), new Vector2(300, 70), 18);
         popup.lb_combo = UIBuilder.Label(w, "lb_combo", new Vector2(0, -190), new Vector2(260, 56), 42, 21);
         popup.lb_combo.effectStyle = LabelEffect.Outline;

@@ -253,7 +253,7 @@ public sealed class PopupTreasure : PopupBase
     public static PopupTreasure Build(Transform parent)
     {
         var size = new Vector2(660, 1060);
-        var popup = PopupLayout.Create<PopupTreasure>(parent, "PopupTreasure", size, "Lobby_Treasure_Title", "Image/UI/ribbon_gold");
+        var popup = PopupLayout.Create<PopupTreasure>(parent, "PopupTreasure", size, "Lobby_Treasure", "Image/UI/ribbon_gold");
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
 

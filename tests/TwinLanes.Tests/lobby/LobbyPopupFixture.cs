@@ -25,6 +25,7 @@ sealed class LobbyPopupFixture : IDisposable
         listener = (_, text) => Logged.Add(text);
         Log.Written += listener;
         Log.MinimumLevel = LogLevel.Debug;
+        TwinLanes.Platform.Audio.AudioController.Create();
         CSVData.LoadDataAll();
         UserData.Instance.Load();
         UserData.Instance.isEffect = false;
@@ -66,6 +67,9 @@ sealed class LobbyPopupFixture : IDisposable
     }
 
     public bool Shown(string name) => Host.IsDrawn(name);
+
+    /// <summary>How many times the sound <paramref name="item"/> was played.</summary>
+    public int Played(string item) => Host.Audio.History.Count(p => p.Clip == item);
 
     public void Dispose()
     {

@@ -55,6 +55,9 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
         Assert.Equal(level, f.User.power);
         Assert.Equal(coinsAfter, f.User.coin);
         bool won = level == 2;
+        Assert.Equal(1, f.Played("Upgrade"));
+        Assert.Equal(won ? 1 : 0, f.Played("UpgradeSuccess"));
+        Assert.Equal(won ? 0 : 1, f.Played("UpgradeFail"));
         Assert.Equal(won, f.Shown("goSuccess"));
         Assert.Equal(!won, f.Shown("goFail"));
         // A weapon that comes out of an upgrade is fully repaired; a failure leaves the repair running.
@@ -178,6 +181,9 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
         Assert.False(f.Result.isTrying);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(f.Shown("goFail"));
+        // The sped-up try and its failure are silent.
+        Assert.Equal(0, f.Played("Upgrade"));
+        Assert.Equal(0, f.Played("UpgradeFail"));
     }
 
     [Fact]

@@ -91,8 +91,13 @@ public sealed class PopupUpgradeEquipment : PopupBase
         }
         if (tg_success is not null)
             tg_success.value = true;
-        if (CheckUpgrade() && autoTry is null)
+        if (CheckUpgrade())
+        {
+            // A routine cut off by an earlier close leaves its handle behind; one pending try at a time.
+            if (autoTry is not null)
+                StopCoroutine(autoTry);
             autoTry = StartCoroutine(IE_AutoUpgrade());
+        }
     }
 
     // The next automatic try waits for the next frame: the popup is shown from inside the lobby's opening step and is

@@ -116,6 +116,7 @@ public sealed class DesktopGame : Game
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
 
         DrawCheckScene.Register();
+        LobbyPopupsCheckScene.Register();
         GameBoot.Start(engine, options.Scene);
         if (options.BotPicksPerSecond > 0)
             TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);

@@ -8,5 +8,11 @@ public static class LobbyPopups
     /// <summary>Builds each popup under <paramref name="parent"/>, hidden, and hands it to <paramref name="manager"/>.</summary>
     public static void BuildProgressionPopups(LobbyManager manager, Transform parent)
     {
+        manager.popupUpgradeEquipment = PopupUpgradeEquipment.Build(parent);
+        manager.popupUpgradeEquipmentResult = PopupUgradeEquipmentResult.Build(parent);
+        manager.popupTreasure = PopupTreasure.Build(parent);
+        manager.popupGradeUp = PopupGradeUp.Build(parent);
+        manager.popupRepair = PopupRepair.Build(parent);
+        manager.popupRecovery = PopupRecovery.Build(parent);
     }
 }

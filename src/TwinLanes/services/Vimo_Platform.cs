@@ -12,6 +12,9 @@ public sealed class Vimo_Platform : Component
     {
         COMBO_100, COMBO_200, COMBO_300, COMBO_400, COMBO_500,
         POWER_1000, POWER_5000, POWER_10000, POWER_50000, POWER_100000,
+        UPGRADE_20, UPGRADE_40, UPGRADE_60, UPGRADE_80, UPGRADE_100,
+        RING_1, RING_3, RING_6, RING_9, RING_12,
+        NECKLACES_1, NECKLACES_3, NECKLACES_6, NECKLACES_9, NECKLACES_12,
     }
 
     /// <summary>Reports an achievement as reached.</summary>

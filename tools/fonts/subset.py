@@ -102,6 +102,11 @@ def read_tables():
         for row in rows[1:]:
             for name, cell in zip(header[1:], row[1:]):
                 columns.setdefault(name, set()).update(ord(ch) for ch in cell.replace("\\n", "\n") if ch not in "\r\n")
+    # The text shaper splits SARA AM into NIKHAHIT and SARA AA when a tone mark stands before it, so the marks can
+    # stack: both parts must be in the font whenever SARA AM is.
+    for chars in columns.values():
+        if 0x0E33 in chars:
+            chars.update((0x0E4D, 0x0E32))
     return columns
 
 

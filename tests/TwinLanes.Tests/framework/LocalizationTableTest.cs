@@ -12,8 +12,20 @@ public sealed partial class LocalizationTableTest
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
     static readonly string[] Languages = Enum.GetNames<GlobalOption.Language>();
 
-    static List<List<string>> Rows() =>
-        Localization.ReadCsv(File.ReadAllText(Path.Combine(Resources, "CSV", "Localization.csv")));
+    /// <summary>The main table's rows, then the data rows of every added table (each must have the same header).</summary>
+    static List<List<string>> Rows()
+    {
+        var rows = Localization.ReadCsv(File.ReadAllText(Path.Combine(Resources, "CSV", "Localization.csv")));
+        string more = Path.Combine(Resources, "CSV", "Localization");
+        if (Directory.Exists(more))
+            foreach (var file in Directory.GetFiles(more, "*.csv").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var extra = Localization.ReadCsv(File.ReadAllText(file));
+                Assert.Equal(rows[0], extra[0]);
+                rows.AddRange(extra.Skip(1));
+            }
+        return rows;
+    }
 
     static string Cell(string raw) => raw.Replace("\\n", "\n", StringComparison.Ordinal);
 

@@ -26,6 +26,8 @@ sealed class LobbyPopupFixture : IDisposable
         Log.Written += listener;
         Log.MinimumLevel = LogLevel.Debug;
         TwinLanes.Platform.Audio.AudioController.Create();
+        // The language owner loads the texts; the game starts in the host's English.
+        new GameObject("Framework").AddComponent<GlobalOption>();
         CSVData.LoadDataAll();
         UserData.Instance.Load();
         UserData.Instance.isEffect = false;

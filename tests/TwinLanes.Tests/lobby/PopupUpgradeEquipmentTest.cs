@@ -93,7 +93,7 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
         LobbyPopupFixture.SetChance(CSVData.KEY.Chance, 1, 100 - chance);
         GameRandom.Seed(seed);
         OpenUpgrade(EQUIP_KIND.SHIELD);
-        Assert.Equal($"Success chance : {chance:F3}%", f.Upgrade.lb_chance!.text);
+        Assert.Equal($"Chance : {chance:F3}%", f.Upgrade.lb_chance!.text);
         Assert.Equal("30,000", f.Upgrade.lb_price!.text);
         int durability = f.User.durability;
 
@@ -198,7 +198,7 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
         Assert.False(f.Shown("btn_upgrade"));
         Assert.False(f.Shown("goGem"));
         Assert.False(f.Shown("goToggle"));
-        Assert.Equal("Success chance : 12.500%", f.Upgrade.lb_chance!.text);
+        Assert.Equal("Chance : 12.500%", f.Upgrade.lb_chance!.text);
         f.Upgrade.ClickUpgrade();
         f.Host.StepSeconds(0.5f);
         Assert.Equal(max, f.User.boots);

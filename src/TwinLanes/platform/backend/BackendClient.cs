@@ -33,6 +33,7 @@ public sealed class BackendClient : IDisposable
     readonly Action<Action> mainThread;
     // Written by the background exchange of a login, read by later sends; a reference write is atomic.
     volatile string? sessionTicket;
+    int pending;
 
     /// <param name="server">
     /// Where the service is; a task so that a server still starting (the desktop's embedded one) does not hold up
@@ -64,6 +65,9 @@ public sealed class BackendClient : IDisposable
     /// <summary>Whether a server was given at all.</summary>
     public bool IsConfigured => server is not null;
 
+    /// <summary>Calls sent whose handler has not run yet (main thread only; a handler that sends again counts the new call first).</summary>
+    public int PendingCalls => pending;
+
     /// <summary>Whether a login has given this client a session ticket.</summary>
     public bool HasSession => sessionTicket is not null;
 
@@ -82,11 +86,22 @@ public sealed class BackendClient : IDisposable
         ArgumentNullException.ThrowIfNull(onError);
         if (request is ILoginRequest login)
             login.TitleId = TitleId;
+        pending++;
+        Action<TResult> success = result =>
+        {
+            try { onSuccess(result); }
+            finally { pending--; }
+        };
+        Action<BackendError> failed = error =>
+        {
+            try { onError(error); }
+            finally { pending--; }
+        };
         if (server is null)
         {
             // Nothing to wait for: the failure is queued at once and runs with the next frame.
             var none = ConnectionError(call, request, customData, 0, "No backend service is configured.");
-            Deliver(call, () => onError(none), none);
+            Deliver(call, () => failed(none), none);
             return;
         }
         // The body is written here, on the caller's thread, so the request record is not read while the game may change it.
@@ -100,19 +115,19 @@ public sealed class BackendClient : IDisposable
                 var outcome = await ExchangeAsync<TResult>(call, body, request, customData).ConfigureAwait(false);
                 if (outcome.Result is { } result)
                 {
-                    deliver = () => onSuccess(result);
+                    deliver = () => success(result);
                 }
                 else
                 {
                     failure = outcome.Error!;
-                    deliver = () => onError(failure);
+                    deliver = () => failed(failure);
                 }
             }
             catch (Exception e)
             {
                 // Whatever went wrong out here, the caller still gets its one answer.
                 failure = ConnectionError(call, request, customData, 0, e.Message);
-                deliver = () => onError(failure);
+                deliver = () => failed(failure);
             }
             Deliver(call, deliver, failure);
         });
@@ -121,7 +136,7 @@ public sealed class BackendClient : IDisposable
     void Deliver(string call, Action deliver, BackendError? failure)
     {
         if (failure is not null && LogLevel >= BackendLogLevel.Error)
-            Log.Info(LogPrefix + "call failed: " + failure.GenerateErrorReport());
+            Log.Warning(LogPrefix + "call failed: " + failure.GenerateErrorReport());
         else if (failure is null && LogLevel >= BackendLogLevel.Info)
             Log.Info(LogPrefix + "call answered: " + call);
         mainThread(deliver);
@@ -180,9 +195,7 @@ public sealed class BackendClient : IDisposable
                     Error = name.GetString() ?? BackendError.ConnectionErrorName,
                     ErrorCode = root.TryGetProperty("errorCode", out var n) && n.TryGetInt32(out int number) ? number : 0,
                     ErrorMessage = root.TryGetProperty("errorMessage", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() ?? "" : "",
-                    ErrorDetails = root.TryGetProperty("errorDetails", out var d) && d.ValueKind == JsonValueKind.Object
-                        ? d.Deserialize<Dictionary<string, string[]>>(Json)
-                        : null,
+                    ErrorDetails = DetailsOf(root),
                     Call = call,
                     CustomData = customData,
                     Request = request,
@@ -202,6 +215,21 @@ public sealed class BackendClient : IDisposable
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
             return (null, ConnectionError(call, request, customData, status, "The answer does not read: " + e.Message));
+        }
+    }
+
+    /// <summary>The error's field problems; details of another shape are left out rather than spoiling the error.</summary>
+    static Dictionary<string, string[]>? DetailsOf(JsonElement root)
+    {
+        if (!root.TryGetProperty("errorDetails", out var d) || d.ValueKind != JsonValueKind.Object)
+            return null;
+        try
+        {
+            return d.Deserialize<Dictionary<string, string[]>>(Json);
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

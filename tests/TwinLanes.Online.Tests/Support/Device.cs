@@ -38,6 +38,7 @@ public sealed class Device : IDisposable
             else
                 PlayerPrefs.SetString(key, (string)value);
         }
+        PlayerPrefs.Save();
         if (playGamesId is not null)
         {
             var platformGo = new GameObject("Vimo_Platform");

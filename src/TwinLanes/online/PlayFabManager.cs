@@ -74,9 +74,12 @@ public partial class PlayFabManager : PlayFabBase
     public string MarkerText() => server switch
     {
         SERVER.BETA => "BETA",
-        SERVER.ALPHA => string.Format(CultureInfo.InvariantCulture, "ALPHA {0} fps:{1}, min:{2}", DeviceInfo.ClientVersion, (int)fps, (int)fps_min),
+        SERVER.ALPHA => string.Format(CultureInfo.InvariantCulture, "ALPHA {0} fps:{1}, min:{2}", DeviceInfo.ClientVersion, Whole(fps), Whole(fps_min)),
         _ => "",
     };
+
+    // Cut to a whole number; a frame of exactly 1/60 s measures a hair under 60 in 32-bit floats, which is still 60.
+    static int Whole(float value) => (int)MathF.Floor(value + 1e-3f);
 
     // Stored answers -------------------------------------------------------------------------------------------------
 

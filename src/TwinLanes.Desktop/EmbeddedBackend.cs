@@ -15,13 +15,16 @@ public sealed class EmbeddedBackend
 
     readonly Task<RunningBackend> starting;
 
-    EmbeddedBackend(Task<RunningBackend> starting)
+    EmbeddedBackend(Task<RunningBackend> starting, long startedAt)
     {
         this.starting = starting;
         Address = starting.ContinueWith<Uri?>(t =>
         {
             if (t.IsCompletedSuccessfully)
+            {
+                Log.Info($"Embedded backend listening at {t.Result.BaseUrl} after {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms.");
                 return t.Result.BaseUrl;
+            }
             Log.Error("Embedded backend did not start: " + t.Exception?.GetBaseException().Message);
             // The game's calls then fail as with an unreachable service; play goes on offline.
             throw t.Exception?.GetBaseException() ?? new InvalidOperationException("The embedded backend did not start.");
@@ -41,7 +44,8 @@ public sealed class EmbeddedBackend
             // Only the server's problems reach the console; the game has its own log.
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
-        return new EmbeddedBackend(Task.Run(() => BackendServer.StartAsync(options)));
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        return new EmbeddedBackend(Task.Run(() => BackendServer.StartAsync(options)), startedAt);
     }
 
     /// <summary>Stops the server (waiting at most <paramref name="patience"/>), releasing the port and the database.</summary>

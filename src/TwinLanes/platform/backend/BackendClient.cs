@@ -46,6 +46,9 @@ public sealed class BackendClient : IDisposable
         this.server = server;
         http = handler is null ? new HttpClient() : new HttpClient(handler);
         http.Timeout = TimeSpan.FromSeconds(20);
+        // The largest answer the game can get is a page of rows or a save (the server caps a value at 300 KiB);
+        // anything far bigger is not an answer to keep in memory, and ends as the connection error.
+        http.MaxResponseContentBufferSize = 16 * 1024 * 1024;
         this.mainThread = mainThread ?? Engine.Current.RunOnMainThread;
     }
 

@@ -71,17 +71,17 @@ public class CloudSaveTests(ServerFixture server) : IClassFixture<ServerFixture>
         { "none", "not a save {", false, false },
     };
 
-    static string Text(string spec) => int.TryParse(spec, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? Save(v) : spec;
+    static string Text(string form) => int.TryParse(form, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? Save(v) : form;
 
     [Theory]
     [MemberData(nameof(Comparisons))]
-    public void An_ordinary_save_uploads_only_over_an_older_or_unreadable_cloud_copy(string? cloudSpec, string deviceSpec, bool uploaded, bool backup)
+    public void An_ordinary_save_uploads_only_over_an_older_or_unreadable_cloud_copy(string? cloudForm, string deviceForm, bool uploaded, bool backup)
     {
         using var device = new Device(server.BaseUrl).LoggedIn();
-        string? cloudText = cloudSpec == "none" ? null : cloudSpec!.Length == 0 ? "" : Text(cloudSpec);
+        string? cloudText = cloudForm == "none" ? null : cloudForm!.Length == 0 ? "" : Text(cloudForm);
         SetCloud(device, cloudText);
         var seen = new Seen();
-        string deviceText = Text(deviceSpec);
+        string deviceText = Text(deviceForm);
 
         UserData.Instance.LastVersionSavePlayFab(deviceText);
         device.Settle();

@@ -17,6 +17,7 @@ public sealed class DesktopGame : Game
     FontLibrary? fonts;
     SpriteBatchRenderer? renderer;
     DesktopInput? input;
+    EmbeddedBackend? backend;
     bool resizing, quitNotified, offscreenDone;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
@@ -117,9 +118,31 @@ public sealed class DesktopGame : Game
 
         DrawCheckScene.Register();
         LobbyPopupsCheckScene.Register();
+        StartBackend();
         GameBoot.Start(engine, options.Scene);
         if (options.BotPicksPerSecond > 0)
             TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+    }
+
+    /// <summary>Tells the game where its backend is: a standalone server, none, or (by default) one started here.</summary>
+    void StartBackend()
+    {
+        Online.PlayFabSetup.TitleId = options.TitleId;
+        if (options.Offline)
+        {
+            Online.PlayFabSetup.ServerAddress = null;
+            Log.Info("Desktop host: offline, no backend.");
+        }
+        else if (options.BackendUrl is { } url)
+        {
+            Online.PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(url);
+            Log.Info($"Desktop host: backend at {url}.");
+        }
+        else
+        {
+            backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
+            Online.PlayFabSetup.ServerAddress = backend.Address;
+        }
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -217,6 +240,9 @@ public sealed class DesktopGame : Game
             input?.Dispose();
             engine?.Dispose();
             engine = null;
+            // After the game has closed: its last calls are answered or given up by then.
+            backend?.Stop(TimeSpan.FromSeconds(5));
+            backend = null;
             renderer?.Dispose();
             fonts?.Dispose();
             Log.CloseFile();

@@ -27,13 +27,23 @@ public sealed class DesktopOptions
     /// <summary>The size of the window, or of the picture offscreen; null picks one.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
+    /// <summary>A standalone backend server to use; null runs the game's own server inside the program.</summary>
+    public Uri? BackendUrl { get; private set; }
+
+    /// <summary>Whether the game plays with no backend at all (no account, no cloud save, no rankings).</summary>
+    public bool Offline { get; private set; }
+
+    /// <summary>The title id the game's logins carry (the embedded server serves the same one).</summary>
+    public string TitleId { get; private set; } = "TWINLANES";
+
     /// <summary>Whether the program draws offscreen and exits instead of opening a window to play.</summary>
     public bool Offscreen => ScreenshotFile is not null || FrameTimes > 0;
 
     public const string Usage =
         "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
         "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
-        "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]]";
+        "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]]\n" +
+        "                         [--backend URL | --offline] [--title-id ID]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -58,9 +68,14 @@ public sealed class DesktopOptions
                 case "--size": o.Size = ParseSize(Value()); break;
                 case "--bot": o.BotPicksPerSecond = PositiveInt(arg, Value()); break;
                 case "--bot-stop": o.BotStopAfter = PositiveInt(arg, Value()); break;
+                case "--backend": o.BackendUrl = ParseServer(Value()); break;
+                case "--offline": o.Offline = true; break;
+                case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
                 default: throw new FormatException($"unknown option '{arg}'.");
             }
         }
+        if (o.BackendUrl is not null && o.Offline)
+            throw new FormatException("--backend and --offline cannot be combined.");
         if (o.ScreenshotFile is not null && o.FrameTimes > 0)
             throw new FormatException("--screenshot and --frametimes cannot be combined.");
         return o;
@@ -70,6 +85,15 @@ public sealed class DesktopOptions
         int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a positive whole number, not '{text}'.");
+
+    static Uri ParseServer(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Query.Length == 0
+            // The calls go below the address, so it must end with a slash to keep its path.
+            ? new Uri(uri.AbsoluteUri.EndsWith('/') ? uri.AbsoluteUri : uri.AbsoluteUri + "/")
+            : throw new FormatException($"--backend needs an http or https address such as http://127.0.0.1:5080, not '{text}'.");
+
+    static string NonEmpty(string option, string text) =>
+        text.Trim().Length > 0 ? text.Trim() : throw new FormatException($"{option} needs a value.");
 
     static (int, int) ParseSize(string text)
     {

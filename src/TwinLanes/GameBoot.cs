@@ -56,6 +56,10 @@ public static class GameBoot
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);
         NoticePopup.Build(framework.transform);
         LoadingUI.Build(framework.transform);
+
+        // The backend client (accounts, cloud save, rankings); where its service is, the host said beforehand.
+        Online.PlayFabSetup.Create(framework.transform);
+
         var manager = framework.AddComponent<VimoSceneManager>();
         manager.uiCamera = camera;
         manager.startScene = start;

@@ -13,5 +13,6 @@ internal static class GameState
         Framework.Defines.gameTime = 1f;
         Framework.LoadingUI.isActive = false;
         Framework.VimoDefines.ResetFlags();
+        Online.PlayFabSetup.ResetForNewRun();
     }
 }

@@ -17,6 +17,26 @@ public sealed class Vimo_Platform : Component
         NECKLACES_1, NECKLACES_3, NECKLACES_6, NECKLACES_9, NECKLACES_12,
     }
 
+    public static Vimo_Platform? instance;
+
+    /// <summary>The live service object, or null when there is none.</summary>
+    public static Vimo_Platform? Instance => IsAlive(instance) ? instance : null;
+
+    /// <summary>The signed-in player's id and display name (empty while signed out).</summary>
+    public string player_id = "";
+    public string player_name = "";
+
+    /// <summary>Whether a player is signed in; the backend client takes its Play Games id only then.</summary>
+    public bool is_login;
+
+    public bool IsLogin => is_login;
+
+    protected internal override void Awake()
+    {
+        if (Instance is null)
+            instance = this;
+    }
+
     /// <summary>Reports an achievement as reached.</summary>
     public static void SuccessAchievements(ACHIEVEMENT id) => Log.Debug("SuccessAchievements : " + id);
 }

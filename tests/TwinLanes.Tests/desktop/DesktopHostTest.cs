@@ -114,6 +114,7 @@ public class DesktopHostTest
     [InlineData("--frames", "0")]
     [InlineData("--size", "12")]
     [InlineData("--bogus", "1")]
+    [InlineData("--backend", "ftp://127.0.0.1/")]
     public void Nonsense_options_stop_with_a_reason_before_any_window(string option, string value)
     {
         var (code, _, errors) = DesktopProgram.Run(option, value);

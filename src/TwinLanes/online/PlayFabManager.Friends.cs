@@ -1,0 +1,78 @@
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Backend.Models;
+
+namespace TwinLanes.Online;
+
+public partial class PlayFabManager
+{
+    /// <summary>The user-data key of a player's friend-request list in this environment, e.g. BETA_request_friend.</summary>
+    public string request_friend_key => GetKey("request_friend");
+
+    /// <summary>Adds the own player to player <paramref name="id"/>'s request list.</summary>
+    public void RequestSendAddFriend(string id)
+    {
+        Log.Info(LOG_PREFIX + "RequestRequestAddFriend");
+        Send<GetUserDataRequest, GetUserDataResult>("GetUserData", new() { PlayFabId = id }, result =>
+        {
+            Log.Info(LOG_PREFIX + "ResponseGetUserDataForFriends OK");
+            PlayfabRequestAddFriendList list;
+            if (result.Data is not null && result.Data.TryGetValue(request_friend_key, out var stored))
+            {
+                // A stored list that does not read stops here rather than being overwritten.
+                if (PlayfabRequestAddFriendList.Parse(stored.Value) is not { } read)
+                    return;
+                list = read;
+            }
+            else
+            {
+                list = new PlayfabRequestAddFriendList();
+            }
+            string own = PlayFabId;
+            if (list.FriendList.Exists(f => f.PlayFabId == own))
+                return;
+            list.FriendList.Add(new PlayfabRequestAddFriendInfo { DisplayName = accountInfo?.TitleInfo?.DisplayName ?? "", PlayFabId = own });
+            RequestUpdateAddFriends(id, request_friend_key, list.ToJson());
+        }, customData: id);
+    }
+
+    /// <summary>Removes <paramref name="friend_id"/> from the own request list.</summary>
+    public void RequestSendAddFriendRemove(string friend_id)
+    {
+        Log.Info(LOG_PREFIX + "RequestSendAddFriendRemove");
+        Send<GetUserDataRequest, GetUserDataResult>("GetUserData", new() { PlayFabId = PlayFabId }, result =>
+        {
+            Log.Info(LOG_PREFIX + "ResponseSendAddFriendRemove OK");
+            PlayfabRequestAddFriendList list;
+            if (result.Data is not null && result.Data.TryGetValue(request_friend_key, out var stored))
+            {
+                if (PlayfabRequestAddFriendList.Parse(stored.Value) is not { } read)
+                    return;
+                list = read;
+            }
+            else
+            {
+                list = new PlayfabRequestAddFriendList();
+            }
+            PlayFabCenter.requestFriendsList = list;
+            PlayFabCenter.SortrequestFriendsList();
+            string id = result.CustomData as string ?? friend_id;
+            int at = list.FriendList.FindIndex(f => f.PlayFabId == id);
+            if (at >= 0)
+            {
+                list.FriendList.RemoveAt(at);
+                RequestUpdateAddFriends(PlayFabId, request_friend_key, list.ToJson());
+            }
+            EventManager.Broadcast(RESPONSE_EVENT_CUSTOM.ResponseSendAddFriendRemove);
+        }, customData: friend_id);
+    }
+
+    /// <summary>
+    /// Where a changed request list would be stored. A player can write only their own data, so a list kept in
+    /// another player's data cannot be changed from here; nothing is stored until the service offers a way.
+    /// </summary>
+    public void RequestUpdateAddFriends(string id, string key, string data)
+    {
+        Log.Info(LOG_PREFIX + "RequestUpdateAddFriends (not stored) : " + key);
+    }
+}

@@ -1,0 +1,7 @@
+namespace TwinLanes.Platform.Backend.Models;
+
+/// <summary>Asks for the download address of a content file.</summary>
+public sealed class GetContentDownloadUrlRequest
+{
+    public string? Key { get; set; }
+}

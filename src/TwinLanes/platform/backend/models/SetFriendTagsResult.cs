@@ -1,0 +1,6 @@
+namespace TwinLanes.Platform.Backend.Models;
+
+/// <summary>The (empty) answer to a tag change.</summary>
+public sealed class SetFriendTagsResult : BackendResult
+{
+}

@@ -1,0 +1,168 @@
+using System.Net;
+using System.Text;
+using TwinLanes.Backend;
+using TwinLanes.Framework;
+using TwinLanes.Online.Tests.Support;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Backend;
+using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Platform.Headless;
+
+namespace TwinLanes.Online.Tests;
+
+/// <summary>Every call ends in exactly one handler on the main thread, whatever the network or the server does.</summary>
+public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    /// <summary>Answers every request with a fixed status and body, or fails the way it is told to.</summary>
+    sealed class Canned(HttpStatusCode status, string? body, Exception? failure = null, bool hang = false) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (hang)
+                await Task.Delay(Timeout.Infinite, ct);
+            if (failure is not null)
+                throw failure;
+            return new HttpResponseMessage(status) { Content = new StringContent(body ?? "", Encoding.UTF8, "application/json") };
+        }
+    }
+
+    public static TheoryData<string, HttpStatusCode, string?, string> Answers => new()
+    {
+        { "success", HttpStatusCode.OK, "{\"code\":200,\"status\":\"OK\",\"data\":{\"DataVersion\":3}}", "ok 3" },
+        { "published error", HttpStatusCode.Unauthorized, "{\"code\":401,\"status\":\"Unauthorized\",\"error\":\"NotAuthenticated\",\"errorCode\":1074,\"errorMessage\":\"no ticket\"}", "NotAuthenticated 1074 no ticket" },
+        { "odd error details", HttpStatusCode.BadRequest, "{\"code\":400,\"error\":\"InvalidParams\",\"errorCode\":1000,\"errorMessage\":\"m\",\"errorDetails\":{\"Data\":7}}", "InvalidParams 1000 m" },
+        { "proxy page", HttpStatusCode.BadGateway, "<html>bad gateway</html>", "connection" },
+        { "not JSON", HttpStatusCode.OK, "hello", "connection" },
+        { "empty body", HttpStatusCode.OK, "", "connection" },
+        { "an array", HttpStatusCode.OK, "[]", "connection" },
+        { "no data", HttpStatusCode.OK, "{\"code\":200,\"status\":\"OK\"}", "connection" },
+        { "data of the wrong shape", HttpStatusCode.OK, "{\"code\":200,\"data\":{\"DataVersion\":\"three\"}}", "connection" },
+        { "refused", 0, null, "connection" },
+        { "no answer in time", 0, null, "connection" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Each_answer_calls_exactly_one_handler_on_the_main_thread_with_the_context(string what, HttpStatusCode status, string? body, string expected)
+    {
+        using var host = new HeadlessHost(scene: "");
+        var handler = what switch
+        {
+            "refused" => new Canned(status, body, new HttpRequestException("Connection refused")),
+            "no answer in time" => new Canned(status, body, hang: true),
+            _ => new Canned(status, body),
+        };
+        using var client = new BackendClient(Task.FromResult<Uri?>(new Uri("http://127.0.0.1:9/")), handler) { Timeout = TimeSpan.FromMilliseconds(300) };
+        int mainThread = Environment.CurrentManagedThreadId;
+        var context = new object();
+        var calls = new List<string>();
+        client.Send<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", new(),
+            r =>
+            {
+                Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+                Assert.Same(context, r.CustomData);
+                calls.Add("ok " + r.DataVersion);
+            },
+            e =>
+            {
+                Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+                Assert.Same(context, e.CustomData);
+                calls.Add(e.IsConnectionError ? "connection" : $"{e.Error} {e.ErrorCode} {e.ErrorMessage}");
+            },
+            context);
+
+        var giveUp = DateTime.UtcNow.AddSeconds(20);
+        host.StepUntil(() => { Thread.Sleep(1); return client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+        // A few more frames: a second call of a handler would show up here.
+        host.Step(10);
+        Assert.Equal([expected], calls);
+    }
+
+    [Fact]
+    public void With_no_backend_configured_a_login_fails_on_the_next_frame()
+    {
+        using var device = new Device(null);
+        device.Client.Login();
+        device.Host.Step();
+        Assert.Equal(1, device.LoginEvents);
+        Assert.False(device.Client.IsLogin);
+        Assert.Contains(device.LogLines, l => l.StartsWith("# PlayFab >> ResponseLogin Error : No backend service"));
+        // Logged out, the other requests send nothing at all.
+        device.Client.RequestGetTitleData();
+        device.Client.RequestGetLeaderboard("TopScore", 0, 100);
+        Assert.Equal(0, device.Client.client!.PendingCalls);
+    }
+
+    [Fact]
+    public async Task A_server_that_goes_down_gives_the_connection_error_to_OnError_and_no_event()
+    {
+        string folder = Directory.CreateTempSubdirectory("twinlanes-down-").FullName;
+        var options = new BackendOptions { DatabasePath = Path.Combine(folder, "b.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        var doomed = await BackendServer.StartAsync(options);
+        using var device = new Device(doomed.BaseUrl).LoggedIn();
+        await doomed.StopAsync();
+        int events = 0;
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetTitleData, () => { events++; });
+
+        device.Client.RequestGetTitleData();
+        device.Settle();
+
+        Assert.Equal(0, events);
+        Assert.Contains("# PlayFab >> Error : " + BackendError.ConnectionErrorName, device.LogLines);
+        Assert.Contains(device.LogLines, l => l.StartsWith("# PlayFab >> ErrorMessage : "));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Passes requests on, noting the session ticket each one carried.</summary>
+    sealed class TicketRecorder() : DelegatingHandler(new HttpClientHandler())
+    {
+        public readonly List<string> Tickets = new();
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (request.Headers.TryGetValues("X-Authorization", out var values))
+                lock (Tickets)
+                    Tickets.AddRange(values);
+            return base.SendAsync(request, ct);
+        }
+    }
+
+    [Fact]
+    public void The_session_ticket_is_sent_with_every_later_call_and_never_logged()
+    {
+        using var host = new HeadlessHost(scene: "");
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (_, l) => lines.Add(l);
+        Log.Written += sink;
+        try
+        {
+            var recorder = new TicketRecorder();
+            var go = new GameObject("PlayFabManager");
+            go.SetActive(false);
+            var manager = go.AddComponent<PlayFabManager>();
+            manager.linkList = [new PlayFabLink { server = PlayFabBase.SERVER.REAL, titleId = PlayFabSetup.TitleId }];
+            manager.client = new BackendClient(Task.FromResult<Uri?>(server.BaseUrl), recorder);
+            go.SetActive(true);
+            // The client's own lines too, at their most talkative.
+            manager.client.LogLevel = BackendLogLevel.Info;
+
+            manager.Login();
+            var giveUp = DateTime.UtcNow.AddSeconds(20);
+            host.StepUntil(() => { Thread.Sleep(1); return manager.client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+            Assert.True(manager.IsLogin);
+            manager.RequestGetAccountInfo();
+            manager.RequestGetUserData(new PlayFabUserData { cmd = "user_load", key = "SAVEDATA" });
+            manager.RequestCloudScript("noSuchFunction");
+            host.StepUntil(() => { Thread.Sleep(1); return manager.client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+
+            Assert.Equal(3, recorder.Tickets.Count);
+            string ticket = Assert.Single(recorder.Tickets.Distinct());
+            Assert.True(ticket.Length >= 32);
+            Assert.DoesNotContain(lines, l => l.Contains(ticket));
+        }
+        finally
+        {
+            Log.Written -= sink;
+        }
+    }
+}

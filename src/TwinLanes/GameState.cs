@@ -13,5 +13,7 @@ internal static class GameState
         Framework.Defines.gameTime = 1f;
         Framework.LoadingUI.isActive = false;
         Framework.VimoDefines.ResetFlags();
+        Data.UserData.SceneManagerExists = () => Platform.Engine.HasCurrent;
+        Framework.SceneTitle.LoginService = null;
     }
 }

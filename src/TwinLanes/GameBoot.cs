@@ -1,3 +1,4 @@
+using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
@@ -36,6 +37,9 @@ public static class GameBoot
         }
         if (Enum.TryParse<VimoSceneManager.SceneName>(first, out var start) && SceneManager.Exists(first))
         {
+            // The title's first step is skipped: the tables it loads are loaded here, so the scene works as in the chain.
+            if (start != VimoSceneManager.SceneName.SceneTitle)
+                CSVData.LoadDataAll();
             FrameworkScene.Build(start);
             return;
         }

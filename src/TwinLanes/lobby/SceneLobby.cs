@@ -94,11 +94,11 @@ public sealed class SceneLobby : SceneBase
         var t = go.transform;
 
         // Side buttons: settings and shop on the left, treasures and the online screens on the right.
-        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-295, 430), "Lobby_Option");
-        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-295, 300), "Lobby_Shop");
-        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-295, 170), "Lobby_Treasure");
-        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(295, 430), "Lobby_Ranking");
-        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(295, 300), "Lobby_Achievement");
+        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-295, 440), "Lobby_Option");
+        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-295, 290), "Lobby_Shop");
+        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-295, 140), "Lobby_Treasure");
+        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(295, 440), "Lobby_Ranking");
+        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(295, 290), "Lobby_Achievement");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
@@ -167,7 +167,7 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Button(parent, name, picture, pos, new Vector2(104, 104), 110, out _);
         Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), 111);
-        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -68), new Vector2(150, 32), 24, 112, "");
+        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(150, 32), 24, 112, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
@@ -251,10 +251,10 @@ public sealed class SceneLobby : SceneBase
             row.GetComponent<UIButton>()!.pressedScale = 0.98f;
             var r = row.transform;
             Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), 111);
-            var pic = Node(r, "tex_" + kind, new Vector2(-226, 6)).AddComponent<UITexture>();
+            var pic = Node(r, "tex_" + kind, new Vector2(-226, 10)).AddComponent<UITexture>();
             pic.SetSize(86, 86);
             pic.depth = 112;
-            var level = Label(r, "lb_" + kind, new Vector2(-226, -38), new Vector2(100, 34), 28, 113, "+1");
+            var level = Label(r, "lb_" + kind, new Vector2(-226, -36), new Vector2(100, 34), 28, 113, "+1");
             level.effectStyle = LabelEffect.Outline;
             level.effectColor = Outline;
             var name = Label(r, "lb_name_" + kind, new Vector2(-10, 22), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);

@@ -55,18 +55,31 @@ public static class DesktopProgram
     /// Opens <paramref name="scene"/> (null: the game's first scene), runs <paramref name="frames"/> frames and returns
     /// the picture of the last, drawn at <paramref name="width"/> by <paramref name="height"/> pixels.
     /// </summary>
-    public static Screenshot TakeScreenshot(string? scene, int frames, int width = 720, int height = 1280)
+    public static Screenshot TakeScreenshot(string? scene, int frames, int width = 720, int height = 1280) =>
+        TakeScreenshot(scene, frames, dataFolder: null, extraArgs: [], keepAs: null, width, height);
+
+    /// <summary>
+    /// As above, with the player's data in <paramref name="dataFolder"/> (null: a throw-away one), further program
+    /// options (such as "--tap"), and the picture also copied to <paramref name="keepAs"/> when given.
+    /// </summary>
+    public static Screenshot TakeScreenshot(string? scene, int frames, string? dataFolder, IEnumerable<string> extraArgs, string? keepAs, int width = 720, int height = 1280)
     {
         string folder = Directory.CreateTempSubdirectory("twinlanes-shot-").FullName;
         try
         {
             string file = System.IO.Path.Combine(folder, "frame.png");
-            var args = new List<string> { "--screenshot", file, "--frames", frames.ToString(), "--size", $"{width}x{height}", "--data", System.IO.Path.Combine(folder, "data") };
+            var args = new List<string> { "--screenshot", file, "--frames", frames.ToString(), "--size", $"{width}x{height}", "--data", dataFolder ?? System.IO.Path.Combine(folder, "data") };
             if (scene is not null)
                 args.AddRange(["--scene", scene]);
+            args.AddRange(extraArgs);
             var (code, _, errors) = Run([.. args]);
             if (code != 0 || !File.Exists(file))
                 throw new InvalidOperationException($"The desktop program failed (exit {code}) to take a picture:\n{errors}");
+            if (keepAs is not null)
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(keepAs)!);
+                File.Copy(file, keepAs, overwrite: true);
+            }
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             return new Screenshot(image.Width, image.Height, image.Data);

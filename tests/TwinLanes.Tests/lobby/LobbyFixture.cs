@@ -17,7 +17,6 @@ sealed class LobbyFixture : IDisposable
     public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
     {
         Host = new HeadlessHost(scene: "");
-        CSVData.LoadDataAll();
         if (profile is not null)
         {
             profile(UserData.Instance);

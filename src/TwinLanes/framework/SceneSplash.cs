@@ -71,7 +71,7 @@ public sealed class SceneSplash : Component
         enemy.pivot = new Vector2(0.5f, 18f / 256f);
         Sprite(ui, "item_left", "Image/Item/item_normal", new Vector2(-60, -260), new Vector2(96, 96), 11);
         Sprite(ui, "item_right", "Image/Item/item_gem", new Vector2(60, -260), new Vector2(96, 96), 11);
-        var title = Label(ui, "lb_title", new Vector2(0, 220), new Vector2(640, 150), 112, 20);
+        var title = Label(ui, "lb_title", new Vector2(0, 500), new Vector2(640, 150), 112, 20);
         title.effectStyle = LabelEffect.Outline;
         title.effectColor = new Color(0.15f, 0.1f, 0.35f, 0.9f);
         VimoDefines.LocalizeLabel(title, "Game_Title");

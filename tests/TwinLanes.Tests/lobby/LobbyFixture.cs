@@ -17,14 +17,23 @@ sealed class LobbyFixture : IDisposable
     public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
     {
         Host = new HeadlessHost(scene: "");
-        if (profile is not null)
+        try
         {
-            profile(UserData.Instance);
-            UserData.Instance.Save("test");
+            if (profile is not null)
+            {
+                profile(UserData.Instance);
+                UserData.Instance.Save("test");
+            }
+            Host.LocalNow = Host.LocalNow.AddSeconds(secondsAway);
+            TwinLanes.GameBoot.Start(Host.Engine, SceneLobby.Name);
+            Assert.True(WaitForLobby(Host), "the lobby did not open");
         }
-        Host.LocalNow = Host.LocalNow.AddSeconds(secondsAway);
-        TwinLanes.GameBoot.Start(Host.Engine, SceneLobby.Name);
-        Assert.True(WaitForLobby(Host), "the lobby did not open");
+        catch
+        {
+            // A fixture that fails must not leave its engine running for the tests after it.
+            Host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Steps until a lobby is up, shown and accepting input, then one frame more so its parts have started.</summary>

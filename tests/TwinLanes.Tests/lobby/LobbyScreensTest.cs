@@ -73,4 +73,21 @@ public sealed class LobbyScreensTest
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void ABrokenWeaponShowsTheRepairButtonWithItsCountdownInsteadOfPlay()
+    {
+        string data = SavedProfile(u => { u.coin = 3000; u.coinOld = 3000; u.power = 40; u.durability = 0; u.durabilityOld = 0; u.repairTime = 95; });
+        try
+        {
+            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, data, [], KeepAs("lobby_repair.png"));
+            var p = shot.AtUi(130, -540);
+            Assert.True(p.R > 200 && p.G is > 90 and < 200 && p.B < 110, $"the orange repair button, not {p}");
+            Assert.False(Greenish(shot.AtUi(130, -520)), "no play button");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

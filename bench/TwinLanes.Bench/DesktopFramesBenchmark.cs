@@ -5,7 +5,7 @@ namespace TwinLanes.Bench;
 
 /// <summary>
 /// The desktop host's frame time offscreen: the game's frame, its painting and the GPU's work on it, over 600
-/// frames of the play scene (options: a frame count, then "--scene NAME"). The desktop program measures itself;
+/// frames of the play scene (options: a frame count, then "--scene NAME" and "--bot PICKS_PER_SECOND"). The desktop program measures itself;
 /// this runs it offscreen and passes its lines on.
 /// </summary>
 public static class DesktopFramesBenchmark
@@ -32,6 +32,13 @@ public static class DesktopFramesBenchmark
             };
             foreach (var a in new[] { program, "--frametimes", frames, "--data", data })
                 start.ArgumentList.Add(a);
+            // "--bot N" plays the round while it is timed, so the frames are those of a round in progress.
+            int bot = Array.IndexOf(args, "--bot");
+            if (bot >= 0 && bot + 1 < args.Length)
+            {
+                start.ArgumentList.Add("--bot");
+                start.ArgumentList.Add(args[bot + 1]);
+            }
             int scene = Array.IndexOf(args, "--scene");
             if (scene >= 0 && scene + 1 < args.Length)
             {

@@ -7,7 +7,7 @@ namespace TwinLanes.Framework;
 
 /// <summary>
 /// The framework scene "SceneManager": the managers that live for the whole run (the scene manager with the input
-/// camera, the sound, the notice window and the loading overlay). Its objects survive every later scene load;
+/// camera, the language, the sound, the notice window and the loading overlay). Its objects survive every later scene load;
 /// in its first frame the scene manager goes to the title.
 /// </summary>
 public static class FrameworkScene
@@ -25,6 +25,8 @@ public static class FrameworkScene
         EngineObject.DontDestroyOnLoad(framework);
         framework.AddComponent<UIPanel>();
         var camera = framework.AddComponent<UICamera>();
+        // The language comes first: it loads the texts that the notice window and every scene bind their labels to.
+        framework.AddComponent<GlobalOption>();
         AudioController.Create();
         VimoDefines.SetVolumeMusic(VimoDefines.isBGM);
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);

@@ -182,16 +182,13 @@ public sealed class NoticePopup : Component
             instance = null;
     }
 
-    static readonly Color Dim = new(0, 0, 0, 0.6f);
-    static readonly Color WindowColor = new(0.13f, 0.15f, 0.26f);
-    static readonly Color YesColor = new(0.22f, 0.62f, 0.38f);
-    static readonly Color NoColor = new(0.55f, 0.27f, 0.30f);
-    static readonly Color OkColor = new(0.25f, 0.55f, 0.95f);
+    // Messages are written white (plain texts are set white when shown), so the window is a dark one.
+    static readonly Color TextColor = Color.white;
 
     /// <summary>
     /// Builds the notice window under <paramref name="parent"/> (a root object when null), hidden until a
-    /// message comes: a dimmed backdrop that takes every tap, the window with its title, the message text in a box
-    /// it shrinks to fit, and the three buttons.
+    /// message comes: a dimmed backdrop that takes every tap, the window with its title ribbon, the message text in
+    /// a box it shrinks to fit, and the three buttons.
     /// </summary>
     public static NoticePopup Build(Transform? parent = null)
     {
@@ -202,58 +199,25 @@ public sealed class NoticePopup : Component
 
         var panelGo = new GameObject("panel", go.transform);
         panelGo.AddComponent<UIPanel>().depth = PanelDepth;
-        var screen = Engine.Current.UI.ScreenSize;
-        var dim = Sprite(panelGo.transform, "dim", BuiltinPictures.White, Vector2.Zero, screen * 3, Dim, 0);
-        dim.gameObject.AddComponent<UIButton>().pressedScale = 1f;
+        UIBuilder.Blocker(panelGo.transform, "dim", 0, 0.6f);
 
-        var window = new GameObject("window", panelGo.transform);
-        Sprite(window.transform, "bg", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(600, 440), WindowColor, 10, sliced: true);
-        var title = Label(window.transform, "lb_title", new Vector2(0, 170), new Vector2(540, 56), 36, 20);
+        var window = UIBuilder.Node(panelGo.transform, "window");
+        UIBuilder.Sprite(window.transform, "bg", "Image/UI/panel_hud", Vector2.Zero, new Vector2(600, 460), 10, new Color(0.75f, 0.8f, 1f));
+        var ribbon = UIBuilder.Sprite(window.transform, "ribbon", "Image/UI/ribbon_blue", new Vector2(0, 224), new Vector2(400, 92), 15);
+        var title = UIBuilder.Label(ribbon.transform, "lb_title", new Vector2(0, 6), new Vector2(280, 48), 36, 16);
+        title.effectStyle = LabelEffect.Outline;
+        title.effectColor = new Color(0.1f, 0.1f, 0.25f, 0.7f);
         VimoDefines.LocalizeLabel(title, "Base_Notification");
-        var text = Label(window.transform, "lb_text", new Vector2(0, 30), new Vector2(540, 200), 34, 20);
+        var text = UIBuilder.Label(window.transform, "lb_text", new Vector2(0, 40), new Vector2(520, 220), 34, 20, "", TextColor);
 
         var notice = go.AddComponent<NoticePopup>();
         notice.panel = panelGo;
         notice.lb_text = text;
-        notice.buttonYes = Button(window.transform, "buttonYes", new Vector2(-140, -150), YesColor, "Base_YES");
-        notice.buttonNo = Button(window.transform, "buttonNo", new Vector2(140, -150), NoColor, "Base_NO");
-        notice.buttonOk = Button(window.transform, "buttonOk", new Vector2(0, -150), OkColor, "Base_OK");
+        notice.buttonYes = PopupLayout.TextButton(window.transform, "buttonYes", "Image/UI/btn_green", new Vector2(-130, -150), new Vector2(230, 96), 30, "Base_YES", 36);
+        notice.buttonNo = PopupLayout.TextButton(window.transform, "buttonNo", "Image/UI/btn_red", new Vector2(130, -150), new Vector2(230, 96), 30, "Base_NO", 36);
+        notice.buttonOk = PopupLayout.TextButton(window.transform, "buttonOk", "Image/UI/btn_blue", new Vector2(0, -150), new Vector2(260, 96), 30, "Base_OK", 36);
         panelGo.SetActive(false);
         go.SetActive(true);
         return notice;
-    }
-
-    static GameObject Button(Transform parent, string name, Vector2 pos, Color color, string key)
-    {
-        var bg = Sprite(parent, name, BuiltinPictures.RoundedBox, pos, new Vector2(240, 90), color, 30, sliced: true);
-        bg.gameObject.AddComponent<UIButton>();
-        var label = Label(bg.transform, "lb_" + name, Vector2.Zero, new Vector2(220, 70), 34, 31);
-        VimoDefines.LocalizeLabel(label, key);
-        return bg.gameObject;
-    }
-
-    static UILabel Label(Transform parent, string name, Vector2 pos, Vector2 box, float fontSize, int depth)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var label = go.AddComponent<UILabel>();
-        label.overflow = Overflow.ShrinkContent;
-        label.SetSize(box.X, box.Y);
-        label.fontSize = fontSize;
-        label.depth = depth;
-        return label;
-    }
-
-    static UISprite Sprite(Transform parent, string name, string picture, Vector2 pos, Vector2 size, Color color, int depth, bool sliced = false)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var s = go.AddComponent<UISprite>();
-        s.spriteName = picture;
-        s.type = sliced ? SpriteType.Sliced : SpriteType.Simple;
-        s.SetSize(size.X, size.Y);
-        s.color = color;
-        s.depth = depth;
-        return s;
     }
 }

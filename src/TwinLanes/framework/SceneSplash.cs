@@ -74,6 +74,9 @@ public sealed class SceneSplash : Component
         var title = Label(ui, "lb_title", new Vector2(0, 500), new Vector2(640, 150), 112, 20);
         title.effectStyle = LabelEffect.Outline;
         title.effectColor = new Color(0.15f, 0.1f, 0.35f, 0.9f);
+        // The language is chosen in the framework scene, after the splash; the table is read here for the name.
+        if (!Localization.Exists("Game_Title"))
+            Localization.LoadResources(Engine.Current.Resources, GlobalOption.TablePath);
         VimoDefines.LocalizeLabel(title, "Game_Title");
     }
 }

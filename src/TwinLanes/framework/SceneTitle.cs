@@ -49,7 +49,7 @@ public sealed class SceneTitle : SceneBase
     {
         if (DeviceInfo.ClientVersion < ServerData.version)
         {
-            var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.GetLocalization("Base_Version_Update"));
+            var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Base_Version_Update));
             if (info is not null)
                 info.YesFunction = GoStore;
             return;
@@ -91,7 +91,7 @@ public sealed class SceneTitle : SceneBase
             user.Load();
             if (user.isBan)
             {
-                VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.GetLocalization("Game_Player_Ban"));
+                VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
                 return;
             }
             // An unreadable cloud text is not adopted: it would replace a good device save with nothing.
@@ -107,8 +107,6 @@ public sealed class SceneTitle : SceneBase
         if (gameStarted)
             return;
         gameStarted = true;
-        if (lb_status is not null)
-            VimoDefines.LocalizeLabel(lb_status, "Lobby_Title_Start");
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 

@@ -1,113 +1,105 @@
+using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
 namespace TwinLanes.Framework;
 
-// A small English table in code, so that notices and buttons read well before the localisation table is loaded
-// from its resources. It answers the same questions the table will: a key's text, and whether a key exists.
 public static partial class VimoDefines
 {
-    static readonly Dictionary<string, string> EnglishTexts = new(StringComparer.Ordinal)
+    /// <summary>The rows of the localisation table that code asks for: a member's name is its key.</summary>
+    public enum CSV
     {
-        ["Base_OK"] = "OK",
-        ["Base_YES"] = "Yes",
-        ["Base_NO"] = "No",
-        ["Base_Quit"] = "Quit",
-        ["Base_Notification"] = "Notice",
-        ["Base_CloudSave_LoadConfirm"] = "Load the saved game from the cloud? The progress on this device will be replaced.",
-        ["Base_CloudSave_SaveConfirm"] = "Save this game to the cloud? The saved game there will be replaced.",
-        ["Base_CloudSave_Complete"] = "The game has been saved.",
-        ["Base_CloudSave_Fail"] = "The cloud save failed. Please try again later.",
-        ["Base_CloudSave_AutoLoadConfirm"] = "A newer saved game was found in the cloud. Load it?",
-        ["Base_CloudSave_Wait"] = "Please wait...",
-        ["Base_GameCenter_Login_Confirm"] = "Sign in to save your game and join the rankings?",
-        ["Base_Version_Update"] = "A new version is available. Please update the game to continue.",
-        ["Base_LoginError"] = "Could not sign in. Please check your connection.",
-        ["Base_LoginError_PlayGame"] = "Could not sign in to Play Games.",
-        ["Game_Title"] = "Twin Lanes",
-        ["Game_ResetPopup"] = "Reset all progress? This cannot be undone.",
-        ["Game_ReviewPopup"] = "Enjoying Twin Lanes? Please leave us a review!",
-        ["Game_ShareText"] = "Play Twin Lanes with me!",
-        ["Game_Shop_NoVideo"] = "No video is available right now. Please try again later.",
-        ["Game_Notification24hour"] = "Your weapon is waiting. Come back and play!",
-        ["Game_Notification48hour"] = "The lanes miss you. Come back and play!",
-        ["Game_Notification72hour"] = "A new best score is waiting for you!",
-        ["Game_SaveQuit"] = "Your game has been saved. Quit the game?",
-        ["Game_ComingSoon"] = "Coming soon!",
-        ["Game_UpgradePopup_Chance"] = "Success chance",
-        ["Game_Shop_Min"] = "min",
-        ["Game_Repair_Complete"] = "Your weapon has been repaired.",
-        ["Game_Recovery_Complete"] = "You have recovered. Ready to play!",
-        ["Game_TreasureRing_Effect"] = "Coin bonus",
-        ["Game_TreasureNeck_Effect"] = "Bonus",
-        ["Game_Equipment_Durability_Upgrade"] = "Durability",
-        ["Game_Equipment_Power_Upgrade"] = "Power",
-        ["Game_Equipment_Critical_Upgrade"] = "Critical",
-        ["Game_Equipment_Health_Upgrade"] = "Health",
-        ["Game_Equipment_Lifesteal_Upgrade"] = "Lifesteal",
-        ["Game_Lock_100"] = "Unlocks at weapon level 100.",
-        ["Game_Grade_Bronze"] = "Bronze",
-        ["Game_Grade_Silver"] = "Silver",
-        ["Game_Grade_Gold"] = "Gold",
-        ["Game_Save_Already_LastData"] = "This device already has the latest saved game.",
-        ["Game_Player_Ban"] = "This account has been suspended.",
-        ["Game_TitleNews_Update"] = "News",
-        ["Permission_GET_ACCOUNTS"] = "Account access is used to sign in.",
-        ["Permission_READ_EXTERNAL_STORAGE"] = "Storage access is used to share pictures.",
-        ["Permission_WRITE_EXTERNAL_STORAGE"] = "Storage access is used to share pictures.",
-        ["Permission_READ_PHONE_STATE"] = "Phone state access is used to identify the device.",
-        ["Permission_WARNING"] = "Some features will not work without this permission.",
-        ["Game_NameChange_Fail"] = "This name cannot be used.",
-        ["Game_NameChange_Detail"] = "Names are 3 to 12 letters or digits.",
-        ["Game_Myinfo_NoName"] = "No name",
-        // The lobby's own screens.
-        ["Lobby_Title_Loading"] = "Loading...",
-        ["Lobby_Title_Start"] = "Starting...",
-        ["Lobby_BestCombo"] = "Best combo",
-        ["Lobby_BestScore"] = "Best score",
-        ["Lobby_Option"] = "Options",
-        ["Lobby_Shop"] = "Shop",
-        ["Lobby_Treasure"] = "Treasures",
-        ["Lobby_Ranking"] = "Ranking",
-        ["Lobby_Achievement"] = "Awards",
-        ["Lobby_Upgrade"] = "Upgrade weapon",
-        ["Lobby_Equipment"] = "Equipment",
-        ["Lobby_Boss"] = "Boss",
-        ["Lobby_Play"] = "PLAY",
-        ["Lobby_Recovery"] = "Recovering",
-        ["Lobby_Repair"] = "Repairing",
-        ["Lobby_Back"] = "Lobby",
-        ["Lobby_Equipment_Title"] = "Equipment",
-        ["Lobby_Equipment_Helmet"] = "Helmet",
-        ["Lobby_Equipment_Shield"] = "Shield",
-        ["Lobby_Equipment_Armor"] = "Armour",
-        ["Lobby_Equipment_Weapon"] = "Weapon",
-        ["Lobby_Equipment_Boots"] = "Boots",
-        ["Lobby_Equipment_Total"] = "Total level",
-        ["Lobby_Boss_Title"] = "Boss",
-        ["Lobby_Ranking_Title"] = "Ranking",
-        ["Lobby_EquipmentGuide_Title"] = "Equipment",
-        ["Lobby_Guide_Helmet"] = "Raises the chance of a critical pick.",
-        ["Lobby_Guide_Shield"] = "Raises the weapon's durability limit.",
-        ["Lobby_Guide_Armor"] = "Adds health in boss battles.",
-        ["Lobby_Guide_Weapon"] = "Adds to the score of every good pick.",
-        ["Lobby_Guide_Boots"] = "Heals you a little with every hit on a boss.",
-        ["Lobby_Guide_Total"] = "Tap a piece to upgrade it with gems.",
-        ["Lobby_GradeGuide_Title"] = "Grades",
-        ["Lobby_GradeGuide_Text"] = "Your best combo sets your grade.",
-    };
+        Base_OK = 0,
+        Base_YES = 1,
+        Base_NO = 2,
+        Base_Quit = 3,
+        Base_Notification = 4,
+        Base_CloudSave_LoadConfirm = 5,
+        Base_CloudSave_SaveConfirm = 6,
+        Base_CloudSave_Complete = 7,
+        Base_CloudSave_Fail = 8,
+        Base_CloudSave_AutoLoadConfirm = 9,
+        Base_CloudSave_Wait = 10,
+        Base_GameCenter_Login_Confirm = 11,
+        Base_Version_Update = 13,
+        Base_LoginError = 14,
+        Base_LoginError_PlayGame = 15,
+        Game_Title = 16,
+        Game_ResetPopup = 17,
+        Game_ReviewPopup = 18,
+        Game_ShareText = 19,
+        Game_Shop_NoVideo = 20,
+        Game_Notification24hour = 21,
+        Game_Notification48hour = 22,
+        Game_Notification72hour = 23,
+        Game_SaveQuit = 24,
+        Game_ComingSoon = 25,
+        Game_UpgradePopup_Chance = 26,
+        Game_Shop_Min = 27,
+        Game_Repair_Complete = 28,
+        Game_Recovery_Complete = 29,
+        Game_TreasureRing_Effect = 30,
+        Game_TreasureNeck_Effect = 31,
+        Game_Equipment_Durability_Upgrade = 32,
+        Game_Equipment_Power_Upgrade = 33,
+        Game_Equipment_Critical_Upgrade = 34,
+        Game_Equipment_Health_Upgrade = 35,
+        Game_Equipment_Lifesteal_Upgrade = 36,
+        Game_Lock_100 = 37,
+        Game_Grade_Bronze = 38,
+        Game_Grade_Silver = 39,
+        Game_Grade_Gold = 40,
+        Game_Save_Already_LastData = 41,
+        Game_Player_Ban = 42,
+        Game_TitleNews_Update = 43,
+        Permission_GET_ACCOUNTS = 44,
+        Permission_READ_EXTERNAL_STORAGE = 45,
+        Permission_WRITE_EXTERNAL_STORAGE = 46,
+        Permission_READ_PHONE_STATE = 47,
+        Permission_WARNING = 48,
+        Game_NameChange_Fail = 49,
+        Game_NameChange_Detail = 50,
+        Game_Myinfo_NoName = 51,
+    }
 
-    /// <summary>The text of <paramref name="keyName"/>, or the key itself when the table has no such row.</summary>
-    public static string GetLocalization(string keyName) =>
-        keyName is not null && EnglishTexts.TryGetValue(keyName, out var text) ? text : keyName ?? "";
+    /// <summary>The text of <paramref name="csv"/> in the current language.</summary>
+    public static string GetLocalization(CSV csv) => Localization.Get(csv.ToString());
 
-    /// <summary>Whether <paramref name="keyName"/> names a row of the table.</summary>
-    public static bool IsLocalizationKey(string? keyName) => keyName is not null && EnglishTexts.ContainsKey(keyName);
+    /// <summary>The text of <paramref name="keyName"/> in the current language (the key itself when there is no such row).</summary>
+    public static string GetLocalization(string keyName) => Localization.Get(keyName);
 
-    /// <summary>Shows the key's text on the label, or the key itself when it names no row; nothing without a label.</summary>
+    /// <summary>Whether <paramref name="keyName"/> names a row of the localisation table.</summary>
+    public static bool IsLocalizationKey(string? keyName) => Localization.Exists(keyName);
+
+    /// <summary>Binds <paramref name="label"/> to <paramref name="key"/> so it follows language changes; nothing without a label or a row.</summary>
+    public static void LocalizeLabel(UILabel? label, CSV key)
+    {
+        if (!EngineObject.IsAlive(label))
+            return;
+        string name = key.ToString();
+        if (Localization.Exists(name))
+            Localization.Bind(label!, name);
+    }
+
+    /// <summary>
+    /// Binds <paramref name="label"/> to <paramref name="key"/> when it is a row of the table; otherwise the label
+    /// shows <paramref name="key"/> itself (callers pass plain text this way too).
+    /// </summary>
     public static void LocalizeLabel(UILabel? label, string key)
     {
-        if (label is null)
+        if (!EngineObject.IsAlive(label))
             return;
-        label.text = IsLocalizationKey(key) ? GetLocalization(key) : key;
+        if (Localization.Exists(key))
+        {
+            Localization.Bind(label!, key);
+            return;
+        }
+        // A stale binding would overwrite the plain text at the next change of language.
+        var old = label!.GetComponent<UILocalize>();
+        if (old is not null)
+            old.key = "";
+        label.text = key ?? "";
     }
+
+    /// <summary>The key of <paramref name="csv"/>, to pass as a notice's message so the notice binds its label to it.</summary>
+    public static string CSVFormat(CSV csv) => csv.ToString();
 }

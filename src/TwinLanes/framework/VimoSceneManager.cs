@@ -108,7 +108,7 @@ public sealed class VimoSceneManager : Component
     void AskQuit()
     {
         EventManager.Broadcast("AskQuit");
-        var info = VimoDefines.Popup(NoticePopup.TYPE.YesOrNo, VimoDefines.GetLocalization("Game_SaveQuit"));
+        var info = VimoDefines.Popup(NoticePopup.TYPE.YesOrNo, VimoDefines.CSVFormat(VimoDefines.CSV.Game_SaveQuit));
         if (info is null)
             return;
         info.YesFunction = Quit;

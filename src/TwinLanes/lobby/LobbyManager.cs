@@ -186,7 +186,7 @@ public sealed partial class LobbyManager : Component
         var user = UserData.Instance;
         if (!user.isBan)
             return false;
-        var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.GetLocalization("Game_Player_Ban"));
+        var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
         if (info is not null)
             info.YesFunction = GoTitle;
         return true;

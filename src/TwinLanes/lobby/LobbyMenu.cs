@@ -155,7 +155,7 @@ public sealed class LobbyMenu : Component
     {
         VimoDefines.PlaySFX("Click");
         if (UserData.Instance.power < UnlockPower)
-            VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.GetLocalization("Game_Lock_100"));
+            VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Lock_100));
         else
             EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, menu);
     }

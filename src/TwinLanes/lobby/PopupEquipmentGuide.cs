@@ -20,16 +20,16 @@ public sealed class PopupEquipmentGuide : PopupBase
     /// <summary>One row per piece: its picture, its name and what its level gives.</summary>
     static readonly (string Picture, string Name, string Effect)[] Rows =
     [
-        ("Image/Helmets/hm__001", "Lobby_Equipment_Helmet", "Lobby_Guide_Helmet"),
-        ("Image/Shields/sh_001", "Lobby_Equipment_Shield", "Lobby_Guide_Shield"),
-        ("Image/Armors/ar__001", "Lobby_Equipment_Armor", "Lobby_Guide_Armor"),
-        ("Image/Weapons/w_001", "Lobby_Equipment_Weapon", "Lobby_Guide_Weapon"),
-        ("Image/Boots/bt__001", "Lobby_Equipment_Boots", "Lobby_Guide_Boots"),
+        ("Image/Helmets/hm__001", "Equip_Helmet", "Lobby_Guide_Helmet"),
+        ("Image/Shields/sh_001", "Equip_Shield", "Lobby_Guide_Shield"),
+        ("Image/Armors/ar__001", "Equip_Armor", "Lobby_Guide_Armor"),
+        ("Image/Weapons/w_001", "Equip_Weapon", "Lobby_Guide_Weapon"),
+        ("Image/Boots/bt__001", "Equip_Boots", "Lobby_Guide_Boots"),
     ];
 
     public static PopupEquipmentGuide Build(Transform parent)
     {
-        var popup = PopupLayout.Create<PopupEquipmentGuide>(parent, "PopupEquipmentGuide", new Vector2(640, 900), "Lobby_EquipmentGuide_Title");
+        var popup = PopupLayout.Create<PopupEquipmentGuide>(parent, "PopupEquipmentGuide", new Vector2(640, 900), "Lobby_Equipment");
         var w = popup.window!;
         for (int i = 0; i < Rows.Length; i++)
         {

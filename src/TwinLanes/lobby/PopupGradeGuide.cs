@@ -23,7 +23,7 @@ public sealed class PopupGradeGuide : PopupBase
 
     public static PopupGradeGuide Build(Transform parent)
     {
-        var popup = PopupLayout.Create<PopupGradeGuide>(parent, "PopupGradeGuide", new Vector2(640, 960), "Lobby_GradeGuide_Title", "Image/UI/ribbon_gold");
+        var popup = PopupLayout.Create<PopupGradeGuide>(parent, "PopupGradeGuide", new Vector2(640, 960), "Lobby_Grade", "Image/UI/ribbon_gold");
         var w = popup.window!;
         var intro = Label(w, "lb_intro", new Vector2(0, 330), new Vector2(560, 50), 26, 22, "", new Color(0.35f, 0.3f, 0.4f));
         VimoDefines.LocalizeLabel(intro, "Lobby_GradeGuide_Text");

@@ -81,7 +81,7 @@ public sealed class SceneLobby : SceneBase
         grade.btn_grade = Button(grade.transform, "btn_grade", "Image/UI/panel_inset", Vector2.Zero, new Vector2(230, 96), 401, out _);
         grade.icon_grade = Sprite(grade.btn_grade.transform, "icon_grade", GradeUI.GradePicture(1), new Vector2(-70, 2), new Vector2(84, 84), 403);
         var caption = Label(grade.btn_grade.transform, "lb_combo_caption", new Vector2(40, 22), new Vector2(130, 30), 22, 403, "", SoftInk);
-        VimoDefines.LocalizeLabel(caption, "Lobby_BestCombo");
+        VimoDefines.LocalizeLabel(caption, "Ranking_TopCombo");
         grade.lb_combo = Label(grade.btn_grade.transform, "lb_combo", new Vector2(40, -14), new Vector2(130, 44), 38, 403, "0");
         grade.lb_combo.effectStyle = LabelEffect.Outline;
         grade.lb_combo.effectColor = Outline;
@@ -98,19 +98,19 @@ public sealed class SceneLobby : SceneBase
         menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-295, 290), "Lobby_Shop");
         menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-295, 140), "Lobby_Treasure");
         menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(295, 440), "Lobby_Ranking");
-        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(295, 290), "Lobby_Achievement");
+        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(295, 290), "Ranking_Achievement");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
         menu.btn_upgrade = Button(t, "btn_upgrade", "Image/UI/btn_yellow", new Vector2(0, -320), new Vector2(440, 104), 120, out var upgradeLabel, "", 40);
         upgradeLabel!.transform.localPosition = new Vector3(30, 5, 0);
-        VimoDefines.LocalizeLabel(upgradeLabel, "Lobby_Upgrade");
+        VimoDefines.LocalizeLabel(upgradeLabel, "Upgrade_Button");
         upgradeLabel.color = new Color(0.45f, 0.25f, 0.05f);
         upgradeLabel.effectStyle = LabelEffect.None;
         Sprite(menu.btn_upgrade.transform, "icon", "Image/Icon/icon_sword", new Vector2(-160, 6), new Vector2(64, 64), 121);
 
         menu.btn_equipment = MenuButton(t, "btn_equipment", "Image/UI/btn_blue", "Image/Icon/icon_shield", new Vector2(-252, -490), "Lobby_Equipment", out menu.goLockEquipment);
-        menu.btn_boss = MenuButton(t, "btn_boss", "Image/UI/btn_purple", "Image/Icon/icon_boss", new Vector2(252, -490), "Lobby_Boss", out menu.goLockBoss);
+        menu.btn_boss = MenuButton(t, "btn_boss", "Image/UI/btn_purple", "Image/Icon/icon_boss", new Vector2(252, -490), "Boss_Title", out menu.goLockBoss);
 
         menu.btn_play = Button(t, "btn_play", "Image/UI/btn_green", new Vector2(0, -490), new Vector2(300, 156), 130, out var playLabel, "", 60);
         playLabel!.transform.localPosition = new Vector3(34, 6, 0);
@@ -120,8 +120,8 @@ public sealed class SceneLobby : SceneBase
         VimoDefines.LocalizeLabel(playLabel, "Lobby_Play");
         Sprite(menu.btn_play.transform, "icon", "Image/UI/btn_play", new Vector2(-90, 6), new Vector2(92, 92), 131);
 
-        menu.btn_recovery = WaitButton(t, "btn_recovery", "Image/UI/btn_red", "Image/Icon/icon_pill", "Lobby_Recovery", out menu.lb_recoveryTime);
-        menu.btn_repair = WaitButton(t, "btn_repair", "Image/UI/btn_orange", "Image/Icon/icon_wrench", "Lobby_Repair", out menu.lb_repairTime);
+        menu.btn_recovery = WaitButton(t, "btn_recovery", "Image/UI/btn_red", "Image/Icon/icon_pill", "Recovery_Title", out menu.lb_recoveryTime);
+        menu.btn_repair = WaitButton(t, "btn_repair", "Image/UI/btn_orange", "Image/Icon/icon_wrench", "Repair_Title", out menu.lb_repairTime);
         return menu;
     }
 
@@ -146,7 +146,7 @@ public sealed class SceneLobby : SceneBase
         beyond.goIcon = badge;
 
         var caption = Label(p, "lb_best_caption", new Vector2(70, 72), new Vector2(380, 36), 28, 102, "", SoftInk);
-        VimoDefines.LocalizeLabel(caption, "Lobby_BestScore");
+        VimoDefines.LocalizeLabel(caption, "Ranking_TopScore");
         Sprite(p, "icon_crown", "Image/Icon/icon_crown_small", new Vector2(-110, 24), new Vector2(48, 48), 102);
         var score = Label(p, "lb_bestscore", new Vector2(80, 22), new Vector2(330, 64), 56, 102, "0", Ink);
         info.scoreN = score.gameObject.AddComponent<NumberLongUI>();
@@ -222,7 +222,7 @@ public sealed class SceneLobby : SceneBase
         var go = Button(t, "btn_main", "Image/UI/btn_green", pos, new Vector2(300, 100), 130, out var label, "", 38);
         label!.transform.localPosition = new Vector3(26, 5, 0);
         label.SetSize(200, 60);
-        VimoDefines.LocalizeLabel(label, "Lobby_Back");
+        VimoDefines.LocalizeLabel(label, "Round_ToLobby");
         Sprite(go.transform, "icon", "Image/Icon/icon_home_small", new Vector2(-100, 6), new Vector2(56, 56), 131);
         return go;
     }
@@ -231,16 +231,16 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Node(ui, "menuEquipment");
         var menu = go.AddComponent<MenuEquipment>();
-        var t = MenuFrame(go, "Lobby_Equipment_Title");
+        var t = MenuFrame(go, "Lobby_Equipment");
         menu.btn_help = Button(t, "btn_help", "Image/UI/btn_help", new Vector2(280, 400), new Vector2(76, 76), 130, out _);
 
         var rows = new (string Kind, string Name, string Effect, string Icon)[]
         {
-            ("helmet", "Lobby_Equipment_Helmet", "Game_Equipment_Critical_Upgrade", "lb_critical_power"),
-            ("shield", "Lobby_Equipment_Shield", "Game_Equipment_Durability_Upgrade", "lb_durability_power"),
-            ("armor", "Lobby_Equipment_Armor", "Game_Equipment_Health_Upgrade", "lb_health_power"),
-            ("weapon", "Lobby_Equipment_Weapon", "Game_Equipment_Power_Upgrade", "lb_weapon_power"),
-            ("boots", "Lobby_Equipment_Boots", "Game_Equipment_Lifesteal_Upgrade", "lb_lifesteal_power"),
+            ("helmet", "Equip_Helmet", "Game_Equipment_Critical_Upgrade", "lb_critical_power"),
+            ("shield", "Equip_Shield", "Game_Equipment_Durability_Upgrade", "lb_durability_power"),
+            ("armor", "Equip_Armor", "Game_Equipment_Health_Upgrade", "lb_health_power"),
+            ("weapon", "Equip_Weapon", "Game_Equipment_Power_Upgrade", "lb_weapon_power"),
+            ("boots", "Equip_Boots", "Game_Equipment_Lifesteal_Upgrade", "lb_lifesteal_power"),
         };
         var slots = new (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect)[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -291,7 +291,7 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Node(ui, "menuBoss");
         var menu = go.AddComponent<MenuBoss>();
-        var t = MenuFrame(go, "Lobby_Boss_Title", "Image/UI/ribbon_red");
+        var t = MenuFrame(go, "Boss_Title", "Image/UI/ribbon_red");
         Shell(t, "Image/Boss/enemy_001");
         menu.btn_equipment = Button(t, "btn_equipment", "Image/UI/btn_blue", new Vector2(-200, -515), new Vector2(110, 100), 130, out _);
         Sprite(menu.btn_equipment.transform, "icon", "Image/Icon/icon_shield_small", new Vector2(0, 6), new Vector2(60, 60), 131);
@@ -304,7 +304,7 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Node(ui, "menuRanking");
         var menu = go.AddComponent<MenuRanking>();
-        var t = MenuFrame(go, "Lobby_Ranking_Title", "Image/UI/ribbon_gold");
+        var t = MenuFrame(go, "Lobby_Ranking", "Image/UI/ribbon_gold");
         Shell(t, "Image/Icon/icon_trophy");
         menu.btn_main = BackButton(t, new Vector2(0, -515));
         go.SetActive(false);

@@ -63,7 +63,7 @@ public sealed class WeaponInfo : Component
             {
                 // Marked before the answer: a No or a closed notice ends the request as well.
                 user.isReview = true;
-                var info = VimoDefines.Popup(NoticePopup.TYPE.YesOrNo, VimoDefines.GetLocalization("Game_ReviewPopup"));
+                var info = VimoDefines.Popup(NoticePopup.TYPE.YesOrNo, VimoDefines.CSVFormat(VimoDefines.CSV.Game_ReviewPopup));
                 if (info is not null)
                     info.YesFunction = GoReview;
             }

@@ -104,7 +104,7 @@ public sealed class PopupResult : PopupBase
         popup.tex_weapon = UIBuilder.Node(w, "tex_weapon", new Vector2(-200, -235)).AddComponent<UITexture>();
         popup.tex_weapon.SetSize(84, 84);
         popup.tex_weapon.depth = 22;
-        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(-130, -235), new Vector2(110, 44), 34, 22, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
+        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(-95, -235), new Vector2(110, 44), 34, 22, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
 
         popup.btnShare = UIBuilder.Button(w, "btnShare", "Image/UI/btn_blue", new Vector2(170, -235), new Vector2(96, 84), 40, out _);
         UIBuilder.Sprite(popup.btnShare.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), 41);

@@ -56,30 +56,27 @@ public static class DesktopProgram
     /// the picture of the last, drawn at <paramref name="width"/> by <paramref name="height"/> pixels.
     /// </summary>
     public static Screenshot TakeScreenshot(string? scene, int frames, int width = 720, int height = 1280) =>
-        TakeScreenshot(scene, frames, dataFolder: null, extraArgs: [], keepAs: null, width, height);
+        TakeScreenshot(scene, frames, width, height, keepAs: null);
 
     /// <summary>
-    /// As above, with the player's data in <paramref name="dataFolder"/> (null: a throw-away one), further program
-    /// options (such as "--tap"), and the picture also copied to <paramref name="keepAs"/> when given.
+    /// As <see cref="TakeScreenshot(string?, int, int, int)"/> with more program options (<paramref name="extra"/>);
+    /// with TWINLANES_WRITE_SCREENS=1 set, the picture is also kept as docs/screens/<paramref name="keepAs"/>.png.
     /// </summary>
-    public static Screenshot TakeScreenshot(string? scene, int frames, string? dataFolder, IEnumerable<string> extraArgs, string? keepAs, int width = 720, int height = 1280)
+    public static Screenshot TakeScreenshot(string? scene, int frames, int width, int height, string? keepAs, params string[] extra)
     {
         string folder = Directory.CreateTempSubdirectory("twinlanes-shot-").FullName;
         try
         {
             string file = System.IO.Path.Combine(folder, "frame.png");
-            var args = new List<string> { "--screenshot", file, "--frames", frames.ToString(), "--size", $"{width}x{height}", "--data", dataFolder ?? System.IO.Path.Combine(folder, "data") };
+            var args = new List<string> { "--screenshot", file, "--frames", frames.ToString(), "--size", $"{width}x{height}", "--data", System.IO.Path.Combine(folder, "data") };
             if (scene is not null)
                 args.AddRange(["--scene", scene]);
-            args.AddRange(extraArgs);
+            args.AddRange(extra);
             var (code, _, errors) = Run([.. args]);
             if (code != 0 || !File.Exists(file))
                 throw new InvalidOperationException($"The desktop program failed (exit {code}) to take a picture:\n{errors}");
-            if (keepAs is not null)
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(keepAs)!);
-                File.Copy(file, keepAs, overwrite: true);
-            }
+            if (keepAs is not null && Environment.GetEnvironmentVariable("TWINLANES_WRITE_SCREENS") == "1")
+                File.Copy(file, System.IO.Path.Combine(RepositoryRoot(), "docs", "screens", keepAs + ".png"), overwrite: true);
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             return new Screenshot(image.Width, image.Height, image.Data);
@@ -88,5 +85,14 @@ public static class DesktopProgram
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The checkout's top folder (the one holding TwinLanes.slnx), found upwards from the test assembly.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(System.IO.Path.Combine(d.FullName, "TwinLanes.slnx")))
+                return d.FullName;
+        throw new DirectoryNotFoundException("TwinLanes.slnx not found above the test assembly.");
     }
 }

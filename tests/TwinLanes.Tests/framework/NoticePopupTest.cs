@@ -15,6 +15,8 @@ public sealed class NoticePopupTest : IDisposable
 
     public NoticePopupTest()
     {
+        // The language owner loads the localisation table, as the framework object does at start.
+        new GameObject("Framework").AddComponent<GlobalOption>();
         notice = NoticePopup.Build();
         host.Step();
     }
@@ -110,7 +112,7 @@ public sealed class NoticePopupTest : IDisposable
     }
 
     [Theory]
-    [InlineData("Game_SaveQuit", "Your game has been saved. Quit the game?")]
+    [InlineData("Game_SaveQuit", "Save and quit the game?")]
     [InlineData("Nothing to see here", "Nothing to see here")]
     public void KeysShowTheirTextAndPlainTextShowsAsItIs(string msg, string shown)
     {

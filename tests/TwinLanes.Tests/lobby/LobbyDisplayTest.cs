@@ -52,7 +52,7 @@ public sealed class LobbyDisplayTest
     public void ANewBestScoreOfAThousandAsksForAReviewOnceInTheProfilesLife(long best, long shownBefore, bool reviewedBefore, bool asked)
     {
         using var f = new LobbyFixture(u => { u.bestscore = best; u.bestscoreOld = shownBefore; u.isReview = reviewedBefore; });
-        bool review = NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.GetLocalization("Game_ReviewPopup");
+        bool review = NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.CSVFormat(VimoDefines.CSV.Game_ReviewPopup);
         Assert.Equal(asked, review);
         Assert.Equal(asked || reviewedBefore, f.User.isReview);
         Assert.Equal(best, f.User.bestscoreOld);

@@ -14,7 +14,7 @@ public sealed class LobbyManagerTest
     static void Open(POPUP popup) => EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, popup);
 
     static bool QuitDialogShown() =>
-        NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.GetLocalization("Game_SaveQuit");
+        NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.CSVFormat(VimoDefines.CSV.Game_SaveQuit);
 
     /// <summary>Each case: what is open when the back key is pressed, then the menu, popups and quit dialog after it.</summary>
     [Theory]
@@ -153,7 +153,7 @@ public sealed class LobbyManagerTest
         f.Host.Tap(button);
         f.Host.Step();
         Assert.Equal(opened ?? MENU.LOBBY, f.Manager.currentMenu);
-        bool lockNotice = NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.GetLocalization("Game_Lock_100");
+        bool lockNotice = NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.CSVFormat(VimoDefines.CSV.Game_Lock_100);
         Assert.Equal(opened is null, lockNotice);
     }
 
@@ -181,7 +181,7 @@ public sealed class LobbyManagerTest
         Assert.Equal(MENU.LOBBY, f.Manager.currentMenu);
         Assert.Empty(f.Manager.OpenPopupList);
         f.Host.Step();
-        Assert.Equal(VimoDefines.GetLocalization("Game_Player_Ban"), NoticePopup.Instance!.msg);
+        Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban), NoticePopup.Instance!.msg);
         f.Host.Tap("buttonOk");
         Assert.True(f.Host.StepUntil(() => VimoSceneManager.Instance!.currentScene == VimoSceneManager.SceneName.SceneTitle, 120));
     }

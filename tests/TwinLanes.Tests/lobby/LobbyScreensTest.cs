@@ -13,16 +13,6 @@ public sealed class LobbyScreensTest
 {
     const int Frames = 120;
 
-    static string? KeepAs(string name)
-    {
-        if (Environment.GetEnvironmentVariable("TWINLANES_WRITE_SCREENS") != "1")
-            return null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TwinLanes.slnx")))
-                return Path.Combine(dir.FullName, "docs", "screens", name);
-        return null;
-    }
-
     /// <summary>A data folder holding a profile saved in the state <paramref name="profile"/> sets.</summary>
     static string SavedProfile(Action<UserData> profile)
     {
@@ -43,7 +33,7 @@ public sealed class LobbyScreensTest
         string data = SavedProfile(u => { u.coin = 12345; u.coinOld = 12345; u.bestscore = 870; u.bestscoreOld = 870; u.power = 23; u.bestcombo = 2300; u.combo_grade = 3; });
         try
         {
-            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, data, [], KeepAs("lobby_main.png"));
+            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, "lobby_main", "--data", data);
             Assert.True(Sky(shot.AtUi(150, 380)), "the castle's sky behind the menu");
             Assert.True(Greenish(shot.AtUi(130, -520)), "the play button");
             Assert.True(Yellowish(shot.AtUi(200, -300)), "the upgrade button");
@@ -62,7 +52,7 @@ public sealed class LobbyScreensTest
         string data = SavedProfile(u => { u.coin = 500000; u.coinOld = 500000; u.power = 120; u.helmet = 12; u.shield = 7; u.armor = 3; u.boots = 25; u.durability = 1400; });
         try
         {
-            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, data, ["--tap", "btn_equipment@40"], KeepAs("lobby_equipment.png"));
+            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, "lobby_equipment", "--data", data, "--tap", "btn_equipment@40");
             Assert.True(Greenish(shot.AtUi(115, -515)), "the back button");
             Assert.False(Greenish(shot.AtUi(100, -448)), "the play button is hidden under the menu");
             for (int i = 0; i < 5; i++)
@@ -80,7 +70,7 @@ public sealed class LobbyScreensTest
         string data = SavedProfile(u => { u.coin = 3000; u.coinOld = 3000; u.power = 40; u.durability = 0; u.durabilityOld = 0; u.repairTime = 95; });
         try
         {
-            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, data, [], KeepAs("lobby_repair.png"));
+            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, "lobby_repair", "--data", data);
             var p = shot.AtUi(130, -540);
             Assert.True(p.R > 200 && p.G is > 90 and < 200 && p.B < 110, $"the orange repair button, not {p}");
             Assert.False(Greenish(shot.AtUi(130, -520)), "no play button");

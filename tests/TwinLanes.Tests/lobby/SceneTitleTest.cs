@@ -99,7 +99,7 @@ public sealed class SceneTitleTest
             TwinLanes.GameBoot.Start(host.Engine, SceneTitle.Name);
             host.StepSeconds(2);
             Assert.Equal(VimoSceneManager.SceneName.SceneTitle, VimoSceneManager.Instance!.currentScene);
-            Assert.Equal(VimoDefines.GetLocalization("Game_Player_Ban"), NoticePopup.Instance!.msg);
+            Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban), NoticePopup.Instance!.msg);
         }
     }
 }

@@ -53,6 +53,21 @@ public sealed class GameManagerTest
     }
 
     [Fact]
+    public void SeveralPressesInOneFrameAreEachAPickAppliedInThatFrame()
+    {
+        using var r = new RoundFixture(profile: u => u.power = 3);
+        for (int i = 0; i < 3; i++)
+            r.Lanes.list1[i].SetType(ItemSeed.TYPE.NORMAL);
+        r.Host.QueueKey(KeyCode.Left);
+        r.Host.QueueKey(KeyCode.A);
+        r.Host.Engine.Input.QueuePointer(new PointerEvent(true, r.Host.CenterOf("btn_left")));
+        r.Host.Step();
+        Assert.Equal(3, r.Top.hitCount);
+        Assert.Equal(9, r.Top.score);
+        Assert.Equal(3, r.Combo.combo);
+    }
+
+    [Fact]
     public void ASleepPickLosesTouchesForHalfASecondOfGameTime()
     {
         using var r = new RoundFixture();

@@ -150,6 +150,9 @@ public sealed class UILabel : Widget
     {
         var measurer = Engine.Current.TextMeasurer;
         var spans = TextMarkup.Parse(textValue, Color.white);
+        // Arabic letters take their joined forms before measuring: those are wider or narrower than the plain letters.
+        for (int i = 0; i < spans.Count; i++)
+            spans[i] = spans[i] with { Text = TextShaper.Join(spans[i].Text) };
         float size = fontSizeValue;
         bool wrap = overflowValue != Overflow.ResizeFreely;
         List<TextMarkup.Line> lines;
@@ -168,6 +171,9 @@ public sealed class UILabel : Widget
                 break;
             size = MathF.Max(6, MathF.Floor(size * 0.93f));
         }
+        // Each line is put in drawing order once it is cut, so a right-to-left paragraph reads from its first line down.
+        foreach (var l in lines)
+            TextShaper.OrderLine(l, measurer, size);
         printedFontSize = size;
         float lineHeight = measurer.LineHeight(size);
         float maxWidth = 0;
@@ -194,7 +200,11 @@ public sealed class UILabel : Widget
             float y = top + i * (lineHeight + spacingY);
             if (overflowValue == Overflow.ClampContent && y + lineHeight > height + 0.5f && i > 0)
                 break;
-            float x = alignmentValue switch
+            // A right-to-left line starts at the right: left and right alignment swap for it.
+            var align = alignmentValue;
+            if (align != TextAlignment.Center && IsRightToLeft(line))
+                align = align == TextAlignment.Left ? TextAlignment.Right : TextAlignment.Left;
+            float x = align switch
             {
                 TextAlignment.Left => 0,
                 TextAlignment.Right => width - line.Width,
@@ -205,5 +215,13 @@ public sealed class UILabel : Widget
                 runs.Add(new Run(piece.Text, new Vector2(x + piece.X, y), piece.Color));
             }
         }
+    }
+
+    static bool IsRightToLeft(TextMarkup.Line line)
+    {
+        foreach (var piece in line.Pieces)
+            if (TextShaper.HasRightToLeft(piece.Text))
+                return true;
+        return false;
     }
 }

@@ -1,0 +1,33 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace TwinLanes.Backend.Bench;
+
+/// <summary>One simulated player: a session ticket and a shared HTTP client. A failed call stops the benchmark.</summary>
+internal sealed class BenchClient(HttpClient http, string ticket)
+{
+    public static HttpClient CreateHttp(Uri baseUrl, int clients) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) }) { BaseAddress = baseUrl };
+
+    public static async Task<List<BenchClient>> LoginManyAsync(HttpClient http, int count)
+    {
+        var list = new List<BenchClient>(count);
+        for (var i = 0; i < count; i++)
+        {
+            using var response = await http.PostAsJsonAsync("Client/LoginWithCustomID", new { TitleId = "TWINLANES", CustomId = $"bench-client-{Guid.NewGuid():N}", CreateAccount = true });
+            using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            list.Add(new BenchClient(http, json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!));
+        }
+        return list;
+    }
+
+    public async Task CallAsync(string call, object body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
+        request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+        using var response = await http.SendAsync(request);
+        if (!response.IsSuccessStatusCode)
+            throw new InvalidOperationException($"{call} failed: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
+        await response.Content.ReadAsByteArrayAsync();
+    }
+}

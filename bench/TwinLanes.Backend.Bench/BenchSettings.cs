@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace TwinLanes.Backend.Bench;
+
+/// <summary>Command-line settings of the benchmark, with bounded defaults.</summary>
+internal sealed class BenchSettings
+{
+    public string? PostgresConnectionString { get; private set; }
+
+    public string? RedisConfiguration { get; private set; }
+
+    public int Clients { get; private set; } = 64;
+
+    public int RequestsPerClient { get; private set; } = 200;
+
+    public int Players { get; private set; } = 10_000;
+
+    public List<int> LeaderboardSizes { get; } = [1_000, 1_000_000];
+
+    public static BenchSettings Parse(string[] args)
+    {
+        var s = new BenchSettings();
+        var small = 1_000;
+        var large = 1_000_000;
+        var skipLarge = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--pg": s.PostgresConnectionString = Next(); break;
+                case "--redis": s.RedisConfiguration = Next(); break;
+                case "--clients": s.Clients = Int(); break;
+                case "--requests": s.RequestsPerClient = Int(); break;
+                case "--players": s.Players = Int(); break;
+                case "--small": small = Int(); break;
+                case "--large": large = Int(); break;
+                case "--skip-large": skipLarge = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        s.PostgresConnectionString ??= Environment.GetEnvironmentVariable("TWINLANES_BENCH_PG") is { Length: > 0 } env ? env : null;
+        s.LeaderboardSizes.Clear();
+        s.LeaderboardSizes.Add(small);
+        if (!skipLarge)
+            s.LeaderboardSizes.Add(large);
+        return s;
+    }
+}

@@ -1,0 +1,82 @@
+using Npgsql;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.Bench;
+
+/// <summary>A fresh database for one benchmark step: a temporary SQLite file, or a PostgreSQL schema dropped afterwards.</summary>
+internal sealed class BenchStorage : IAsyncDisposable
+{
+    private readonly BackendOptions options;
+    private readonly string? sqliteFolder;
+
+    private BenchStorage(BackendOptions options, BackendStore store, string? sqliteFolder)
+    {
+        this.options = options;
+        Store = store;
+        this.sqliteFolder = sqliteFolder;
+    }
+
+    public BackendStore Store { get; }
+
+    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis)
+    {
+        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        if (redis != null)
+        {
+            options.RedisConfiguration = redis;
+            options.RedisKeyPrefix = $"tlbench:{Guid.NewGuid():N}:";
+        }
+        options.Limits.DisableRateLimits();
+        string? folder = null;
+        if (pg != null)
+        {
+            options.PostgresConnectionString = pg;
+            options.PostgresSchema = "bench_" + Guid.NewGuid().ToString("N")[..10];
+        }
+        else
+        {
+            folder = Path.Combine(Path.GetTempPath(), "twinlanes-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            options.DatabasePath = Path.Combine(folder, "bench.db");
+        }
+        var store = BackendServer.OpenStore(options);
+        await store.MigrateAsync();
+        return new BenchStorage(options, store, folder);
+    }
+
+    public Task<RunningBackend> StartServerAsync() => BackendServer.StartAsync(options);
+
+    /// <summary>Players with a TopScore each, spread over a million values so that ties occur but are not the rule.</summary>
+    public static IEnumerable<BulkPlayer> Players(int count)
+    {
+        var random = new Random(count);
+        for (var i = 0; i < count; i++)
+            yield return new BulkPlayer($"{i + 1:X16}", $"Bench{i}", $"bench-{i}", [("TopScore", random.Next(0, 1_000_000), i + 1L)]);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Store.DisposeAsync();
+        if (options.PostgresSchema != null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var c = new NpgsqlConnection(options.PostgresConnectionString);
+            await c.OpenAsync();
+            // The schema name was made here from hex digits.
+            await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {options.PostgresSchema} CASCADE", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        if (options.RedisConfiguration != null)
+        {
+            await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(options.RedisConfiguration);
+            var db = connection.GetDatabase();
+            foreach (var endpoint in connection.GetEndPoints())
+            {
+                await foreach (var key in connection.GetServer(endpoint).KeysAsync(pattern: options.RedisKeyPrefix + "*"))
+                    await db.KeyDeleteAsync(key);
+            }
+        }
+        if (sqliteFolder != null)
+            Directory.Delete(sqliteFolder, recursive: true);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using TwinLanes.Backend.Api.Messages;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.Api.Calls;
+
+/// <summary>Title-wide services: title data, news, coupons, cloud functions, content addresses and events.</summary>
+internal static partial class TitleCalls
+{
+    private const int MaxNews = 100;
+
+    public static IEnumerable<CallDefinition> All =>
+    [
+        new("GetTitleData", true, null, GetTitleData),
+        new("GetTitleNews", true, null, GetTitleNews),
+        new("RedeemCoupon", true, null, RedeemCoupon),
+        new("ExecuteCloudScript", true, null, ExecuteCloudScript),
+        new("GetContentDownloadUrl", true, null, GetContentDownloadUrl),
+        new("WriteTitleEvent", true, null, WriteTitleEvent),
+    ];
+
+    private static async Task<object> GetTitleData(CallContext ctx)
+    {
+        var keys = ctx.Read<GetTitleDataRequest>().Keys;
+        if (keys is { Count: > 100 })
+            throw ApiException.Field("Keys", "At most 100 keys may be asked for at once.");
+        return new GetTitleDataResult { Data = await ctx.Runtime.Store.GetTitleDataAsync(keys, ctx.Aborted) };
+    }
+
+    private static async Task<object> GetTitleNews(CallContext ctx)
+    {
+        var count = ctx.Read<GetTitleNewsRequest>().Count ?? 10;
+        if (count < 0)
+            throw ApiException.Field("Count", "Count may not be negative.");
+        var news = await ctx.Runtime.Store.GetNewsAsync(Math.Min(count, MaxNews), ctx.Aborted);
+        return new GetTitleNewsResult
+        {
+            News = news.Select(n => new TitleNewsItem { NewsId = n.NewsId, Timestamp = n.Timestamp, Title = n.Title, Body = n.Body }).ToList(),
+        };
+    }
+
+    private static async Task<object> RedeemCoupon(CallContext ctx)
+    {
+        var request = ctx.Read<RedeemCouponRequest>();
+        var code = Validate.Identifier(request.CouponCode, "CouponCode", ctx.Runtime.Options.Limits.MaxIdentifierLength);
+        var (outcome, items) = await ctx.Runtime.Store.RedeemCouponAsync(code, ctx.Player, ctx.Now, NewId, ctx.Aborted);
+        return outcome switch
+        {
+            CouponOutcome.NotFound => throw new ApiException(ApiError.CouponCodeNotFound, "Coupon code not found"),
+            CouponOutcome.AlreadyRedeemed => throw new ApiException(ApiError.CouponAlreadyRedeemed, "Coupon already redeemed"),
+            _ => new RedeemCouponResult
+            {
+                GrantedItems = items.Select(i => new ItemInstance
+                {
+                    ItemId = i.ItemId,
+                    ItemInstanceId = i.InstanceId,
+                    PurchaseDate = i.GrantedAt,
+                    CatalogVersion = request.CatalogVersion,
+                    Annotation = "Coupon",
+                    UnitPrice = 0,
+                }).ToList(),
+            },
+        };
+    }
+
+    private static Task<object> ExecuteCloudScript(CallContext ctx)
+    {
+        var name = Validate.Required(ctx.Read<ExecuteCloudScriptRequest>().FunctionName, "FunctionName");
+        object functionResult = name switch
+        {
+            // The server's clock as seconds since 1970 UTC, so clients can check time without trusting the device.
+            "currentTime" => new CurrentTimeResult { currentTime = (ctx.Now - DateTime.UnixEpoch).TotalMilliseconds / 1000.0 },
+            _ => throw new ApiException(ApiError.CloudScriptNotFound, "No cloud function by that name."),
+        };
+        return Task.FromResult<object>(new ExecuteCloudScriptResult { FunctionName = name, Revision = 1, FunctionResult = functionResult });
+    }
+
+    private static Task<object> GetContentDownloadUrl(CallContext ctx)
+    {
+        var key = Validate.Required(ctx.Read<GetContentDownloadUrlRequest>().Key, "Key");
+        if (ctx.Runtime.Options.ContentFolder == null)
+            throw new ApiException(ApiError.ContentS3OriginBucketNotConfigured, "This server has no content folder.");
+        if (ContentFiles.Resolve(ctx.Runtime.Options.ContentFolder, key) is not { } path)
+            throw ApiException.Field("Key", "The key must be a relative path of letters, digits, '-', '_', '.' and '/'.");
+        if (!File.Exists(path))
+            throw new ApiException(ApiError.ContentNotFound, "No content under that key.");
+        var request = ctx.Http.Request;
+        var escaped = string.Join('/', key.Split('/').Select(Uri.EscapeDataString));
+        return Task.FromResult<object>(new GetContentDownloadUrlResult { URL = $"{request.Scheme}://{request.Host}{ContentFiles.RoutePrefix}{escaped}" });
+    }
+
+    private static async Task<object> WriteTitleEvent(CallContext ctx)
+    {
+        var request = ctx.Read<WriteTitleEventRequest>();
+        var name = request.EventName;
+        if (string.IsNullOrEmpty(name) || !EventNamePattern().IsMatch(name))
+            throw new ApiException(ApiError.InvalidEventField, "EventName must be 1 to 64 letters, digits or underscores.",
+                new Dictionary<string, string[]> { ["EventName"] = ["Letters, digits and underscores only."] });
+        var body = request.Body == null ? null : JsonSerializer.Serialize(request.Body, ApiJson.Options);
+        if (body != null && body.Length > ctx.Runtime.Options.Limits.MaxEventBodyBytes)
+            throw new ApiException(ApiError.InvalidEventField, "The event body is too large.",
+                new Dictionary<string, string[]> { ["Body"] = [$"At most {ctx.Runtime.Options.Limits.MaxEventBodyBytes} bytes."] });
+        var id = NewId();
+        await ctx.Runtime.Store.WriteTitleEventAsync(id, ctx.Player, name, request.Timestamp?.ToUniversalTime() ?? ctx.Now, body, ctx.Now, ctx.Aborted);
+        return new WriteEventResponse { EventId = id };
+    }
+
+    private static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+
+    [GeneratedRegex("^[A-Za-z0-9_]{1,64}$")]
+    private static partial Regex EventNamePattern();
+}

@@ -1,0 +1,204 @@
+using System.Buffers;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
+using TwinLanes.Backend.Api.Calls;
+
+namespace TwinLanes.Backend.Api;
+
+/// <summary>
+/// The entry of the client API, POST /Client/{call}, and of the operators' calls, POST /Admin/{call}: reads
+/// the body within the size limit, checks the session ticket or the secret key and the rate limits, runs the
+/// call and wraps its result or error in the published envelope.
+/// </summary>
+internal static class ClientApi
+{
+    public const string TicketHeader = "X-Authorization";
+    public const string SecretKeyHeader = "X-SecretKey";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
+
+    public static void Map(WebApplication app, BackendRuntime runtime)
+    {
+        var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime, admin: false));
+        var adminCalls = AdminCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        app.MapPost("/Admin/{call}", (HttpContext http, string call) => HandleAsync(http, call, adminCalls, runtime, admin: true));
+    }
+
+    private static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime, bool admin)
+    {
+        if (admin && runtime.Options.AdminSecretKey is not { Length: > 0 })
+        {
+            // No key configured means no operator calls at all: there is no built-in key to fall back on.
+            await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, "The admin calls are switched off on this server."), 404);
+            return;
+        }
+        var log = runtime.Logger;
+        if (!calls.TryGetValue(callName, out var call))
+        {
+            await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, $"The call {Sanitize(callName)} does not exist."), 404);
+            return;
+        }
+        string? player = null;
+        try
+        {
+            // Counted before the key is checked, so guessing keys is as slow as the limit makes it.
+            if (admin)
+                Limit(runtime, "Admin", http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            if (admin && !SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
+                throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
+            var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
+            if (HoldsEscapedNul(body.Span))
+                throw ApiException.Field("body", "Texts may not contain the character U+0000.");
+            if (call.NeedsTicket)
+            {
+                player = await runtime.Sessions.ValidateAsync(http.Request.Headers[TicketHeader].ToString(), http.RequestAborted);
+                if (player == null)
+                    throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
+                Limit(runtime, "Session", player);
+            }
+            if (call.RateFamily != null)
+                Limit(runtime, call.RateFamily, player ?? http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            var result = await call.Handler(new CallContext(http, runtime, body, player));
+            await WriteSuccessAsync(http, result);
+        }
+        catch (ApiException e)
+        {
+            // Only the call, the player id and the error go to the log: never the body or the headers, which hold tickets and ids.
+            log.LogInformation("{Call} refused for {Player}: {Error}", call.Name, player ?? "-", e.Error.Name);
+            await WriteErrorAsync(http, e, e.Error.HttpStatus);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) ? "body" : e.Path.TrimStart('$', '.');
+            await WriteErrorAsync(http, ApiException.Field(field, "The value could not be read."), 400);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "{Call} failed", call.Name);
+            await WriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
+        }
+    }
+
+    /// <summary>Compares in constant time (over hashes, so the lengths do not show either).</summary>
+    private static bool SecretMatches(string given, string expected) =>
+        given.Length > 0 && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
+
+    private static void Limit(BackendRuntime runtime, string family, string who)
+    {
+        if (runtime.RateLimiter.TryAcquire(family, who) is { } retryAfter)
+        {
+            throw new ApiException(ApiError.APIRequestLimitExceeded, $"Too many {family} calls; try again in {retryAfter} s.",
+                new Dictionary<string, string[]> { ["RetryAfterSeconds"] = [retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)] });
+        }
+    }
+
+    /// <summary>
+    /// How far past the limit a body is still read (and thrown away) before answering. Answering while the
+    /// client is still sending makes many clients see a reset connection instead of the error, so a moderately
+    /// oversized body is drained first; only a huge one gets the answer at once and the connection closed.
+    /// </summary>
+    public static long DrainLimit(int limit) => Math.Min(Math.Max(limit * 4L, limit + 64L * 1024), 16L * 1024 * 1024);
+
+    private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
+    {
+        var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
+        var drainLimit = DrainLimit(limit);
+        if (http.Request.ContentLength > drainLimit)
+            throw tooLarge;
+        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+            sizeFeature.MaxRequestBodySize = drainLimit;
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
+        try
+        {
+            while (true)
+            {
+                var memory = buffer.GetMemory(4096);
+                var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
+                if (read == 0)
+                    break;
+                buffer.Advance(read);
+                if (buffer.WrittenCount > limit)
+                {
+                    var scratch = new byte[16 * 1024];
+                    while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
+                    {
+                    }
+                    throw tooLarge;
+                }
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw tooLarge;
+        }
+        return buffer.WrittenMemory;
+    }
+
+    private static async Task WriteSuccessAsync(HttpContext http, object result)
+    {
+        http.Response.StatusCode = 200;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
+        w.WriteStartObject();
+        w.WriteNumber("code", 200);
+        w.WriteString("status", "OK");
+        w.WritePropertyName("data");
+        JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
+        w.WriteEndObject();
+        await w.FlushAsync();
+    }
+
+    internal static async Task WriteErrorAsync(HttpContext http, ApiException e, int status)
+    {
+        if (http.Response.HasStarted)
+            return;
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        if (e.Error == ApiError.APIRequestLimitExceeded && e.Details?.GetValueOrDefault("RetryAfterSeconds") is [var seconds])
+            http.Response.Headers.RetryAfter = seconds;
+        await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
+        w.WriteStartObject();
+        w.WriteNumber("code", status);
+        w.WriteString("status", ((HttpStatusCode)status).ToString());
+        w.WriteString("error", e.Error.Name);
+        w.WriteNumber("errorCode", e.Error.Number);
+        w.WriteString("errorMessage", e.Message);
+        if (e.Details != null)
+        {
+            w.WritePropertyName("errorDetails");
+            JsonSerializer.Serialize(w, e.Details, ApiJson.Options);
+        }
+        w.WriteEndObject();
+        await w.FlushAsync();
+    }
+
+    /// <summary>
+    /// Whether the JSON text has a \u0000 escape (a raw 0 byte is not valid JSON and fails parsing anyway).
+    /// PostgreSQL text cannot store that character, so it is refused for both engines alike.
+    /// </summary>
+    private static bool HoldsEscapedNul(ReadOnlySpan<byte> json)
+    {
+        for (var i = json.IndexOf("\\u0000"u8); i >= 0; )
+        {
+            var backslashes = 0;
+            for (var j = i; j >= 0 && json[j] == (byte)'\\'; j--)
+                backslashes++;
+            if (backslashes % 2 == 1)
+                return true;
+            var next = json[(i + 1)..].IndexOf("\\u0000"u8);
+            i = next < 0 ? -1 : i + 1 + next;
+        }
+        return false;
+    }
+
+    private static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());
+}

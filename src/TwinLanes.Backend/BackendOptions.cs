@@ -1,0 +1,69 @@
+namespace TwinLanes.Backend;
+
+/// <summary>Everything the server needs to start: where to listen, where to store, and the title's settings.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>
+    /// Addresses to listen on, e.g. "http://127.0.0.1:5080". Empty means one free loopback port,
+    /// which is what an embedding host wants; the chosen address is on <see cref="RunningBackend.BaseUrl"/>.
+    /// </summary>
+    public IList<string> Urls { get; set; } = new List<string>();
+
+    /// <summary>Path of the SQLite file; used when <see cref="PostgresConnectionString"/> is not set.</summary>
+    public string DatabasePath { get; set; } = "twinlanes-backend.db";
+
+    /// <summary>When set, storage goes to this PostgreSQL database instead of the SQLite file.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>PostgreSQL schema to keep the tables in (created when missing); null keeps the connection's default.</summary>
+    public string? PostgresSchema { get; set; }
+
+    /// <summary>
+    /// When set (a StackExchange.Redis configuration such as "127.0.0.1:6379"), the rankings live in Redis and
+    /// are shared by every instance using it; otherwise each instance keeps them in its own memory.
+    /// </summary>
+    public string? RedisConfiguration { get; set; }
+
+    /// <summary>Prefix of the Redis keys; null means "twinlanes:{TitleId}:".</summary>
+    public string? RedisKeyPrefix { get; set; }
+
+    /// <summary>The title id that login requests must carry.</summary>
+    public string TitleId { get; set; } = "TWINLANES";
+
+    /// <summary>Optional JSON file with title data, news, coupons and statistic settings applied at start.</summary>
+    public string? SeedFile { get; set; }
+
+    /// <summary>Folder whose files GetContentDownloadUrl hands out; null means content is not configured.</summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>How long a session ticket stays valid after login.</summary>
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>The wall clock; tests replace it to expire tickets and rate windows without waiting.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Aggregation of statistics that have no stored setting yet; the game's two rankings keep the best value.</summary>
+    public IDictionary<string, StatisticAggregation> StatisticAggregations { get; set; } = new Dictionary<string, StatisticAggregation>
+    {
+        ["TopScore"] = StatisticAggregation.Max,
+        ["TopCombo"] = StatisticAggregation.Max,
+    };
+
+    /// <summary>Aggregation of a statistic first written by a client with no setting for it.</summary>
+    public StatisticAggregation DefaultAggregation { get; set; } = StatisticAggregation.Last;
+
+    /// <summary>Whether clients may post statistics at all (otherwise APINotEnabledForGameClientAccess).</summary>
+    public bool AllowClientStatisticWrites { get; set; } = true;
+
+    /// <summary>
+    /// Secret key of the operators' calls under /Admin/ (sent in X-SecretKey). Null switches those calls off;
+    /// there is deliberately no built-in key.
+    /// </summary>
+    public string? AdminSecretKey { get; set; }
+
+    /// <summary>The limits on what clients may send.</summary>
+    public BackendLimits Limits { get; set; } = new();
+
+    /// <summary>Minimum level of the server's own log lines.</summary>
+    public LogLevel LogLevel { get; set; } = LogLevel.Information;
+}

@@ -1,0 +1,85 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using TwinLanes.Backend.Api;
+using TwinLanes.Backend.Leaderboards;
+using TwinLanes.Backend.Seeding;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend;
+
+/// <summary>Starts the game's backend server, standalone or inside another process (e.g. the desktop game).</summary>
+public static class BackendServer
+{
+    /// <summary>
+    /// Opens (and creates or migrates) the database, applies the seed file, loads the rankings into memory and
+    /// starts listening. With no <see cref="BackendOptions.Urls"/> it takes a free loopback port.
+    /// The returned server runs until stopped; stopping it releases the port and the database.
+    /// </summary>
+    public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var seed = options.SeedFile != null ? SeedFile.Read(options.SeedFile) : null;
+        if (!string.IsNullOrEmpty(seed?.TitleId))
+            options.TitleId = seed.TitleId;
+
+        var store = OpenStore(options);
+        try
+        {
+            await store.MigrateAsync(ct);
+            await TitleSeeder.ApplyAsync(store, options, seed, ct);
+
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+            builder.Logging.ClearProviders();
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.SetMinimumLevel(options.LogLevel);
+            // The framework's request logs are kept quiet: they add nothing here, and nothing must ever print headers.
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.AddServerHeader = false;
+                k.Limits.MaxRequestBodySize = ClientApi.DrainLimit(options.Limits.MaxRequestBodyBytes);
+            });
+            builder.WebHost.UseUrls(options.Urls.Count > 0 ? options.Urls.ToArray() : ["http://127.0.0.1:0"]);
+            var app = builder.Build();
+
+            var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));
+            await runtime.LoadDefinitionsAsync(ct);
+            await runtime.Stamps.LoadAsync(store, ct);
+            if (options.RedisConfiguration is { Length: > 0 } redis)
+                runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:");
+            await runtime.Rankings.LoadAsync(store, ct);
+
+            app.MapGet("/health", async (CancellationToken aborted) =>
+            {
+                try
+                {
+                    await store.PingAsync(aborted);
+                    return Results.Json(new { status = "ok", schema = await store.GetSchemaVersionAsync(aborted) });
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    return Results.Json(new { status = "unavailable" }, statusCode: 503);
+                }
+            });
+            ClientApi.Map(app, runtime);
+            ContentFiles.Map(app, runtime);
+
+            await app.StartAsync(ct);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                ?? throw new InvalidOperationException("The server started without an address.");
+            runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
+                options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
+            return new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    internal static BackendStore OpenStore(BackendOptions options) =>
+        options.PostgresConnectionString is { Length: > 0 } pg
+            ? new PostgresBackendStore(pg, options.PostgresSchema)
+            : new SqliteBackendStore(options.DatabasePath);
+}

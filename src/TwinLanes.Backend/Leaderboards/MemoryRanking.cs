@@ -1,0 +1,77 @@
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.Leaderboards;
+
+/// <summary>
+/// Keeps one <see cref="RankIndex"/> per statistic in this process, filled from the database at start and
+/// updated after every committed statistic write. With several instances each would see only its own writes
+/// after start; <see cref="RedisRanking"/> is the shared alternative.
+/// </summary>
+internal sealed class MemoryRanking : IRanking
+{
+    private static readonly RankIndex Empty = new();
+
+    private readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+
+    public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
+    {
+        var grouped = new Dictionary<string, List<RankEntry>>(StringComparer.Ordinal);
+        await foreach (var row in store.ReadAllStatisticsAsync(ct))
+        {
+            if (!grouped.TryGetValue(row.Name, out var list))
+                grouped[row.Name] = list = [];
+            list.Add(RankEntry.Of(row.PlayerId, row.Value, row.Reached));
+        }
+        lock (gate)
+        {
+            indexes.Clear();
+            foreach (var (name, entries) in grouped)
+            {
+                var index = new RankIndex();
+                index.Load(entries);
+                indexes[name] = index;
+            }
+        }
+    }
+
+    // Within one process the player's lock already orders writes, so the revision is not needed here.
+    public Task SetAsync(string statistic, RankEntry entry, long revision)
+    {
+        RankIndex index;
+        lock (gate)
+        {
+            if (!indexes.TryGetValue(statistic, out index!))
+                indexes[statistic] = index = new RankIndex();
+        }
+        index.Set(entry);
+        return Task.CompletedTask;
+    }
+
+    public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
+        Task.FromResult(Read(statistic).Range(start, count));
+
+    public Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count) =>
+        Task.FromResult(Read(statistic).Around(playerId, count));
+
+    public Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds)
+    {
+        var index = Read(statistic);
+        var found = new List<RankEntry>(playerIds.Count);
+        foreach (var id in playerIds)
+        {
+            if (index.TryGet(id, out var entry))
+                found.Add(entry);
+        }
+        return Task.FromResult(found);
+    }
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    /// <summary>Reads never create a ranking, so asking about made-up statistics costs no memory.</summary>
+    private RankIndex Read(string statistic)
+    {
+        lock (gate)
+            return indexes.TryGetValue(statistic, out var index) ? index : Empty;
+    }
+}

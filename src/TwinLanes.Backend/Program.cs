@@ -1,0 +1,145 @@
+using System.Globalization;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend;
+
+/// <summary>Command line of the standalone server and of the operators' commands.</summary>
+internal static class Program
+{
+    private const string Usage = """
+        Twin Lanes backend server.
+
+        Run:
+          TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
+                            [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
+          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
+          The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
+
+        Operators' commands (same storage options; a running server sees the change on the next call):
+          title set-data KEY VALUE      set a title-data key
+          title remove-data KEY         remove a title-data key
+          news add TITLE BODY [--id ID] add or replace a news item (posted now)
+          news remove ID                remove a news item
+          coupon add CODE ITEM[,ITEM]   add a coupon granting the items [--max N total redemptions, 0 = once per player]
+          stat set NAME AGGREGATION     Last, Max, Min or Sum (restart running servers to apply)
+        """;
+
+    public static async Task<int> Main(string[] args)
+    {
+        BackendOptions options;
+        List<string> command;
+        Dictionary<string, string?> flags;
+        try
+        {
+            (options, command, flags) = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message + Environment.NewLine + Environment.NewLine + Usage);
+            return 2;
+        }
+        if (flags.ContainsKey("--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (command.Count > 0)
+            return await RunCommandAsync(options, command, flags);
+
+        // Microsoft.Data.Sqlite runs its "async" calls synchronously, so request threads wait inside queries;
+        // with many clients at once the pool's slow thread injection would then show as tail latency.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+        await using var server = await BackendServer.StartAsync(options);
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        Console.WriteLine($"Listening on {server.BaseUrl} (Ctrl+C stops)");
+        await stop.Task;
+        return 0;
+    }
+
+    private static (BackendOptions, List<string>, Dictionary<string, string?>) Parse(string[] args)
+    {
+        var options = new BackendOptions();
+        var positional = new List<string>();
+        var flags = new Dictionary<string, string?>(StringComparer.Ordinal);
+        string Value(ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--urls": options.Urls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
+                case "--db": options.DatabasePath = Value(ref i); break;
+                case "--postgres": options.PostgresConnectionString = Value(ref i); break;
+                case "--pg-schema": options.PostgresSchema = Value(ref i); break;
+                case "--seed": options.SeedFile = Value(ref i); break;
+                case "--redis": options.RedisConfiguration = Value(ref i); break;
+                case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
+                case "--content": options.ContentFolder = Value(ref i); break;
+                case "--title-id": options.TitleId = Value(ref i); break;
+                case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
+                case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
+                case "--id" or "--max": flags[args[i]] = Value(ref i); break;
+                case "--help" or "-h": flags["--help"] = null; break;
+                case var other when other.StartsWith("--", StringComparison.Ordinal): throw new ArgumentException($"Unknown option {other}.");
+                default: positional.Add(args[i]); break;
+            }
+        }
+        // The connection string holds a password; the environment keeps it out of the process list.
+        if (options.PostgresConnectionString == null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
+            options.PostgresConnectionString = fromEnvironment;
+        if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_ADMIN_KEY") is { Length: > 0 } adminKey)
+            options.AdminSecretKey = adminKey;
+        return (options, positional, flags);
+    }
+
+    private static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
+    {
+        await using var store = BackendServer.OpenStore(options);
+        await store.MigrateAsync();
+        string At(int i) => i < command.Count ? command[i] : throw new ArgumentException("Missing argument.");
+        try
+        {
+            switch (command[0], command.Count > 1 ? command[1] : "")
+            {
+                case ("title", "set-data"):
+                    await store.SetTitleDataAsync(At(2), At(3));
+                    break;
+                case ("title", "remove-data"):
+                    await store.SetTitleDataAsync(At(2), null);
+                    break;
+                case ("news", "add"):
+                    var id = flags.GetValueOrDefault("--id") ?? Guid.NewGuid().ToString("N")[..16];
+                    await store.UpsertNewsAsync(new NewsRow(id, DateTime.UtcNow, At(2), At(3)));
+                    Console.WriteLine(id);
+                    break;
+                case ("news", "remove"):
+                    if (!await store.DeleteNewsAsync(At(2)))
+                        Console.Error.WriteLine("No such news item.");
+                    break;
+                case ("coupon", "add"):
+                    var max = int.Parse(flags.GetValueOrDefault("--max") ?? "0", CultureInfo.InvariantCulture);
+                    await store.UpsertCouponAsync(new CouponRow(At(2), At(3).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), max));
+                    break;
+                case ("stat", "set"):
+                    var aggregation = Enum.Parse<StatisticAggregation>(At(3), ignoreCase: true);
+                    await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(At(2), aggregation, 0), overwrite: true);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown command {string.Join(' ', command)}.");
+            }
+        }
+        catch (ArgumentException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message + Environment.NewLine + Environment.NewLine + Usage);
+            return 2;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,36 @@
+using Microsoft.AspNetCore.Builder;
+
+namespace TwinLanes.Backend;
+
+/// <summary>A started server. Dispose or <see cref="StopAsync"/> it to close the port and the database.</summary>
+public sealed class RunningBackend : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private int stopped;
+
+    internal RunningBackend(WebApplication app, Uri baseUrl, BackendRuntime runtime)
+    {
+        this.app = app;
+        BaseUrl = baseUrl;
+        Runtime = runtime;
+    }
+
+    /// <summary>Address of the first listening endpoint, ending with a slash, e.g. http://127.0.0.1:41234/.</summary>
+    public Uri BaseUrl { get; }
+
+    internal BackendRuntime Runtime { get; }
+
+    /// <summary>Stops accepting requests, lets running ones finish and releases the database.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+            return;
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
+        await Runtime.Store.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+}

@@ -1,0 +1,108 @@
+using System.Data.Common;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace TwinLanes.Backend.Storage;
+
+/// <summary>
+/// Storage in PostgreSQL, so that several server instances can share one database. Row locks (FOR UPDATE)
+/// keep the read-modify-write steps correct across instances.
+/// </summary>
+internal sealed class PostgresBackendStore : BackendStore
+{
+    private readonly NpgsqlDataSource dataSource;
+    private readonly string? schema;
+
+    public PostgresBackendStore(string connectionString, string? schema)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!string.IsNullOrEmpty(schema))
+        {
+            if (!IsPlainName(schema))
+                throw new ArgumentException("A schema name may hold only letters, digits and underscores.", nameof(schema));
+            // Unquoted names fold to lower case in PostgreSQL; lowering here keeps the quoted CREATE and the search path the same name.
+            this.schema = schema.ToLowerInvariant();
+            builder.SearchPath = this.schema;
+        }
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await dataSource.OpenConnectionAsync(ct);
+
+    protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    protected override string ForUpdate => " FOR UPDATE";
+
+    protected override IEnumerable<string> MigrationPreamble
+    {
+        get
+        {
+            // Two instances starting together must not both run the same step.
+            yield return "SELECT pg_advisory_xact_lock(72465301)";
+            // The name was checked to be plain letters, digits and underscores, so it can stand in the SQL text.
+            if (schema != null)
+                yield return $"CREATE SCHEMA IF NOT EXISTS \"{schema}\"";
+        }
+    }
+
+    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default)
+    {
+        var list = players as IReadOnlyCollection<BulkPlayer> ?? players.ToList();
+        var now = Ms(DateTime.UtcNow);
+        await using var c = await dataSource.OpenConnectionAsync(ct);
+        await using (var w = await c.BeginBinaryImportAsync("COPY players (id, created_at, display_name, display_name_key, origination, data_version) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var b in list)
+            {
+                await w.StartRowAsync(ct);
+                await w.WriteAsync(b.Id, NpgsqlDbType.Text, ct);
+                await w.WriteAsync(now, NpgsqlDbType.Bigint, ct);
+                if (b.DisplayName == null)
+                {
+                    await w.WriteNullAsync(ct);
+                    await w.WriteNullAsync(ct);
+                }
+                else
+                {
+                    await w.WriteAsync(b.DisplayName, NpgsqlDbType.Text, ct);
+                    await w.WriteAsync(b.DisplayName.ToUpperInvariant(), NpgsqlDbType.Text, ct);
+                }
+                await w.WriteAsync(LoginKind.CustomId, NpgsqlDbType.Text, ct);
+                await w.WriteAsync(0L, NpgsqlDbType.Bigint, ct);
+            }
+            await w.CompleteAsync(ct);
+        }
+        await using (var w = await c.BeginBinaryImportAsync("COPY logins (kind, external_id, player_id) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var b in list)
+            {
+                await w.StartRowAsync(ct);
+                await w.WriteAsync(LoginKind.CustomId, NpgsqlDbType.Text, ct);
+                await w.WriteAsync(b.CustomId, NpgsqlDbType.Text, ct);
+                await w.WriteAsync(b.Id, NpgsqlDbType.Text, ct);
+            }
+            await w.CompleteAsync(ct);
+        }
+        await using (var w = await c.BeginBinaryImportAsync("COPY statistics (player_id, name, value, reached, version, updated_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var b in list)
+            {
+                foreach (var (name, value, reached) in b.Statistics)
+                {
+                    await w.StartRowAsync(ct);
+                    await w.WriteAsync(b.Id, NpgsqlDbType.Text, ct);
+                    await w.WriteAsync(name, NpgsqlDbType.Text, ct);
+                    await w.WriteAsync((long)value, NpgsqlDbType.Bigint, ct);
+                    await w.WriteAsync(reached, NpgsqlDbType.Bigint, ct);
+                    await w.WriteAsync(0L, NpgsqlDbType.Bigint, ct);
+                    await w.WriteAsync(now, NpgsqlDbType.Bigint, ct);
+                }
+            }
+            await w.CompleteAsync(ct);
+        }
+    }
+
+    public override async ValueTask DisposeAsync() => await dataSource.DisposeAsync();
+
+    private static bool IsPlainName(string name) => name.Length is > 0 and <= 63 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_');
+}

@@ -1,0 +1,113 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace TwinLanes.Backend.Storage;
+
+/// <summary>Storage in one SQLite file in write-ahead-log mode: readers run alongside the single writer.</summary>
+internal sealed class SqliteBackendStore : BackendStore
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writeGate = new(1, 1);
+
+    // Pooled connections keep their settings; these are the native handles already set up, so the settings
+    // are sent once per physical connection rather than with every call.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+
+    public SqliteBackendStore(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var c = new SqliteConnection(connectionString);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        // WAL is a property of the file and survives; it lets reads go on while a write commits.
+        cmd.CommandText = "PRAGMA journal_mode=WAL;";
+        cmd.ExecuteNonQuery();
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(ct);
+        if (c.Handle is not { } handle || prepared.TryGetValue(handle, out _))
+            return c;
+        await using var cmd = c.CreateCommand();
+        // NORMAL is safe with WAL (a power cut can lose the last commits but never corrupts the file).
+        // Memory-mapped reads and a larger page cache keep point lookups in a big file (leaderboard names of a
+        // million players) off the read() path.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384;";
+        await cmd.ExecuteNonQueryAsync(ct);
+        prepared.AddOrUpdate(handle, handle);
+        return c;
+    }
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct = default)
+    {
+        await writeGate.WaitAsync(ct);
+        return new Release(writeGate);
+    }
+
+    protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
+
+    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = (SqliteConnection)await OpenAsync(ct);
+        await using var tx = (SqliteTransaction)await c.BeginTransactionAsync(ct);
+        var now = Ms(DateTime.UtcNow);
+        await using var player = Command(c, tx, "INSERT INTO players (id, created_at, display_name, display_name_key, origination, data_version) VALUES (@p, @t, @n, @k, @o, 0)",
+            ("p", ""), ("t", now), ("n", null), ("k", null), ("o", LoginKind.CustomId));
+        await using var login = Command(c, tx, "INSERT INTO logins (kind, external_id, player_id) VALUES (@k, @e, @p)",
+            ("k", LoginKind.CustomId), ("e", ""), ("p", ""));
+        await using var stat = Command(c, tx, "INSERT INTO statistics (player_id, name, value, reached, version, updated_at) VALUES (@p, @n, @v, @r, 0, @t)",
+            ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("t", now));
+        player.Prepare();
+        login.Prepare();
+        stat.Prepare();
+        foreach (var b in players)
+        {
+            player.Parameters["p"].Value = b.Id;
+            player.Parameters["n"].Value = (object?)b.DisplayName ?? DBNull.Value;
+            player.Parameters["k"].Value = (object?)b.DisplayName?.ToUpperInvariant() ?? DBNull.Value;
+            await player.ExecuteNonQueryAsync(ct);
+            login.Parameters["e"].Value = b.CustomId;
+            login.Parameters["p"].Value = b.Id;
+            await login.ExecuteNonQueryAsync(ct);
+            foreach (var (name, value, reached) in b.Statistics)
+            {
+                stat.Parameters["p"].Value = b.Id;
+                stat.Parameters["n"].Value = name;
+                stat.Parameters["v"].Value = (long)value;
+                stat.Parameters["r"].Value = reached;
+                await stat.ExecuteNonQueryAsync(ct);
+            }
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled handles would keep the file (and its -wal/-shm companions) open after the server stops.
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private int done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0)
+                gate.Release();
+        }
+    }
+}

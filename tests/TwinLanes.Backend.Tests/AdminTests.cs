@@ -1,0 +1,76 @@
+using System.Text;
+using System.Text.Json;
+using TwinLanes.Backend.Tests.Support;
+
+namespace TwinLanes.Backend.Tests;
+
+[Collection(BackendCollection.Name)]
+public sealed class AdminTests(ServerPool pool)
+{
+    private const string Key = "operators-test-key";
+
+    public static IEnumerable<object[]> Keys => Engines.Cross([[null!], [""], ["wrong-key"], [Key + "x"]]);
+
+    [Theory, MemberData(nameof(Keys))]
+    public async Task Admin_calls_need_the_configured_secret_key(string engine, string? key)
+    {
+        await using var server = await StartAsync(engine, Key);
+        var answer = await AdminAsync(server, "SetTitleData", new { Key = "Video", Value = "x" }, key);
+        answer.Fails("NotAuthenticated", 1074);
+        var player = await server.NewPlayerAsync();
+        Assert.False((await player.OkAsync("GetTitleData")).GetProperty("Data").TryGetProperty("Video", out _));
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Without_a_configured_key_the_admin_calls_are_off(string engine)
+    {
+        var server = await pool.GetAsync(engine);
+        var answer = await AdminAsync(server, "SetTitleData", new { Key = "Video", Value = "x" }, "anything");
+        Assert.Equal(404, answer.HttpStatus);
+        answer.Fails("InvalidRequest", 1071);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Operators_set_title_data_news_coupons_and_aggregations(string engine)
+    {
+        await using var server = await StartAsync(engine, Key);
+        (await AdminAsync(server, "SetTitleData", new { Key = "min_version", Value = """{"Android":12}""" }, Key)).Success();
+        var newsId = (await AdminAsync(server, "AddNews", new { Title = "{}", Body = "Maintenance" }, Key)).Success().GetProperty("NewsId").GetString();
+        (await AdminAsync(server, "AddCoupon", new { Code = "SPRING", ItemIds = new[] { "gem_pack" } }, Key)).Success();
+        (await AdminAsync(server, "SetStatisticAggregation", new { StatisticName = "Coins", Aggregation = "Sum" }, Key)).Success();
+
+        var player = await server.NewPlayerAsync();
+        Assert.Equal("""{"Android":12}""", (await player.OkAsync("GetTitleData")).GetProperty("Data").GetProperty("min_version").GetString());
+        Assert.Equal(newsId, (await player.OkAsync("GetTitleNews")).GetProperty("News")[0].GetProperty("NewsId").GetString());
+        Assert.Equal("gem_pack", (await player.OkAsync("RedeemCoupon", new { CouponCode = "SPRING" })).GetProperty("GrantedItems")[0].GetProperty("ItemId").GetString());
+        await player.PostAsync("Coins", 5);
+        await player.PostAsync("Coins", 7);
+        Assert.Equal(12, (await player.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "Coins", MaxResultsCount = 1 })).GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
+
+        (await AdminAsync(server, "DeleteNews", new { NewsId = newsId }, Key)).Success();
+        Assert.Empty((await player.OkAsync("GetTitleNews")).GetProperty("News").EnumerateArray());
+        (await AdminAsync(server, "SetTitleData", new { Key = "min_version" }, Key)).Success();
+        Assert.False((await player.OkAsync("GetTitleData")).GetProperty("Data").TryGetProperty("min_version", out _));
+        // A player's ticket is no key.
+        (await server.CallAsync("../Admin/SetTitleData", new { Key = "x", Value = "y" }, player.Ticket)).Fails("NotAuthenticated", 1074);
+    }
+
+    private async Task<TestServer> StartAsync(string engine, string key)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.AdminSecretKey = key;
+        return await TestServer.StartAsync(options);
+    }
+
+    private static async Task<ApiResponse> AdminAsync(TestServer server, string call, object body, string? key)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Admin/" + call)
+        {
+            Content = new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"),
+        };
+        if (key != null)
+            request.Headers.TryAddWithoutValidation("X-SecretKey", key);
+        using var response = await server.Http.SendAsync(request);
+        return new ApiResponse((int)response.StatusCode, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
+    }
+}

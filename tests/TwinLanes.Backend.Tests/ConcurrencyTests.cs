@@ -1,0 +1,51 @@
+using TwinLanes.Backend.Tests.Support;
+
+namespace TwinLanes.Backend.Tests;
+
+/// <summary>Two server instances over the same storage, posting for one player at the same time.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class ConcurrencyTests(ServerPool pool)
+{
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Concurrent_posts_through_two_instances_lose_nothing(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        var clock = new ManualClock();
+        await using var first = await TestServer.StartAsync(options, clock);
+        var shared = await pool.NewOptionsAsync(engine);
+        shared.DatabasePath = options.DatabasePath;
+        shared.PostgresConnectionString = options.PostgresConnectionString;
+        shared.PostgresSchema = options.PostgresSchema;
+        shared.RedisConfiguration = options.RedisConfiguration;
+        shared.RedisKeyPrefix = options.RedisKeyPrefix;
+        await using var second = await TestServer.StartAsync(shared, clock);
+
+        var player = await first.NewPlayerAsync();
+        var onSecond = player with { Server = second };
+        // The very first post of each statistic races too: there is no row yet to lock.
+        const int posts = 20;
+        await Task.WhenAll(Enumerable.Range(1, posts).Select(i => (i % 2 == 0 ? player : onSecond).OkAsync("UpdatePlayerStatistics", new
+        {
+            Statistics = new[] { new { StatisticName = "TotalHits", Value = 1 }, new { StatisticName = "TopScore", Value = i } },
+        })));
+
+        var stored = new Dictionary<string, int>();
+        await foreach (var row in first.Backend.Runtime.Store.ReadAllStatisticsAsync())
+        {
+            if (row.PlayerId == player.Id)
+                stored[row.Name] = row.Value;
+        }
+        Assert.Equal(posts, stored["TotalHits"]);
+        Assert.Equal(posts, stored["TopScore"]);
+        if (options.RedisConfiguration != null)
+        {
+            // A shared ranking agrees with storage whichever instance is asked. (In-memory rankings see only
+            // their own instance's posts until restart, which is why several instances need the shared one.)
+            foreach (var reader in new[] { player, onSecond })
+            {
+                var board = await reader.OkAsync("GetFriendLeaderboard", new { StatisticName = "TotalHits" });
+                Assert.Equal(posts, board.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
+            }
+        }
+    }
+}

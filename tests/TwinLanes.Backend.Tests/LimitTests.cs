@@ -1,0 +1,150 @@
+using System.Text;
+using TwinLanes.Backend.Tests.Support;
+
+namespace TwinLanes.Backend.Tests;
+
+/// <summary>The limits, on a server whose limits are small enough to reach in a few calls.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class LimitTests(ServerPool pool)
+{
+    public static IEnumerable<object[]> ValueSizes => Engines.Cross([
+        ["x", 1000, true],
+        ["x", 1001, false],
+        ["é", 500, true],   // two bytes each in UTF-8: the limit counts bytes, not characters
+        ["é", 501, false],
+    ]);
+
+    [Theory, MemberData(nameof(ValueSizes))]
+    public async Task A_value_above_the_size_limit_is_refused(string engine, string character, int repeat, bool accepted)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var player = await server.NewPlayerAsync();
+        var value = string.Concat(Enumerable.Repeat(character, repeat));
+        Assert.Equal(1000, server.Options.Limits.MaxUserDataValueBytes);
+        var answer = await player.CallAsync("UpdateUserData", new { Data = new { SAVEDATA = value } });
+        if (accepted)
+            answer.Success();
+        else
+            answer.Fails("DataLengthExceeded", 1146);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Too_many_keys_per_update_or_per_player_are_refused(string engine)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var player = await server.NewPlayerAsync();
+        (await player.CallAsync("UpdateUserData", new { Data = new { a = "1", b = "2" }, KeysToRemove = new[] { "c", "d" } })).Fails("TooManyKeys", 1147);
+        await player.OkAsync("UpdateUserData", new { Data = new { a = "1", b = "2", c = "3" } });
+        await player.OkAsync("UpdateUserData", new { Data = new { d = "4", e = "5" } });
+        (await player.CallAsync("UpdateUserData", new { Data = new { f = "6" } })).Fails("TooManyKeys", 1147);
+        // Overwriting a held key stays within the limit, and the refused write left nothing behind.
+        await player.OkAsync("UpdateUserData", new { Data = new { a = "changed" } });
+        Assert.Equal(5, (await player.OkAsync("GetUserData")).GetProperty("Data").EnumerateObject().Count());
+    }
+
+    public static IEnumerable<object[]> DisplayNames => Engines.Cross([
+        ["ab", "InvalidParams", 1000],
+        [new string('n', 26), "InvalidParams", 1000],
+        [" padded", "InvalidParams", 1000],
+        ["tab\there", "InvalidParams", 1000],
+        ["xxBadWordxx", "ProfaneDisplayName", 1234],
+        ["abc", null!, 0],
+        [new string('n', 25), null!, 0],
+        ["한국어", null!, 0],
+    ]);
+
+    [Theory, MemberData(nameof(DisplayNames))]
+    public async Task Display_names_follow_the_length_and_content_rules(string engine, string name, string? error, int code)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var player = await server.NewPlayerAsync();
+        var unique = name.Length >= 3 && error == null ? name[..^2] + Random.Shared.Next(10, 99) : name;
+        var answer = await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = unique });
+        if (error == null)
+            Assert.Equal(unique, answer.Success().GetProperty("DisplayName").GetString());
+        else
+            answer.Fails(error, code);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_display_name_in_use_is_not_available_whatever_its_case(string engine)
+    {
+        var server = await pool.GetAsync(engine);
+        var name = "Taken" + Guid.NewGuid().ToString("N")[..8];
+        var first = await server.NewPlayerAsync(name);
+        var second = await server.NewPlayerAsync();
+        (await second.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = name.ToUpperInvariant() })).Fails("NameNotAvailable", 1058);
+        // Setting one's own name again is fine.
+        await first.SetNameAsync(name);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Leaderboard_reads_are_rate_limited_per_player_and_window(string engine)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var busy = await server.NewPlayerAsync();
+        var calm = await server.NewPlayerAsync();
+        var read = new { StatisticName = "TopScore", MaxResultsCount = 1 };
+        for (var i = 0; i < 5; i++)
+            await busy.OkAsync(i % 2 == 0 ? "GetLeaderboard" : "GetLeaderboardAroundPlayer", read);
+        var refused = await busy.CallAsync("GetLeaderboard", read);
+        refused.Fails("APIRequestLimitExceeded", 1130);
+        Assert.Equal(429, refused.HttpStatus);
+        // Other calls and other players are not held back.
+        await busy.OkAsync("GetTitleData");
+        await calm.OkAsync("GetLeaderboard", read);
+
+        server.Clock.Advance(TimeSpan.FromSeconds(121));
+        await busy.OkAsync("GetLeaderboard", read);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Logins_are_rate_limited_per_client_address(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.Limits.RateLimits["Login"] = new RateLimitRule(3, 60);
+        await using var server = await TestServer.StartAsync(options);
+        for (var i = 0; i < 3; i++)
+            await server.NewPlayerAsync();
+        (await server.CallAsync("LoginWithCustomID", new { server.TitleId, CustomId = "late", CreateAccount = true })).Fails("APIRequestLimitExceeded", 1130);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Clients_cannot_create_statistics_without_end(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.Limits.MaxStatistics = options.StatisticAggregations.Count + 2;
+        await using var server = await TestServer.StartAsync(options);
+        var player = await server.NewPlayerAsync();
+        await player.PostAsync("First", 1);
+        await player.PostAsync("Second", 1);
+        (await player.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Third", Value = 1 } } }))
+            .Fails("StatisticCountLimitExceeded", 1203);
+        await player.PostAsync("TopScore", 5);
+        await player.PostAsync("First", 2);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task The_friend_list_has_a_size_limit(string engine)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var player = await server.NewPlayerAsync();
+        foreach (var _ in Enumerable.Range(0, 2))
+            await player.OkAsync("AddFriend", new { FriendPlayFabId = (await server.NewPlayerAsync()).Id });
+        (await player.CallAsync("AddFriend", new { FriendPlayFabId = (await server.NewPlayerAsync()).Id })).Fails("InvalidParams", 1000);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_body_just_within_the_limit_is_accepted(string engine)
+    {
+        var server = await pool.GetAsync(engine, ServerPool.Strict);
+        var player = await server.NewPlayerAsync();
+        var prefix = """{"Data":{"a":" """.TrimEnd();
+        var suffix = "\"}}";
+        var filler = new string('x', 900);
+        var json = prefix + filler + suffix;
+        json = json.PadRight(server.Options.Limits.MaxRequestBodyBytes);
+        Assert.Equal(server.Options.Limits.MaxRequestBodyBytes, Encoding.UTF8.GetByteCount(json));
+        (await server.SendAsync("UpdateUserData", new StringContent(json, Encoding.UTF8, "application/json"), player.Ticket)).Success();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Text.RegularExpressions;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Tests.Framework;
+
+/// <summary>The shipped localisation table and fonts, read from the resources the game runs with.</summary>
+public sealed partial class LocalizationTableTest
+{
+    static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+    static readonly string[] Languages = Enum.GetNames<GlobalOption.Language>();
+
+    static List<List<string>> Rows() =>
+        Localization.ReadCsv(File.ReadAllText(Path.Combine(Resources, "CSV", "Localization.csv")));
+
+    static string Cell(string raw) => raw.Replace("\\n", "\n", StringComparison.Ordinal);
+
+    [Fact]
+    public void EveryKeyHasATextInEveryLanguage()
+    {
+        var rows = Rows();
+        Assert.Equal(["KEY", .. Languages], rows[0]);
+        var keys = new HashSet<string>();
+        var gaps = new List<string>();
+        foreach (var row in rows.Skip(1))
+        {
+            Assert.True(keys.Add(row[0]), $"key {row[0]} appears twice");
+            for (int c = 1; c <= Languages.Length; c++)
+                if (c >= row.Count || row[c].Trim().Length == 0)
+                    gaps.Add($"{row[0]}/{Languages[c - 1]}");
+            Assert.True(row.Count == Languages.Length + 1, $"{row[0]} has {row.Count - 1} texts");
+        }
+        Assert.Empty(gaps);
+        var absent = Enum.GetNames<VimoDefines.CSV>()
+            .Concat(Enum.GetValues<GlobalOption.Language>().Select(PopupLanguage.NameKey))
+            .Except(keys)
+            .ToList();
+        Assert.True(absent.Count == 0, "keys the game asks for are missing: " + string.Join(", ", absent));
+    }
+
+    [Fact]
+    public void EveryTranslationKeepsThePlaceholdersAndTheGamesName()
+    {
+        var faults = new List<string>();
+        foreach (var row in Rows().Skip(1))
+        {
+            var english = Placeholders(row[1]);
+            bool named = row[1].Contains("Twin Lanes", StringComparison.Ordinal);
+            for (int c = 2; c < row.Count; c++)
+            {
+                if (!Placeholders(row[c]).SetEquals(english))
+                    faults.Add($"{row[0]}/{Languages[c - 1]}: placeholders differ from English");
+                if (named && !row[c].Contains("Twin Lanes", StringComparison.Ordinal))
+                    faults.Add($"{row[0]}/{Languages[c - 1]}: the game's name is translated");
+            }
+        }
+        Assert.Empty(faults);
+    }
+
+    static HashSet<string> Placeholders(string text) => PlaceholderPattern().Matches(text).Select(m => m.Value).ToHashSet();
+
+    [GeneratedRegex(@"\{\d+(:[^}]*)?\}")]
+    private static partial Regex PlaceholderPattern();
+
+    [Fact]
+    public void EveryCharacterOfTheTableIsInAShippedFont()
+    {
+        var fonts = Directory.GetFiles(Path.Combine(Resources, "Fonts"))
+            .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .ToList();
+        Assert.NotEmpty(fonts);
+        var covered = new HashSet<int>();
+        foreach (var font in fonts)
+            covered.UnionWith(CharacterMap(File.ReadAllBytes(font)));
+
+        var missing = new SortedSet<string>();
+        foreach (var row in Rows().Skip(1))
+            for (int c = 1; c < row.Count; c++)
+            {
+                string text = Cell(row[c]);
+                // What is drawn: Arabic goes through the shaper, which swaps letters for presentation forms.
+                foreach (var shown in new[] { text, TextShaper.Shape(text) })
+                    for (int i = 0; i < shown.Length; i++)
+                    {
+                        int cp = char.ConvertToUtf32(shown, i);
+                        if (char.IsSurrogatePair(shown, i))
+                            i++;
+                        if (cp >= 0x20 && cp != 0x20 && !covered.Contains(cp))
+                            missing.Add($"U+{cp:X4} '{char.ConvertFromUtf32(cp)}' ({row[0]}/{Languages[c - 1]})");
+                    }
+            }
+        Assert.True(missing.Count == 0, "No shipped font draws these characters; run tools/fonts/subset.py:\n" + string.Join("\n", missing.Take(40)));
+    }
+
+    /// <summary>The code points a TrueType or OpenType font maps to glyphs (cmap formats 4 and 12).</summary>
+    static HashSet<int> CharacterMap(byte[] font)
+    {
+        var result = new HashSet<int>();
+        var data = font.AsSpan();
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        int cmap = -1;
+        for (int t = 0; t < tables; t++)
+        {
+            var record = data.Slice(12 + 16 * t, 16);
+            if (record[..4].SequenceEqual("cmap"u8))
+                cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+        }
+        Assert.True(cmap >= 0, "font without a character map");
+        int subtables = BinaryPrimitives.ReadUInt16BigEndian(data[(cmap + 2)..]);
+        for (int s = 0; s < subtables; s++)
+        {
+            var record = data.Slice(cmap + 4 + 8 * s, 8);
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(record);
+            int encoding = BinaryPrimitives.ReadUInt16BigEndian(record[2..]);
+            if (!(platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10))))
+                continue;
+            int at = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
+            int format = BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
+            if (format == 4)
+                ReadFormat4(data, at, result);
+            else if (format == 12)
+                ReadFormat12(data, at, result);
+        }
+        return result;
+    }
+
+    static void ReadFormat4(ReadOnlySpan<byte> data, int at, HashSet<int> result)
+    {
+        int segments = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 6)..]) / 2;
+        int ends = at + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, offsets = deltas + 2 * segments;
+        for (int s = 0; s < segments; s++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(data[(ends + 2 * s)..]);
+            int start = BinaryPrimitives.ReadUInt16BigEndian(data[(starts + 2 * s)..]);
+            short delta = BinaryPrimitives.ReadInt16BigEndian(data[(deltas + 2 * s)..]);
+            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(data[(offsets + 2 * s)..]);
+            for (int c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    int glyphAt = offsets + 2 * s + rangeOffset + 2 * (c - start);
+                    glyph = BinaryPrimitives.ReadUInt16BigEndian(data[glyphAt..]);
+                    if (glyph != 0)
+                        glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0)
+                    result.Add(c);
+            }
+        }
+    }
+
+    static void ReadFormat12(ReadOnlySpan<byte> data, int at, HashSet<int> result)
+    {
+        long groups = BinaryPrimitives.ReadUInt32BigEndian(data[(at + 12)..]);
+        for (int g = 0; g < groups; g++)
+        {
+            var group = data.Slice(at + 16 + 12 * g, 12);
+            long start = BinaryPrimitives.ReadUInt32BigEndian(group);
+            long end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+            long glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
+            for (long c = start; c <= end; c++)
+                if (glyph + (c - start) != 0)
+                    result.Add((int)c);
+        }
+    }
+}

@@ -94,11 +94,11 @@ public sealed class SceneLobby : SceneBase
         var t = go.transform;
 
         // Side buttons: settings and shop on the left, treasures and the online screens on the right.
-        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-295, 440), "Lobby_Option");
-        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-295, 290), "Lobby_Shop");
-        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-295, 140), "Lobby_Treasure");
-        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(295, 440), "Lobby_Ranking");
-        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(295, 290), "Ranking_Achievement");
+        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-292, 440), "Lobby_Option");
+        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-292, 290), "Lobby_Shop");
+        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-292, 140), "Lobby_Treasure");
+        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(292, 440), "Lobby_Ranking");
+        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(292, 290), "Ranking_Achievement");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
@@ -167,7 +167,7 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Button(parent, name, picture, pos, new Vector2(104, 104), 110, out _);
         Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), 111);
-        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(150, 32), 24, 112, "");
+        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(132, 32), 24, 112, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
@@ -257,14 +257,12 @@ public sealed class SceneLobby : SceneBase
             var level = Label(r, "lb_" + kind, new Vector2(-226, -36), new Vector2(100, 34), 28, 113, "+1");
             level.effectStyle = LabelEffect.Outline;
             level.effectColor = Outline;
-            var name = Label(r, "lb_name_" + kind, new Vector2(-10, 22), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);
-            name.pivot = new Vector2(0.5f, 0.5f);
-            name.transform.localPosition = new Vector3(-10, 22, 0);
+            var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);
             VimoDefines.LocalizeLabel(name, nameKey);
-            var caption = Label(r, "lb_caption_" + kind, new Vector2(-10, -22), new Vector2(300, 34), 26, 112, "", SoftInk, TextAlignment.Left);
+            var effect = Label(r, effectName, new Vector2(180, 26), new Vector2(200, 40), 34, 112, "", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+            // What the piece's level does, in the upgrade's own words, under its name.
+            var caption = Label(r, "lb_caption_" + kind, new Vector2(65, -22), new Vector2(450, 56), 22, 112, "", SoftInk, TextAlignment.Left);
             VimoDefines.LocalizeLabel(caption, effectKey);
-            var effect = Label(r, effectName, new Vector2(190, -22), new Vector2(190, 40), 32, 112, "", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
-            Sprite(r, "arrow", "Image/Icon/icon_plus_small", new Vector2(255, 26), new Vector2(44, 44), 112);
             slots[i] = (row, pic, level, effect);
         }
         (menu.btn_helmet, menu.tex_helmet, menu.lb_helmet, menu.lb_critical_power) = slots[0];

@@ -34,7 +34,7 @@ public sealed class PopupEquipmentGuide : PopupBase
         for (int i = 0; i < Rows.Length; i++)
         {
             var (picture, name, effect) = Rows[i];
-            float y = 270 - i * 128;
+            float y = 290 - i * 132;
             Sprite(w, "row_" + i, "Image/UI/panel_inset", new Vector2(0, y), new Vector2(560, 116), 20);
             Sprite(w, "slot_" + i, "Image/UI/slot_frame", new Vector2(-215, y), new Vector2(100, 100), 21);
             Sprite(w, "tex_" + i, picture, new Vector2(-215, y), new Vector2(80, 80), 22);
@@ -43,7 +43,7 @@ public sealed class PopupEquipmentGuide : PopupBase
             var text = Label(w, "lb_effect_" + i, new Vector2(55, y - 20), new Vector2(400, 44), 24, 22, "", new Color(0.35f, 0.3f, 0.4f), TextAlignment.Left);
             VimoDefines.LocalizeLabel(text, effect);
         }
-        var note = Label(w, "lb_note", new Vector2(0, -375), new Vector2(560, 44), 24, 22, "", new Color(0.35f, 0.3f, 0.4f));
+        var note = Label(w, "lb_note", new Vector2(0, -370), new Vector2(560, 44), 24, 22, "", new Color(0.35f, 0.3f, 0.4f));
         VimoDefines.LocalizeLabel(note, "Lobby_Guide_Total");
         popup.btn_close = Button(w, "btn_close", "Image/UI/btn_close", new Vector2(290, 420), new Vector2(84, 84), 45, out _);
         return popup;

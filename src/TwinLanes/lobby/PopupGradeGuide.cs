@@ -35,7 +35,7 @@ public sealed class PopupGradeGuide : PopupBase
             Sprite(w, "cell_" + g, "Image/UI/panel_inset", pos, new Vector2(176, 124), 20);
             Sprite(w, "icon_grade_" + g, GradeUI.GradePicture(g), pos + new Vector2(-42, 8), new Vector2(80, 80), 21);
             var combo = Label(w, "lb_grade_" + g, pos + new Vector2(38, 8), new Vector2(96, 40), 28, 22, "", new Color(0.3f, 0.2f, 0.45f));
-            combo.text = Defines.HexToString(((g - 1) * 1000).ToString("#,##0", CultureInfo.InvariantCulture) + "+", GradeUI.GradeColor(g) == "C8C8C8" ? "8C8C96" : GradeUI.GradeColor(g) == "FFE300" ? "D9A400" : "C46A00");
+            combo.text = ((g - 1) * 1000).ToString("#,##0", CultureInfo.InvariantCulture) + "+";
         }
         popup.btn_close = Button(w, "btn_close", "Image/UI/btn_close", new Vector2(290, 450), new Vector2(84, 84), 45, out _);
         return popup;

@@ -49,14 +49,32 @@ public sealed class LobbyScreensTest
     [Fact]
     public void TheEquipmentMenuShowsFiveRowsAndTheWayBack()
     {
-        string data = SavedProfile(u => { u.coin = 500000; u.coinOld = 500000; u.power = 120; u.helmet = 12; u.shield = 7; u.armor = 3; u.boots = 25; u.durability = 1400; });
-        try
+        TakeEquipment("lobby_equipment", [], shot =>
         {
-            var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, "lobby_equipment", "--data", data, "--tap", "btn_equipment@40");
             Assert.True(Greenish(shot.AtUi(115, -515)), "the back button");
             Assert.False(Greenish(shot.AtUi(100, -448)), "the play button is hidden under the menu");
             for (int i = 0; i < 5; i++)
                 Assert.False(Sky(shot.AtUi(0, 310 - i * 142)), $"row {i} of the equipment");
+        });
+    }
+
+    [Fact]
+    public void TheEquipmentGuideOpensOverTheMenuFromItsHelpButton() =>
+        TakeEquipment("lobby_equipment_guide", ["--tap", "btn_help@70"], shot =>
+        {
+            // The guide dims what is behind it: the menu's green back button shows darker.
+            var back = shot.AtUi(115, -515);
+            Assert.True(back.G < 150, $"the menu behind the guide is dimmed, not {back}");
+            var close = shot.AtUi(270, 410);
+            Assert.True(close.R > 180 && close.G < 120, $"the guide's red close button, not {close}");
+        });
+
+    static void TakeEquipment(string name, string[] taps, Action<Screenshot> check)
+    {
+        string data = SavedProfile(u => { u.coin = 500000; u.coinOld = 500000; u.power = 120; u.helmet = 12; u.shield = 7; u.armor = 3; u.boots = 25; u.durability = 1400; });
+        try
+        {
+            check(DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, name, ["--data", data, "--tap", "btn_equipment@40", .. taps]));
         }
         finally
         {

@@ -47,6 +47,7 @@ public sealed class StartToLobbyTest
                 Assert.Equal(coins.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), host.TextOf("lb_coin"));
                 Assert.Equal(coins, UserData.Instance.coinOld);
 
+                // Spending the coins on a weapon upgrade belongs in this run as soon as the lobby has its upgrade popup.
                 host.Engine.NotifyQuit();
             }
 

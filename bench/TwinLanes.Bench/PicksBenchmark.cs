@@ -14,7 +14,7 @@ public static class PicksBenchmark
     public static int Run(string[] args)
     {
         Log.ToStandardError = false;
-        using var host = new HeadlessHost(seed: 7);
+        using var host = new HeadlessHost(scene: TwinLanes.Round.SceneGame.Name, seed: 7);
         UserData.Instance.isEffect = true;
         // The headless host records every sound for tests; the benchmark measures the game, not that record.
         host.Engine.Audio = new SilentAudioOutput();

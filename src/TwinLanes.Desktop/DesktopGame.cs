@@ -195,7 +195,7 @@ public sealed class DesktopGame : Game
         {
             if (options.ScreenshotFile is not null)
             {
-                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height);
+                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
             }
             else
             {

@@ -24,6 +24,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds after which the stand-in player stops picking (0: never), so the round runs out.</summary>
     public float BotStopAfter { get; private set; }
 
+    /// <summary>Taps on named widgets before given frames of an offscreen picture, to show a screen reached by taps.</summary>
+    public List<(string Name, int Frame)> Taps { get; } = new();
+
     /// <summary>The size of the window, or of the picture offscreen; null picks one.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -42,7 +45,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
         "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
-        "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]]\n" +
+        "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]] [--tap NAME@FRAME]...\n" +
         "                         [--backend URL | --offline] [--title-id ID]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
@@ -71,6 +74,7 @@ public sealed class DesktopOptions
                 case "--backend": o.BackendUrl = ParseServer(Value()); break;
                 case "--offline": o.Offline = true; break;
                 case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
+                case "--tap": o.Taps.Add(ParseTap(Value())); break;
                 default: throw new FormatException($"unknown option '{arg}'.");
             }
         }
@@ -94,6 +98,13 @@ public sealed class DesktopOptions
 
     static string NonEmpty(string option, string text) =>
         text.Trim().Length > 0 ? text.Trim() : throw new FormatException($"{option} needs a value.");
+    static (string, int) ParseTap(string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at > 0 && int.TryParse(text.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frame) && frame > 0)
+            return (text[..at], frame);
+        throw new FormatException($"--tap needs NAME@FRAME (for example btn_play@120), not '{text}'.");
+    }
 
     static (int, int) ParseSize(string text)
     {

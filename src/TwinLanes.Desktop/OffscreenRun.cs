@@ -18,10 +18,16 @@ public static class OffscreenRun
     public const int WarmUpFrames = 60;
 
     /// <summary>Runs <paramref name="frames"/> frames, paints the last and writes it to <paramref name="file"/> as a PNG.</summary>
-    public static void Screenshot(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height)
+    /// <param name="taps">Widgets tapped (down and up) in the frame numbered with each, counted from 1.</param>
+    public static void Screenshot(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height, IReadOnlyList<(string Name, int Frame)>? taps = null)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 1; i <= frames; i++)
+        {
+            foreach (var (name, frame) in taps ?? [])
+                if (frame == i)
+                    Tap(engine, name);
             engine.Frame(Step);
+        }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         device.SetRenderTarget(target);
         renderer.Paint(width, height, engine.UI.ScreenSize);
@@ -36,6 +42,18 @@ public static class OffscreenRun
             target.SaveAsPng(stream, width, height);
         File.Move(partial, file, overwrite: true);
         Log.Info($"Screenshot of frame {frames} written to '{file}' ({width}x{height}).");
+    }
+
+    static void Tap(Engine engine, string name)
+    {
+        var widget = engine.FindObject(name)?.GetComponent<TwinLanes.Platform.UI.Widget>();
+        if (widget is null)
+        {
+            Log.Warning($"--tap: no widget named '{name}' is on screen; nothing tapped.");
+            return;
+        }
+        engine.Input.QueuePointer(new PointerEvent(true, widget.WorldCenter));
+        engine.Input.QueuePointer(new PointerEvent(false, widget.WorldCenter));
     }
 
     /// <summary>

@@ -14,5 +14,7 @@ internal static class GameState
         Framework.LoadingUI.isActive = false;
         Framework.VimoDefines.ResetFlags();
         Online.PlayFabSetup.ResetForNewRun();
+        Data.UserData.SceneManagerExists = () => Platform.Engine.HasCurrent;
+        Framework.SceneTitle.LoginService = null;
     }
 }

@@ -1,3 +1,4 @@
+using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 
@@ -20,6 +21,9 @@ public sealed partial class LobbyManager : Component
 
     public enum EVENT { POPUP_OPEN = 0, POPUP_CLOSE = 1, MENU_OPEN = 2 }
 
+    /// <summary>The touch thresholds of the input camera in the lobby: low, so the lobby's lists scroll at a light drag.</summary>
+    public const float TouchThreshold = 40;
+
     public static LobbyManager? instance;
 
     // The popups, by the identifiers above. Popups of screens that are not built yet stay empty, and opening
@@ -28,4 +32,229 @@ public sealed partial class LobbyManager : Component
     public PopupBase? popupOption, popupShop, popupLangauge, popupPrivacy, popupNameChange, popupCPI;
     public PopupBase? popupRepair, popupRecovery, popupUpgradeEquipment, popupUpgradeEquipmentResult, popupTreasure, popupGradeUp;
     public PopupBase? popupEquipmentGuide, popupGradeGuide;
+
+    /// <summary>The four menus; one is shown at a time.</summary>
+    public LobbyMenu? menuLobby;
+    public MenuEquipment? menuEquipment;
+    public MenuBoss? menuBoss;
+    public MenuRanking? menuRanking;
+
+    readonly PopupStack popups = new();
+
+    /// <summary>The open popups, oldest first.</summary>
+    public List<PopupBase> OpenPopupList => popups.OpenPopupList;
+
+    /// <summary>The menu shown now.</summary>
+    public MENU_LIST currentMenu { get; private set; } = MENU_LIST.LOBBY;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        Time.timeScale = 1;
+        Defines.gameTime = 1;
+        if (VimoSceneManager.Instance?.uiCamera is { } cam)
+        {
+            cam.touchDragThreshold = TouchThreshold;
+            cam.touchClickThreshold = TouchThreshold;
+        }
+        UserData.Instance.Load();
+        Engine.Current.ApplicationPause += OnApplicationPause;
+        Engine.Current.ApplicationQuit += OnApplicationQuit;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Engine.Current.ApplicationPause -= OnApplicationPause;
+        Engine.Current.ApplicationQuit -= OnApplicationQuit;
+        if (instance == this)
+            instance = null;
+    }
+
+    protected internal override void Start()
+    {
+        VimoDefines.SetVolumeMusic(1);
+        VimoDefines.PlayMusic("LOBBY");
+        EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
+        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
+        EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
+        OpenPopupList.Clear();
+        if (popupLangauge is not null)
+            popupLangauge.isOverlap = true;
+        if (popupCPI is not null)
+            popupCPI.isOverlap = true;
+        var user = UserData.Instance;
+        OpenMenu((MENU_LIST)user.lastMenu);
+        if (user.lastMenu == (int)MENU_LIST.LOBBY)
+        {
+            int grade = user.GetGrade();
+            if (grade != user.combo_grade)
+            {
+                user.combo_grade = grade;
+                OpenPopup(POPUP_LIST.GRADE_UP);
+            }
+        }
+        EventManager.AddListener("AskQuit", AskQuit);
+        EventManager.AddListener("CancelQuit", CancelQuit);
+        PlayfabLoginResult();
+    }
+
+    protected internal override void Update()
+    {
+        var user = UserData.Instance;
+        user.playTime += Defines.timeUnScale;
+        CheckBack();
+        if (user.reward_time > 0)
+            user.reward_time -= Defines.timeScale;
+    }
+
+    /// <summary>Shows <paramref name="menu"/> and hides the other three; nothing while the player is banned.</summary>
+    public void OpenMenu(MENU_LIST menu)
+    {
+        if (IsPlayerBan())
+            return;
+        if (menu is < MENU_LIST.LOBBY or > MENU_LIST.RANKING)
+            menu = MENU_LIST.LOBBY;
+        currentMenu = menu;
+        menuLobby?.gameObject.SetActive(menu == MENU_LIST.LOBBY);
+        menuEquipment?.gameObject.SetActive(menu == MENU_LIST.EQUIPMENT);
+        menuBoss?.gameObject.SetActive(menu == MENU_LIST.BOSS);
+        menuRanking?.gameObject.SetActive(menu == MENU_LIST.RANKING);
+        switch (menu)
+        {
+            case MENU_LIST.LOBBY:
+                UserData.Instance.lastMenu = (int)MENU_LIST.LOBBY;
+                VimoDefines.backspaceMenu = false;
+                break;
+            case MENU_LIST.EQUIPMENT:
+                menuEquipment?.Open();
+                VimoDefines.backspaceMenu = true;
+                break;
+            case MENU_LIST.BOSS:
+                menuBoss?.Open();
+                VimoDefines.backspaceMenu = true;
+                break;
+            case MENU_LIST.RANKING:
+                menuRanking?.Open();
+                VimoDefines.backspaceMenu = true;
+                break;
+        }
+    }
+
+    /// <summary>Opens the popup named by <paramref name="popup"/> on the stack; nothing but the click for one not built.</summary>
+    public void OpenPopup(POPUP_LIST popup)
+    {
+        if (IsPlayerBan())
+        {
+            VimoDefines.PlaySFX("Click");
+            return;
+        }
+        popups.Open(PopupOf(popup));
+    }
+
+    /// <summary>The popup behind an identifier; null for <c>CLOUD_STORAGE</c>, unknown values and popups not built.</summary>
+    public PopupBase? PopupOf(POPUP_LIST popup) => popup switch
+    {
+        POPUP_LIST.BLANK => popupBlank,
+        POPUP_LIST.OPTION => popupOption,
+        POPUP_LIST.SHOP => popupShop,
+        POPUP_LIST.REPAIR => popupRepair,
+        POPUP_LIST.RECOVERY => popupRecovery,
+        POPUP_LIST.LANGUAGE => popupLangauge,
+        POPUP_LIST.UPGRADE_EQUIPMENT => popupUpgradeEquipment,
+        POPUP_LIST.UPGRADE_EQUIPMENT_RESULT => popupUpgradeEquipmentResult,
+        POPUP_LIST.EQUIPMENT_GUIDE => popupEquipmentGuide,
+        POPUP_LIST.TREASURE => popupTreasure,
+        POPUP_LIST.GRADE_GUIDE => popupGradeGuide,
+        POPUP_LIST.GRADE_UP => popupGradeUp,
+        POPUP_LIST.PRIVACY => popupPrivacy,
+        POPUP_LIST.NAME_CHANGE => popupNameChange,
+        POPUP_LIST.CPI => popupCPI,
+        _ => null,
+    };
+
+    public void ClosePopup(PopupBase popup) => popups.Close(popup);
+
+    public void CloseLastPopup()
+    {
+        if (OpenPopupList.Count > 0)
+            popups.Close(OpenPopupList[^1]);
+    }
+
+    /// <summary>True for a banned profile, which then gets the ban notice (its OK returns to the title).</summary>
+    public bool IsPlayerBan()
+    {
+        var user = UserData.Instance;
+        if (!user.isBan)
+            return false;
+        var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
+        if (info is not null)
+            info.YesFunction = GoTitle;
+        return true;
+    }
+
+    public void GoTitle(object? obj) => VimoDefines.Go(VimoSceneManager.SceneName.SceneTitle);
+
+    /// <summary>
+    /// After a login: title data and news for this visit. The backend client comes with the online services;
+    /// until then nobody is logged in and the lobby works with the device profile alone.
+    /// </summary>
+    public void PlayfabLoginResult()
+    {
+        if (UserData.Backend is not { IsLoggedIn: true })
+            return;
+        Log.Info("PlayfabLoginResult : logged in");
+    }
+
+    /// <summary>
+    /// The back key, once the scene has finished loading and nothing above the lobby holds the key: the top popup
+    /// closes first, then a sub-menu returns to the menu it came from. The main menu with nothing open is the
+    /// scene manager's (the quit dialog).
+    /// </summary>
+    public void CheckBack()
+    {
+        var manager = VimoSceneManager.Instance;
+        if (manager is null || !manager.isLoaded)
+            return;
+        var input = Engine.Current.Input;
+        if (!input.GetKeyDown(KeyCode.Escape) || LoadingUI.isActive)
+            return;
+        if (NoticePopup.Instance is { isActive: true })
+            return;
+        if (OpenPopupList.Count > 0)
+        {
+            input.ConsumeKeyDown(KeyCode.Escape);
+            CloseLastPopup();
+            return;
+        }
+        if (!VimoDefines.backspaceMenu)
+            return;
+        input.ConsumeKeyDown(KeyCode.Escape);
+        VimoDefines.backspaceMenu = false;
+        // The equipment menu goes back to where it was opened from (the boss menu keeps lastMenu at BOSS).
+        var back = currentMenu == MENU_LIST.EQUIPMENT ? (MENU_LIST)UserData.Instance.lastMenu : MENU_LIST.LOBBY;
+        OpenMenu(back);
+    }
+
+    public void AskQuit()
+    {
+        VimoDefines.AddNotification();
+        UserData.Instance.quitTime = Defines.GetTimeNow();
+        UserData.Instance.Save("ApplicationQuit", true);
+    }
+
+    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
+
+    void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        UserData.Instance.quitTime = Defines.GetTimeNow();
+        UserData.Instance.Save("OnApplicationPause", true);
+    }
+
+    void OnApplicationQuit()
+    {
+        UserData.Instance.quitTime = Defines.GetTimeNow();
+        UserData.Instance.Save("OnApplicationQuit", true);
+    }
 }

@@ -12,7 +12,7 @@ public sealed class LanguageBootTest
         try
         {
             File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"entries":{"Locale":{"t":"s","v":"Korean"}}}""");
-            using var host = new HeadlessHost(dataFolder: folder, seed: 3);
+            using var host = new HeadlessHost(dataFolder: folder, scene: TwinLanes.Round.SceneGame.Name, seed: 3);
             // A player who never finished a round is shown how to play first.
             Assert.True(host.StepUntil(() => host.TextOf("lb_Round_Guide_Sleep") is not null));
 

@@ -8,7 +8,7 @@ namespace TwinLanes.Tests.Round;
 
 public sealed class GameItemManagerTest : IDisposable
 {
-    readonly HeadlessHost host = new(seed: 1234);
+    readonly HeadlessHost host = new(scene: SceneGame.Name, seed: 1234);
 
     GameItemManagerBase Lanes => host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 

@@ -13,7 +13,7 @@ sealed class RoundFixture : IDisposable
 
     public RoundFixture(long bestscore = 1, int seed = 99, Action<UserData>? profile = null)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = new HeadlessHost(scene: SceneGame.Name, seed: seed);
         UserData.Instance.bestscore = bestscore;
         UserData.Instance.isEffect = false;
         profile?.Invoke(UserData.Instance);

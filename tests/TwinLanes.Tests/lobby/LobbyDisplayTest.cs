@@ -1,0 +1,73 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Lobby;
+
+namespace TwinLanes.Tests.Lobby;
+
+public sealed class LobbyDisplayTest
+{
+    [Fact]
+    public void AFreshProfileShowsLevelOneEquipmentAndAFullWeapon()
+    {
+        using var f = new LobbyFixture(u => u.power = 100);
+        Assert.Equal("100%", f.Host.TextOf("lb_durability"));
+        EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, LobbyManager.MENU_LIST.EQUIPMENT);
+        f.Host.Step();
+        Assert.Equal("104", f.Host.TextOf("lb_score"));
+        Assert.Equal("1%", f.Host.TextOf("lb_critical_power"));
+        Assert.Equal("1000 / 1000", f.Host.TextOf("lb_durability_power"));
+        Assert.Equal("100", f.Host.TextOf("lb_health_power"));
+        Assert.Equal("100", f.Host.TextOf("lb_weapon_power"));
+        Assert.Equal("1", f.Host.TextOf("lb_lifesteal_power"));
+        Assert.Equal("+1", f.Host.TextOf("lb_boots"));
+    }
+
+    [Theory]
+    [InlineData(333, "33%")]
+    [InlineData(0, "0%")]
+    [InlineData(5000, "100%")]
+    public void TheDurabilityShowsInWholePercentWithinItsLimit(int durability, string shown)
+    {
+        using var f = new LobbyFixture(u => { u.durability = durability; u.durabilityOld = durability; u.repairTime = 100; });
+        Assert.Equal(shown, f.Host.TextOf("lb_durability"));
+        Assert.InRange(f.User.durability, 0, f.User.GetDurabilityMax());
+    }
+
+    [Fact]
+    public void TheDurabilityBarSlidesDownInHalfASecondPerFullLength()
+    {
+        using var f = new LobbyFixture(u => { u.durability = 750; u.durabilityOld = 1000; });
+        var bar = f.Menu.weaponInfo!.slider_durability!;
+        Assert.InRange(bar.value, 0.9f, 1f);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(0.75f, bar.value);
+        Assert.Equal(750, f.User.durabilityOld);
+    }
+
+    [Theory]
+    [InlineData(800, 0, false, false)]
+    [InlineData(1200, 0, false, true)]
+    [InlineData(1200, 1200, false, false)]
+    [InlineData(1500, 1200, true, false)]
+    public void ANewBestScoreOfAThousandAsksForAReviewOnceInTheProfilesLife(long best, long shownBefore, bool reviewedBefore, bool asked)
+    {
+        using var f = new LobbyFixture(u => { u.bestscore = best; u.bestscoreOld = shownBefore; u.isReview = reviewedBefore; });
+        bool review = NoticePopup.Instance is { isActive: true } n && n.msg == VimoDefines.CSVFormat(VimoDefines.CSV.Game_ReviewPopup);
+        Assert.Equal(asked, review);
+        Assert.Equal(asked || reviewedBefore, f.User.isReview);
+        Assert.Equal(best, f.User.bestscoreOld);
+    }
+
+    [Theory]
+    [InlineData(4999, 5, "FFA300")]
+    [InlineData(5000, 6, "C8C8C8")]
+    [InlineData(8999, 9, "C8C8C8")]
+    [InlineData(9000, 10, "FFE300")]
+    public void TheGradeBadgeShowsTheMedalAndTheComboInTheGradesColour(int combo, int grade, string colour)
+    {
+        using var f = new LobbyFixture(u => { u.bestcombo = combo; u.combo_grade = grade; });
+        var badge = f.Host.Find("GradeUI")!.GetComponent<GradeUI>()!;
+        Assert.Equal($"Image/Grade/ico_grade_{grade}", badge.icon_grade!.spriteName);
+        Assert.Equal($"[{colour}]{combo:#,##0}[-]", badge.lb_combo!.text);
+    }
+}

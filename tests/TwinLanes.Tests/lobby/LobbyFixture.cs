@@ -1,0 +1,53 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Lobby;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Headless;
+
+namespace TwinLanes.Tests.Lobby;
+
+/// <summary>
+/// A lobby opened in the headless host on a prepared profile: <paramref name="profile"/> edits the stored save
+/// before the lobby reads it, as if the player had left the game in that state <paramref name="secondsAway"/> ago.
+/// </summary>
+sealed class LobbyFixture : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
+    {
+        Host = new HeadlessHost(scene: "");
+        try
+        {
+            if (profile is not null)
+            {
+                profile(UserData.Instance);
+                UserData.Instance.Save("test");
+            }
+            Host.LocalNow = Host.LocalNow.AddSeconds(secondsAway);
+            TwinLanes.GameBoot.Start(Host.Engine, SceneLobby.Name);
+            Assert.True(WaitForLobby(Host), "the lobby did not open");
+        }
+        catch
+        {
+            // A fixture that fails must not leave its engine running for the tests after it.
+            Host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Steps until a lobby is up, shown and accepting input, then one frame more so its parts have started.</summary>
+    public static bool WaitForLobby(HeadlessHost host, int maxFrames = 900)
+    {
+        bool up = host.StepUntil(() => LobbyManager.instance is { } m && EngineObject.IsAlive(m) && !LoadingUI.isActive
+            && m.GetComponent<SceneLobby>()?.root is { activeSelf: true }, maxFrames);
+        host.Step(2);
+        return up;
+    }
+
+    public LobbyManager Manager => LobbyManager.instance!;
+    public LobbyMenu Menu => Manager.menuLobby!;
+    public UserData User => UserData.Instance;
+
+    public void Dispose() => Host.Dispose();
+}

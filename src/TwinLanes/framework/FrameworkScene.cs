@@ -34,6 +34,7 @@ public static class FrameworkScene
         LoadingUI.Build(framework.transform);
         // The backend client (accounts, cloud save, rankings); where its service is, the host said beforehand.
         Online.PlayFabSetup.Create(framework.transform);
+        Online.PlayFabLoginService.AddTo(framework);
         var manager = framework.AddComponent<VimoSceneManager>();
         manager.uiCamera = camera;
         manager.startScene = start;

@@ -95,6 +95,7 @@ public sealed partial class LobbyManager : Component
         }
         EventManager.AddListener("AskQuit", AskQuit);
         EventManager.AddListener("CancelQuit", CancelQuit);
+        ListenForBackend();
         PlayfabLoginResult();
     }
 
@@ -193,17 +194,6 @@ public sealed partial class LobbyManager : Component
     }
 
     public void GoTitle(object? obj) => VimoDefines.Go(VimoSceneManager.SceneName.SceneTitle);
-
-    /// <summary>
-    /// After a login: title data and news for this visit. The backend client comes with the online services;
-    /// until then nobody is logged in and the lobby works with the device profile alone.
-    /// </summary>
-    public void PlayfabLoginResult()
-    {
-        if (UserData.Backend is not { IsLoggedIn: true })
-            return;
-        Log.Info("PlayfabLoginResult : logged in");
-    }
 
     /// <summary>
     /// The back key, once the scene has finished loading and nothing above the lobby holds the key: the top popup

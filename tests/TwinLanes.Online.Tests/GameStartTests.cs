@@ -1,0 +1,67 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Lobby;
+using TwinLanes.Online.Tests.Support;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Headless;
+using TwinLanes.Round;
+using KIND = TwinLanes.Online.LeaderBoardEntryData.KIND;
+
+namespace TwinLanes.Online.Tests;
+
+/// <summary>The whole game against the real server: start-up logs in, the lobby shows the news, a round's score reaches the ranking.</summary>
+public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    static void Until(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(30);
+        host.StepUntil(() =>
+        {
+            if (condition() || DateTime.UtcNow > giveUp)
+                return true;
+            Thread.Sleep(1);
+            return false;
+        }, maxFrames: int.MaxValue);
+        Assert.True(condition(), "Never happened: " + what);
+    }
+
+    [Fact]
+    public void StartUpLogsInTheLobbyShowsTheNewsAndARoundsScoreIsRanked()
+    {
+        Log.ToStandardError = false;
+        PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server.BaseUrl);
+        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
+        using var host = new HeadlessHost();
+        try
+        {
+            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
+            Assert.True(PlayFabBase.Instance!.IsLogin);
+            // The server's two news items come up as notices, one after the other.
+            Until(host, () => NoticePopup.Instance is { isActive: true }, "a news notice");
+            Assert.Contains(NoticePopup.Instance!.msg, new[] { "first", "second" });
+            while (NoticePopup.Instance!.isActive)
+            {
+                host.Tap("buttonOk");
+                host.Step(2);
+            }
+
+            UserData.Instance.isPrivacy = true;
+            VimoDefines.Go(VimoSceneManager.SceneName.SceneGame);
+            Until(host, () => GameManager.instance is { } g && EngineObject.IsAlive(g) && !LoadingUI.isActive, "the round");
+            RoundBot.Attach(6, stopAfter: 4);
+            Until(host, () => !GameBase.isPlaying && GameManager.instance!.topUI!.score > 0, "the end of the round");
+            long score = GameManager.instance!.topUI!.score;
+            Until(host, () => PlayFabBase.Instance!.client!.PendingCalls == 0, "the score posted");
+
+            PlayFabBase.Instance!.RequestGetLeaderboardAroundPlayer("TopScore", 1);
+            Until(host, () => PlayFabCenter.GetLeaderboard("TopScore", KIND.GLOBAL_AROUND) is { list.Count: > 0 }, "the player's ranking row");
+            var row = PlayFabCenter.GetLeaderboard("TopScore", KIND.GLOBAL_AROUND)!.list[0];
+            Assert.Equal(PlayFabBase.Instance.PlayFabId, row.PlayFabId);
+            Assert.Equal(score, row.StatValue);
+        }
+        finally
+        {
+            PlayFabSetup.ServerAddress = null;
+        }
+    }
+}

@@ -16,6 +16,7 @@ public sealed class StartToLobbyTest
         try
         {
             long coins, best;
+            int power;
             using (var host = new HeadlessHost(dataFolder: folder, seed: 5))
             {
                 host.Step();
@@ -30,7 +31,7 @@ public sealed class StartToLobbyTest
 
                 host.Tap("btn_play");
                 Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && GameBase.isPlaying && !LoadingUI.isActive, 300));
-                var bot = RoundBot.Attach(8, stopAfter: 4);
+                var bot = RoundBot.Attach(8, stopAfter: 30);
                 Assert.True(host.StepUntil(() => !GameBase.isPlaying, 60 * 60), "the round did not end");
                 Assert.True(host.StepUntil(() => host.IsDrawn("btn_close"), 180));
                 coins = UserData.Instance.coin;
@@ -47,7 +48,19 @@ public sealed class StartToLobbyTest
                 Assert.Equal(coins.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), host.TextOf("lb_coin"));
                 Assert.Equal(coins, UserData.Instance.coinOld);
 
-                // Spending the coins on a weapon upgrade belongs in this run as soon as the lobby has its upgrade popup.
+                // Spend them on a weapon upgrade: the price is taken once, the try takes its three seconds.
+                int price = UserData.Instance.GetUpgradePrice(VimoDefines.EQUIP_KIND.WEAPON);
+                Assert.True(coins >= price, $"the round paid {coins}, the upgrade costs {price}");
+                host.Tap("btn_upgrade");
+                host.StepSeconds(0.5f);
+                var popup = LobbyManager.instance!.popupUpgradeEquipment!;
+                Assert.True(popup.isActive);
+                host.TapAt(Descendant(popup.transform, "btn_upgrade").GetComponent<TwinLanes.Platform.UI.Widget>()!.WorldCenter);
+                Assert.Equal(coins - price, UserData.Instance.coin);
+                host.StepSeconds(3.5f);
+                Assert.True(UserData.Instance.power is 1 or 2);
+                coins = UserData.Instance.coin;
+                power = UserData.Instance.power;
                 host.Engine.NotifyQuit();
             }
 
@@ -56,6 +69,7 @@ public sealed class StartToLobbyTest
                 Assert.True(LobbyFixture.WaitForLobby(again, maxFrames: 5 * 60));
                 Assert.Equal(coins, UserData.Instance.coin);
                 Assert.Equal(best, UserData.Instance.bestscore);
+                Assert.Equal(power, UserData.Instance.power);
                 // Nothing was won since the last visit: the counter shows the total at once.
                 again.Step();
                 Assert.Equal(coins.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), again.TextOf("lb_coin"));
@@ -65,5 +79,17 @@ public sealed class StartToLobbyTest
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    static GameObject Descendant(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.name == name)
+                return child.gameObject;
+            if (Descendant(child, name) is { } found)
+                return found;
+        }
+        return null!;
     }
 }

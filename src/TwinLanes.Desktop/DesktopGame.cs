@@ -193,7 +193,15 @@ public sealed class DesktopGame : Game
         var (width, height) = options.Size ?? (720, 1280);
         try
         {
-            if (options.ScreenshotFile is not null)
+            if (options.TimeToLobby)
+            {
+                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_to_lobby: {toLobby?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_lobby_to_round: {toRound?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
+                if (toLobby is null || toRound is null)
+                    ExitCode = 1;
+            }
+            else if (options.ScreenshotFile is not null)
             {
                 OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
             }

@@ -39,14 +39,17 @@ public sealed class DesktopOptions
     /// <summary>The title id the game's logins carry (the embedded server serves the same one).</summary>
     public string TitleId { get; private set; } = "TWINLANES";
 
+    /// <summary>Time the start-up to the lobby and a scene change to a round, offscreen on real time, then exit.</summary>
+    public bool TimeToLobby { get; private set; }
+
     /// <summary>Whether the program draws offscreen and exits instead of opening a window to play.</summary>
-    public bool Offscreen => ScreenshotFile is not null || FrameTimes > 0;
+    public bool Offscreen => ScreenshotFile is not null || FrameTimes > 0 || TimeToLobby;
 
     public const string Usage =
         "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
         "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
         "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]] [--tap NAME@FRAME]...\n" +
-        "                         [--backend URL | --offline] [--title-id ID]";
+        "                         [--backend URL | --offline] [--title-id ID] [--time-to-lobby]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -73,6 +76,7 @@ public sealed class DesktopOptions
                 case "--bot-stop": o.BotStopAfter = PositiveInt(arg, Value()); break;
                 case "--backend": o.BackendUrl = ParseServer(Value()); break;
                 case "--offline": o.Offline = true; break;
+                case "--time-to-lobby": o.TimeToLobby = true; break;
                 case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
                 case "--tap": o.Taps.Add(ParseTap(Value())); break;
                 default: throw new FormatException($"unknown option '{arg}'.");

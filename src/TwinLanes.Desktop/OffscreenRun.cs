@@ -44,6 +44,41 @@ public static class OffscreenRun
         Log.Info($"Screenshot of frame {frames} written to '{file}' ({width}x{height}).");
     }
 
+    /// <summary>
+    /// Runs the game on real time, painting every frame, until the lobby takes a tap; then goes to a round and runs
+    /// until it takes its first pick. Returns the milliseconds from the process's start to the lobby, and of the
+    /// scene change (null when a step never happened within a minute).
+    /// </summary>
+    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height)
+    {
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        bool RunUntil(Func<bool> condition)
+        {
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (clock.Elapsed.TotalSeconds < 60)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                engine.Frame((float)(now - last));
+                last = now;
+                device.SetRenderTarget(target);
+                renderer.Paint(width, height, engine.UI.ScreenSize);
+                device.SetRenderTarget(null);
+                if (condition())
+                    return true;
+            }
+            return false;
+        }
+        double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
+        if (toLobby is null)
+            return (null, null);
+        var change = Stopwatch.StartNew();
+        TwinLanes.Framework.VimoDefines.Go(TwinLanes.Framework.VimoSceneManager.SceneName.SceneGame);
+        double? toRound = RunUntil(() => TwinLanes.Lobby.LobbyReady.RoundNow) ? change.Elapsed.TotalMilliseconds : null;
+        return (toLobby, toRound);
+    }
+
     static void Tap(Engine engine, string name)
     {
         var widget = engine.FindObject(name)?.GetComponent<TwinLanes.Platform.UI.Widget>();

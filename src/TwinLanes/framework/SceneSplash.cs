@@ -16,10 +16,10 @@ public sealed class SceneSplash : Component
     public const string Name = "SceneSplash";
 
     /// <summary>Seconds the splash stays up once it has faded in.</summary>
-    public const float ShowSeconds = 1.2f;
+    public const float ShowSeconds = 0.45f;
 
     /// <summary>Seconds of the fade-in.</summary>
-    public const float FadeSeconds = 0.3f;
+    public const float FadeSeconds = 0.25f;
 
     UIPanel? panel;
     bool finished;

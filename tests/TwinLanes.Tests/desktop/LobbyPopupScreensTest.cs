@@ -21,7 +21,7 @@ public sealed class LobbyPopupScreensTest
     [Fact]
     public void TheUpgradePopupShowsThePieceAndItsButton()
     {
-        var shot = DesktopProgram.TakeScreenshot("UpgradeCheck", frames: 40, 540, 960);
+        var shot = DesktopProgram.TakeScreenshot("UpgradeCheck", 40, 540, 960, "upgrade_popup");
         var button = shot.AtUi(0, -340);
         Assert.True(button.G > button.R + 40 && button.G > button.B + 40, $"the upgrade button is not green: {button}");
         var frame = shot.AtUi(-270, 0);
@@ -33,7 +33,7 @@ public sealed class LobbyPopupScreensTest
     [Fact]
     public void TheTreasurePopupShowsOwnedRingsInColourAndTheOthersGrey()
     {
-        var shot = DesktopProgram.TakeScreenshot("TreasureCheck", frames: 40, 540, 960);
+        var shot = DesktopProgram.TakeScreenshot("TreasureCheck", 40, 540, 960, "treasure_popup");
         // Slots 1 to 3 are owned, 4 is not; the slots' centres in the window.
         Assert.True(Count(shot, -210, 130, 40, Saturated) > 100, "the owned first ring is not in colour");
         Assert.Equal(0, Count(shot, 210, 130, 40, Saturated));

@@ -122,7 +122,7 @@ public sealed class DesktopOptions
     public static string DefaultDataFolder()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The base directory specification says a relative value is invalid and must be ignored.
+        // XDG base directory rules: a relative value is invalid and must be ignored.
         if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(xdg, "TwinLanes");

@@ -16,5 +16,6 @@ internal static class GameState
         Online.PlayFabSetup.ResetForNewRun();
         Data.UserData.SceneManagerExists = () => Platform.Engine.HasCurrent;
         Framework.SceneTitle.LoginService = null;
+        Data.ServerData.Clear();
     }
 }

@@ -29,6 +29,9 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
     public void StartUpLogsInTheLobbyShowsTheNewsAndARoundsScoreIsRanked()
     {
         Log.ToStandardError = false;
+        // The desktop's own platform: the server's minimum version names only Android, which other tests play.
+        string platform = DeviceInfo.PlatformName;
+        DeviceInfo.PlatformName = "Linux";
         PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server.BaseUrl);
         PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
         using var host = new HeadlessHost();
@@ -62,6 +65,7 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
         finally
         {
             PlayFabSetup.ServerAddress = null;
+            DeviceInfo.PlatformName = platform;
         }
     }
 }

@@ -1,70 +1,16 @@
-using System.Numerics;
 using TwinLanes.Data;
-using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Platform.UI;
-using TwinLanes.Services;
-using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
 
-/// <summary>How long the wait after a poisoning still takes, and a video that ends it at once. The lobby runs the countdown; this only shows it.</summary>
-public sealed class PopupRecovery : PopupBase
+/// <summary>How long the wait after a poisoning still takes; the video ends it.</summary>
+public sealed class PopupRecovery : WaitPopup
 {
-    public GameObject? btn_close, btn_video;
-    public UILabel? lb_time;
+    protected override float TimeLeft => UserData.Instance.recoveryTime;
 
-    bool prepared;
-
-    protected internal override void Start() => Prepare();
-
-    void Prepare()
-    {
-        if (prepared)
-            return;
-        prepared = true;
-        LobbyWidgets.OnClick(btn_close, ClickClose);
-        LobbyWidgets.OnClick(btn_video, ClickVideo);
-    }
-
-    public override void Open()
-    {
-        Prepare();
-        base.Open();
-        UpdateUI();
-    }
-
-    protected internal override void Update() => UpdateUI();
-
-    public void UpdateUI()
-    {
-        if (lb_time is not null)
-            lb_time.text = Defines.FormatTime(Defines.GetRemainTime(UserData.Instance.recoveryTime), 0);
-    }
-
-    public void ClickVideo()
-    {
-        // Without a rewarded-video client the interstitial stands in; the reward never waits for either to end.
-        Vimo_Admob.ShowInterstisialsBanner();
-        var user = UserData.Instance;
-        user.recoveryTime = 0;
-        user.Save("empty");
-        ClosePopup();
-    }
-
-    public void ClickClose()
-    {
-        PlaySFX("Click");
-        ClosePopup();
-    }
+    protected override void EndWait(UserData user) => user.recoveryTime = 0;
 
     /// <summary>Builds the window: the time left and the video button.</summary>
-    public static PopupRecovery Build(Transform parent)
-    {
-        var popup = WaitPopupLayout.Build<PopupRecovery>(parent, "PopupRecovery", "Lobby_Recovery_Title", "Image/Icon/icon_pill", "Lobby_Recovery_Detail", out var close, out var video, out var time);
-        popup.btn_close = close;
-        popup.btn_video = video;
-        popup.lb_time = time;
-        return popup;
-    }
+    public static PopupRecovery Build(Transform parent) =>
+        Build<PopupRecovery>(parent, "PopupRecovery", "Lobby_Recovery_Title", "Image/Icon/icon_pill", "Lobby_Recovery_Detail");
 }

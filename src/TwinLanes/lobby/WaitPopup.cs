@@ -1,0 +1,88 @@
+using System.Numerics;
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.UI;
+using TwinLanes.Services;
+using static TwinLanes.Framework.VimoDefines;
+
+namespace TwinLanes.Lobby;
+
+/// <summary>
+/// The repair and recovery waits: how long the wait still takes, and a video that ends it at once. The lobby runs
+/// the countdown; the popup only shows it.
+/// </summary>
+public abstract class WaitPopup : PopupBase
+{
+    public GameObject? btn_close, btn_video;
+    public UILabel? lb_time;
+
+    bool prepared;
+
+    /// <summary>Seconds the wait still takes.</summary>
+    protected abstract float TimeLeft { get; }
+
+    /// <summary>Ends the wait in the profile.</summary>
+    protected abstract void EndWait(UserData user);
+
+    protected internal override void Start() => Prepare();
+
+    void Prepare()
+    {
+        if (prepared)
+            return;
+        prepared = true;
+        LobbyWidgets.OnClick(btn_close, ClickClose);
+        LobbyWidgets.OnClick(btn_video, ClickVideo);
+    }
+
+    public override void Open()
+    {
+        Prepare();
+        base.Open();
+        UpdateUI();
+    }
+
+    protected internal override void Update() => UpdateUI();
+
+    public void UpdateUI()
+    {
+        if (lb_time is not null)
+            lb_time.text = Defines.FormatTime(Defines.GetRemainTime(TimeLeft), 0);
+    }
+
+    public void ClickVideo()
+    {
+        // Without a rewarded-video client the interstitial stands in; the reward never waits for either to end.
+        Vimo_Admob.ShowInterstisialsBanner();
+        var user = UserData.Instance;
+        EndWait(user);
+        user.Save("empty");
+        ClosePopup();
+    }
+
+    public void ClickClose()
+    {
+        PlaySFX("Click");
+        ClosePopup();
+    }
+
+    /// <summary>The common window: an icon, what the wait is for, the time left, and the video that ends it.</summary>
+    protected static T Build<T>(Transform parent, string name, string titleKey, string icon, string detailKey) where T : WaitPopup, new()
+    {
+        var size = new Vector2(580, 640);
+        var popup = PopupLayout.Create<T>(parent, name, size, titleKey, "Image/UI/ribbon_red");
+        var w = popup.window!;
+        popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
+        UIBuilder.Sprite(w, "icon", icon, new Vector2(0, 150), new Vector2(150, 150), 20);
+        var detail = UIBuilder.Label(w, "lb_detail", new Vector2(0, 30), new Vector2(500, 90), 32, 21, "", LobbyWidgets.TextDark);
+        VimoDefines.LocalizeLabel(detail, detailKey);
+        UIBuilder.Sprite(w, "time_panel", "Image/UI/panel_inset", new Vector2(0, -70), new Vector2(300, 90), 18);
+        UIBuilder.Sprite(w, "icon_clock", "Image/Icon/icon_clock_small", new Vector2(-100, -70), new Vector2(52, 52), 21);
+        popup.lb_time = UIBuilder.Label(w, "lb_time", new Vector2(30, -70), new Vector2(180, 70), 50, 21, "00:00", LobbyWidgets.TextDark);
+        var video = PopupLayout.TextButton(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, "Lobby_Wait_Video", 32);
+        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-170, 4), new Vector2(56, 56), 42);
+        popup.btn_video = video;
+        return popup;
+    }
+}

@@ -15,6 +15,10 @@ public sealed class Buff : Component
     public bool pulse;
     Tween tween;
 
+    // The texts change only when the rate or the shown second does; rebuilding them every frame would allocate.
+    int shownRate = -1;
+    long shownMilliseconds = -1;
+
     protected internal override void Update()
     {
         var user = UserData.Instance;
@@ -38,9 +42,20 @@ public sealed class Buff : Component
                 if (icon is not null) icon.transform.localScale = System.Numerics.Vector3.One;
             }
         }
-        if (lb_rate is not null)
-            lb_rate.text = "x" + user.reward_rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (lb_rate is not null && shownRate != user.reward_rate)
+        {
+            shownRate = user.reward_rate;
+            lb_rate.text = "x" + shownRate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (lb_time is not null)
-            lb_time.text = Defines.FormatTime(Defines.GetRemainTime(t), t >= 3600 ? 1 : 0);
+        {
+            var remain = Defines.GetRemainTime(t);
+            long ms = (long)remain.TotalMilliseconds / 1000 * 1000 + (t >= 3600 ? 1 : 0);
+            if (ms != shownMilliseconds)
+            {
+                shownMilliseconds = ms;
+                lb_time.text = Defines.FormatTime(remain, t >= 3600 ? 1 : 0);
+            }
+        }
     }
 }

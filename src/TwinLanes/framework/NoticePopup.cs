@@ -202,6 +202,9 @@ public sealed class NoticePopup : Component
         UIBuilder.Blocker(panelGo.transform, "dim", 0, 0.6f);
 
         var window = UIBuilder.Node(panelGo.transform, "window");
+        // The frame picture is see-through; an opaque base under it keeps the message readable over any screen.
+        var bgBase = UIBuilder.Sprite(window.transform, "bg_base", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(588, 448), 9, new Color(0.16f, 0.18f, 0.32f));
+        bgBase.type = SpriteType.Sliced;
         UIBuilder.Sprite(window.transform, "bg", "Image/UI/panel_hud", Vector2.Zero, new Vector2(600, 460), 10, new Color(0.75f, 0.8f, 1f));
         var ribbon = UIBuilder.Sprite(window.transform, "ribbon", "Image/UI/ribbon_blue", new Vector2(0, 224), new Vector2(400, 92), 15);
         var title = UIBuilder.Label(ribbon.transform, "lb_title", new Vector2(0, 6), new Vector2(280, 48), 36, 16);

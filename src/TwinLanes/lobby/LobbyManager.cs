@@ -228,8 +228,7 @@ public sealed partial class LobbyManager : Component
     public void AskQuit()
     {
         VimoDefines.AddNotification();
-        UserData.Instance.quitTime = Defines.GetTimeNow();
-        UserData.Instance.Save("ApplicationQuit", true);
+        VimoDefines.SaveQuitTime("ApplicationQuit");
     }
 
     public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
@@ -238,13 +237,11 @@ public sealed partial class LobbyManager : Component
     {
         if (!paused)
             return;
-        UserData.Instance.quitTime = Defines.GetTimeNow();
-        UserData.Instance.Save("OnApplicationPause", true);
+        VimoDefines.SaveQuitTime("OnApplicationPause");
     }
 
     void OnApplicationQuit()
     {
-        UserData.Instance.quitTime = Defines.GetTimeNow();
-        UserData.Instance.Save("OnApplicationQuit", true);
+        VimoDefines.SaveQuitTime("OnApplicationQuit");
     }
 }

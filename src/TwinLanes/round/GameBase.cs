@@ -224,8 +224,7 @@ public abstract class GameBase : Component
     public void AskQuit()
     {
         VimoDefines.AddNotification();
-        UserData.Instance.quitTime = Defines.GetTimeNow();
-        UserData.Instance.Save("ApplicationQuit", true);
+        VimoDefines.SaveQuitTime("ApplicationQuit");
     }
 
     public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
@@ -234,8 +233,7 @@ public abstract class GameBase : Component
     {
         if (!paused)
             return;
-        UserData.Instance.quitTime = Defines.GetTimeNow();
-        UserData.Instance.Save("OnApplicationPause", true);
+        VimoDefines.SaveQuitTime("OnApplicationPause");
         if (isPlaying)
             OpenPopup(POPUP_LIST.PAUSE);
     }

@@ -35,9 +35,29 @@ public abstract class PopupBase : Component
             closeRequestEvents.Add(id);
     }
 
+    bool prepared;
+
+    /// <summary>
+    /// Wires the popup's parts (button handlers) once, before it is first shown or first starts, whichever comes
+    /// first: a popup may be opened and filled in the frame it is built, before its first frame.
+    /// </summary>
+    protected virtual void Prepare() { }
+
+    /// <summary>Runs <see cref="Prepare"/> if it has not run yet.</summary>
+    protected void EnsurePrepared()
+    {
+        if (prepared)
+            return;
+        prepared = true;
+        Prepare();
+    }
+
+    protected internal override void Start() => EnsurePrepared();
+
     /// <summary>Shows the popup's object, then fills it through <see cref="OpenPopup"/>.</summary>
     public virtual void Open()
     {
+        EnsurePrepared();
         bool wasShown = isActive;
         SetActive(true);
         if (!wasShown)

@@ -20,7 +20,6 @@ public sealed class PopupGradeUp : PopupBase
     public UILabel? lb_grade, lb_combo;
     public UISprite? icon_grade;
 
-    bool prepared;
 
     /// <summary>The tier's localisation key, the number shown within the tier (5 the lowest, 1 the highest) and the tier's colour.</summary>
     public static (string Key, int Number, string Color) Tier(int grade) => grade switch
@@ -30,20 +29,14 @@ public sealed class PopupGradeUp : PopupBase
         _ => ("Game_Grade_Gold", 16 - grade, "FFE300"),
     };
 
-    protected internal override void Start() => Prepare();
-
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         LobbyWidgets.OnClick(btn_close, ClickClose);
         LobbyWidgets.OnClick(btn_share, ClickShare);
     }
 
     public override void Open()
     {
-        Prepare();
         base.Open();
         isLock = true;
         btn_share?.SetActive(false);

@@ -38,21 +38,18 @@ public sealed class PopupTreasure : PopupBase
         [Vimo_Platform.ACHIEVEMENT.NECKLACES_1, Vimo_Platform.ACHIEVEMENT.NECKLACES_3, Vimo_Platform.ACHIEVEMENT.NECKLACES_6, Vimo_Platform.ACHIEVEMENT.NECKLACES_9, Vimo_Platform.ACHIEVEMENT.NECKLACES_12];
     static readonly int[] AchievementCounts = [1, 3, 6, 9, 12];
 
-    bool prepared, shownOnce;
+    bool shownOnce;
 
     bool IsRingTab => tg_ring?.value ?? true;
 
     protected internal override void Start()
     {
-        Prepare();
+        base.Start();
         FirstShown();
     }
 
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         foreach (var slot in ringList)
             LobbyWidgets.OnClick(slot.gameObject, () => ClickRing(slot));
         foreach (var slot in neckList)
@@ -76,7 +73,7 @@ public sealed class PopupTreasure : PopupBase
 
     public override void Open()
     {
-        Prepare();
+        EnsurePrepared();
         FirstShown();
         base.Open();
         if (coinN is not null)

@@ -39,16 +39,10 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         (100, Vimo_Platform.ACHIEVEMENT.UPGRADE_100),
     ];
 
-    bool prepared;
     Coroutine? running;
 
-    protected internal override void Start() => Prepare();
-
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         lb_share?.SetActive(false);
         LobbyWidgets.OnClick(btn_close1, ClickClose);
         LobbyWidgets.OnClick(btn_close2, ClickClose);
@@ -59,7 +53,6 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
 
     public override void Open()
     {
-        Prepare();
         base.Open();
         currentKind = select_equipment_kind;
         SetUI();

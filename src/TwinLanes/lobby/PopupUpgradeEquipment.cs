@@ -22,7 +22,6 @@ public sealed class PopupUpgradeEquipment : PopupBase
     public bool IsUpgradeResult;
     public EQUIP_KIND currentKind = EQUIP_KIND.WEAPON;
 
-    bool prepared;
     Coroutine? autoTry;
 
     static readonly Dictionary<EQUIP_KIND, string> DescriptionKeys = new()
@@ -34,14 +33,9 @@ public sealed class PopupUpgradeEquipment : PopupBase
         [EQUIP_KIND.BOOTS] = "Game_Equipment_Lifesteal_Upgrade",
     };
 
-    protected internal override void Start() => Prepare();
-
     // The popup may be opened before its first frame; the buttons are connected by whichever comes first.
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         LobbyWidgets.OnClick(btn_close, ClickClose);
         LobbyWidgets.OnClick(btn_upgrade, ClickUpgrade);
         if (tg_success is not null)
@@ -50,7 +44,6 @@ public sealed class PopupUpgradeEquipment : PopupBase
 
     public override void Open()
     {
-        Prepare();
         base.Open();
         currentKind = select_equipment_kind;
         SetUI();

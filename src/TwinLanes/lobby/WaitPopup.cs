@@ -17,7 +17,6 @@ public abstract class WaitPopup : PopupBase
     public GameObject? btn_close, btn_video;
     public UILabel? lb_time;
 
-    bool prepared;
 
     /// <summary>Seconds the wait still takes.</summary>
     protected abstract float TimeLeft { get; }
@@ -25,20 +24,14 @@ public abstract class WaitPopup : PopupBase
     /// <summary>Ends the wait in the profile.</summary>
     protected abstract void EndWait(UserData user);
 
-    protected internal override void Start() => Prepare();
-
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         LobbyWidgets.OnClick(btn_close, ClickClose);
         LobbyWidgets.OnClick(btn_video, ClickVideo);
     }
 
     public override void Open()
     {
-        Prepare();
         base.Open();
         UpdateUI();
     }

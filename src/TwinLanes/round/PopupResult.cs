@@ -20,15 +20,9 @@ public sealed class PopupResult : PopupBase
     public UILabel? lb_power;
     public long score, coin;
 
-    bool prepared;
 
-    protected internal override void Start() => Prepare();
-
-    void Prepare()
+    protected override void Prepare()
     {
-        if (prepared)
-            return;
-        prepared = true;
         foreach (var b in new[] { btn_close, btn_close2 })
             if (b?.GetComponent<UIButton>() is { } close)
                 close.onClick += _ => ClickClose();
@@ -45,7 +39,7 @@ public sealed class PopupResult : PopupBase
     public void SetType(KIND kind, long score, long coin)
     {
         // The result is handed in right after opening, before the popup's first frame: set it up now.
-        Prepare();
+        EnsurePrepared();
         this.score = score;
         this.coin = coin;
         goGameOver?.SetActive(kind == KIND.GAME_OVER);

@@ -157,39 +157,28 @@ public class SaveData
     /// Adds to <paramref name="from"/> an unbought entry for every ring number of the table it lacks (after the
     /// entries already there), then makes <paramref name="to"/> a copy of it. Numbers above the table stay.
     /// </summary>
-    public static void CopyRing(List<RingData> from, List<RingData> to)
-    {
-        to.Clear();
-        int count = CSVData.GetListCount(CSVData.KEY.Ring);
-        if (count > 0)
-        {
-            var present = new HashSet<int>();
-            foreach (var entry in from)
-                present.Add(entry.ID);
-            for (int i = 1; i <= count; i++)
-                if (!present.Contains(i))
-                    from.Add(new RingData(i, false));
-        }
-        foreach (var entry in from)
-            to.Add(entry.Clone());
-    }
+    public static void CopyRing(List<RingData> from, List<RingData> to) =>
+        CopyTreasures(from, to, CSVData.KEY.Ring, r => r.ID, id => new RingData(id, false), r => r.Clone());
 
     /// <summary>The same as <see cref="CopyRing"/> for necklaces and the necklace table.</summary>
-    public static void CopyNeck(List<NeckData> from, List<NeckData> to)
+    public static void CopyNeck(List<NeckData> from, List<NeckData> to) =>
+        CopyTreasures(from, to, CSVData.KEY.Neck, n => n.ID, id => new NeckData(id, false), n => n.Clone());
+
+    static void CopyTreasures<T>(List<T> from, List<T> to, CSVData.KEY table, Func<T, int> id, Func<int, T> unbought, Func<T, T> clone)
     {
         to.Clear();
-        int count = CSVData.GetListCount(CSVData.KEY.Neck);
+        int count = CSVData.GetListCount(table);
         if (count > 0)
         {
             var present = new HashSet<int>();
             foreach (var entry in from)
-                present.Add(entry.ID);
+                present.Add(id(entry));
             for (int i = 1; i <= count; i++)
                 if (!present.Contains(i))
-                    from.Add(new NeckData(i, false));
+                    from.Add(unbought(i));
         }
         foreach (var entry in from)
-            to.Add(entry.Clone());
+            to.Add(clone(entry));
     }
 
     /// <summary>The JSON text of this record.</summary>

@@ -16,18 +16,8 @@ public partial class PlayFabManager
         Send<GetUserDataRequest, GetUserDataResult>("GetUserData", new() { PlayFabId = id }, result =>
         {
             Log.Info(LOG_PREFIX + "ResponseGetUserDataForFriends OK");
-            PlayfabRequestAddFriendList list;
-            if (result.Data is not null && result.Data.TryGetValue(request_friend_key, out var stored))
-            {
-                // A stored list that does not read stops here rather than being overwritten.
-                if (PlayfabRequestAddFriendList.Parse(stored.Value) is not { } read)
-                    return;
-                list = read;
-            }
-            else
-            {
-                list = new PlayfabRequestAddFriendList();
-            }
+            if (ReadRequestList(result) is not { } list)
+                return;
             string own = PlayFabId;
             if (list.FriendList.Exists(f => f.PlayFabId == own))
                 return;
@@ -43,17 +33,8 @@ public partial class PlayFabManager
         Send<GetUserDataRequest, GetUserDataResult>("GetUserData", new() { PlayFabId = PlayFabId }, result =>
         {
             Log.Info(LOG_PREFIX + "ResponseSendAddFriendRemove OK");
-            PlayfabRequestAddFriendList list;
-            if (result.Data is not null && result.Data.TryGetValue(request_friend_key, out var stored))
-            {
-                if (PlayfabRequestAddFriendList.Parse(stored.Value) is not { } read)
-                    return;
-                list = read;
-            }
-            else
-            {
-                list = new PlayfabRequestAddFriendList();
-            }
+            if (ReadRequestList(result) is not { } list)
+                return;
             PlayFabCenter.requestFriendsList = list;
             PlayFabCenter.SortrequestFriendsList();
             string id = result.CustomData as string ?? friend_id;
@@ -65,6 +46,17 @@ public partial class PlayFabManager
             }
             EventManager.Broadcast(RESPONSE_EVENT_CUSTOM.ResponseSendAddFriendRemove);
         }, customData: friend_id);
+    }
+
+    /// <summary>
+    /// The request list kept in <paramref name="result"/>, an empty one when none is kept, or null when the kept
+    /// one does not read: that stops the caller rather than letting it overwrite the list.
+    /// </summary>
+    PlayfabRequestAddFriendList? ReadRequestList(GetUserDataResult result)
+    {
+        if (result.Data is null || !result.Data.TryGetValue(request_friend_key, out var stored))
+            return new PlayfabRequestAddFriendList();
+        return PlayfabRequestAddFriendList.Parse(stored.Value);
     }
 
     /// <summary>

@@ -7,4 +7,7 @@ public sealed class Vimo_Common : Component
 {
     /// <summary>Shares a picture of the screen with <paramref name="text"/>; the desktop has no share sheet.</summary>
     public static void ShareFullScreen(string text) => Log.Info("ShareFullScreen : " + text);
+
+    /// <summary>Opens a mail to the support address; the desktop has no mail composer yet.</summary>
+    public static void SendMail() => Log.Info("SendMail");
 }

@@ -117,12 +117,18 @@ public sealed class PopupOption : PopupBase
     void OnMusic(bool on)
     {
         VimoDefines.isBGM = on ? 1 : 0;
+        // Written through at once, as the language is: the player's choice must hold after the game is killed.
+        PlayerPrefs.Save();
         VimoDefines.SetVolumeMusic(PopupStack.PopupMusicVolume);
         if (on && Platform.Audio.AudioController.instance?.MusicName != "LOBBY")
             VimoDefines.PlayMusic("LOBBY");
     }
 
-    static void OnSound(bool on) => VimoDefines.isSFX = on ? 1 : 0;
+    static void OnSound(bool on)
+    {
+        VimoDefines.isSFX = on ? 1 : 0;
+        PlayerPrefs.Save();
+    }
 
     /// <summary>A switch kept in the profile: stored at once, so it holds after a restart even if nothing else is saved.</summary>
     static void OnProfileSwitch(Action<UserData> set)
@@ -179,10 +185,21 @@ public sealed class PopupOption : PopupBase
             info.YesFunction = _ => Reset();
     }
 
-    /// <summary>Clears the cloud copy and every stored preference, then starts again at the title.</summary>
+    /// <summary>
+    /// Clears the cloud copy and every stored preference, then starts again at the title. The account stays: the
+    /// client is still logged in to it, so its id is written back (the title does not log in again, and without
+    /// the id the ranking could not find the player's own row).
+    /// </summary>
     public static void Reset()
     {
+        var client = PlayFabBase.Instance;
+        string id = client.PlayFabId;
         UserData.Instance.Reset();
+        if (client.IsLogin && id.Length > 0)
+        {
+            client.PlayFabId = id;
+            PlayerPrefs.Save();
+        }
         VimoDefines.Go(VimoSceneManager.SceneName.SceneTitle);
     }
 

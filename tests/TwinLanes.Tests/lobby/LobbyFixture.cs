@@ -14,9 +14,10 @@ sealed class LobbyFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
+    /// <param name="dataFolder">The player's data folder, for a second start on what the first stored; null: a temporary one.</param>
+    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0, string? dataFolder = null)
     {
-        Host = new HeadlessHost(scene: "");
+        Host = new HeadlessHost(dataFolder, scene: "");
         try
         {
             if (profile is not null)

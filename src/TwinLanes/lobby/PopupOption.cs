@@ -67,6 +67,7 @@ public sealed class PopupOption : PopupBase
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.LoadGame, OnLoadGame);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.SaveGame, OnSaveGame);
+        EventManager.AddListener<PlayFabUserData>(PlayFabBase.RESPONSE_EVENT.UpdateUserData, OnUploaded);
         btn_reset?.SetActive(reset_count >= ResetTaps);
         ShowSaveTime();
     }
@@ -100,6 +101,10 @@ public sealed class PopupOption : PopupBase
             filling = false;
         }
         RefreshLogin();
+        // A server not reached at the start is tried again; its login answer fills the account panel.
+        var client = PlayFabBase.Instance;
+        if (!client.IsLogin && client.client is { IsConfigured: true })
+            client.Login();
         // An ordinary save: its answer tells the time of the cloud copy.
         user.Save("PopupMyInfo", true);
         EventManager.AddListener(GlobalOption.Event.Localize, OnLocalize);
@@ -239,6 +244,9 @@ public sealed class PopupOption : PopupBase
     {
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         RefreshLogin();
+        // Logged in now while the popup is up: the cloud copy's time can be asked for.
+        if (isActive && PlayFabBase.Instance.IsLogin && cloudSaveTime.Length == 0)
+            UserData.Instance.Save("PopupMyInfo", true);
     }
 
     void ClickSave()
@@ -274,6 +282,18 @@ public sealed class PopupOption : PopupBase
             cloudSaveTime = save.last_save;
             ShowSaveTime();
         }
+    }
+
+    /// <summary>
+    /// An ordinary save found the cloud copy older and uploaded the device's: the cloud copy is that one now (no
+    /// <c>SaveGame</c> tells it), so its time is shown, and a load is known to bring nothing new.
+    /// </summary>
+    void OnUploaded(PlayFabUserData data)
+    {
+        if (data.cmd != "save" || data.key != LocalSave.Key || SaveData.Parse(data.data) is not { } save)
+            return;
+        cloudSaveTime = save.last_save;
+        ShowSaveTime();
     }
 
     void ClickLoad()

@@ -136,10 +136,13 @@ public sealed class AccountScreensTest
                 UserData.Instance.isPrivacy = false;
                 UserData.Instance.Save("test");
             }
-            var shot = Take(name, folder, "--offline", "--tap", tap);
-            // The popup's cream window covers the middle of the lobby.
-            var middle = shot.AtUi(0, 80);
-            Assert.True(middle.R > 220 && middle.G > 200, $"the popup's window, not {middle}");
+            WithFilledServer(url =>
+            {
+                var shot = Take(name, folder, "--backend", url.ToString(), "--tap", tap);
+                // The popup's cream window covers the middle of the lobby.
+                var middle = shot.AtUi(0, 80);
+                Assert.True(middle.R > 220 && middle.G > 200, $"the popup's window, not {middle}");
+            });
         }
         finally
         {

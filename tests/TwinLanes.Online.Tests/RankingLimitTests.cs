@@ -32,6 +32,14 @@ public class RankingLimitTests(LimitedServerFixture server) : IClassFixture<Limi
             Assert.Matches(@"\d+ s", tab.lb_state!.text);
             Assert.True(p.Host.IsDrawn("lb_state"));
             Assert.Equal(["321"], p.Rows(tab).Select(r => r.Score));
+            Assert.True(tab.myRankUI!.gameObject.activeInHierarchy, "the own row stays");
+
+            // A tap during the wait asks nothing (it would only be refused again) and keeps the tab as it is.
+            int sent = p.Client.client!.PendingCalls;
+            p.Tap("tg_bestscore");
+            Assert.Equal(sent, p.Client.client!.PendingCalls);
+            Assert.Equal(LeaderboardList.STATE.RATE_LIMIT, tab.state);
+            Assert.True(tab.myRankUI.gameObject.activeInHierarchy);
 
             p.Host.StepSeconds(LimitedServerFixture.WindowSeconds + 2);
             // The wait is over on the player's side (the server counts in its own real time).

@@ -82,6 +82,12 @@ public abstract class LeaderboardList : Component
     public void Open()
     {
         EnsureStarted();
+        if (state == STATE.RATE_LIMIT && RetrySeconds() > 0)
+        {
+            // Asking again before the server allows it would only be refused again: the tab stays as it is.
+            ShowCachedRows();
+            return;
+        }
         myRankUI?.gameObject.SetActive(false);
         if (leaderboard_name.Length == 0)
             return;
@@ -100,12 +106,6 @@ public abstract class LeaderboardList : Component
             ShowCachedRows();
             waitingForLogin = true;
             client.Login();
-            return;
-        }
-        if (state == STATE.RATE_LIMIT && RetrySeconds() > 0)
-        {
-            // Asking again before the server allows it would only be refused again.
-            ShowCachedRows();
             return;
         }
         EventManager.Broadcast(LoadingUI.EVENT.SHOW);
@@ -186,6 +186,13 @@ public abstract class LeaderboardList : Component
     {
         if (!gameObject.activeInHierarchy)
             return;
+        ShowOwnRow();
+        UpdateStateForRows();
+    }
+
+    /// <summary>The own row from the cached window around the player (shown, and left as it was when none is cached).</summary>
+    void ShowOwnRow()
+    {
         myRankUI?.gameObject.SetActive(true);
         my_data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND);
         if (my_data is null)
@@ -199,7 +206,6 @@ public abstract class LeaderboardList : Component
         {
             myRankUI?.UpdateData(-1, PlayFabBase.Instance.display_name ?? "", 0, true);
         }
-        UpdateStateForRows();
     }
 
     /// <summary>A failed read of this tab's statistic: the overlay goes, the cached rows stay, and the line says why.</summary>
@@ -227,6 +233,9 @@ public abstract class LeaderboardList : Component
             SetState(STATE.UNREACHABLE);
         }
         ShowCachedRows();
+        // The own row of an earlier answer stays too.
+        if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND) is not null && gameObject.activeInHierarchy)
+            ShowOwnRow();
     }
 
     /// <summary>The server's own wait in seconds, or a minute when it gave none.</summary>

@@ -23,6 +23,15 @@ internal static class Program
           news remove ID                remove a news item
           coupon add CODE ITEM[,ITEM]   add a coupon granting the items [--max N total redemptions, 0 = once per player]
           stat set NAME AGGREGATION     Last, Max, Min or Sum (restart running servers to apply)
+          operator add NAME             add an operator of the console; the password is asked on the terminal
+                                        (or read as one line from standard input when that is not a terminal)
+          operator remove NAME          remove an operator; their console sessions end at once
+
+        Console and metrics:
+          --console-path PATH           where the operators' console answers (default /console; it is on only
+                                        while an operator account exists)
+          --metrics                     answer /metrics (Prometheus text format) on the server's port
+          --metrics-urls URL[;URL]      answer /metrics on a listener of its own instead (use this in public)
         """;
 
     public static async Task<int> Main(string[] args)
@@ -75,6 +84,9 @@ internal static class Program
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
+                case "--console-path": options.ConsolePath = Value(ref i); break;
+                case "--metrics": options.Metrics = true; break;
+                case "--metrics-urls": options.MetricsUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--id" or "--max": flags[args[i]] = Value(ref i); break;
                 case "--help" or "-h": flags["--help"] = null; break;
                 case var other when other.StartsWith("--", StringComparison.Ordinal): throw new ArgumentException($"Unknown option {other}.");
@@ -121,6 +133,8 @@ internal static class Program
                     var aggregation = Enum.Parse<StatisticAggregation>(At(3), ignoreCase: true);
                     await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(At(2), aggregation, 0), overwrite: true);
                     break;
+                case ("operator", "add" or "remove"):
+                    return await OperatorConsole.OperatorCommands.RunAsync(store, command[1], At(2));
                 default:
                     throw new ArgumentException($"Unknown command {string.Join(' ', command)}.");
             }

@@ -77,7 +77,7 @@ internal sealed class NewsHeader
     public string Audience() =>
         UserId.Length > 0
             ? $"only the player {UserId}, on any device and in any language"
-            : $"players on {(Platform == Global ? "every platform" : Platform)} with the device language {(Locale == Global ? "of any kind" : Locale)}";
+            : $"players on {(Platform == Global ? "every platform" : Platform)}, {(Locale == Global ? "in any language" : "with the device language " + Locale)}";
 
     /// <summary>How often a player sees it, in words.</summary>
     public string Frequency() =>

@@ -13,6 +13,9 @@ internal sealed class BackendMetrics
     // 0.25 ms to about 4 s: a call on loopback takes well under a millisecond, a slow database query seconds.
     static readonly double[] LatencyBuckets = Histogram.ExponentialBuckets(0.00025, 2, 15);
 
+    // No exemplars: nothing here traces requests, and looking for a trace on every call costs time for nothing.
+    static readonly ExemplarBehavior NoExemplars = new() { DefaultExemplarProvider = (_, _) => Exemplar.None };
+
     readonly Counter calls;
     readonly Histogram callSeconds;
     readonly Counter errors;
@@ -24,18 +27,18 @@ internal sealed class BackendMetrics
     {
         Registry = Prometheus.Metrics.NewCustomRegistry();
         var factory = Prometheus.Metrics.WithCustomRegistry(Registry);
-        calls = factory.CreateCounter("twinlanes_calls_total", "Client API calls answered, by call.", new CounterConfiguration { LabelNames = ["call"] });
+        calls = factory.CreateCounter("twinlanes_calls_total", "Client API calls answered, by call.", new CounterConfiguration { LabelNames = ["call"], ExemplarBehavior = NoExemplars });
         callSeconds = factory.CreateHistogram("twinlanes_call_duration_seconds", "Time from request to answer of client API calls, by call.",
-            new HistogramConfiguration { LabelNames = ["call"], Buckets = LatencyBuckets });
+            new HistogramConfiguration { LabelNames = ["call"], Buckets = LatencyBuckets, ExemplarBehavior = NoExemplars });
         errors = factory.CreateCounter("twinlanes_call_errors_total", "Client API calls answered with an error, by the published error name.",
-            new CounterConfiguration { LabelNames = ["error"] });
-        logins = factory.CreateCounter("twinlanes_logins_total", "Successful logins.");
+            new CounterConfiguration { LabelNames = ["error"], ExemplarBehavior = NoExemplars });
+        logins = factory.CreateCounter("twinlanes_logins_total", "Successful logins.", new CounterConfiguration { ExemplarBehavior = NoExemplars });
         databaseSeconds = factory.CreateHistogram("twinlanes_database_seconds", "Time each data-layer operation held its database connection.",
-            new HistogramConfiguration { Buckets = LatencyBuckets });
+            new HistogramConfiguration { Buckets = LatencyBuckets, ExemplarBehavior = NoExemplars });
         var sessions = factory.CreateGauge("twinlanes_active_sessions", "Session tickets issued and not yet expired.");
         var rankingSize = factory.CreateGauge("twinlanes_ranking_entries", "Players with a value in each statistic's ranking.", new GaugeConfiguration { LabelNames = ["statistic"] });
         // Children made up front: a call then costs one dictionary look-up and no label array.
-        byCall = callNames.ToDictionary(n => n, n => (calls.WithLabels(n), callSeconds.WithLabels(n)), StringComparer.OrdinalIgnoreCase);
+        byCall = callNames.ToDictionary(n => n, n => (calls.WithLabels(n), callSeconds.WithLabels(n)), StringComparer.Ordinal);
         Registry.AddBeforeCollectCallback(async ct =>
         {
             sessions.Set(await runtime.Store.CountActiveSessionsAsync(runtime.Clock.GetUtcNow().UtcDateTime, ct));
@@ -59,7 +62,7 @@ internal sealed class BackendMetrics
         }
         if (error is not null)
             errors.WithLabels(error).Inc();
-        else if (call.StartsWith("Login", StringComparison.OrdinalIgnoreCase))
+        else if (call.StartsWith("Login", StringComparison.Ordinal))
             logins.Inc();
     }
 

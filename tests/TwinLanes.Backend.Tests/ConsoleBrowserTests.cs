@@ -115,7 +115,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture console) : IClassFixture<
         b.Go(console.Console("players"));
         b.Fill("q", "audittar");
         b.Click("search");
-        b.Web.FindElement(OpenQA.Selenium.By.LinkText("AuditTarget")).Click();
+        b.ClickAndWait(b.Web.FindElement(OpenQA.Selenium.By.LinkText("AuditTarget")));
         Assert.Contains("1 of", b.Text("statistics"));
         // The account shows no login identity: the custom id logs in to the account.
         Assert.DoesNotContain(target.CustomId, b.PageText);

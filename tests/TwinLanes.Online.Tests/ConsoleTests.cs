@@ -84,7 +84,7 @@ public sealed class ConsoleTests : IAsyncLifetime
         b.Go(Console("players"));
         b.Fill("q", playerId);
         b.Click("search");
-        b.Web.FindElement(By.CssSelector("#found a")).Click();
+        b.ClickAndWait(b.Web.FindElement(By.CssSelector("#found a")));
         b.Click("ban");
         Assert.Equal("yes", b.Text("banned"));
 

@@ -42,7 +42,35 @@ public sealed class Chromium : IDisposable
         field.SendKeys(text);
     }
 
-    public void Click(string id) => Find(id).Click();
+    /// <summary>Clicks a button or link that loads a page, and waits for the new page.</summary>
+    public void Click(string id) => ClickAndWait(Find(id));
+
+    public void ClickAndWait(IWebElement element)
+    {
+        var old = Web.FindElement(By.TagName("html"));
+        element.Click();
+        var giveUp = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            try
+            {
+                _ = old.TagName;
+            }
+            catch (StaleElementReferenceException)
+            {
+                break;
+            }
+            if (DateTime.UtcNow > giveUp)
+                throw new TimeoutException("The click loaded no new page.");
+            Thread.Sleep(10);
+        }
+        while (Script("return document.readyState;") as string != "complete")
+        {
+            if (DateTime.UtcNow > giveUp)
+                throw new TimeoutException("The new page did not finish loading.");
+            Thread.Sleep(10);
+        }
+    }
 
     public string Text(string id) => Find(id).Text;
 

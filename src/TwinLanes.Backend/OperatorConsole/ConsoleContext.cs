@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.OperatorConsole;
@@ -37,8 +36,5 @@ internal sealed class ConsoleContext
 
     /// <summary>Records a change in the audit log; <paramref name="before"/> and <paramref name="after"/> are the values as stored.</summary>
     public Task AuditAsync(string who, string action, string target, string? before, string? after, CancellationToken ct = default) =>
-        Store.AddAuditAsync(new AuditEntry(NewId(Now), Now, who, action, target, before, after), ct);
-
-    /// <summary>Ids that sort by time (ticks first), so entries of the same millisecond keep their order.</summary>
-    static string NewId(DateTime now) => $"{now.Ticks:x16}{Convert.ToHexString(RandomNumberGenerator.GetBytes(4)).ToLowerInvariant()}";
+        Store.AuditAsync(who, Now, action, target, before, after, ct);
 }

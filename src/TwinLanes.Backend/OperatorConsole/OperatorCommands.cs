@@ -24,7 +24,7 @@ internal static class OperatorCommands
                 await Console.Error.WriteLineAsync($"There is no operator {name}.");
                 return 1;
             }
-            await store.AddAuditAsync(new AuditEntry(Guid.NewGuid().ToString("N"), now, CommandLine, "remove operator", name, null, null));
+            await store.AuditAsync(CommandLine, now, "remove operator", name, null, null);
             Console.WriteLine($"Operator {name} removed.");
             return 0;
         }
@@ -39,7 +39,7 @@ internal static class OperatorCommands
             await Console.Error.WriteLineAsync($"There is already an operator {name}; remove it first to set a new password.");
             return 1;
         }
-        await store.AddAuditAsync(new AuditEntry(Guid.NewGuid().ToString("N"), now, CommandLine, "add operator", name, null, null));
+        await store.AuditAsync(CommandLine, now, "add operator", name, null, null);
         Console.WriteLine($"Operator {name} added.");
         return 0;
     }

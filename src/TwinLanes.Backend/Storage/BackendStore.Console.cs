@@ -64,6 +64,10 @@ internal abstract partial class BackendStore
             """, ct, ("i", entry.Id), ("t", Ms(entry.At)), ("o", entry.Operator), ("a", entry.Action), ("g", entry.Target), ("b", entry.Before), ("f", entry.After));
     }
 
+    /// <summary>Records a change made outside the console (the admin calls, the command line) under <paramref name="who"/>.</summary>
+    public Task AuditAsync(string who, DateTime now, string action, string target, string? before, string? after, CancellationToken ct = default) =>
+        AddAuditAsync(new AuditEntry($"{now.Ticks:x16}{Guid.NewGuid():N}"[..24], now, who, action, target, before, after), ct);
+
     /// <summary>The newest entries first.</summary>
     public async Task<List<AuditEntry>> GetAuditAsync(int count, CancellationToken ct = default)
     {

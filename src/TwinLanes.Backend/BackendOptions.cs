@@ -79,6 +79,12 @@ public sealed class BackendOptions
     /// </summary>
     public string ConsolePath { get; set; } = "/console";
 
+    /// <summary>
+    /// Addresses of listeners of the console's own (e.g. "http://127.0.0.1:5090"); empty serves the console on the
+    /// server's port. The first address actually bound is on <see cref="RunningBackend.ConsoleUrl"/>.
+    /// </summary>
+    public IList<string> ConsoleUrls { get; set; } = new List<string>();
+
     /// <summary>How long an operator's console session lasts after logging in (it is not extended by use).</summary>
     public TimeSpan ConsoleSessionLifetime { get; set; } = TimeSpan.FromHours(8);
 

@@ -47,7 +47,9 @@ public static class BackendServer
             if (!options.HandleProcessSignals)
                 builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             var console = new ConsoleContext(options);
-            ConsoleSetup.AddServices(builder, options, console);
+            var consoleOwnPort = options.ConsoleUrls.Count > 0;
+            if (!consoleOwnPort)
+                ConsoleSetup.AddServices(builder, options, console);
             var app = builder.Build();
 
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));
@@ -66,7 +68,8 @@ public static class BackendServer
                     app.MapMetrics("/metrics", runtime.Metrics.Registry);
             }
             CallObserver.Use(app, runtime, callNames);
-            ConsoleSetup.Map(app, console);
+            if (!consoleOwnPort)
+                ConsoleSetup.Map(app, console);
 
             app.MapGet("/health", async (CancellationToken aborted) =>
             {
@@ -87,13 +90,20 @@ public static class BackendServer
             var metricsListener = runtime.Metrics is { } metrics && options.MetricsUrls.Count > 0
                 ? await MetricsListener.StartAsync(options.MetricsUrls, metrics.Registry, ct)
                 : null;
+            var consoleListener = consoleOwnPort ? await ConsoleListener.StartAsync(options, console, ct) : null;
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
                 options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
-            var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime) { MetricsUrl = metricsListener?.Address };
+            var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime)
+            {
+                MetricsUrl = metricsListener?.Address,
+                ConsoleUrl = consoleListener?.Address ?? new Uri(address.TrimEnd('/') + console.Prefix),
+            };
             if (metricsListener is not null)
                 running.Companions.Add(metricsListener);
+            if (consoleListener is not null)
+                running.Companions.Add(consoleListener);
             running.Companions.Add(new ActivityFlusher(runtime, TimeSpan.FromSeconds(30)));
             return running;
         }

@@ -30,6 +30,7 @@ internal static class Program
         Console and metrics:
           --console-path PATH           where the operators' console answers (default /console; it is on only
                                         while an operator account exists)
+          --console-urls URL[;URL]      serve the console on a listener of its own instead of the server's port
           --metrics                     answer /metrics (Prometheus text format) on the server's port
           --metrics-urls URL[;URL]      answer /metrics on a listener of its own instead (use this in public)
         """;
@@ -85,6 +86,7 @@ internal static class Program
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
                 case "--console-path": options.ConsolePath = Value(ref i); break;
+                case "--console-urls": options.ConsoleUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--metrics": options.Metrics = true; break;
                 case "--metrics-urls": options.MetricsUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--id" or "--max": flags[args[i]] = Value(ref i); break;

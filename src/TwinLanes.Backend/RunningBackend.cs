@@ -23,6 +23,9 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Where /metrics answers when the server runs a metrics listener of its own (<see cref="BackendOptions.MetricsUrls"/>); else null.</summary>
     public Uri? MetricsUrl { get; internal set; }
 
+    /// <summary>Where the operators' console answers (on the server's port, or on its own listener).</summary>
+    public Uri? ConsoleUrl { get; internal set; }
+
     /// <summary>Parts that stop after the listener and before the database is released.</summary>
     internal List<IAsyncDisposable> Companions { get; } = new();
 

@@ -52,6 +52,23 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("console/login")).Status);
     }
 
+    [Fact]
+    public async Task With_a_listener_of_its_own_the_console_is_not_on_the_servers_port()
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        options.ConsoleUrls = ["http://127.0.0.1:0"];
+        await using var server = await TestServer.StartAsync(options);
+        await OperatorCli.AddOperatorAsync(options, "ops", Password);
+        using var onPublicPort = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal(HttpStatusCode.NotFound, (await onPublicPort.GetAsync("console/login")).Status);
+        var consoleUrl = server.Backend.ConsoleUrl!;
+        Assert.NotEqual(server.Backend.BaseUrl.Port, consoleUrl.Port);
+        using var ops = new ConsoleClient(new Uri(consoleUrl, "/"));
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        await server.NewPlayerAsync("OwnPortPlayer");
+        Assert.Contains("OwnPortPlayer", (await ops.GetAsync("console/players?q=ownport")).Body);
+    }
+
     [Theory]
     [InlineData("short", "at least 10 characters")]
     [InlineData("", "at least 10 characters")]

@@ -123,6 +123,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture console) : IClassFixture<
         b.Click("ban");
         Assert.Equal("yes", b.Text("banned"));
         b.Screenshot("console-player");
+        b.Screenshot("console-player-phone", width: 390);
         b.Fill("name", "AuditRenamed");
         b.Click("rename");
 

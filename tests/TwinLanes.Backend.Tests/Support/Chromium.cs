@@ -80,15 +80,16 @@ public sealed class Chromium : IDisposable
 
     public object? Script(string script) => Web.ExecuteScript(script);
 
-    /// <summary>Saves the page as NAME.png in TWINLANES_SCREENS (the whole page height), when that is set.</summary>
-    public void Screenshot(string name)
+    /// <summary>Saves the page as NAME.png in TWINLANES_SCREENS (the whole page height, at the width given), when that is set.</summary>
+    public void Screenshot(string name, int? width = null)
     {
         if (Environment.GetEnvironmentVariable("TWINLANES_SCREENS") is not { Length: > 0 } folder)
             return;
         Directory.CreateDirectory(folder);
-        var height = Convert.ToInt32(Script("return document.documentElement.scrollHeight;"), System.Globalization.CultureInfo.InvariantCulture);
         var size = Web.Manage().Window.Size;
-        Web.Manage().Window.Size = new System.Drawing.Size(size.Width, Math.Clamp(height + 40, 400, 3000));
+        Web.Manage().Window.Size = new System.Drawing.Size(width ?? size.Width, size.Height);
+        var height = Convert.ToInt32(Script("return document.documentElement.scrollHeight;"), System.Globalization.CultureInfo.InvariantCulture);
+        Web.Manage().Window.Size = new System.Drawing.Size(width ?? size.Width, Math.Clamp(height + 40, 400, 3000));
         Web.GetScreenshot().SaveAsFile(System.IO.Path.Combine(folder, name + ".png"));
         Web.Manage().Window.Size = size;
     }

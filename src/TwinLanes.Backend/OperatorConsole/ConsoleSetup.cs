@@ -67,6 +67,12 @@ internal static class ConsoleSetup
             o.Conventions.AuthorizeFolder("/");
             o.Conventions.AllowAnonymousToPage("/Login");
             o.Conventions.Add(new PrefixRoutes(prefix.TrimStart('/')));
+        }).AddCookieTempDataProvider(o =>
+        {
+            // The one-time "done" messages travel in this cookie; like the others it stays on the console's path.
+            o.Cookie.Name = "twinlanes_console_msg";
+            o.Cookie.Path = prefix;
+            o.Cookie.SameSite = SameSiteMode.Strict;
         });
     }
 

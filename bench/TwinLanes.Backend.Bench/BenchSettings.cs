@@ -21,7 +21,7 @@ internal sealed class BenchSettings
     public bool OnlyConsole { get; private set; }
 
     /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
-    public int ConsoleRounds { get; private set; } = 7;
+    public int ConsoleRounds { get; private set; } = 15;
 
     public static BenchSettings Parse(string[] args)
     {

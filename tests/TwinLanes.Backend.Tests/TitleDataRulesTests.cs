@@ -32,6 +32,7 @@ public sealed class TitleDataRulesTests
         { "BanList", """{"playFabIDs":[]}""", "written \"playFabIds\"" },
         { "BanList", """{"playFabIds":"0123456789ABCDEF"}""", "must be a list of player ids" },
         { "BanList", """{"playFabIds":["bob"]}""", "\"bob\" is not a player id" },
+        { "BanList", """{"playFabIds":["0123456789abcdef"]}""", "is not a player id" },
         { "CPI", """{"list":[{"app_name":"x","reward":"2"}]}""", "CPI offer 1: \"reward\" must be a whole number" },
         { "CPI", """{"alliance":"yes"}""", "\"alliance\" must be true or false" },
         { "CPI", """{"list":[{"locale":"Global"}]}""", "\"locale\" must be a list" },

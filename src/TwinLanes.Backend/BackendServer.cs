@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using TwinLanes.Backend.Api;
 using Prometheus;
+using TwinLanes.Backend.Api;
 using TwinLanes.Backend.Leaderboards;
 using TwinLanes.Backend.Metrics;
 using TwinLanes.Backend.OperatorConsole;
@@ -87,10 +87,24 @@ public static class BackendServer
             ContentFiles.Map(app, runtime);
 
             await app.StartAsync(ct);
-            var metricsListener = runtime.Metrics is { } metrics && options.MetricsUrls.Count > 0
-                ? await MetricsListener.StartAsync(options.MetricsUrls, metrics.Registry, ct)
-                : null;
-            var consoleListener = consoleOwnPort ? await ConsoleListener.StartAsync(options, console, ct) : null;
+            MetricsListener? metricsListener = null;
+            ConsoleListener? consoleListener = null;
+            try
+            {
+                if (runtime.Metrics is { } metrics && options.MetricsUrls.Count > 0)
+                    metricsListener = await MetricsListener.StartAsync(options.MetricsUrls, metrics.Registry, ct);
+                if (consoleOwnPort)
+                    consoleListener = await ConsoleListener.StartAsync(options, console, ct);
+            }
+            catch
+            {
+                // A listener that cannot bind its address must not leave the main port taken.
+                if (metricsListener is not null)
+                    await metricsListener.DisposeAsync();
+                await app.StopAsync(CancellationToken.None);
+                await app.DisposeAsync();
+                throw;
+            }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,

@@ -89,6 +89,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture console) : IClassFixture<
         b.Fill("value", """{"android":13}""");
         b.Click("save");
         Assert.Equal("min_version: the platform is written \"Android\", not \"android\"; the game compares names exactly.", b.Text("problem"));
+        b.Screenshot("console-title-data");
         var player = await console.Server.NewPlayerAsync();
         Assert.Equal("{}", (await player.OkAsync("GetTitleData")).GetProperty("Data").GetProperty("min_version").GetString());
     }
@@ -127,6 +128,9 @@ public sealed class ConsoleBrowserTests(ConsoleFixture console) : IClassFixture<
         b.Fill("name", "AuditRenamed");
         b.Click("rename");
 
+        b.Go(console.Console($"rankings?statistic=TopScore&player={target.Id}"));
+        Assert.Contains("AuditRenamed", b.Text("around"));
+        b.Screenshot("console-rankings");
         b.Go(console.Console());
         b.Screenshot("console-overview");
         b.Go(console.Console("audit"));

@@ -227,11 +227,19 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal("Only for you", item.GetProperty("Body").GetString());
         Assert.Equal($"{{\"Show\":1,\"UserId\":\"{player.Id}\"}}", item.GetProperty("Title").GetString());
         var newsId = item.GetProperty("NewsId").GetString()!;
+        // An edit keeps the id (so a device that showed it once-only does not show it again) and its place in time.
+        Assert.Contains("Only for you", (await ops.GetAsync("console/newsedit?id=" + newsId)).Body);
+        news["Body"] = "Only for you, corrected";
+        news["id"] = newsId;
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/newsedit", news, "console/newsedit?id=" + newsId)).Status);
+        var edited = (await player.OkAsync("GetTitleNews")).GetProperty("News").EnumerateArray().Single();
+        Assert.Equal((newsId, "Only for you, corrected"), (edited.GetProperty("NewsId").GetString(), edited.GetProperty("Body").GetString()));
+        Assert.Equal(item.GetProperty("Timestamp").GetString(), edited.GetProperty("Timestamp").GetString());
         Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync($"console/news?id={newsId}&handler=Delete", new(), "console/news")).Status);
         Assert.Empty((await player.OkAsync("GetTitleNews")).GetProperty("News").EnumerateArray());
 
         var audit = WebUtility.HtmlDecode((await ops.GetAsync("console/audit")).Body);
-        foreach (var action in new[] { "ban", "reset statistic", "rename", "add coupon", "add news", "delete news", "login" })
+        foreach (var action in new[] { "ban", "reset statistic", "rename", "add coupon", "add news", "edit news", "delete news", "login" })
             Assert.Contains($"<td>{action}</td>", audit);
         Assert.Contains("<code>Zed_50%</code>", audit);
     }

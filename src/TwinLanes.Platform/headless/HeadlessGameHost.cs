@@ -4,43 +4,47 @@ using TwinLanes.Platform.UI;
 namespace TwinLanes.Platform.Headless;
 
 /// <summary>
-/// Runs the whole game without a window: a fixed 1/60 s step per frame, preferences in a temporary data folder
-/// (or a given one), a renderer and an audio output that record. Tests drive it as a player would: step frames,
-/// tap a button by name, press a key, read what is on screen.
+/// Runs a game without a window: a fixed 1/60 s step per frame, preferences in a temporary data folder (or a
+/// given one), a renderer and an audio output that record. Tests drive it as a player would: step frames, tap a
+/// button by name, press a key, read what is on screen. The game comes in as a boot callback.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public class HeadlessGameHost : GameHost
 {
     /// <summary>Seconds per frame.</summary>
     public const float FrameTime = 1f / 60f;
 
     readonly bool ownsFolder;
 
-    public Engine Engine { get; }
-    public RecordingRenderer Renderer { get; } = new();
-    public RecordingAudioOutput Audio { get; } = new();
-    public string DataFolder { get; }
+    /// <summary>The recording renderer: the last frame's draw list.</summary>
+    public new RecordingRenderer Renderer => (RecordingRenderer)base.Renderer;
 
-    /// <summary>The simulated local date and time; advance it to simulate time away.</summary>
+    /// <summary>The recording audio output: what was played.</summary>
+    public new RecordingAudioOutput Audio => (RecordingAudioOutput)base.Audio;
+
+    /// <summary>The simulated local date and time; it advances with the frames; set it to simulate time away.</summary>
     public DateTime LocalNow { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
+    /// <param name="boot">Registers the game with the engine and opens its first scene; null runs an empty engine.</param>
     /// <param name="dataFolder">The player's data folder; null makes a temporary one, deleted on dispose.</param>
-    /// <param name="scene">The first scene; null for the game's default. Pass "" to start no scene at all.</param>
-    /// <param name="seed">Seeds the global random generator for a repeatable run.</param>
-    public HeadlessHost(string? dataFolder = null, string? scene = null, int? seed = null)
+    /// <param name="seed">Seeds the engine's random generator for a repeatable run.</param>
+    public HeadlessGameHost(Action<Engine>? boot, string? dataFolder = null, int? seed = null)
+        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N")), dataFolder is null, seed)
     {
-        ownsFolder = dataFolder is null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        if (seed is int s)
-            GameRandom.Seed(s);
-        GameState.ResetForNewRun();
-        Engine = new Engine(DataFolder, new ResourceStore(), new ApproximateTextMeasurer());
-        Engine.Audio = Audio;
-        Engine.UI.Renderer = Renderer;
+        Boot(boot);
+    }
+
+    HeadlessGameHost(string folder, bool ownsFolder, int? seed)
+        : base(CreateFolder(folder), new ResourceStore(), new ApproximateTextMeasurer(), new RecordingRenderer(), new RecordingAudioOutput(), seed: seed)
+    {
+        this.ownsFolder = ownsFolder;
         Engine.Clock.LocalNow = () => LocalNow;
         Engine.SystemLanguage = "en-US";
-        if (scene != "")
-            TwinLanes.GameBoot.Start(Engine, scene);
+    }
+
+    static string CreateFolder(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
@@ -48,7 +52,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(FrameTime);
+            RunFrame(FrameTime);
             LocalNow = LocalNow.AddSeconds(FrameTime);
         }
     }
@@ -86,13 +90,7 @@ public sealed class HeadlessHost : IDisposable
     public void QueueRelease(string name) => Engine.Input.QueuePointer(new PointerEvent(false, CenterOf(name)));
 
     /// <summary>Taps the named widget (down and up in one frame) and runs that frame.</summary>
-    public void Tap(string name)
-    {
-        var at = CenterOf(name);
-        Engine.Input.QueuePointer(new PointerEvent(true, at));
-        Engine.Input.QueuePointer(new PointerEvent(false, at));
-        Step();
-    }
+    public void Tap(string name) => TapAt(CenterOf(name));
 
     /// <summary>Taps a point in UI units and runs that frame.</summary>
     public void TapAt(Vector2 at)
@@ -154,10 +152,10 @@ public sealed class HeadlessHost : IDisposable
         return false;
     }
 
-    public void Dispose()
+    /// <summary>Ends the run and deletes the data folder when the host made it.</summary>
+    public override void Dispose()
     {
-        Engine.Dispose();
-        GameState.ResetForNewRun();
+        base.Dispose();
         if (ownsFolder)
         {
             try

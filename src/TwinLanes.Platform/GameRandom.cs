@@ -1,14 +1,15 @@
 namespace TwinLanes.Platform;
 
 /// <summary>
-/// The engine's one global random generator. The game never seeds it; tests may, to make a run repeatable.
+/// The running engine's one random generator (<see cref="Engine.Random"/>). The game never seeds it; a host may,
+/// to make a run repeatable.
 /// </summary>
 public static class GameRandom
 {
-    static Random generator = new();
+    static Random generator => Engine.Current.Random;
 
-    /// <summary>Restarts the generator from <paramref name="seed"/> (tests and benchmarks only).</summary>
-    public static void Seed(int seed) => generator = new Random(seed);
+    /// <summary>Restarts the running engine's generator from <paramref name="seed"/> (tests and benchmarks only).</summary>
+    public static void Seed(int seed) => Engine.Current.Random = new Random(seed);
 
     /// <summary>An integer drawn uniformly from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
     public static int Range(int min, int max)

@@ -4,8 +4,10 @@ namespace TwinLanes.Platform;
 
 /// <summary>
 /// One running game world: the scene objects, the frame loop and the services a host plugs in (preferences,
-/// resources, text measuring, audio, the renderer). A host creates it, makes it <see cref="Current"/>, and calls
-/// <see cref="Frame"/> once per frame. Everything runs on the thread that calls <see cref="Frame"/>.
+/// resources, text measuring, audio, the renderer, the random generator) and the running game's own state
+/// (<see cref="Session"/>). A host creates it, which makes it <see cref="Current"/> for the flow of control that
+/// created it, and calls <see cref="Frame"/> once per frame. Everything runs on the thread that calls
+/// <see cref="Frame"/>. Engines in other flows (tests side by side) never see each other.
 ///
 /// One frame: input is dispatched to the UI; fixed steps run; new components start; timed routines resume;
 /// components update, then late-update; tweens advance; a pending scene load steps; the UI is drawn;
@@ -13,13 +15,18 @@ namespace TwinLanes.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    static Engine? current;
+    // Per flow of control rather than per process, so that hosts in parallel tests each see their own engine; it
+    // follows the flow across awaits, and every frame sets it again for the flow that runs the frame.
+    static readonly AsyncLocal<Engine?> current = new();
 
     /// <summary>The engine of the running host. Static facades (<see cref="Time"/>, <see cref="PlayerPrefs"/>, ...) read it.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create a host (desktop or headless) first.");
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine is running; create a host (desktop or headless) first.");
 
     /// <summary>Whether an engine is running (the game's services test it before touching the engine).</summary>
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
+
+    /// <summary>The running engine, or null when there is none.</summary>
+    public static Engine? CurrentOrNull => current.Value;
 
     readonly List<GameObject> roots = new();
     readonly List<Component> behaviours = new();
@@ -36,6 +43,15 @@ public sealed class Engine : IDisposable
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
     public TweenManager Tweens { get; } = new();
     public UISystem UI { get; }
+
+    /// <summary>The engine's one random generator (<see cref="GameRandom"/> reads it); seeded by the host for a repeatable run.</summary>
+    public Random Random { get; set; }
+
+    /// <summary>
+    /// The running game's own state for this run (its profile, stores and flags), set by the game when it boots.
+    /// The engine holds it and disposes it with itself when it is disposable; it knows nothing else of it.
+    /// </summary>
+    public object? Session { get; set; }
 
     /// <summary>The folder where the player's data lives (null for an engine without a data folder).</summary>
     public string? DataFolder { get; }
@@ -77,11 +93,13 @@ public sealed class Engine : IDisposable
     /// <param name="dataFolder">Where preferences and the log live; null keeps preferences in memory.</param>
     /// <param name="resources">The resource store (pictures, tables, sounds, fonts).</param>
     /// <param name="textMeasurer">Measures text for label layout; the headless host uses an approximation.</param>
-    public Engine(string? dataFolder, ResourceStore resources, ITextMeasurer textMeasurer)
+    /// <param name="seed">Seeds <see cref="Random"/>; null draws a seed.</param>
+    public Engine(string? dataFolder, ResourceStore resources, ITextMeasurer textMeasurer, int? seed = null)
     {
-        if (current is not null)
+        if (current.Value is not null)
             throw new InvalidOperationException("An engine is already running; dispose it before creating another.");
-        current = this;
+        current.Value = this;
+        Random = seed is int s ? new Random(s) : new Random();
         DataFolder = dataFolder;
         Preferences = new PreferenceStore(dataFolder);
         Resources = resources;
@@ -93,6 +111,9 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Frame(float unscaledDelta)
     {
+        if (disposed)
+            throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");
+        current.Value = this;
         Clock.Advance(unscaledDelta);
         RunMainThreadQueue();
         Input.BeginFrame();
@@ -311,12 +332,18 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys everything and stops being <see cref="Current"/>; old references then count as empty.</summary>
     public void Dispose()
     {
-        if (current != this)
+        if (disposed)
             return;
+        disposed = true;
+        current.Value = this;
         for (int i = roots.Count - 1; i >= 0; i--)
             DestroyNow(roots[i]);
         Compact();
+        (Session as IDisposable)?.Dispose();
+        Session = null;
         Audio.Dispose();
-        current = null;
+        current.Value = null;
     }
+
+    bool disposed;
 }

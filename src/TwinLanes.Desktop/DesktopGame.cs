@@ -95,12 +95,12 @@ public sealed class DesktopGame : Game
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
         IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(options.DataFolder);
-        StartBackend();
+        var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
         host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
         {
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
-            GameBoot.Start(engine, options.Scene);
+            GameBoot.Start(engine, game);
             if (options.BotPicksPerSecond > 0)
                 TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
         });
@@ -122,25 +122,21 @@ public sealed class DesktopGame : Game
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
     }
 
-    /// <summary>Tells the game where its backend is: a standalone server, none, or (by default) one started here.</summary>
-    void StartBackend()
+    /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>
+    Task<Uri?>? StartBackend()
     {
-        Online.PlayFabSetup.TitleId = options.TitleId;
         if (options.Offline)
         {
-            Online.PlayFabSetup.ServerAddress = null;
             Log.Info("Desktop host: offline, no backend.");
+            return null;
         }
-        else if (options.BackendUrl is { } url)
+        if (options.BackendUrl is { } url)
         {
-            Online.PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(url);
             Log.Info($"Desktop host: backend at {url}.");
+            return Task.FromResult<Uri?>(url);
         }
-        else
-        {
-            backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
-            Online.PlayFabSetup.ServerAddress = backend.Address;
-        }
+        backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
+        return backend.Address;
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)

@@ -78,6 +78,14 @@ public sealed class Engine : IDisposable
     /// <summary>Vibrates through <see cref="Vibrator"/> (nothing where there is none).</summary>
     public void Vibrate() => Vibrator?.Invoke();
 
+    /// <summary>
+    /// Told every log line written while this engine is the current one (its frames, its game's calls), whatever
+    /// the level; the headless host watches it for errors.
+    /// </summary>
+    public event Action<LogLevel, string>? Logged;
+
+    internal void OnLogged(LogLevel level, string message) => Logged?.Invoke(level, message);
+
     /// <summary>Asked to end the application (the host closes its window).</summary>
     public event Action? QuitRequested;
 

@@ -18,7 +18,10 @@ public static class Log
     /// <summary>Whether lines also go to standard error. Tests turn this off to keep their output readable.</summary>
     public static bool ToStandardError = true;
 
-    /// <summary>Called for every line that passes <see cref="MinimumLevel"/>; tests use it to check what was logged.</summary>
+    /// <summary>
+    /// Called for every line that passes <see cref="MinimumLevel"/>, from whichever engine or thread wrote it. A
+    /// test that checks what its own run logged listens to <see cref="Engine.Logged"/> instead.
+    /// </summary>
     public static event Action<LogLevel, string>? Written;
 
     /// <summary>Starts writing to "log.txt" in <paramref name="folder"/> (the previous run's log is kept as "log.old.txt").</summary>
@@ -67,6 +70,7 @@ public static class Log
         if (level < MinimumLevel)
             return;
         Written?.Invoke(level, message);
+        Engine.CurrentOrNull?.OnLogged(level, message);
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {

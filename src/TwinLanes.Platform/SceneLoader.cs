@@ -12,6 +12,7 @@ internal sealed class SceneLoader(Engine engine)
 
     public string ActiveName { get; private set; } = "";
     public event Action<string>? Loaded;
+    public event Action<string>? Unloaded;
 
     public void Register(string name, Action build)
     {
@@ -58,6 +59,8 @@ internal sealed class SceneLoader(Engine engine)
     public void Switch(string name)
     {
         engine.DestroySceneContent();
+        if (ActiveName.Length > 0)
+            Unloaded?.Invoke(ActiveName);
         ActiveName = name;
         builders[name]();
         Loaded?.Invoke(name);

@@ -18,6 +18,13 @@ public static class SceneManager
     /// <summary>The name of the scene built last ("" before any).</summary>
     public static string ActiveSceneName => Engine.Current.Scenes.ActiveName;
 
+    /// <summary>Told the name of the scene that ended, right after its objects were destroyed and before the next one is built.</summary>
+    public static event Action<string>? sceneUnloaded
+    {
+        add => Engine.Current.Scenes.Unloaded += value;
+        remove => Engine.Current.Scenes.Unloaded -= value;
+    }
+
     /// <summary>Told the name of each scene right after it has been built.</summary>
     public static event Action<string>? sceneLoaded
     {

@@ -30,12 +30,7 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
     {
         Log.ToStandardError = false;
         // The desktop's own platform: the server's minimum version names only Android, which other tests play.
-        string platform = DeviceInfo.PlatformName;
-        DeviceInfo.PlatformName = "Linux";
-        PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server.BaseUrl);
-        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
-        using var host = new HeadlessHost();
-        try
+        using var host = new HeadlessHost(options: new GameOptions { PlatformName = "Linux", BackendAddress = Task.FromResult<Uri?>(server.BaseUrl), Server = PlayFabBase.SERVER.REAL });
         {
             Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
             Assert.True(PlayFabBase.Instance!.IsLogin);
@@ -61,11 +56,6 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
             var row = PlayFabCenter.GetLeaderboard("TopScore", KIND.GLOBAL_AROUND)!.list[0];
             Assert.Equal(PlayFabBase.Instance.PlayFabId, row.PlayFabId);
             Assert.Equal(score, row.StatValue);
-        }
-        finally
-        {
-            PlayFabSetup.ServerAddress = null;
-            DeviceInfo.PlatformName = platform;
         }
     }
 }

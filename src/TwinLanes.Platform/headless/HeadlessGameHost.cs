@@ -27,14 +27,15 @@ public class HeadlessGameHost : GameHost
     /// <param name="boot">Registers the game with the engine and opens its first scene; null runs an empty engine.</param>
     /// <param name="dataFolder">The player's data folder; null makes a temporary one, deleted on dispose.</param>
     /// <param name="seed">Seeds the engine's random generator for a repeatable run.</param>
-    public HeadlessGameHost(Action<Engine>? boot, string? dataFolder = null, int? seed = null)
-        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N")), dataFolder is null, seed)
+    /// <param name="resources">The resource store; null reads the "Resources" folder beside the program.</param>
+    public HeadlessGameHost(Action<Engine>? boot, string? dataFolder = null, int? seed = null, ResourceStore? resources = null)
+        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N")), dataFolder is null, seed, resources)
     {
         Boot(boot);
     }
 
-    HeadlessGameHost(string folder, bool ownsFolder, int? seed)
-        : base(CreateFolder(folder), new ResourceStore(), new ApproximateTextMeasurer(), new RecordingRenderer(), new RecordingAudioOutput(), seed: seed)
+    HeadlessGameHost(string folder, bool ownsFolder, int? seed, ResourceStore? resources)
+        : base(CreateFolder(folder), resources ?? new ResourceStore(), new ApproximateTextMeasurer(), new RecordingRenderer(), new RecordingAudioOutput(), seed: seed)
     {
         this.ownsFolder = ownsFolder;
         Engine.Clock.LocalNow = () => LocalNow;

@@ -11,7 +11,7 @@ public sealed class EffectManager : Component
 {
     public enum NAME { ArcaneProjectileSmall = 0 }
 
-    public static EffectManager? instance;
+    public static EffectManager? instance { get => GameSession.Current.effectManager; set => GameSession.Current.effectManager = value; }
 
     public static EffectManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
 

@@ -19,7 +19,7 @@ public sealed class LoadingUI : Component
     public const int PanelDepth = 900;
 
     /// <summary>True while the overlay blocks input; every back-key check reads it.</summary>
-    public static bool isActive;
+    public static bool isActive { get => GameSession.Current.loadingActive; set => GameSession.Current.loadingActive = value; }
 
     /// <summary>The overlay's root.</summary>
     public GameObject? panel;

@@ -17,7 +17,7 @@ public sealed class NoticePopup : Component
     /// <summary>Drawn above the scene popups, below the loading overlay.</summary>
     public const int PanelDepth = 800;
 
-    public static NoticePopup? instance;
+    public static NoticePopup? instance { get => GameSession.Current.noticePopup; set => GameSession.Current.noticePopup = value; }
 
     /// <summary>The registered notice popup, or null when none is alive.</summary>
     public static NoticePopup? Instance => EngineObject.IsAlive(instance) ? instance : null;

@@ -106,8 +106,7 @@ public class CSVReaderTest
     [Fact]
     public void ShippedTablesHaveEveryRowFromOne()
     {
-        using var engine = new TwinLanes.Platform.Engine(null, new TwinLanes.Platform.ResourceStore(), new TwinLanes.Platform.ApproximateTextMeasurer());
-        try
+        using var host = new HeadlessHost(scene: "");
         {
             CSVData.LoadDataAll();
             foreach (var key in Enum.GetValues<CSVData.KEY>())
@@ -139,10 +138,6 @@ public class CSVReaderTest
                 BossBase before = CSVData.GetBossData(stage - 1), boss = CSVData.GetBossData(stage);
                 Assert.True(boss.HP > before.HP && boss.Attack > before.Attack && boss.Reward >= before.Reward, $"boss stage {stage}");
             }
-        }
-        finally
-        {
-            CSVData.Clear();
         }
     }
 

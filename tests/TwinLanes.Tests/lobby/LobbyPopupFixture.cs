@@ -79,7 +79,6 @@ sealed class LobbyPopupFixture : IDisposable
         Log.MinimumLevel = LogLevel.Info;
         Time.timeScale = 1;
         Host.Dispose();
-        CSVData.LoadDataAll();
     }
 }
 

@@ -14,7 +14,12 @@ public sealed class RenderList
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
-    internal void Clear() => Count = 0;
+    // The old items go too, so that a finished scene's widgets are not held by the slots a smaller frame leaves unused.
+    internal void Clear()
+    {
+        Array.Clear(items, 0, Count);
+        Count = 0;
+    }
 
     internal ref DrawItem Add()
     {

@@ -27,6 +27,13 @@ public sealed class EffectManager : Component
             Play(n, Vector3.Zero, null, RenderQueueModifier.renderType.front, true);
     }
 
+    protected internal override void OnDestroy()
+    {
+        // Each play scene has its own; the run keeps nothing of a finished one.
+        if (instance == this)
+            instance = null;
+    }
+
     /// <summary>Plays the effect at the world position <paramref name="pos"/>, drawn beside <paramref name="renderGO"/>'s widget; null when it cannot be loaded.</summary>
     public EffectObject? Play(NAME name, Vector3 pos, GameObject? renderGO, RenderQueueModifier.renderType renderType, bool isPreload = false)
     {

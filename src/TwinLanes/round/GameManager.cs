@@ -29,6 +29,14 @@ public sealed class GameManager : GameBase
         instance = this;
     }
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The round's scene is gone with it; the run keeps nothing of it.
+        if (instance == this)
+            instance = null;
+    }
+
     protected internal override void Start()
     {
         base.Start();

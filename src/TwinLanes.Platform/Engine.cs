@@ -96,6 +96,13 @@ public sealed class Engine : IDisposable
     public event Action? ApplicationQuit;
 
     internal RoutineScheduler Routines { get; } = new();
+
+    // The engine's own single components, reached through their classes' static accessors.
+    internal UI.UICamera? uiCamera;
+    internal Audio.AudioController? audioController;
+
+    /// <summary>Lines below this level are dropped for this engine; it starts at the process's <see cref="Log.DefaultMinimumLevel"/>.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = Log.DefaultMinimumLevel;
     internal SceneLoader Scenes { get; }
 
     /// <param name="dataFolder">Where preferences and the log live; null keeps preferences in memory.</param>

@@ -21,12 +21,12 @@ public static class Localization
         public readonly Dictionary<string, string?[]> texts = new(StringComparer.Ordinal);
         public readonly List<UILocalize> bound = new();
         public readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+        public readonly List<UILocalize> scratch = new();
         public string language = "";
         public int column = -1;
     }
 
     static readonly ConditionalWeakTable<Engine, State> states = new();
-    static readonly List<UILocalize> scratch = new();
 
     static State Current => states.GetValue(Engine.Current, static _ => new State());
 
@@ -203,6 +203,7 @@ public static class Localization
     static void Refresh(State s)
     {
         // A label may bind or unbind others while it changes, so walk a copy.
+        var scratch = s.scratch;
         scratch.Clear();
         scratch.AddRange(s.bound);
         foreach (var b in scratch)

@@ -12,8 +12,21 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? file;
 
-    /// <summary>Lines below this level are dropped.</summary>
-    public static LogLevel MinimumLevel = LogLevel.Info;
+    /// <summary>The level new engines start with, and the one used where no engine runs.</summary>
+    public static LogLevel DefaultMinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Lines below this level are dropped: the running engine's level, else <see cref="DefaultMinimumLevel"/>.</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => Engine.CurrentOrNull?.MinimumLogLevel ?? DefaultMinimumLevel;
+        set
+        {
+            if (Engine.CurrentOrNull is { } engine)
+                engine.MinimumLogLevel = value;
+            else
+                DefaultMinimumLevel = value;
+        }
+    }
 
     /// <summary>Whether lines also go to standard error. Tests turn this off to keep their output readable.</summary>
     public static bool ToStandardError = true;

@@ -15,8 +15,12 @@ public sealed class AudioController : Component
     /// <summary>The effects category.</summary>
     public const string SFX = "SFX";
 
-    /// <summary>The running controller, or null before one is created (and after it is destroyed).</summary>
-    public static AudioController? instance { get; private set; }
+    /// <summary>The running engine's controller, or null before one is created (and after it is destroyed).</summary>
+    public static AudioController? instance
+    {
+        get => Engine.CurrentOrNull?.audioController;
+        private set => Engine.Current.audioController = value;
+    }
 
     readonly Dictionary<string, SoundItem> items = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> categories = new(StringComparer.Ordinal) { [BGM] = 1f, [SFX] = 1f };

@@ -26,7 +26,9 @@ namespace TwinLanes.Platform.UI;
 public static class TextShaper
 {
     const int CacheLimit = 1024;
+    // Shared by every engine in the process (tests run side by side), so it is locked.
     static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
+    static readonly Lock cacheGate = new();
 
     enum Joining : byte { None, Right, Dual, Causing, Transparent }
 
@@ -41,8 +43,11 @@ public static class TextShaper
         bool rtl = HasRightToLeft(logical);
         if (!rtl && !HasThaiMarks(logical))
             return logical;
-        if (cache.TryGetValue(logical, out var known))
-            return known;
+        lock (cacheGate)
+        {
+            if (cache.TryGetValue(logical, out var known))
+                return known;
+        }
         string stacked = StackThai(logical);
         if (!rtl)
         {
@@ -68,9 +73,12 @@ public static class TextShaper
 
     static void Remember(string logical, string shaped)
     {
-        if (cache.Count >= CacheLimit)
-            cache.Clear();
-        cache[logical] = shaped;
+        lock (cacheGate)
+        {
+            if (cache.Count >= CacheLimit)
+                cache.Clear();
+            cache[logical] = shaped;
+        }
     }
 
     // Thai ----------------------------------------------------------------------------------------------------------

@@ -6,8 +6,12 @@ namespace TwinLanes.Platform.UI;
 /// </summary>
 public sealed class UICamera : Component
 {
-    /// <summary>The camera of the running game (the last one created), or null.</summary>
-    public static UICamera? current { get; private set; }
+    /// <summary>The camera of the running engine (the last one created), or null.</summary>
+    public static UICamera? current
+    {
+        get => Engine.CurrentOrNull?.uiCamera;
+        private set => Engine.Current.uiCamera = value;
+    }
 
     /// <summary>True: thresholds for touch; false: for the mouse. The desktop uses the mouse as the touch.</summary>
     public bool useTouch;

@@ -27,13 +27,13 @@ public sealed class Device : IDisposable
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("twinlanes-device-").FullName;
         Log.ToStandardError = false;
         logSink = (_, line) => LogLines.Add(line);
-        Log.Written += logSink;
         Host = new HeadlessHost(DataFolder, scene: "", options: new GameOptions
         {
             PlatformName = platform ?? Data.DeviceInfo.DefaultPlatformName(),
             BackendAddress = server is null ? null : Task.FromResult<Uri?>(server),
             Server = environment,
         });
+        Host.Engine.Logged += logSink;
         foreach (var (key, value) in prefs ?? new())
         {
             if (value is int i)
@@ -86,7 +86,6 @@ public sealed class Device : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= logSink;
         Host.Dispose();
     }
 

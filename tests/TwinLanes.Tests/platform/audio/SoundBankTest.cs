@@ -3,6 +3,7 @@ using TwinLanes.Platform.Headless;
 
 namespace TwinLanes.Tests.Platform.Audio;
 
+[Collection(ProcessSoundCache.Name)]
 public sealed class SoundBankTest
 {
     // The names the game plays; each must exist and sound.

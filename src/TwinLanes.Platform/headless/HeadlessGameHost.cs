@@ -7,6 +7,10 @@ namespace TwinLanes.Platform.Headless;
 /// Runs a game without a window: a fixed 1/60 s step per frame, preferences in a temporary data folder (or a
 /// given one), a renderer and an audio output that record. Tests drive it as a player would: step frames, tap a
 /// button by name, press a key, read what is on screen. The game comes in as a boot callback.
+///
+/// Components, tweens and routines log and swallow their exceptions so that a frame goes on; here an error-level
+/// line fails the test instead (at the next step, or when the host is disposed), unless the test said it expects
+/// it with <see cref="ExpectError"/>.
 /// </summary>
 public class HeadlessGameHost : GameHost
 {
@@ -14,6 +18,9 @@ public class HeadlessGameHost : GameHost
     public const float FrameTime = 1f / 60f;
 
     readonly bool ownsFolder;
+    readonly List<string> expectedErrors = new();
+    readonly List<string> unexpectedErrors = new();
+    readonly List<string> errors = new();
 
     /// <summary>The recording renderer: the last frame's draw list.</summary>
     public new RecordingRenderer Renderer => (RecordingRenderer)base.Renderer;
@@ -38,6 +45,7 @@ public class HeadlessGameHost : GameHost
         : base(CreateFolder(folder), resources ?? new ResourceStore(), new ApproximateTextMeasurer(), new RecordingRenderer(), new RecordingAudioOutput(), seed: seed)
     {
         this.ownsFolder = ownsFolder;
+        Engine.Logged += OnLogged;
         Engine.Clock.LocalNow = () => LocalNow;
         Engine.SystemLanguage = "en-US";
     }
@@ -48,13 +56,47 @@ public class HeadlessGameHost : GameHost
         return folder;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>Every error-level line the run has logged, expected or not.</summary>
+    public IReadOnlyList<string> Errors => errors;
+
+    /// <summary>
+    /// Says that error lines containing <paramref name="fragment"/> are part of what the test checks, so they do
+    /// not fail it. Call it before the step that logs them.
+    /// </summary>
+    public void ExpectError(string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        expectedErrors.Add(fragment);
+    }
+
+    void OnLogged(LogLevel level, string line)
+    {
+        if (level < LogLevel.Error)
+            return;
+        errors.Add(line);
+        if (!expectedErrors.Exists(f => line.Contains(f, StringComparison.Ordinal)))
+            unexpectedErrors.Add(line);
+    }
+
+    /// <summary>Throws when the run logged an error the test did not expect since the last check.</summary>
+    void FailOnUnexpectedErrors()
+    {
+        if (unexpectedErrors.Count == 0)
+            return;
+        string lines = string.Join("\n", unexpectedErrors);
+        unexpectedErrors.Clear();
+        throw new UnexpectedErrorException($"The run logged an error the test did not expect (say so with {nameof(ExpectError)} if it is meant):\n{lines}");
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames; throws <see cref="UnexpectedErrorException"/> after a frame that logged an unexpected error.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            FailOnUnexpectedErrors();
             RunFrame(FrameTime);
             LocalNow = LocalNow.AddSeconds(FrameTime);
+            FailOnUnexpectedErrors();
         }
     }
 
@@ -153,9 +195,15 @@ public class HeadlessGameHost : GameHost
         return false;
     }
 
-    /// <summary>Ends the run and deletes the data folder when the host made it.</summary>
+    /// <summary>
+    /// Ends the run and deletes the data folder when the host made it; then throws
+    /// <see cref="UnexpectedErrorException"/> when an unexpected error was logged after the last step.
+    /// </summary>
     public override void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         base.Dispose();
         if (ownsFolder)
         {
@@ -167,5 +215,8 @@ public class HeadlessGameHost : GameHost
             {
             }
         }
+        FailOnUnexpectedErrors();
     }
+
+    bool disposed;
 }

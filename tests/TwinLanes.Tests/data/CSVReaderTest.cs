@@ -66,7 +66,7 @@ public class CSVReaderTest
     [Fact]
     public void TablesNotLoadedCountMinusOneAndLookupsLogTheTable()
     {
-        using var fixture = new DataTestEngine(loadTables: false);
+        using var fixture = new DataTestEngine(loadTables: false).ExpectError("CSV ERROR");
 
         foreach (var key in Enum.GetValues<CSVData.KEY>())
             Assert.Equal(-1, CSVData.GetListCount(key));
@@ -82,7 +82,7 @@ public class CSVReaderTest
     [Fact]
     public void LookupsReadTypedRowsAndLogMissingRows()
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError("CSV ERROR");
         fixture.SetTable("Neck", "ID,Price,Rate\n1,2000,3\n\"4\",9,9\n");
         fixture.SetTable("Boss", "ID,HP,Attack,Reward\n1,500,60,1000\n");
         fixture.SetTable("ChanceShield", "ID,Chance\n1,99.5\n");

@@ -11,6 +11,7 @@ public sealed class DataTestEngine : IDisposable
 {
     readonly GameOptions? options;
     readonly ResourceStore resources;
+    readonly List<string> expectedErrors = new();
     HeadlessHost host;
 
     public string Folder { get; }
@@ -39,7 +40,17 @@ public sealed class DataTestEngine : IDisposable
     {
         var started = new HeadlessHost(Folder, scene: "", options: options, resources: resources);
         started.Engine.Logged += (level, text) => Logged.Add((level, text));
+        foreach (var fragment in expectedErrors)
+            started.ExpectError(fragment);
         return started;
+    }
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are part of the test, in this run and after a restart.</summary>
+    public DataTestEngine ExpectError(string fragment)
+    {
+        expectedErrors.Add(fragment);
+        host.ExpectError(fragment);
+        return this;
     }
 
     public void SetTable(string name, string text) => Engine.Resources.SetText(CSVData.path + name, text);

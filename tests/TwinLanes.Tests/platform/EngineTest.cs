@@ -123,6 +123,7 @@ public sealed class EngineTest : IDisposable
     [Fact]
     public void ScenesReplaceContentButKeepSurvivors()
     {
+        host.ExpectError("is not registered");
         SceneManager.Register("a", () => new GameObject("content-a"));
         SceneManager.Register("b", () => new GameObject("content-b"));
         var keeper = new GameObject("keeper");

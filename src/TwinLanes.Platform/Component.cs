@@ -122,19 +122,6 @@ public abstract class Component : EngineObject
         return gameObject.engine.Routines.Start(this, routine);
     }
 
-    /// <summary>Starts the routine returned by the method named <paramref name="methodName"/> (taking no argument or one).</summary>
-    public Coroutine? StartCoroutine(string methodName, object? argument = null)
-    {
-        var method = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
-        {
-            Log.Warning($"{GetType().Name}: no routine method named '{methodName}'.");
-            return null;
-        }
-        object?[] args = method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { argument };
-        return StartCoroutine((IEnumerator)method.Invoke(this, args)!);
-    }
-
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)

@@ -5,7 +5,8 @@ namespace TwinLanes.Platform;
 /// <summary>
 /// A running timed routine: an iterator whose yields are waits. Yield null for the next frame,
 /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, another
-/// iterator (run to its end first) or another <see cref="Coroutine"/> (wait for it to end).
+/// iterator (run to its end first), another <see cref="Coroutine"/> or a <see cref="Tween"/> (wait for it to end).
+/// Anything else is a mistake: the routine is stopped with an error.
 /// </summary>
 public sealed class Coroutine
 {
@@ -14,6 +15,7 @@ public sealed class Coroutine
     internal float waitScaled, waitReal;
     internal bool waitEndOfFrame;
     internal Coroutine? waitFor;
+    internal Tween? waitTween;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {

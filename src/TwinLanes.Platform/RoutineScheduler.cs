@@ -56,6 +56,12 @@ internal sealed class RoutineScheduler
                     continue;
                 co.waitFor = null;
             }
+            if (co.waitTween is { } tween)
+            {
+                if (tween.IsActive)
+                    continue;
+                co.waitTween = null;
+            }
             if (co.waitScaled > 0)
             {
                 co.waitScaled -= scaledDelta;
@@ -122,10 +128,20 @@ internal sealed class RoutineScheduler
                         return;
                     }
                     continue;
+                case Tween tween:
+                    if (tween.IsActive)
+                    {
+                        co.waitTween = tween;
+                        return;
+                    }
+                    continue;
                 case IEnumerator nested:
                     co.stack.Push(nested);
                     continue;
                 default:
+                    // Waiting a frame instead would hide the mistake.
+                    co.IsDone = true;
+                    Log.Error($"Routine on {co.owner} yielded a {top.Current.GetType().Name}, which is no wait: yield null, a WaitFor..., a routine, a Coroutine or a Tween. The routine is stopped.");
                     return;
             }
         }

@@ -47,7 +47,6 @@ public readonly struct Tween
     /// <summary>Runs on real time and ignores both the engine's and the global tween time scale (UI feedback that must move while the game is paused).</summary>
     public Tween SetIndependent() { if (Live is { } c) { c.independent = true; c.unscaled = true; } return this; }
 
-    public Tween SetId(object id) { if (Live is { } c) c.id = id; return this; }
 
     /// <summary>Called once when the tween reaches its end (also through <see cref="Complete"/>), not when killed.</summary>
     public Tween OnComplete(Action action) { if (Live is { } c) c.onComplete = action; return this; }
@@ -101,6 +100,22 @@ public readonly struct Tween
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds into this sequence.</summary>
     public Tween Insert(float time, Tween tween) => InsertAt(time, tween);
+
+    /// <summary>
+    /// <paramref name="next"/> runs once this one has ended: appended when this is a sequence, otherwise both go
+    /// into a new sequence, which is returned (chain further calls on it).
+    /// </summary>
+    public Tween Then(Tween next)
+    {
+        if (Live is not { } c)
+            return next;
+        if (c.kind == TweenKind.Sequence)
+            return Append(next);
+        return Tweens.Sequence().Append(this).Append(next);
+    }
+
+    /// <summary>A pause of <paramref name="seconds"/> after this tween or sequence; chain <see cref="Then"/> or more on the result.</summary>
+    public Tween Delay(float seconds) => Then(Tweens.Interval(seconds));
 
     /// <summary>Adds a pause at the end of this sequence.</summary>
     public Tween AppendInterval(float seconds) => InsertAt(SequenceEnd, Tweens.Interval(seconds));

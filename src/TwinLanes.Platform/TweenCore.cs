@@ -26,7 +26,6 @@ internal sealed class TweenCore
     public Action<object?>? onCompleteState;
     public object? completeState;
     public Action<float>? floatSetter;
-    public object? id;
 
     // Sequences: children with their start offsets, in the order added.
     public readonly List<TweenCore> children = new();
@@ -50,7 +49,6 @@ internal sealed class TweenCore
         onCompleteState = null;
         completeState = null;
         floatSetter = null;
-        id = null;
         children.Clear();
         offsets.Clear();
         sequenceEnd = lastInsert = 0;

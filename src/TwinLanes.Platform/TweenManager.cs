@@ -136,19 +136,6 @@ public sealed class TweenManager
         return n;
     }
 
-    /// <summary>Stops every running tween with this id.</summary>
-    public int KillId(object id)
-    {
-        int n = 0;
-        foreach (var core in active)
-            if (!core.finished && Equals(core.id, id))
-            {
-                Kill(core);
-                n++;
-            }
-        return n;
-    }
-
     /// <summary>Whether a tween is running on <paramref name="target"/>.</summary>
     public bool IsTweening(object target)
     {

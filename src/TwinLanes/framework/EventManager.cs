@@ -322,8 +322,8 @@ public static class EventManager
             var f = (Func<TR>)d;
             if (d.Target is Component owner && typeof(IEnumerator).IsAssignableFrom(d.Method.ReturnType))
             {
-                if (owner.isActiveAndEnabled)
-                    owner.StartCoroutine(d.Method.Name);
+                if (owner.isActiveAndEnabled && f() is IEnumerator routine)
+                    owner.StartCoroutine(routine);
                 return;
             }
             f();
@@ -339,8 +339,8 @@ public static class EventManager
             var f = (Func<T1, TR>)d;
             if (d.Target is Component owner && typeof(IEnumerator).IsAssignableFrom(d.Method.ReturnType))
             {
-                if (owner.isActiveAndEnabled)
-                    owner.StartCoroutine(d.Method.Name, a1);
+                if (owner.isActiveAndEnabled && f(a1) is IEnumerator routine)
+                    owner.StartCoroutine(routine);
                 return;
             }
             f(a1);

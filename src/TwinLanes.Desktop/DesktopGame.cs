@@ -94,7 +94,7 @@ public sealed class DesktopGame : Game
         fonts = new FontLibrary(resources.Folders);
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
-        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(options.DataFolder);
+        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
         host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
         {

@@ -41,6 +41,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public ITextMeasurer TextMeasurer { get; set; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
+    /// <summary>The sounds the audio controller offers (the game sets its own); null offers none.</summary>
+    public Audio.SoundBank? Sounds { get; set; }
     public TweenManager Tweens { get; } = new();
     public UISystem UI { get; }
 

@@ -26,6 +26,7 @@ public static class GameBoot
             throw new InvalidOperationException($"This engine already runs a game; make a new host for another run instead of calling {nameof(Start)} again.");
         var session = new GameSession(options);
         engine.Session = session;
+        engine.Sounds ??= GameSounds.Bank;
         // A finished scene must not stay reachable through the listeners it left on the bus.
         SceneManager.sceneUnloaded += _ => session.listeners.SweepDead();
         if (options.Scene != "")

@@ -30,7 +30,7 @@ public sealed class AudioController : Component
 
     /// <summary>
     /// Makes the controller on a new object "AudioController" that survives scene loads, holding every sound of
-    /// <see cref="SoundBank"/>. When one is already running, returns it.
+    /// engine's <see cref="Engine.Sounds"/>. When one is already running, returns it.
     /// </summary>
     public static AudioController Create()
     {
@@ -39,7 +39,7 @@ public sealed class AudioController : Component
         var go = new GameObject("AudioController");
         DontDestroyOnLoad(go);
         var controller = go.AddComponent<AudioController>();
-        foreach (var item in SoundBank.CreateItems())
+        foreach (var item in go.engine.Sounds?.CreateItems() ?? [])
             controller.AddItem(item);
         return controller;
     }

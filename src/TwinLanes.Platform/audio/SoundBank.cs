@@ -6,13 +6,30 @@ using System.Runtime.InteropServices;
 namespace TwinLanes.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, made by a synthesiser in code: every effect item and the three music loops, as 16-bit mono
-/// PCM. A clip is rendered the first time it is asked for and then kept for the rest of the process; with a
-/// <see cref="CacheFolder"/> the rendered clips are also written there as WAV files and read back by later starts.
-/// Safe to call from any thread (a host may render the music in the background while effects play).
+/// A catalogue of sounds made by the synthesiser in code, from recipes the game hands in: effect items and music
+/// loops, as 16-bit mono PCM. A clip is rendered the first time it is asked for and then kept for as long as the
+/// bank lives; with a <see cref="CacheFolder"/> the rendered clips are also written there as WAV files and read
+/// back by later starts. Safe to call from any thread (a host may render the music in the background while
+/// effects play). The engine plays the bank it is given (<see cref="Engine.Sounds"/>).
 /// </summary>
-public static class SoundBank
+public sealed class SoundBank
 {
+    readonly IReadOnlyDictionary<string, Func<Synth>> effects;
+    readonly IReadOnlyDictionary<string, Func<Synth>> music;
+    readonly Func<string, float> effectVolume;
+
+    /// <param name="effects">The effect recipes by item name.</param>
+    /// <param name="music">The music loops by item name; they loop and sit under the effects.</param>
+    /// <param name="effectVolume">An effect item's volume (default 1 for all).</param>
+    public SoundBank(IReadOnlyDictionary<string, Func<Synth>> effects, IReadOnlyDictionary<string, Func<Synth>> music, Func<string, float>? effectVolume = null)
+    {
+        this.effects = effects;
+        this.music = music;
+        this.effectVolume = effectVolume ?? (_ => 1f);
+        EffectNames = effects.Keys.ToArray();
+        MusicNames = music.Keys.ToArray();
+    }
+
     /// <summary>Bump when a recipe changes, so clips cached on disk by an older build are rendered again.</summary>
     public const int Version = 1;
 
@@ -22,44 +39,41 @@ public static class SoundBank
     /// <summary>The category of the effect items.</summary>
     public const string EffectCategory = "SFX";
 
-    static readonly ConcurrentDictionary<string, Lazy<SoundClip?>> clips = new(StringComparer.Ordinal);
-    static readonly object statsGate = new();
-    static double synthesisSeconds, cacheReadSeconds;
-    static int synthesised, readFromCache;
+    readonly ConcurrentDictionary<string, Lazy<SoundClip?>> clips = new(StringComparer.Ordinal);
+    readonly Lock statsGate = new();
+    double synthesisSeconds, cacheReadSeconds;
+    int synthesised, readFromCache;
 
     /// <summary>Every effect item's name.</summary>
-    public static IReadOnlyList<string> EffectNames { get; } = EffectSounds.All.Keys.ToArray();
+    public IReadOnlyList<string> EffectNames { get; }
 
-    /// <summary>The music items' names: "LOBBY", "GAME", "BOSS".</summary>
-    public static IReadOnlyList<string> MusicNames { get; } = MusicLoops.All.Keys.ToArray();
+    /// <summary>The music items' names.</summary>
+    public IReadOnlyList<string> MusicNames { get; }
 
     /// <summary>
     /// Where rendered clips are kept between runs (a "sounds-v" + <see cref="Version"/> folder is made inside);
     /// null keeps them in memory only. Set it before the first <see cref="Get"/>.
     /// </summary>
-    public static string? CacheFolder { get; set; }
+    public string? CacheFolder { get; set; }
 
     /// <summary>The audio controller's items for the bank: one clip each, effects in "SFX", music looping in "BGM".</summary>
-    public static IEnumerable<SoundItem> CreateItems()
+    public IEnumerable<SoundItem> CreateItems()
     {
         foreach (var name in EffectNames)
-            yield return new SoundItem(name, EffectCategory, new SoundSubItem(name)) { volume = EffectVolume(name) };
+            yield return new SoundItem(name, EffectCategory, new SoundSubItem(name)) { volume = effectVolume(name) };
         foreach (var name in MusicNames)
             yield return new SoundItem(name, MusicCategory, new SoundSubItem(name)) { loop = true };
     }
 
-    // Every clip peaks at the same level; the pick sounds up to eight times a second, so it is set back a little
-    // to stay under the music's melody instead of drowning it.
-    static float EffectVolume(string name) => name == "ItemSuccess" ? 0.7f : 1f;
 
     /// <summary>Whether <paramref name="name"/> is one of the bank's clips.</summary>
-    public static bool Contains(string name) => EffectSounds.All.ContainsKey(name) || MusicLoops.All.ContainsKey(name);
+    public bool Contains(string name) => effects.ContainsKey(name) || music.ContainsKey(name);
 
     /// <summary>Whether <paramref name="name"/> is a music loop.</summary>
-    public static bool IsMusic(string name) => MusicLoops.All.ContainsKey(name);
+    public bool IsMusic(string name) => music.ContainsKey(name);
 
     /// <summary>The clip <paramref name="name"/>, rendered (or read from the cache) on first use; null for an unknown name.</summary>
-    public static SoundClip? Get(string name)
+    public SoundClip? Get(string name)
     {
         if (!Contains(name))
             return null;
@@ -67,39 +81,39 @@ public static class SoundBank
     }
 
     /// <summary>Renders every effect now (a host does it at start-up so the first press already has its sound).</summary>
-    public static void PrepareEffects()
+    public void PrepareEffects()
     {
         // The clips are independent, so they render side by side; start-up waits only for the longest one.
         Parallel.ForEach(EffectNames, name => Get(name));
     }
 
     /// <summary>Renders the music loops on a worker thread, so the first <c>PlayMusic</c> rarely has to wait.</summary>
-    public static Task PrepareMusicInBackground() => Task.Run(() => Parallel.ForEach(MusicNames, name => Get(name)));
+    public Task PrepareMusicInBackground() => Task.Run(() => Parallel.ForEach(MusicNames, name => Get(name)));
 
     /// <summary>Seconds spent rendering clips so far, and how many were rendered.</summary>
-    public static (double Seconds, int Clips) SynthesisTime
+    public (double Seconds, int Clips) SynthesisTime
     {
         get { lock (statsGate) return (synthesisSeconds, synthesised); }
     }
 
     /// <summary>Seconds spent reading clips from <see cref="CacheFolder"/> so far, and how many were read.</summary>
-    public static (double Seconds, int Clips) CacheReadTime
+    public (double Seconds, int Clips) CacheReadTime
     {
         get { lock (statsGate) return (cacheReadSeconds, readFromCache); }
     }
 
     /// <summary>Forgets the clips kept in memory, so the next <see cref="Get"/> reads the disk cache or renders again (tests).</summary>
-    internal static void ForgetLoaded() => clips.Clear();
+    internal void ForgetLoaded() => clips.Clear();
 
     /// <summary>Renders <paramref name="name"/> afresh, bypassing every cache (for tools that export the sounds).</summary>
-    public static SoundClip? Render(string name)
+    public SoundClip? Render(string name)
     {
-        bool music = MusicLoops.All.TryGetValue(name, out var makeMusic);
-        if (!music && !EffectSounds.All.TryGetValue(name, out _))
+        bool isMusic = music.TryGetValue(name, out var makeMusic);
+        if (!isMusic && !effects.TryGetValue(name, out _))
             return null;
         var watch = Stopwatch.StartNew();
-        Synth synth = music ? makeMusic!() : EffectSounds.All[name]();
-        if (music)
+        Synth synth = isMusic ? makeMusic!() : effects[name]();
+        if (isMusic)
         {
             // Music sits well under the effects so picks and fanfares stay clear above it.
             synth.Normalize(-8f);
@@ -109,7 +123,7 @@ public static class SoundBank
             synth.FadeEdges();
             synth.Normalize(-3f);
         }
-        var clip = new SoundClip(name, synth.rate, synth.ToPcm16(), music);
+        var clip = new SoundClip(name, synth.rate, synth.ToPcm16(), isMusic);
         lock (statsGate)
         {
             synthesisSeconds += watch.Elapsed.TotalSeconds;
@@ -118,7 +132,7 @@ public static class SoundBank
         return clip;
     }
 
-    static SoundClip? Load(string name)
+    SoundClip? Load(string name)
     {
         string? file = CacheFile(name);
         if (file is not null && TryRead(file, name, out var cached))
@@ -142,10 +156,10 @@ public static class SoundBank
         return clip;
     }
 
-    static string? CacheFile(string name) =>
+    string? CacheFile(string name) =>
         CacheFolder is { } folder ? Path.Combine(folder, "sounds-v" + Version, name + ".wav") : null;
 
-    static bool TryRead(string file, string name, out SoundClip? clip)
+    bool TryRead(string file, string name, out SoundClip? clip)
     {
         clip = null;
         if (!File.Exists(file))

@@ -1,6 +1,7 @@
+using TwinLanes.Platform.Audio;
 using static TwinLanes.Platform.Audio.Synth;
 
-namespace TwinLanes.Platform.Audio;
+namespace TwinLanes.Framework;
 
 /// <summary>
 /// The recipes of the game's sound effects. Each is short and made to be heard many times: the pick, played

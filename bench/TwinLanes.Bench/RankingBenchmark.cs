@@ -26,13 +26,14 @@ public static class RankingBenchmark
         var options = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         options.Limits.DisableRateLimits();
         var server = BackendServer.StartAsync(options).GetAwaiter().GetResult();
-        string platform = DeviceInfo.PlatformName;
         try
         {
             Fill(server.BaseUrl);
-            DeviceInfo.PlatformName = "Linux";
-            PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server.BaseUrl);
-            using var host = new HeadlessHost(Path.Combine(folder, "player"));
+            using var host = new HeadlessHost(Path.Combine(folder, "player"), options: new GameOptions
+            {
+                PlatformName = "Linux",
+                BackendAddress = Task.FromResult<Uri?>(server.BaseUrl),
+            });
             host.Engine.Audio = new SilentAudioOutput();
             Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && PlayFabBase.Instance.IsLogin
                 && PlayFabBase.Instance.client!.PendingCalls == 0);
@@ -74,8 +75,6 @@ public static class RankingBenchmark
         }
         finally
         {
-            PlayFabSetup.ServerAddress = null;
-            DeviceInfo.PlatformName = platform;
             server.StopAsync().GetAwaiter().GetResult();
             Directory.Delete(folder, recursive: true);
         }

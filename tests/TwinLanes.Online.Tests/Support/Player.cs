@@ -14,17 +14,12 @@ namespace TwinLanes.Online.Tests.Support;
 public sealed class Player : IDisposable
 {
     public HeadlessHost Host { get; }
-    readonly string platform = DeviceInfo.PlatformName;
 
     /// <param name="customId">An account id to log in with (two folders with one id are one account on two devices).</param>
     /// <param name="serverLater">When given, the server is found only when this ends (a server that is not up at the start).</param>
     public Player(Uri server, string? dataFolder = null, string? customId = null, Task<Uri?>? serverLater = null)
     {
         Log.ToStandardError = false;
-        // The desktop's own platform: the server's minimum version names only Android.
-        DeviceInfo.PlatformName = "Linux";
-        PlayFabSetup.ServerAddress = serverLater ?? Task.FromResult<Uri?>(server);
-        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
         string folder = dataFolder ?? Directory.CreateTempSubdirectory("twinlanes-player-").FullName;
         if (customId is not null)
         {
@@ -34,9 +29,13 @@ public sealed class Player : IDisposable
                 PlayerPrefs.Save();
             }
         }
-        // The lobby of an earlier player in this process is gone with its engine; it must not pass for this one's.
-        LobbyManager.instance = null;
-        Host = new HeadlessHost(folder);
+        Host = new HeadlessHost(folder, options: new GameOptions
+        {
+            // The desktop's own platform: the server's minimum version names only Android.
+            PlatformName = "Linux",
+            BackendAddress = serverLater ?? Task.FromResult<Uri?>(server),
+            Server = PlayFabBase.SERVER.REAL,
+        });
         InLobby(loggedIn: serverLater is null);
     }
 
@@ -140,10 +139,5 @@ public sealed class Player : IDisposable
             .Select(i => (i.lb_rank!.text, i.lb_name!.text, i.lb_score!.text, i.lb_score.color == RankItem.MeColor))
             .ToList();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        PlayFabSetup.ServerAddress = null;
-        DeviceInfo.PlatformName = platform;
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -103,11 +103,8 @@ public sealed class PopupOptionTest
     [Fact]
     public void A_second_press_of_the_sign_in_button_does_not_leave_the_overlay_up()
     {
-        string platform = DeviceInfo.PlatformName;
-        DeviceInfo.PlatformName = "Android";
-        try
         {
-            using var f = new LobbyFixture();
+            using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
             OpenOptions(f);
             for (int press = 1; press <= 2; press++)
             {
@@ -116,10 +113,6 @@ public sealed class PopupOptionTest
                 f.Host.Step(30);
                 Assert.False(LoadingUI.isActive, $"the overlay is down after press {press}");
             }
-        }
-        finally
-        {
-            DeviceInfo.PlatformName = platform;
         }
     }
 

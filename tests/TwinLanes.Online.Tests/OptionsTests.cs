@@ -41,7 +41,10 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
                 p.Settle();
                 p.Tap("btn_load");
                 var before = p.Lobby;
-                Assert.Equal(nameof(VimoDefines.CSV.Base_CloudSave_LoadConfirm), p.Answer(yes: true));
+                p.Until(() => NoticePopup.Instance is { isActive: true }, "the load's question");
+                Assert.Equal(nameof(VimoDefines.CSV.Base_CloudSave_LoadConfirm), NoticePopup.Instance!.msg);
+                // Yes, and no frames after it: the answer may come within a few frames, and the lobby reload soon after.
+                p.Host.Tap("buttonYes");
                 // The loaded copy is the profile at once, while the lobby still reloads: leaving the game in that
                 // moment stores the loaded profile, not the one it replaced.
                 p.Until(() => UserData.Instance.coin == 4321 || LobbyManager.instance != before, "the cloud copy");

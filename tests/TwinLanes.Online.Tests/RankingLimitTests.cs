@@ -42,8 +42,10 @@ public class RankingLimitTests(LimitedServerFixture server) : IClassFixture<Limi
             Assert.True(tab.myRankUI.gameObject.activeInHierarchy);
 
             p.Host.StepSeconds(LimitedServerFixture.WindowSeconds + 2);
-            // The wait is over on the player's side (the server counts in its own real time).
-            Assert.NotEqual(LeaderboardList.STATE.RATE_LIMIT, tab.state);
+            // The wait is over on the player's side (the server counts in its own real time), and the line goes
+            // back to what the rows say: this player has set no name yet.
+            Assert.Equal(LeaderboardList.STATE.NO_NAME, tab.state);
+            Assert.Equal(TwinLanes.Platform.Localization.Get("Ranking_NoName"), tab.lb_state!.text);
         }
         finally
         {

@@ -266,11 +266,17 @@ public abstract class LeaderboardList : Component
             return;
         if (data is not null && data.list.Count == 0)
             SetState(STATE.EMPTY);
-        else if (string.IsNullOrEmpty(PlayFabBase.Instance.display_name) && PlayFabBase.Instance.IsLogin)
+        else if (!HasName() && PlayFabBase.Instance.IsLogin)
             SetState(STATE.NO_NAME);
         else
             SetState(STATE.NONE);
     }
+
+    /// <summary>Whether the player has a display name: as the backend last said, as the own row shows it, or as the profile keeps it.</summary>
+    bool HasName() =>
+        !string.IsNullOrEmpty(PlayFabBase.Instance.display_name)
+        || my_data is { list.Count: > 0 } around && !string.IsNullOrEmpty(around.list[0].DisplayName)
+        || Data.UserData.Instance.display_name.Length > 0;
 
     void SetState(STATE next)
     {

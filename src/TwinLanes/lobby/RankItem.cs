@@ -49,6 +49,7 @@ public sealed class RankItem : Component
                     binding.key = "";
                 lb_name.text = name;
             }
+            AlignName();
         }
         if (lb_score is not null)
             lb_score.color = is_me ? MeColor : OtherColor;
@@ -56,6 +57,22 @@ public sealed class RankItem : Component
             lb_score.text = score;
         if (bg is not null)
             bg.color = is_me ? PlateMe : PlateOther;
+    }
+
+    /// <summary>
+    /// The name starts at the row's reading side whatever its own script: a label aligns a right-to-left line from
+    /// its other side, so an Arabic name in a left-to-right row (and a Latin one in a right-to-left row) takes the
+    /// opposite alignment.
+    /// </summary>
+    void AlignName()
+    {
+        if (lb_name is null)
+            return;
+        bool nameRtl = TextShaper.HasRightToLeft(lb_name.text);
+        bool towardRight = rightToLeft == true;
+        var align = towardRight != nameRtl ? TextAlignment.Right : TextAlignment.Left;
+        if (lb_name.alignment != align)
+            lb_name.alignment = align;
     }
 
     /// <summary>"-" for -1 (no rank), else the number.</summary>
@@ -70,7 +87,7 @@ public sealed class RankItem : Component
         rightToLeft = rtl;
         float side = rtl ? -1 : 1;
         Place(lb_rank, -250 * side, TextAlignment.Center);
-        Place(lb_name, -40 * side, rtl ? TextAlignment.Right : TextAlignment.Left);
+        Place(lb_name, -40 * side, TextAlignment.Left);
         Place(lb_score, 185 * side, rtl ? TextAlignment.Left : TextAlignment.Right);
     }
 

@@ -39,7 +39,7 @@ public sealed class AccountScreensTest
 
     static readonly string[] Names =
     [
-        "Mira", "Kenji", "Lena", "Omar", "Ines", "Tariq", "Yuna", "Pavel", "Noor", "Diego", "Hana", "Luca", "Aiko", "Sven",
+        "Mira", "Kenji", "نور", "Lena", "Omar", "سلمى", "Ines", "Tariq", "Yuna", "Pavel", "Noor", "Diego", "Hana", "Luca", "Aiko", "Sven",
         "Layla", "Mateo", "Zara", "Ivan", "Chloe", "Rami", "Elif", "Jonas", "Suki", "Amir", "Nadia", "Theo", "Rin", "Farah",
     ];
 

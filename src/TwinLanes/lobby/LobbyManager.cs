@@ -74,6 +74,7 @@ public sealed partial class LobbyManager : Component
     {
         VimoDefines.SetVolumeMusic(1);
         VimoDefines.PlayMusic("LOBBY");
+        Services.Vimo_Admob.Instance?.RefreshBanner();
         EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
         EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
         EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);

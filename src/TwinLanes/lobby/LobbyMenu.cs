@@ -165,7 +165,9 @@ public sealed class LobbyMenu : Component
         if (PlayerPrefs.GetInt(FirstAdsKey, 0) == 0)
         {
             PlayerPrefs.SetInt(FirstAdsKey, 1);
-            Vimo_Admob.ShowInterstisialsBanner();
+            // The round starts once the ad is closed, so its timer does not run behind the ad.
+            Vimo_Admob.ShowInterstisialsBanner(() => VimoDefines.Go(VimoSceneManager.SceneName.SceneGame));
+            return;
         }
         VimoDefines.Go(VimoSceneManager.SceneName.SceneGame);
     }

@@ -56,6 +56,18 @@ public sealed class Engine : IDisposable
         UrlOpener?.Invoke(url);
     }
 
+    /// <summary>The system's desktop: addresses, the pictures folder, other applications. Hosts set it.</summary>
+    public Device.IDesktopShell Shell { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>The system's notifications (none unless the host sets them).</summary>
+    public Device.INotificationService Notifications { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>The system's clipboard (none unless the host sets it).</summary>
+    public Device.IClipboard Clipboard { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>Reads back the drawn frame (nothing unless the host sets it).</summary>
+    public Device.IScreenCapture ScreenCapture { get; set; } = Device.NoDevice.Instance;
+
     /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
     public Action? Vibrator { get; set; }
 

@@ -86,6 +86,9 @@ public sealed class SceneGame : Component
         var top = BuildTopBar(ui, game);
 
         var controls = Node(ui, "Controls");
+        // The tap buttons rise above the banner.
+        controls.AddComponent<UIAnchor>();
+        controls.AddComponent<BannerAnchor>();
         var controller = controls.AddComponent<GameController>();
         controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), 300, out _);
         controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);

@@ -20,6 +20,9 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAudioOutput Audio { get; } = new();
     public string DataFolder { get; }
 
+    /// <summary>What the game asked of the system: addresses, reminders, the clipboard, applications, pictures.</summary>
+    public RecordingDevice Device { get; }
+
     /// <summary>The simulated local date and time; advance it to simulate time away.</summary>
     public DateTime LocalNow { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
@@ -39,6 +42,12 @@ public sealed class HeadlessHost : IDisposable
         Engine.UI.Renderer = Renderer;
         Engine.Clock.LocalNow = () => LocalNow;
         Engine.SystemLanguage = "en-US";
+        Device = new RecordingDevice(Path.Combine(DataFolder, "Pictures"));
+        Engine.Shell = Device;
+        Engine.Notifications = Device;
+        Engine.Clipboard = Device;
+        Engine.ScreenCapture = Device;
+        Engine.UrlOpener = url => Device.OpenAddress(url);
         if (scene != "")
             TwinLanes.GameBoot.Start(Engine, scene);
     }

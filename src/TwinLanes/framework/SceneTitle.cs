@@ -56,6 +56,8 @@ public sealed class SceneTitle : SceneBase
         }
         VimoDefines.SetTouch(true);
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+        // The games service signs in beside the backend's login; its outcome does not hold the title up.
+        Services.Vimo_Platform.Instance?.Login();
         if (LoginService is { } service)
             service.Login(LoginResult);
         else

@@ -119,7 +119,10 @@ public sealed class LobbyMenu : Component
     {
         var user = UserData.Instance;
         if (go == btn_achievement)
-            Log.Info("ShowAchievements : no games service on this platform");
+        {
+            VimoDefines.PlaySFX("Click");
+            Vimo_Platform.Instance?.ShowAchievementsUI();
+        }
         else if (go == btn_leaderboard)
         {
             if (user.isPrivacy)

@@ -15,5 +15,6 @@ public static class LobbyPopups
         manager.popupRepair = PopupRepair.Build(parent);
         manager.popupRecovery = PopupRecovery.Build(parent);
         manager.popupShop = PopupShop.Build(parent);
+        manager.popupAchievements = PopupAchievements.Build(parent);
     }
 }

@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>Reads back the drawn frame (nothing unless the host sets it).</summary>
     public Device.IScreenCapture ScreenCapture { get; set; } = Device.NoDevice.Instance;
 
+    /// <summary>The games service (sign-in and achievements): a local player profile in the data folder unless the host sets another.</summary>
+    public Games.IGamesService Games { get; set; }
+
     /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
     public Action? Vibrator { get; set; }
 
@@ -100,6 +103,7 @@ public sealed class Engine : IDisposable
         TextMeasurer = textMeasurer;
         Scenes = new SceneLoader(this);
         UI = new UISystem(this);
+        Games = new Games.LocalGamesService(this, dataFolder);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>

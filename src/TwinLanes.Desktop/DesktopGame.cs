@@ -18,6 +18,7 @@ public sealed class DesktopGame : Game
     SpriteBatchRenderer? renderer;
     DesktopInput? input;
     EmbeddedBackend? backend;
+    DesktopNotifications? notifications;
     bool resizing, quitNotified, offscreenDone;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
@@ -96,6 +97,7 @@ public sealed class DesktopGame : Game
             engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         engine.UI.Renderer = renderer;
+        ConnectDesktop(engine, renderer);
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
         {
@@ -122,6 +124,34 @@ public sealed class DesktopGame : Game
         GameBoot.Start(engine, options.Scene);
         if (options.BotPicksPerSecond > 0)
             TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+    }
+
+    /// <summary>
+    /// The system's services: addresses, pictures, other applications, reminders, the clipboard and the screen's
+    /// read-back. Offscreen runs (pictures, timings) start no program and keep their pictures in the data folder.
+    /// </summary>
+    void ConnectDesktop(Engine engine, SpriteBatchRenderer renderer)
+    {
+        var shell = new DesktopShell { Quiet = options.Offscreen };
+        if (options.Offscreen)
+            shell.PicturesOverride = Path.Combine(options.DataFolder, "Pictures");
+        engine.Shell = shell;
+        engine.UrlOpener = url => shell.OpenAddress(url);
+        if (!options.Offscreen)
+        {
+            notifications = new DesktopNotifications();
+            engine.Notifications = notifications;
+        }
+        engine.Clipboard = new DesktopClipboard();
+        engine.ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+        {
+            if (options.Offscreen)
+                return options.Size ?? (720, 1280);
+            var pp = GraphicsDevice.PresentationParameters;
+            return (pp.BackBufferWidth, pp.BackBufferHeight);
+        });
+        if (options.AdsNoFill)
+            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
     }
 
     /// <summary>Tells the game where its backend is: a standalone server, none, or (by default) one started here.</summary>
@@ -246,6 +276,7 @@ public sealed class DesktopGame : Game
             foreach (var s in signals)
                 s.Dispose();
             input?.Dispose();
+            notifications?.Dispose();
             engine?.Dispose();
             engine = null;
             // After the game has closed: its last calls are answered or given up by then.

@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>Reads back the drawn frame (nothing unless the host sets it).</summary>
     public Device.IScreenCapture ScreenCapture { get; set; } = Device.NoDevice.Instance;
 
+    /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
+    public Dictionary<string, string> HostSettings { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The games service (sign-in and achievements): a local player profile in the data folder unless the host sets another.</summary>
     public Games.IGamesService Games { get; set; }
 

@@ -65,7 +65,12 @@ public sealed class HouseAds : Component
     {
         if (Instance is null)
             instance = this;
+        if (Engine.Current.HostSettings.TryGetValue(FillSetting, out var value))
+            fill = value != "false";
     }
+
+    /// <summary>The host setting that turns the fill off ("false").</summary>
+    public const string FillSetting = "ads.fill";
 
     protected internal override void OnDestroy()
     {

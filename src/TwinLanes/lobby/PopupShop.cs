@@ -195,8 +195,8 @@ public sealed class PopupShop : PopupBase
         LocalizeLabel(name, nameKey);
         item.lb_rate = Label(t, "lb_rate", new Vector2(-200, -78), new Vector2(130, 44), 36, 18, "x2", LobbyWidgets.TextGem);
         item.lb_time = Label(t, "lb_time", new Vector2(-40, 0), new Vector2(160, 44), 30, 17, "", LobbyWidgets.TextDark);
-        item.btn_buy = PopupLayout.TextButton(t, "btn_buy", "Image/UI/btn_green", new Vector2(130, -30), new Vector2(220, 96), 20, "Shop_Get", 34);
-        item.btn_wait = PopupLayout.TextButton(t, "btn_wait", "Image/UI/btn_grey", new Vector2(130, -30), new Vector2(220, 96), 20, "Services_Shop_Wait", 28);
+        item.btn_buy = PopupLayout.TextButton(t, "btn_buy_" + no, "Image/UI/btn_green", new Vector2(130, -30), new Vector2(220, 96), 20, "Shop_Get", 34);
+        item.btn_wait = PopupLayout.TextButton(t, "btn_wait_" + no, "Image/UI/btn_grey", new Vector2(130, -30), new Vector2(220, 96), 20, "Services_Shop_Wait", 28);
         Sprite(item.btn_wait.transform, "icon", "Image/Icon/icon_hourglass_small", new Vector2(-86, 4), new Vector2(44, 44), 22);
         if (no == 0)
         {

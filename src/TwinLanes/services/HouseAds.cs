@@ -227,6 +227,10 @@ public sealed class HouseAds : Component
         }
         else
         {
+            var name = Label(t, "lb_ad_game", new Vector2(0, -420), new Vector2(540, 90), 64, 9, "", new Color(1f, 0.85f, 0.3f));
+            name.effectStyle = LabelEffect.Outline;
+            name.effectColor = new Color(0.1f, 0.05f, 0.25f, 0.9f);
+            VimoDefines.LocalizeLabel(name, "Game_Title");
             cardProgress = null;
             cardCount = Label(t, "lb_ad_count", new Vector2(265, 445), new Vector2(70, 60), 38, 10, "", Color.white);
             cardCount.effectStyle = LabelEffect.Outline;

@@ -54,8 +54,8 @@ public sealed class ShopTest
         Assert.InRange(f.User.reward_time, 599, 600);
         Assert.Equal(1, Music);
         Assert.Contains("\"reward_rate\":2", LocalSave.Read());
-        Assert.True(f.Host.IsDrawn("btn_wait"));
-        Assert.False(f.Host.IsDrawn("btn_buy"));
+        Assert.True(f.Host.IsDrawn("btn_wait_1"));
+        Assert.False(f.Host.IsDrawn("btn_buy_1"));
     }
 
     [Fact]

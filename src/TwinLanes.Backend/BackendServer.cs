@@ -65,6 +65,7 @@ public static class BackendServer
             });
             ClientApi.Map(app, runtime);
             ContentFiles.Map(app, runtime);
+            Partner.PartnerApi.Map(app, runtime);
 
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()

@@ -120,6 +120,7 @@ public sealed class DesktopGame : Game
 
         DrawCheckScene.Register();
         LobbyPopupsCheckScene.Register();
+        CrossPromotionCheckScene.Register();
         StartBackend();
         GameBoot.Start(engine, options.Scene);
         if (options.BotPicksPerSecond > 0)

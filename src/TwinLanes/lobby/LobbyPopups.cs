@@ -16,5 +16,6 @@ public static class LobbyPopups
         manager.popupRecovery = PopupRecovery.Build(parent);
         manager.popupShop = PopupShop.Build(parent);
         manager.popupAchievements = PopupAchievements.Build(parent);
+        manager.popupCPI = Services.PopupCPI.Build(parent);
     }
 }

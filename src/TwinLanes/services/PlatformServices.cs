@@ -15,5 +15,7 @@ public static class PlatformServices
         new GameObject("Vimo_VideoAds", root.transform).AddComponent<Vimo_VideoAds>();
         new GameObject("Vimo_Platform", root.transform).AddComponent<Vimo_Platform>();
         new GameObject("VimoAOS_Permissions", root.transform).AddComponent<VimoAOS_Permissions>();
+        new GameObject("VimoAOS_Utility", root.transform).AddComponent<VimoAOS_Utility>();
+        new GameObject("Vimo_CPI", root.transform).AddComponent<Vimo_CPI>();
     }
 }

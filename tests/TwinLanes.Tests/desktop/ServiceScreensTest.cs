@@ -47,4 +47,13 @@ public sealed class ServiceScreensTest
         var row = shot.AtUi(60, 264);
         Assert.True(row.R > 200 && row.G > 200, $"no first row: {row}");
     }
+
+    [Fact]
+    public void TheCrossPromotionListShowsItsOffersWithTheirButtons()
+    {
+        var shot = DesktopProgram.TakeScreenshot("CPICheck", 40, 540, 960, "cpi_popup", Lobby);
+        var play = shot.AtUi(110, 190);
+        Assert.True(play.B > play.R + 40, $"the collected offer has no play button: {play}");
+        Assert.True(Green(shot.AtUi(110, 40)), "the second offer has no get button");
+    }
 }

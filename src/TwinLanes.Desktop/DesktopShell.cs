@@ -70,13 +70,10 @@ public sealed partial class DesktopShell : IDesktopShell
     [GeneratedRegex("^\\s*XDG_PICTURES_DIR\\s*=\\s*\"([^\"]*)\"")]
     private static partial Regex PicturesLine();
 
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._-]{0,200}$")]
-    private static partial Regex AppIdPattern();
-
     /// <summary>The desktop entry of <paramref name="appId"/> in the XDG application folders, or null.</summary>
     public static string? DesktopEntry(string appId)
     {
-        if (!AppIdPattern().IsMatch(appId) || appId.Contains(".."))
+        if (!ExternalAddress.IsAppId(appId))
             return null;
         foreach (var dir in ApplicationFolders())
         {

@@ -276,6 +276,9 @@ public sealed class HouseAds : Component
         bool back = false;
         while (input.ConsumeKeyDown(KeyCode.Escape))
             back = true;
+        // Confirm closes an interstitial whose count has run out, as a tap on its close button does.
+        if (!cardIsVideo && cardTime >= cardLength && (input.ConsumeKeyDown(KeyCode.Return) | input.ConsumeKeyDown(KeyCode.Space)))
+            back = true;
         if (back)
             CloseCard();
     }

@@ -120,4 +120,19 @@ public sealed class CommonServicesTest
     {
         Assert.Equal(allowed, ExternalAddress.IsAllowed(address, out _));
     }
+
+    [Theory]
+    [InlineData("com.example.game", true)]
+    [InlineData("org.gnome.Calculator", true)]
+    [InlineData("../../bin/sh", false)]
+    [InlineData("a..b", false)]
+    [InlineData("-x", false)]
+    [InlineData(".hidden", false)]
+    [InlineData("name with space", false)]
+    [InlineData("a/b", false)]
+    [InlineData("", false)]
+    public void OnlyPlainApplicationIdsNameADesktopEntry(string id, bool allowed)
+    {
+        Assert.Equal(allowed, ExternalAddress.IsAppId(id));
+    }
 }

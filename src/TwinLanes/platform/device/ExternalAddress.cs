@@ -19,4 +19,12 @@ public static class ExternalAddress
         uri = parsed;
         return true;
     }
+
+    /// <summary>
+    /// Whether <paramref name="appId"/> may name another application (a reverse-domain id such as
+    /// "com.example.game"): letters, digits, dots, dashes and underscores, not starting with a dash or a dot, no "..".
+    /// </summary>
+    public static bool IsAppId(string? appId) =>
+        appId is { Length: > 0 and <= 200 } && char.IsAsciiLetterOrDigit(appId[0]) && !appId.Contains("..")
+        && appId.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 }

@@ -51,4 +51,38 @@ public static class ExternalPrograms
             return false;
         }
     }
+
+    /// <summary>Runs <paramref name="program"/> to its end (at most <paramref name="limit"/>); its exit code, or -1.</summary>
+    public static int Run(string program, IEnumerable<string> arguments, TimeSpan limit)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments)
+            info.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(info);
+            if (process is null)
+                return -1;
+            process.StandardInput.Close();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(limit))
+            {
+                process.Kill(entireProcessTree: true);
+                return -1;
+            }
+            return process.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"Could not run '{program}': {e.Message}");
+            return -1;
+        }
+    }
 }

@@ -22,8 +22,8 @@ public sealed class Vimo_Common : Component
     /// <summary>The live object, or null.</summary>
     public static Vimo_Common? Instance => IsAlive(instance) ? instance : null;
 
-    /// <summary>This client's version number (a product setting).</summary>
-    public float client_version = 1.0f;
+    /// <summary>This client's version number (the product setting kept with the device facts).</summary>
+    public float client_version = DeviceInfo.ClientVersion;
 
     /// <summary>The game's id in the store (a product setting).</summary>
     public string bundleIdentifier = "com.twinlanes.game";
@@ -48,7 +48,6 @@ public sealed class Vimo_Common : Component
         if (Instance is not null)
             return;
         instance = this;
-        DeviceInfo.ClientVersion = client_version;
     }
 
     protected internal override void OnDestroy()

@@ -47,7 +47,8 @@ public abstract class WaitPopup : PopupBase
     public void ClickVideo()
     {
         PlaySFX("Click");
-        if (Vimo_VideoAds.IsAvail())
+        // A video is played when one is ready and the title settings name its provider; otherwise it counts as none.
+        if (Vimo_VideoAds.IsAvail() && ServerData.video.Contains(VimoVideo.KIND.VideoAds))
         {
             // The wait ends only for a video watched to the end; one closed early or failing leaves it running.
             Vimo_Common.PlayVideo(watched =>

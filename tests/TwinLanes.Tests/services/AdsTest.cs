@@ -65,18 +65,23 @@ public sealed class AdsTest
         Assert.Contains($"\"durability\":{f.User.durability}", LocalSave.Read());
     }
 
-    [Fact]
-    public void WithoutFillTheWaitFallsBackToTheInterstitialAndEndsAllTheSame()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void WithoutAVideoTheWaitFallsBackToTheInterstitialAndEndsAllTheSame(bool fill, bool providerListed)
     {
         using var f = BrokenAndPoisoned();
-        HouseAds.Instance!.fill = false;
+        HouseAds.Instance!.fill = fill;
+        if (providerListed)
+            ServerData.InitVideo();
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.RECOVERY);
         f.Host.StepSeconds(1f);
-        Assert.False(Vimo_VideoAds.IsAvail());
+        Assert.Equal(fill, Vimo_VideoAds.IsAvail());
         f.Host.Tap("btn_video");
         f.Host.StepSeconds(0.5f);
         Assert.Equal(0, f.User.recoveryTime);
-        Assert.False(HouseAds.Instance.IsShowing);
+        // With ads to show, the interstitial stands in for the video; with none, nothing shows.
+        Assert.Equal(fill, HouseAds.Instance.IsShowing);
     }
 
     [Fact]

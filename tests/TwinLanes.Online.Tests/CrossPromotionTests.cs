@@ -22,9 +22,8 @@ public sealed class CrossPromotionTests(ServerFixture server) : IClassFixture<Se
         {
             Log.ToStandardError = false;
             sink = (_, line) => Logged.Add(line);
-            Log.Written += sink;
-            Host = new HeadlessHost(scene: "");
-            PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server);
+            Host = new HeadlessHost(scene: "", options: new GameOptions { BackendAddress = Task.FromResult<Uri?>(server) });
+            Host.Engine.Logged += sink;
             TwinLanes.GameBoot.Start(Host.Engine, SceneLobby.Name);
             Until(() => LobbyManager.instance is { } m && EngineObject.IsAlive(m) && !LoadingUI.isActive, "the lobby");
             PlayFabBase.Instance!.Login();
@@ -63,9 +62,8 @@ public sealed class CrossPromotionTests(ServerFixture server) : IClassFixture<Se
 
         public void Dispose()
         {
-            Log.Written -= sink;
+            Host.Engine.Logged -= sink;
             Host.Dispose();
-            PlayFabSetup.ServerAddress = null;
         }
     }
 

@@ -10,7 +10,7 @@ namespace TwinLanes.Services;
 /// </summary>
 public sealed class Vimo_Admob : Component
 {
-    public static Vimo_Admob? instance;
+    public static Vimo_Admob? instance { get => GameSession.Current.admob; set => GameSession.Current.admob = value; }
 
     /// <summary>The live client, or null.</summary>
     public static Vimo_Admob? Instance => IsAlive(instance) ? instance : null;

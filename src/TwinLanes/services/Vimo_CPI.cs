@@ -24,7 +24,7 @@ public sealed class Vimo_CPI : Component
     /// <summary>The publisher id the partner service knows the game's publisher by.</summary>
     public const string PublisherId = "zarnok";
 
-    public static Vimo_CPI? instance;
+    public static Vimo_CPI? instance { get => GameSession.Current.cpi; set => GameSession.Current.cpi = value; }
 
     /// <summary>The live object, or null.</summary>
     public static Vimo_CPI? Instance => IsAlive(instance) ? instance : null;
@@ -112,7 +112,7 @@ public sealed class Vimo_CPI : Component
 
     /// <summary>The partner service of the game's own server ("…/partner/GetList.php?"), or empty without a server.</summary>
     public static string OwnServerAddress() =>
-        PlayFabSetup.ServerAddress is { IsCompletedSuccessfully: true, Result: { } server }
+        GameSession.Current.Options.BackendAddress is { IsCompletedSuccessfully: true, Result: { } server }
             ? new Uri(server, "partner/GetList.php").AbsoluteUri + "?"
             : "";
 

@@ -17,7 +17,7 @@ public sealed class Vimo_Common : Component
 {
     public enum EVENT { SharePhotoComplete = 0 }
 
-    public static Vimo_Common? instance;
+    public static Vimo_Common? instance { get => GameSession.Current.common; set => GameSession.Current.common = value; }
 
     /// <summary>The live object, or null.</summary>
     public static Vimo_Common? Instance => IsAlive(instance) ? instance : null;

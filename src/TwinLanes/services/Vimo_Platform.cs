@@ -46,7 +46,7 @@ public sealed class Vimo_Platform : Component
     /// <summary>The last loaded achievements, by identifier.</summary>
     public readonly Dictionary<string, AchievementState> achievementStates = new(StringComparer.Ordinal);
 
-    public static Vimo_Platform? instance;
+    public static Vimo_Platform? instance { get => GameSession.Current.platform; set => GameSession.Current.platform = value; }
 
     /// <summary>The live service object, or null when there is none.</summary>
     public static Vimo_Platform? Instance => IsAlive(instance) ? instance : null;

@@ -10,7 +10,7 @@ namespace TwinLanes.Services;
 /// </summary>
 public sealed class Vimo_VideoAds : Component
 {
-    public static Vimo_VideoAds? instance;
+    public static Vimo_VideoAds? instance { get => GameSession.Current.videoAds; set => GameSession.Current.videoAds = value; }
 
     /// <summary>The live client, or null.</summary>
     public static Vimo_VideoAds? Instance => IsAlive(instance) ? instance : null;

@@ -45,30 +45,20 @@ public sealed class CommonServicesTest
     [Fact]
     public void TheSupportMailCarriesLanguageVersionSystemAndAccount()
     {
-        using var f = new LobbyFixture();
-        string platform = DeviceInfo.PlatformName;
-        try
-        {
-            DeviceInfo.PlatformName = "Android";
-            PlayerPrefs.SetString("PlayFabId", "ABC");
-            GlobalOption.Instance!.selectLanguage = GlobalOption.Language.Korean;
-            f.Host.Step(2);
-            var common = Vimo_Common.Instance!;
-            common.client_version = 1.5f;
-            Assert.Equal("[Locale : Korean, Version : 1.5, OS : Android, ID: : ABC]", common.SupportBody());
+        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android", ClientVersion = 1.5f });
+        PlayerPrefs.SetString("PlayFabId", "ABC");
+        GlobalOption.Instance!.selectLanguage = GlobalOption.Language.Korean;
+        f.Host.Step(2);
+        var common = Vimo_Common.Instance!;
+        Assert.Equal("[Locale : Korean, Version : 1.5, OS : Android, ID: : ABC]", common.SupportBody());
 
-            common.SendMail();
-            string opened = Assert.Single(f.Host.Device.Opened);
-            Assert.StartsWith("mailto:" + common.support_address + "?", opened);
-            var mail = new Uri(opened);
-            var query = mail.Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
-            Assert.Equal("[" + VimoDefines.GetLocalization("Game_Title") + "]", query["subject"]);
-            Assert.Equal("[Locale : Korean, Version : 1.5, OS : Android, ID: : ABC]", query["body"]);
-        }
-        finally
-        {
-            DeviceInfo.PlatformName = platform;
-        }
+        common.SendMail();
+        string opened = Assert.Single(f.Host.Device.Opened);
+        Assert.StartsWith("mailto:" + common.support_address + "?", opened);
+        var mail = new Uri(opened);
+        var query = mail.Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
+        Assert.Equal("[" + VimoDefines.GetLocalization("Game_Title") + "]", query["subject"]);
+        Assert.Equal("[Locale : Korean, Version : 1.5, OS : Android, ID: : ABC]", query["body"]);
     }
 
     [Fact]

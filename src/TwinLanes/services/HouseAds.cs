@@ -16,10 +16,10 @@ namespace TwinLanes.Services;
 public sealed class HouseAds : Component
 {
     /// <summary>Above the scene popups and the notice window, below the loading overlay: an ad covers the game.</summary>
-    public const int PanelDepth = 850;
+    public const int PanelDepth = PanelLayer.Ad;
 
     /// <summary>The banner's panel: above the scene popups, below the notices.</summary>
-    public const int BannerDepth = 700;
+    public const int BannerDepth = PanelLayer.Banner;
 
     public static HouseAds? instance { get => GameSession.Current.houseAds; set => GameSession.Current.houseAds = value; }
 

@@ -190,7 +190,7 @@ public sealed class Vimo_Common : Component
         if (confirm is not null)
             Destroy(confirm);
         var go = new GameObject("ShareConfirm", transform);
-        go.AddComponent<UIPanel>().depth = HouseAds.PanelDepth + 10;
+        go.AddComponent<UIPanel>().depth = PanelLayer.ShareConfirm;
         var box = UIBuilder.Sprite(go.transform, "share_bg", BuiltinPictures.RoundedBox, new Vector2(0, 420), new Vector2(600, 120), 1, new Color(0.1f, 0.08f, 0.25f, 0.92f));
         box.type = SpriteType.Sliced;
         UIBuilder.Sprite(go.transform, "share_icon", "Image/Icon/icon_share", new Vector2(-250, 420), new Vector2(70, 70), 2);

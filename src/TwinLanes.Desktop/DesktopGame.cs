@@ -118,10 +118,14 @@ public sealed class DesktopGame : Game
 
         DrawCheckScene.Register();
         LobbyPopupsCheckScene.Register();
+        BossCheckScene.Register();
         StartBackend();
         GameBoot.Start(engine, options.Scene);
         if (options.BotPicksPerSecond > 0)
+        {
             TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+            TwinLanes.Boss.BossBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+        }
     }
 
     /// <summary>Tells the game where its backend is: a standalone server, none, or (by default) one started here.</summary>

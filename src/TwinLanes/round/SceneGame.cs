@@ -91,6 +91,24 @@ public sealed class SceneGame : Component
         controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);
         controls.AddComponent<SleepButtons>().sleep = sleep;
 
+        var feverEffect = BuildFeverEffect(ui);
+
+        var popups = Node(ui, "Popups");
+        game.popupPause = PopupPause.Build(popups.transform);
+        game.popupGuide = PopupGuide.Build(popups.transform);
+        game.popupResult = PopupResult.Build(popups.transform);
+
+        game.itemManager = manager;
+        game.controller = controller;
+        game.sleepUI = sleep;
+        game.comboUI = combo;
+        game.topUI = top;
+        game.effectFever = feverEffect;
+    }
+
+    /// <summary>The fever's rain of stars, hidden until a fever starts.</summary>
+    internal static EffectObject BuildFeverEffect(Transform ui)
+    {
         var fever = Node(ui, "effectFever", new Vector2(0, 0));
         var sparks = fever.AddComponent<UIParticles>();
         sparks.particlePicture = Engine.Current.Resources.LoadPicture("Image/Effect/particle_star");
@@ -109,21 +127,11 @@ public sealed class SceneGame : Component
         var feverEffect = fever.AddComponent<EffectObject>();
         feverEffect.is_dont_destroy = true;
         fever.SetActive(false);
-
-        var popups = Node(ui, "Popups");
-        game.popupPause = PopupPause.Build(popups.transform);
-        game.popupGuide = PopupGuide.Build(popups.transform);
-        game.popupResult = PopupResult.Build(popups.transform);
-
-        game.itemManager = manager;
-        game.controller = controller;
-        game.sleepUI = sleep;
-        game.comboUI = combo;
-        game.topUI = top;
-        game.effectFever = feverEffect;
+        return feverEffect;
     }
 
-    static SleepUI BuildSleep(Transform player)
+    /// <summary>The sleep display over the player: its icon and the half-second bar.</summary>
+    internal static SleepUI BuildSleep(Transform player)
     {
         var go = Node(player, "SleepUI");
         var sleep = go.AddComponent<SleepUI>();
@@ -135,7 +143,8 @@ public sealed class SceneGame : Component
         return sleep;
     }
 
-    static ComboUI BuildCombo(Transform ui)
+    /// <summary>The combo badge and the fever gauge.</summary>
+    internal static ComboUI BuildCombo(Transform ui)
     {
         var go = Node(ui, "ComboUI");
         var combo = go.AddComponent<ComboUI>();

@@ -24,6 +24,9 @@ public sealed class BossWeaponUI : Component
     Color fillColor = Color.white;
     bool fillColorKept;
 
+    /// <summary>The player's picture: it shakes and flushes red when the boss strikes.</summary>
+    public UISprite? playerPicture;
+
     public int hp;
     public int hpMax;
 
@@ -59,6 +62,15 @@ public sealed class BossWeaponUI : Component
         slide_progress = 0;
         SetHP(hp - power);
         TimerColorEffect(hitColor);
+        if (playerPicture is not null)
+        {
+            var t = playerPicture.transform;
+            t.CompleteTweens();
+            t.PunchRotation(new System.Numerics.Vector3(0, 0, 8), 0.3f, 12, 1f);
+            Tweens.Kill(playerPicture);
+            playerPicture.color = new Color(1f, 0.55f, 0.55f);
+            playerPicture.TweenColor(Color.white, 0.3f);
+        }
     }
 
     /// <summary>A potion's heal (only while the battle is playing); never above the maximum.</summary>

@@ -72,6 +72,7 @@ public sealed class SceneBoss : Component
         var sleep = SceneGame.BuildSleep(player.transform);
         var combo = SceneGame.BuildCombo(ui);
         var weaponUI = BuildTopBar(ui, battle, bossUI);
+        weaponUI.playerPicture = playerPic;
 
         var heals = Node(ui, "HealUI", new Vector2(0, -300));
         var healPool = Node(heals.transform, "HealPool").AddComponent<PoolManager>();
@@ -91,7 +92,7 @@ public sealed class SceneBoss : Component
 
         var popups = Node(ui, "Popups");
         battle.popupPause = PopupPause.Build(popups.transform);
-        battle.popupGuide = PopupGuide.Build(popups.transform);
+        battle.popupGuide = PopupGuide.Build(popups.transform, battle: true);
         battle.popupBossWin = PopupBossWin.Build(popups.transform);
         battle.popupBossLose = PopupBossLose.Build(popups.transform);
 

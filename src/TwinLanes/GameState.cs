@@ -10,6 +10,7 @@ internal static class GameState
     {
         Data.UserData.DropInstance();
         Round.GameBase.isPlaying = false;
+        Boss.BossManager.instance = null;
         Framework.Defines.gameTime = 1f;
         Framework.LoadingUI.isActive = false;
         Framework.VimoDefines.ResetFlags();

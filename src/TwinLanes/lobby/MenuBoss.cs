@@ -151,7 +151,6 @@ public sealed class MenuBoss : Component
             VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.GetLocalization("Boss_NoStage"));
             return;
         }
-        VimoDefines.PlaySFX("Click");
         VimoDefines.Go(VimoSceneManager.SceneName.SceneBoss);
     }
 

@@ -88,7 +88,7 @@ public sealed class SceneBoss : Component
         controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);
         controls.AddComponent<SleepButtons>().sleep = sleep;
 
-        var feverEffect = SceneGame.BuildFeverEffect(ui);
+        var feverEffect = SceneGame.BuildFeverSparks(ui);
 
         var popups = Node(ui, "Popups");
         battle.popupPause = PopupPause.Build(popups.transform);

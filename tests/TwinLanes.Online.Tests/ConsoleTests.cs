@@ -118,23 +118,16 @@ public sealed class ConsoleTests : IAsyncLifetime
     void Play(string dataFolder, Action<HeadlessHost> inLobby)
     {
         Log.ToStandardError = false;
-        var platform = DeviceInfo.PlatformName;
-        DeviceInfo.PlatformName = "Linux";
-        PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server!.BaseUrl);
-        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
-        try
+        using var host = new HeadlessHost(dataFolder, options: new GameOptions
         {
-            using var host = new HeadlessHost(dataFolder);
-            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
-            Until(host, () => PlayFabBase.Instance!.client!.PendingCalls == 0, "the lobby's calls answered");
-            host.Step(5);
-            inLobby(host);
-        }
-        finally
-        {
-            PlayFabSetup.ServerAddress = null;
-            DeviceInfo.PlatformName = platform;
-        }
+            PlatformName = "Linux",
+            BackendAddress = Task.FromResult<Uri?>(server!.BaseUrl),
+            Server = PlayFabBase.SERVER.REAL,
+        });
+        Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
+        Until(host, () => PlayFabBase.Instance!.client!.PendingCalls == 0, "the lobby's calls answered");
+        host.Step(5);
+        inLobby(host);
     }
 
     static string? OpenNotice() => NoticePopup.Instance is { isActive: true } n ? n.msg : null;

@@ -60,6 +60,11 @@ public sealed class Chromium : IDisposable
             {
                 break;
             }
+            catch (WebDriverException e) when (e.Message.Contains("does not belong to the document"))
+            {
+                // Chromium says this instead of "stale" when the old page goes away mid-question.
+                break;
+            }
             if (DateTime.UtcNow > giveUp)
                 throw new TimeoutException("The click loaded no new page.");
             Thread.Sleep(10);

@@ -15,9 +15,11 @@ sealed class BossFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public BossFixture(Action<UserData>? profile = null, int seed = 7, long bestscore = 1)
+    public BossFixture(Action<UserData>? profile = null, int seed = 7, long bestscore = 1, string? expectError = null)
     {
         Host = new HeadlessHost(scene: SceneBoss.Name, seed: seed);
+        if (expectError is not null)
+            Host.ExpectError(expectError);
         UserData.Instance.bestscore = bestscore;
         UserData.Instance.isEffect = false;
         profile?.Invoke(UserData.Instance);

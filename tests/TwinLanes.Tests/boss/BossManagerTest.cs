@@ -241,7 +241,7 @@ public sealed class BossManagerTest
     [InlineData(0)]
     public void AStageWithoutARowStartsNoBattleAndTheNoticeLeadsBackToTheLobby(int stage)
     {
-        using var b = new BossFixture(u => { u.boss_stage = stage; u.coin = 9; });
+        using var b = new BossFixture(u => { u.boss_stage = stage; u.coin = 9; }, expectError: "has no row in the boss table");
         Assert.False(GameBase.isPlaying);
         Assert.Null(b.Battle.boss_base);
         Assert.True(NoticePopup.Instance!.isActive);

@@ -72,6 +72,7 @@ public sealed class MenuBossTest
     {
         using var f = BossMenu(5, 5);
         CSVData.BossList!["5"]["HP"] = "0";
+        f.Host.ExpectError("no playable row for stage 5");
         f.Host.Tap("btn_battle");
         f.Host.Step(30);
         Assert.True(NoticePopup.Instance!.isActive);

@@ -41,8 +41,8 @@ public sealed class SceneBoss : Component
         var ui = uiRoot.transform;
 
         var battle = sceneGo.AddComponent<BossManager>();
-        battle.background = Sprite(ui, "background", "Image/Background/bg_boss", Vector2.Zero, new Vector2(720, 1280), -200);
-        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), -199);
+        battle.background = Sprite(ui, "background", "Image/Background/bg_boss", Vector2.Zero, new Vector2(720, 1280), RoundLayer.Background);
+        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), RoundLayer.FeverBackground);
         feverBg.alpha = 0;
         feverBg.gameObject.AddComponent<FeverBackdrop>().background = battle.background;
 
@@ -55,7 +55,7 @@ public sealed class SceneBoss : Component
         lanePanel.clipping = true;
         lanePanel.clipRegion = new Vector4(0, (-640 - SceneGame.LanesOrigin.Y + 470 - SceneGame.LanesOrigin.Y) / 2, 720, 470 + 640);
         var player = Node(lanes.transform, "Player", new Vector2(0, -130));
-        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), 90);
+        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), RoundLayer.Player);
         playerPic.pivot = new Vector2(0.5f, 18f / 256f);
 
         var pool = Node(lanes.transform, "ItemPool").AddComponent<PoolManager>();
@@ -82,11 +82,7 @@ public sealed class SceneBoss : Component
         healPool.Initialize();
         heals.AddComponent<HealUI>().pool = healPool;
 
-        var controls = Node(ui, "Controls");
-        var controller = controls.AddComponent<GameController>();
-        controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), 300, out _);
-        controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);
-        controls.AddComponent<SleepButtons>().sleep = sleep;
+        var controller = SceneGame.BuildPickButtons(ui, sleep);
 
         var feverEffect = SceneGame.BuildFeverSparks(ui);
 
@@ -109,16 +105,16 @@ public sealed class SceneBoss : Component
     static BossUI BuildBoss(Transform ui, out GameObject boss)
     {
         boss = Node(ui, "Boss", new Vector2(0, 170));
-        Sprite(boss.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, 4), new Vector2(220, 46), 148, new Color(0, 0, 0, 0.3f));
+        Sprite(boss.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, 4), new Vector2(220, 46), RoundLayer.EnemyShadow, new Color(0, 0, 0, 0.3f));
         var tex = Node(boss.transform, "tex_boss").AddComponent<UITexture>();
         tex.SetSize(256, 256);
-        tex.depth = 150;
+        tex.depth = RoundLayer.Enemy;
         tex.pivot = new Vector2(0.5f, 18f / 256f);
 
         var go = Node(ui, "BossUI");
         var bossUI = go.AddComponent<BossUI>();
         bossUI.tex_boss = tex;
-        var score = Label(go.transform, "lb_damage", new Vector2(0, 450), new Vector2(420, 76), 64, 402, "0");
+        var score = Label(go.transform, "lb_damage", new Vector2(0, 450), new Vector2(420, 76), 64, RoundLayer.TopBar + 2, "0");
         score.effectStyle = LabelEffect.Outline;
         score.effectColor = new Color(0.3f, 0.05f, 0.15f, 0.85f);
         var scoreN = score.gameObject.AddComponent<NumberLongUI>();
@@ -132,25 +128,25 @@ public sealed class SceneBoss : Component
     static BossWeaponUI BuildTopBar(Transform ui, BossManager battle, BossUI bossUI)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 560));
-        Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 170), 400);
+        Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 170), RoundLayer.TopBar);
 
-        Sprite(bar.transform, "icon_boss", "Image/Icon/icon_boss_small", new Vector2(-290, 36), new Vector2(56, 56), 405);
-        bossUI.slider_hp = Bar(bar.transform, "slider_boss_hp", "Image/UI/bar_frame", "Image/UI/bar_fill_hp_boss", new Vector2(-30, 36), new Vector2(460, 52), 402);
+        Sprite(bar.transform, "icon_boss", "Image/Icon/icon_boss_small", new Vector2(-290, 36), new Vector2(56, 56), RoundLayer.TopBar + 5);
+        bossUI.slider_hp = Bar(bar.transform, "slider_boss_hp", "Image/UI/bar_frame", "Image/UI/bar_fill_hp_boss", new Vector2(-30, 36), new Vector2(460, 52), RoundLayer.TopBar + 2);
         bossUI.hpFill = bossUI.slider_hp.foreground;
-        bossUI.lb_hp = Label(bar.transform, "lb_boss_hp", new Vector2(-30, 38), new Vector2(420, 40), 30, 406, "0 / 0");
+        bossUI.lb_hp = Label(bar.transform, "lb_boss_hp", new Vector2(-30, 38), new Vector2(420, 40), 30, RoundLayer.TopBar + 6, "0 / 0");
         bossUI.lb_hp.effectStyle = LabelEffect.Outline;
         bossUI.lb_hp.effectColor = BarInk;
 
         var weaponUI = Node(bar.transform, "BossWeaponUI").AddComponent<BossWeaponUI>();
-        Sprite(bar.transform, "icon_heart", "Image/Icon/icon_heart_small", new Vector2(-290, -36), new Vector2(52, 52), 405);
-        weaponUI.slider_hp = Bar(bar.transform, "slider_player_hp", "Image/UI/bar_frame", "Image/UI/bar_fill_hp_player", new Vector2(-30, -36), new Vector2(460, 46), 402);
+        Sprite(bar.transform, "icon_heart", "Image/Icon/icon_heart_small", new Vector2(-290, -36), new Vector2(52, 52), RoundLayer.TopBar + 5);
+        weaponUI.slider_hp = Bar(bar.transform, "slider_player_hp", "Image/UI/bar_frame", "Image/UI/bar_fill_hp_player", new Vector2(-30, -36), new Vector2(460, 46), RoundLayer.TopBar + 2);
         weaponUI.hpFill = weaponUI.slider_hp.foreground;
-        weaponUI.lb_hp = Label(bar.transform, "lb_player_hp", new Vector2(-30, -34), new Vector2(420, 36), 28, 406, "0 / 0");
+        weaponUI.lb_hp = Label(bar.transform, "lb_player_hp", new Vector2(-30, -34), new Vector2(420, 36), 28, RoundLayer.TopBar + 6, "0 / 0");
         weaponUI.lb_hp.effectStyle = LabelEffect.Outline;
         weaponUI.lb_hp.effectColor = new Color(0.05f, 0.1f, 0.3f, 0.85f);
 
-        battle.btn_pause = Button(ui, "btn_pause", "Image/UI/btn_pause", new Vector2(300, 590), new Vector2(84, 84), 420, out _);
-        battle.btn_guide = Button(ui, "btn_guide", "Image/UI/btn_help", new Vector2(300, 490), new Vector2(72, 72), 420, out _);
+        battle.btn_pause = Button(ui, "btn_pause", "Image/UI/btn_pause", new Vector2(300, 590), new Vector2(84, 84), RoundLayer.TopBarButtons, out _);
+        battle.btn_guide = Button(ui, "btn_guide", "Image/UI/btn_help", new Vector2(300, 490), new Vector2(72, 72), RoundLayer.TopBarButtons, out _);
         return weaponUI;
     }
 }

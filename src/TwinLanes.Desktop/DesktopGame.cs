@@ -103,9 +103,13 @@ public sealed class DesktopGame : Game
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
             CrossPromotionCheckScene.Register();
+            BossCheckScene.Register();
             GameBoot.Start(engine, game);
             if (options.BotPicksPerSecond > 0)
+            {
                 TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+                TwinLanes.Boss.BossBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+            }
         });
         engine = host.Engine;
         engine.QuitRequested += Exit;

@@ -73,6 +73,7 @@ public sealed class GameSession
 
     internal LobbyManager? lobbyManager;
     internal GameManager? gameManager;
+    internal Boss.BossManager? bossManager;
     internal VimoSceneManager? sceneManager;
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;

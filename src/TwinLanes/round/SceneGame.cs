@@ -111,7 +111,7 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The left and right pick buttons, which a sleep pick blocks.</summary>
-    static GameController BuildPickButtons(Transform ui, SleepUI sleep)
+    internal static GameController BuildPickButtons(Transform ui, SleepUI sleep)
     {
         var controls = Node(ui, "Controls");
         // The tap buttons rise above the banner.
@@ -125,7 +125,7 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The fever's sparks: stars thrown out in every direction, shown only while a fever runs.</summary>
-    static EffectObject BuildFeverSparks(Transform ui)
+    internal static EffectObject BuildFeverSparks(Transform ui)
     {
         var fever = Node(ui, "effectFever", new Vector2(0, 0));
         var sparks = fever.AddComponent<UIParticles>();
@@ -148,7 +148,7 @@ public sealed class SceneGame : Component
         return feverEffect;
     }
 
-    static SleepUI BuildSleep(Transform player)
+    internal static SleepUI BuildSleep(Transform player)
     {
         var go = Node(player, "SleepUI");
         var sleep = go.AddComponent<SleepUI>();
@@ -160,7 +160,7 @@ public sealed class SceneGame : Component
         return sleep;
     }
 
-    static ComboUI BuildCombo(Transform ui)
+    internal static ComboUI BuildCombo(Transform ui)
     {
         var go = Node(ui, "ComboUI");
         var combo = go.AddComponent<ComboUI>();

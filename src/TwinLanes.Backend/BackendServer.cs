@@ -85,6 +85,7 @@ public static class BackendServer
             });
             ClientApi.Map(app, runtime);
             ContentFiles.Map(app, runtime);
+            Partner.PartnerApi.Map(app, runtime);
 
             await app.StartAsync(ct);
             MetricsListener? metricsListener = null;

@@ -77,6 +77,11 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
             UserData.Instance.Save("test");
             p.Settle();
             p.Tap("btn_option");
+            // The id is shown, and a tap copies it.
+            Assert.Contains(id, p.Host.TextOf("lb_playfabId"));
+            p.Tap("lb_playfabId");
+            Assert.Equal(id, p.Host.Device.Clipboard[^1]);
+            Assert.Equal("Option_IdCopied", p.Answer());
             for (int i = 0; i < PopupOption.ResetTaps - 1; i++)
                 p.Host.Tap("btn_version");
             Assert.Null(p.Host.Find("btn_reset"));

@@ -14,6 +14,9 @@ public static class LobbyPopups
         manager.popupGradeUp = PopupGradeUp.Build(parent);
         manager.popupRepair = PopupRepair.Build(parent);
         manager.popupRecovery = PopupRecovery.Build(parent);
+        manager.popupShop = PopupShop.Build(parent);
+        manager.popupAchievements = PopupAchievements.Build(parent);
+        manager.popupCPI = Services.PopupCPI.Build(parent);
     }
 
     /// <summary>Builds the options, language, privacy and name popups under <paramref name="parent"/>, hidden.</summary>

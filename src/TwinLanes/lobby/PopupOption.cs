@@ -58,6 +58,7 @@ public sealed class PopupOption : PopupBase
         LobbyWidgets.OnClick(btn_login, ClickLogin);
         LobbyWidgets.OnClick(btn_save, ClickSave);
         LobbyWidgets.OnClick(btn_load, ClickLoad);
+        LobbyWidgets.OnClick(lb_playfabId?.gameObject, ClickId);
         Switch(btn_music, OnMusic);
         Switch(btn_sfx, OnSound);
         Switch(btn_vibration, v => OnProfileSwitch(u => u.isVibration = v));
@@ -166,7 +167,21 @@ public sealed class PopupOption : PopupBase
     static void ClickContact()
     {
         VimoDefines.PlaySFX("Click");
-        Vimo_Common.SendMail();
+        if (Vimo_Common.Instance is { } common)
+            common.SendMail();
+        else
+            Log.Info("SendMail : no common services");
+    }
+
+    /// <summary>A tap on the id puts it on the clipboard, to paste into a mail to the support.</summary>
+    void ClickId()
+    {
+        string id = PlayFabBase.Instance.PlayFabId;
+        if (id.Length == 0)
+            return;
+        VimoDefines.PlaySFX("Click");
+        if (ClipBoard.ExportString(id))
+            VimoDefines.Popup(NoticePopup.TYPE.Confirm, "Option_IdCopied");
     }
 
     static void ClickLanguage()
@@ -222,13 +237,21 @@ public sealed class PopupOption : PopupBase
     void ClickLogin()
     {
         var client = PlayFabBase.Instance;
-        if (client.IsLogin)
+        if (client.IsLogin && client.IsPlatformLogin)
         {
             RefreshLogin();
             return;
         }
         EventManager.Broadcast(LoadingUI.EVENT.SHOW);
-        // The desktop's sign-in is the device's own account: the backend login is the whole of it.
+        if (Vimo_Platform.Instance is { } platform)
+        {
+            // Armed at every press: the service calls it once and then clears it, so a slot set only at the
+            // first opening would leave a second press waiting for the overlay's time-out.
+            platform.ActionLogin = OnPlatformLogin;
+            platform.Login();
+            return;
+        }
+        // No games service: the backend login is the whole of the sign-in.
         OnPlatformLogin(true);
     }
 
@@ -236,6 +259,7 @@ public sealed class PopupOption : PopupBase
     public void OnPlatformLogin(bool signedIn)
     {
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
+        RefreshLogin();
         if (signedIn)
             PlayFabBase.Instance.Login();
     }
@@ -417,6 +441,7 @@ public sealed class PopupOption : PopupBase
         Sprite(a, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 280), 15);
         Sprite(a, "icon_cloud", "Image/Icon/icon_cloud_small", new Vector2(-240, 90), new Vector2(56, 56), 16);
         popup.lb_playfabId = Label(a, "lb_playfabId", new Vector2(30, 90), new Vector2(470, 44), 28, 16, "", LobbyWidgets.TextDark, TextAlignment.Left);
+        popup.lb_playfabId.gameObject.AddComponent<UIButton>().pressedScale = 1f;
         popup.lb_savetime = Label(a, "lb_savetime", new Vector2(0, 35), new Vector2(540, 40), 26, 16, "", LobbyWidgets.TextDark);
         popup.btn_save = IconTextButton(a, "btn_save", "Image/UI/btn_green", "Image/Icon/icon_cloud_small", new Vector2(-140, -60), "Option_Save");
         popup.btn_load = IconTextButton(a, "btn_load", "Image/UI/btn_yellow", "Image/Icon/icon_refresh_small", new Vector2(140, -60), "Option_Load");

@@ -100,19 +100,39 @@ public sealed class PopupOptionTest
         Assert.False(option.isClickSave);
     }
 
+    /// <summary>A games service whose player cancels every sign-in.</summary>
+    sealed class CancelledSignIn : TwinLanes.Platform.Games.IGamesService
+    {
+        public bool IsSignedIn => false;
+        public string PlayerId => "";
+        public string PlayerName => "";
+        public void SignInSilently(Action<string> done) => Engine.Current.RunOnMainThread(() => done("Canceled"));
+        public void SignInInteractively(Action<string> done) => Engine.Current.RunOnMainThread(() => done("Canceled"));
+        public void Unlock(string id, Action<bool> done) => done(false);
+        public void Reveal(string id) { }
+        public void LoadAchievements(Action<IReadOnlyList<TwinLanes.Platform.Games.AchievementState>?> done) => done(null);
+        public void SignOut() { }
+    }
+
     [Fact]
     public void A_second_press_of_the_sign_in_button_does_not_leave_the_overlay_up()
     {
+        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
+        // A phone whose player is signed out of the games service and cancels the sign-in each time.
+        f.Host.Engine.Games = new CancelledSignIn();
+        if (TwinLanes.Services.Vimo_Platform.Instance is { } platform)
         {
-            using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
-            OpenOptions(f);
-            for (int press = 1; press <= 2; press++)
-            {
-                f.Host.Tap("btn_login");
-                // Well under the overlay's ten-second time-out.
-                f.Host.Step(30);
-                Assert.False(LoadingUI.isActive, $"the overlay is down after press {press}");
-            }
+            platform.is_login = false;
+            platform.player_id = "";
+        }
+        PlayerPrefs.DeleteKey(TwinLanes.Online.PlayFabBase.PREF_PLAY_GAMES_ID);
+        OpenOptions(f);
+        for (int press = 1; press <= 2; press++)
+        {
+            f.Host.Tap("btn_login");
+            // Well under the overlay's ten-second time-out.
+            f.Host.Step(30);
+            Assert.False(LoadingUI.isActive, $"the overlay is down after press {press}");
         }
     }
 

@@ -18,7 +18,18 @@ internal sealed class BackendRuntime
         Clock = options.Clock;
         Sessions = new SessionService(store, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
+        ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
+        PublicBaseUrl = options.PublicBaseUrl;
     }
+
+    /// <summary>This instance's claim on the storage (see <see cref="BackendStore.ClaimAsync"/>), released when the server stops.</summary>
+    public IAsyncDisposable? InstanceClaim { get; init; }
+
+    /// <summary>Faults of clients, logged sparingly.</summary>
+    public ClientFaultLog ClientFaults { get; }
+
+    /// <summary>Where clients reach this server: the configured public address, else the first listening address (set at start).</summary>
+    public string? PublicBaseUrl { get; set; }
 
     public BackendOptions Options { get; }
 
@@ -49,6 +60,18 @@ internal sealed class BackendRuntime
             foreach (var d in stored)
                 definitions[d.Name] = d;
         }
+    }
+
+    /// <summary>
+    /// Whether clients may post the statistic: one with a stored setting (seed file, operators) or a configured
+    /// one, or any name when the title lets clients create statistics.
+    /// </summary>
+    public bool IsDeclared(string name)
+    {
+        if (Options.AllowUndeclaredStatistics || Options.StatisticAggregations.ContainsKey(name))
+            return true;
+        lock (definitions)
+            return definitions.ContainsKey(name);
     }
 
     /// <summary>The setting of a statistic: stored, else configured, else the default aggregation at version 0.</summary>

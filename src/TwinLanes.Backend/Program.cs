@@ -59,13 +59,14 @@ internal static class Program
         var options = new BackendOptions();
         var positional = new List<string>();
         var flags = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var databaseGiven = false;
         string Value(ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--urls": options.Urls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
-                case "--db": options.DatabasePath = Value(ref i); break;
+                case "--db": options.DatabasePath = Value(ref i); databaseGiven = true; break;
                 case "--postgres": options.PostgresConnectionString = Value(ref i); break;
                 case "--pg-schema": options.PostgresSchema = Value(ref i); break;
                 case "--seed": options.SeedFile = Value(ref i); break;
@@ -81,9 +82,17 @@ internal static class Program
                 default: positional.Add(args[i]); break;
             }
         }
-        // The connection string holds a password; the environment keeps it out of the process list.
-        if (options.PostgresConnectionString == null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
-            options.PostgresConnectionString = fromEnvironment;
+        // The connection string holds a password; the environment keeps it out of the process list. What the
+        // command line names wins over the environment, and a conflict is said once, here at start.
+        if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
+        {
+            if (options.PostgresConnectionString != null)
+                Console.Error.WriteLine("warning: --postgres was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used.");
+            else if (databaseGiven)
+                Console.Error.WriteLine($"warning: --db was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used; storage is the SQLite file {options.DatabasePath}.");
+            else
+                options.PostgresConnectionString = fromEnvironment;
+        }
         if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_ADMIN_KEY") is { Length: > 0 } adminKey)
             options.AdminSecretKey = adminKey;
         return (options, positional, flags);

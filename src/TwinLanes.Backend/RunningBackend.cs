@@ -39,6 +39,8 @@ public sealed class RunningBackend : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
+        if (Runtime.InstanceClaim is not null)
+            await Runtime.InstanceClaim.DisposeAsync().ConfigureAwait(false);
         await Runtime.Store.DisposeAsync().ConfigureAwait(false);
     }
 

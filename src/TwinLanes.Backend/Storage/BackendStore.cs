@@ -28,6 +28,13 @@ internal abstract class BackendStore : IAsyncDisposable
     /// <summary>Statements run at the start of the migration transaction (e.g. a lock so two instances do not migrate at once).</summary>
     protected virtual IEnumerable<string> MigrationPreamble => [];
 
+    /// <summary>
+    /// Claims the storage for a running server until the result is disposed. An instance that keeps its
+    /// rankings in memory claims it alone; instances sharing their rankings (Redis) claim it together. Null when
+    /// the claim cannot be had, because another instance holds it in the other way.
+    /// </summary>
+    public abstract Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default);
+
     /// <summary>Loads players with their statistics in bulk, bypassing the calls; for benchmarks and imports.</summary>
     public abstract Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default);
 
@@ -107,11 +114,35 @@ internal abstract class BackendStore : IAsyncDisposable
         return last is { } ms ? FromMs(ms) : null;
     }
 
+    /// <summary>
+    /// Links a login identity to the player. Concurrent links of the same identity or of the same player
+    /// (from any instance) end as if run one after the other: a link that loses the race to a unique key is
+    /// run again on what the winner stored, so every caller gets a documented outcome and the outcome told
+    /// is the one stored.
+    /// </summary>
     public async Task<LinkOutcome> LinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct = default)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await TryLinkLoginAsync(playerId, kind, externalId, force, ct);
+            }
+            catch (Exception e) when (IsUniqueViolation(e) && attempt < 10)
+            {
+                // Another link committed between our reads and our insert; its row is visible to the next try.
+            }
+        }
+    }
+
+    private async Task<LinkOutcome> TryLinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        // The player's row is locked first, so two links of one player wait for each other instead of both
+        // deciding on the same old state.
+        await Scalar<string?>(c, tx, "SELECT id FROM players WHERE id = @p" + ForUpdate, ct, ("p", playerId));
         var owner = await Scalar<string?>(c, tx, "SELECT player_id FROM logins WHERE kind = @k AND external_id = @e" + ForUpdate, ct, ("k", kind), ("e", externalId));
         if (owner == playerId)
             return LinkOutcome.AlreadyLinkedToThisPlayer;
@@ -121,7 +152,12 @@ internal abstract class BackendStore : IAsyncDisposable
         if (own != null && !force)
             return LinkOutcome.PlayerHasAnotherId;
         // A forced link moves the identity: the other account loses it, and this account's old one is replaced.
-        await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND (external_id = @e OR player_id = @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
+        // Only what was read under the locks is removed: a row another link committed since then makes the
+        // insert fail, and the link is run again on it.
+        if (owner != null)
+            await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND external_id = @e AND player_id = @o", ct, ("k", kind), ("e", externalId), ("o", owner));
+        if (own != null)
+            await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND player_id = @p", ct, ("k", kind), ("p", playerId));
         await Exec(c, tx, "INSERT INTO logins (kind, external_id, player_id) VALUES (@k, @e, @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
         await tx.CommitAsync(ct);
         return LinkOutcome.Linked;
@@ -363,6 +399,24 @@ internal abstract class BackendStore : IAsyncDisposable
             yield return new StatisticRow(r.GetString(0), r.GetString(1), (int)r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
     }
 
+    /// <summary>Per statistic, the number of current-version values and the sum of their revisions: what a copy must match.</summary>
+    public async Task<Dictionary<string, (long Count, long RevisionSum)>> GetStatisticSummaryAsync(CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, null, """
+            SELECT s.name, COUNT(*), SUM(s.revision) FROM statistics s
+            LEFT JOIN statistic_definitions d ON d.name = s.name
+            WHERE s.version = COALESCE(d.version, 0)
+            GROUP BY s.name
+            """);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var summary = new Dictionary<string, (long, long)>(StringComparer.Ordinal);
+        while (await r.ReadAsync(ct))
+            summary[r.GetString(0)] = (Convert.ToInt64(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture),
+                Convert.ToInt64(r.GetValue(2), System.Globalization.CultureInfo.InvariantCulture));
+        return summary;
+    }
+
     public async Task<long> GetLatestStampAsync(CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
@@ -391,6 +445,8 @@ internal abstract class BackendStore : IAsyncDisposable
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        // Locking the player's row makes concurrent adds of one player count one after the other, so the cap holds.
+        await Scalar<string?>(c, tx, "SELECT id FROM players WHERE id = @p" + ForUpdate, ct, ("p", playerId));
         var count = await Scalar<long?>(c, tx, "SELECT COUNT(*) FROM friends WHERE player_id = @p", ct, ("p", playerId)) ?? 0;
         var exists = await Scalar<long?>(c, tx, "SELECT 1 FROM friends WHERE player_id = @p AND friend_id = @f", ct, ("p", playerId), ("f", friendId));
         if (exists != null)
@@ -579,8 +635,22 @@ internal abstract class BackendStore : IAsyncDisposable
 
     private static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
 
-    /// <summary>Display names are unique without regard to case, so "Ann" and "ANN" cannot both exist.</summary>
-    private static string NameKey(string displayName) => displayName.ToUpperInvariant();
+    /// <summary>
+    /// Display names are unique without regard to case or composition, so "Ann" and "ANN", or "é" typed as one
+    /// letter and as "e" with an accent, cannot both exist.
+    /// </summary>
+    internal static string NameKey(string displayName)
+    {
+        try
+        {
+            return displayName.Normalize(System.Text.NormalizationForm.FormC).ToUpperInvariant();
+        }
+        catch (ArgumentException)
+        {
+            // Text with a lone surrogate has no composed form; it cannot be a stored name either.
+            return displayName.ToUpperInvariant();
+        }
+    }
 
     private static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
     {

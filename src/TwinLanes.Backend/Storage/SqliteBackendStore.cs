@@ -7,6 +7,7 @@ namespace TwinLanes.Backend.Storage;
 internal sealed class SqliteBackendStore : BackendStore
 {
     private readonly string connectionString;
+    private readonly string path;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
     // Pooled connections keep their settings; these are the native handles already set up, so the settings
@@ -16,6 +17,7 @@ internal sealed class SqliteBackendStore : BackendStore
     public SqliteBackendStore(string path)
     {
         var full = Path.GetFullPath(path);
+        this.path = full;
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -57,6 +59,20 @@ internal sealed class SqliteBackendStore : BackendStore
 
     protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
 
+    /// <summary>An OS lock (flock) on a file next to the database: exclusive alone, shared together; it goes with the process.</summary>
+    public override Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)
+    {
+        try
+        {
+            IAsyncDisposable claim = new FileStream(path + ".instance", FileMode.OpenOrCreate, FileAccess.ReadWrite, shared ? FileShare.ReadWrite : FileShare.None);
+            return Task.FromResult<IAsyncDisposable?>(claim);
+        }
+        catch (IOException)
+        {
+            return Task.FromResult<IAsyncDisposable?>(null);
+        }
+    }
+
     public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default)
     {
         using var gate = await EnterWriteAsync(ct);
@@ -76,7 +92,7 @@ internal sealed class SqliteBackendStore : BackendStore
         {
             player.Parameters["p"].Value = b.Id;
             player.Parameters["n"].Value = (object?)b.DisplayName ?? DBNull.Value;
-            player.Parameters["k"].Value = (object?)b.DisplayName?.ToUpperInvariant() ?? DBNull.Value;
+            player.Parameters["k"].Value = b.DisplayName is null ? DBNull.Value : NameKey(b.DisplayName);
             await player.ExecuteNonQueryAsync(ct);
             login.Parameters["e"].Value = b.CustomId;
             login.Parameters["p"].Value = b.Id;

@@ -27,6 +27,13 @@ public sealed class BackendOptions
     /// <summary>Prefix of the Redis keys; null means "twinlanes:{TitleId}:".</summary>
     public string? RedisKeyPrefix { get; set; }
 
+    /// <summary>
+    /// Whether statistic updates of concurrent calls are written together, one transaction per batch, each call
+    /// answered after the commit that holds it. Null chooses by engine: on for SQLite (one writer at a time, so
+    /// a commit shared is a commit saved), off for PostgreSQL (which runs the calls' transactions side by side).
+    /// </summary>
+    public bool? BatchStatisticWrites { get; set; }
+
     /// <summary>The title id that login requests must carry.</summary>
     public string TitleId { get; set; } = "TWINLANES";
 

@@ -48,8 +48,14 @@ internal sealed class BackendRuntime
 
     public ArrivalStamps Stamps { get; } = new();
 
-    /// <summary>Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.</summary>
-    public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+    /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
+    public StatisticWriter? StatisticWriter { get; init; }
+
+    /// <summary>
+    /// Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.
+    /// Enough stripes that players rarely wait for one another, which would keep their writes out of a batch.
+    /// </summary>
+    public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
     public async Task LoadDefinitionsAsync(CancellationToken ct = default)
     {

@@ -59,7 +59,11 @@ public static class BackendServer
                 builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             var app = builder.Build();
 
-            var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend")) { InstanceClaim = claim };
+            var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend")) 
+            {
+                InstanceClaim = claim,
+                StatisticWriter = options.BatchStatisticWrites ?? store is SqliteBackendStore ? new StatisticWriter(store) : null,
+            };
             await runtime.LoadDefinitionsAsync(ct);
             await runtime.Stamps.LoadAsync(store, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)

@@ -38,6 +38,8 @@ public sealed class RunningBackend : IAsyncDisposable
             return;
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        if (Runtime.StatisticWriter is not null)
+            await Runtime.StatisticWriter.DisposeAsync().ConfigureAwait(false);
         await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
         if (Runtime.InstanceClaim is not null)
             await Runtime.InstanceClaim.DisposeAsync().ConfigureAwait(false);

@@ -97,6 +97,36 @@ public sealed class RaceTests(ServerPool pool)
         }
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_post_that_fails_among_concurrent_ones_fails_alone(string engine)
+    {
+        var server = await pool.GetAsync(engine);
+        var players = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => server.NewPlayerAsync()));
+        var statistic = "S" + Guid.NewGuid().ToString("N")[..8];
+        foreach (var p in players.Where((_, i) => i % 3 == 0))
+            await p.PostAsync("TotalHits", int.MaxValue);
+        // Posted together, the posts may share a transaction: those that overflow must be rolled back without the rest.
+        var answers = await Task.WhenAll(players.Select(p => p.CallAsync("UpdatePlayerStatistics", new
+        {
+            Statistics = new object[] { new { StatisticName = statistic, Value = 7 }, new { StatisticName = "TotalHits", Value = 1 } },
+        })));
+        var board = (await players[0].OkAsync("GetLeaderboard", new { StatisticName = statistic, MaxResultsCount = 100 })).GetProperty("Leaderboard")
+            .EnumerateArray().Select(e => e.GetProperty("PlayFabId").GetString()).ToHashSet();
+        for (var i = 0; i < players.Length; i++)
+        {
+            if (i % 3 == 0)
+            {
+                answers[i].Fails("StatisticValueAggregationOverflow", 1308);
+                Assert.DoesNotContain(players[i].Id, board);
+            }
+            else
+            {
+                answers[i].Success();
+                Assert.Contains(players[i].Id, board);
+            }
+        }
+    }
+
     private static async Task<Player> DeviceAccountAsync(TestServer server)
     {
         var data = (await server.CallAsync("LoginWithAndroidDeviceID", new { server.TitleId, AndroidDeviceId = Guid.NewGuid().ToString(), CreateAccount = true })).Success();

@@ -345,30 +345,64 @@ internal abstract class BackendStore : IAsyncDisposable
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        var outcomes = await UpsertStatisticsAsync(c, tx, playerId, writes, nextStamp, now, ct);
+        await tx.CommitAsync(ct);
+        return outcomes;
+    }
+
+    /// <summary>
+    /// Applies the updates of several calls in one transaction: a call that fails (a sum leaving 32 bits) is
+    /// rolled back alone (a savepoint) and gets its error in <see cref="StatisticBatchItem.Failure"/>, the others
+    /// are committed together. Nothing is acknowledged
+    /// here; the caller does that after this returns, that is after the commit.
+    /// </summary>
+    public async Task ApplyStatisticsBatchAsync(IReadOnlyList<StatisticBatchItem> items, CancellationToken ct = default)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await using var commands = new UpsertCommands(c, tx);
+        foreach (var item in items)
+        {
+            // Only a sum can fail (by leaving 32 bits), so only a call with one needs a savepoint to fail alone;
+            // any other error fails the whole batch, and every call in it is answered with that error.
+            if (items.Count == 1 || !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum))
+            {
+                item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
+                continue;
+            }
+            await tx.SaveAsync("call", ct);
+            try
+            {
+                item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
+                await tx.ReleaseAsync("call", ct);
+            }
+            catch (OverflowException e)
+            {
+                await tx.RollbackAsync("call", ct);
+                await tx.ReleaseAsync("call", ct);
+                item.Failure = e;
+            }
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    private static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
+        IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now, CancellationToken ct, UpsertCommands? commands = null)
+    {
         var outcomes = new List<StatisticOutcome>(writes.Count);
+        await using var own = commands is null ? new UpsertCommands(c, tx) : null;
+        commands ??= own!;
         foreach (var w in writes)
         {
-            // The expression comes from the enum, never from the request, so it may stand in the SQL text.
-            var combined = w.Aggregation switch
-            {
-                StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Sum => "statistics.value + excluded.value",
-                _ => "excluded.value",
-            };
-            // A value from an older statistic version does not take part in the current one.
-            var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
             var stamp = nextStamp();
-            await using var upsert = Command(c, tx, $"""
-                INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
-                ON CONFLICT (player_id, name) DO UPDATE SET
-                    value = {value},
-                    reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
-                    version = excluded.version,
-                    updated_at = excluded.updated_at,
-                    revision = statistics.revision + 1
-                RETURNING value, reached, revision
-                """, ("p", playerId), ("n", w.Name), ("v", (long)w.Value), ("r", stamp), ("ver", (long)w.Version), ("t", Ms(now)));
+            var upsert = commands.For(w.Aggregation);
+            upsert.Parameters["p"].Value = playerId;
+            upsert.Parameters["n"].Value = w.Name;
+            upsert.Parameters["v"].Value = (long)w.Value;
+            upsert.Parameters["r"].Value = stamp;
+            upsert.Parameters["ver"].Value = (long)w.Version;
+            upsert.Parameters["t"].Value = Ms(now);
             long newValue, reached, revision;
             await using (var r = await upsert.ExecuteReaderAsync(ct))
             {
@@ -381,8 +415,50 @@ internal abstract class BackendStore : IAsyncDisposable
                 throw new OverflowException($"Statistic {w.Name} would leave the 32-bit range.");
             outcomes.Add(new StatisticOutcome(w.Name, (int)newValue, reached, reached == stamp, revision));
         }
-        await tx.CommitAsync(ct);
         return outcomes;
+    }
+
+    /// <summary>
+    /// The statistic upsert of each aggregation, made once per transaction and run again with new values, so
+    /// a batch of calls parses the statement once rather than once per call.
+    /// </summary>
+    private sealed class UpsertCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
+    {
+        private readonly Dictionary<StatisticAggregation, DbCommand> commands = new();
+
+        public DbCommand For(StatisticAggregation aggregation)
+        {
+            if (commands.TryGetValue(aggregation, out var command))
+                return command;
+            // The expression comes from the enum, never from the request, so it may stand in the SQL text.
+            var combined = aggregation switch
+            {
+                StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
+                StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
+                StatisticAggregation.Sum => "statistics.value + excluded.value",
+                _ => "excluded.value",
+            };
+            // A value from an older statistic version does not take part in the current one.
+            var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
+            command = Command(c, tx, $"""
+                INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
+                ON CONFLICT (player_id, name) DO UPDATE SET
+                    value = {value},
+                    reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
+                    version = excluded.version,
+                    updated_at = excluded.updated_at,
+                    revision = statistics.revision + 1
+                RETURNING value, reached, revision
+                """, ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
+            commands[aggregation] = command;
+            return command;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var command in commands.Values)
+                await command.DisposeAsync();
+        }
     }
 
     /// <summary>Streams every statistic value of the current versions, for rebuilding the rank index at start.</summary>

@@ -64,7 +64,9 @@ internal static class StatisticCalls
             List<StatisticOutcome> outcomes;
             try
             {
-                outcomes = await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
+                outcomes = runtime.StatisticWriter is { } writer
+                    ? await writer.ApplyAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now)
+                    : await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
             }
             catch (OverflowException e)
             {

@@ -4,7 +4,7 @@ namespace TwinLanes.Backend.Bench;
 
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
-///   backend [--pg CONNECTION] [--redis HOST:PORT] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
+///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 /// </summary>
 internal static class Program
 {
@@ -27,7 +27,7 @@ internal static class Program
         var baseline = await BaselineAsync(settings);
         foreach (var (engine, pg, redis) in engines)
         {
-            await using (var storage = await BenchStorage.CreateAsync(pg, redis))
+            await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites))
             {
                 await ThroughputAsync(engine, storage, settings, baseline);
             }

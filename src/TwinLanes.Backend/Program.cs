@@ -11,9 +11,10 @@ internal static class Program
 
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
-                            [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--seed FILE] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
                             [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
-          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
+          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES
+          (--db or --postgres on the command line win over it).
           The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
 
         Operators' commands (same storage options; a running server sees the change on the next call):
@@ -73,6 +74,7 @@ internal static class Program
                 case "--redis": options.RedisConfiguration = Value(ref i); break;
                 case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
                 case "--content": options.ContentFolder = Value(ref i); break;
+                case "--public-url": options.PublicBaseUrl = Value(ref i); break;
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;

@@ -129,6 +129,14 @@ public sealed class StandaloneTests
         {
             server.Dispose();
             Directory.Delete(folder, recursive: true);
+            if (options.PostgresSchema is { } schema)
+            {
+                await using var c = new Npgsql.NpgsqlConnection(options.PostgresConnectionString);
+                await c.OpenAsync();
+                // The schema name was made here from hex digits.
+                await using var drop = new Npgsql.NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", c);
+                await drop.ExecuteNonQueryAsync();
+            }
         }
     }
 

@@ -362,14 +362,28 @@ internal abstract class BackendStore : IAsyncDisposable
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await using var commands = new UpsertCommands(c, tx);
+        // Calls without a sum cannot fail on their own, so their rows go in a few multi-row statements. A call
+        // with a sum (which can leave 32 bits) runs alone in a savepoint, and so does any call touching a row an
+        // earlier call of the batch touched, after the multi-row statements, in order, so each row sees its
+        // writes in the order the calls came.
+        var together = new List<StatisticBatchItem>(items.Count);
+        var alone = new List<StatisticBatchItem>();
+        var touched = new HashSet<(string, string)>();
         foreach (var item in items)
         {
-            // Only a sum can fail (by leaving 32 bits), so only a call with one needs a savepoint to fail alone;
-            // any other error fails the whole batch, and every call in it is answered with that error.
-            if (items.Count == 1 || !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum))
+            var fresh = true;
+            foreach (var w in item.Writes)
+                fresh &= touched.Add((item.PlayerId, w.Name));
+            (fresh && items.Count > 1 && !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum) ? together : alone).Add(item);
+        }
+        if (together.Count > 0)
+            await UpsertTogetherAsync(c, tx, together, ct);
+        foreach (var item in alone)
+        {
+            if (items.Count == 1)
             {
                 item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
-                continue;
+                break;
             }
             await tx.SaveAsync("call", ct);
             try
@@ -385,6 +399,49 @@ internal abstract class BackendStore : IAsyncDisposable
             }
         }
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>Writes the rows of calls that touch distinct rows, in one statement per aggregation and chunk.</summary>
+    private static async Task UpsertTogetherAsync(DbConnection c, DbTransaction tx, List<StatisticBatchItem> items, CancellationToken ct)
+    {
+        const int RowsPerStatement = 500;
+        var rows = new List<(StatisticBatchItem Item, int Index, StatisticWrite Write, long Stamp)>();
+        foreach (var item in items)
+        {
+            item.Outcomes = new List<StatisticOutcome>(item.Writes.Count);
+            for (var i = 0; i < item.Writes.Count; i++)
+            {
+                rows.Add((item, i, item.Writes[i], item.NextStamp()));
+                item.Outcomes.Add(null!);
+            }
+        }
+        foreach (var group in rows.GroupBy(r => r.Write.Aggregation))
+        {
+            foreach (var chunk in group.Chunk(RowsPerStatement))
+            {
+                var ps = new (string, object?)[chunk.Length * 6];
+                for (var i = 0; i < chunk.Length; i++)
+                {
+                    var (item, _, w, stamp) = chunk[i];
+                    var k = chunk.Length == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    ps[i * 6] = ("p" + k, item.PlayerId);
+                    ps[i * 6 + 1] = ("n" + k, w.Name);
+                    ps[i * 6 + 2] = ("v" + k, (long)w.Value);
+                    ps[i * 6 + 3] = ("r" + k, stamp);
+                    ps[i * 6 + 4] = ("ver" + k, (long)w.Version);
+                    ps[i * 6 + 5] = ("t" + k, Ms(item.Now));
+                }
+                var byKey = chunk.ToDictionary(r => (r.Item.PlayerId, r.Write.Name));
+                await using var upsert = Command(c, tx, UpsertSql(group.Key, chunk.Length, returnKeys: true), ps);
+                await using var r = await upsert.ExecuteReaderAsync(ct);
+                while (await r.ReadAsync(ct))
+                {
+                    var row = byKey[(r.GetString(3), r.GetString(4))];
+                    var reached = r.GetInt64(1);
+                    row.Item.Outcomes![row.Index] = new StatisticOutcome(row.Write.Name, (int)r.GetInt64(0), reached, reached == row.Stamp, r.GetInt64(2));
+                }
+            }
+        }
     }
 
     private static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
@@ -419,6 +476,40 @@ internal abstract class BackendStore : IAsyncDisposable
     }
 
     /// <summary>
+    /// The upsert of <paramref name="rows"/> statistic rows of one aggregation: parameters p, n, v, r, ver and t
+    /// (player, name, value, reached stamp, version, time), numbered from 0 after the first row. The combined
+    /// value is worked out in SQL, so concurrent posts never lose one another.
+    /// </summary>
+    private static string UpsertSql(StatisticAggregation aggregation, int rows, bool returnKeys)
+    {
+        // The expression comes from the enum, never from the request, so it may stand in the SQL text.
+        var combined = aggregation switch
+        {
+            StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
+            StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
+            StatisticAggregation.Sum => "statistics.value + excluded.value",
+            _ => "excluded.value",
+        };
+        // A value from an older statistic version does not take part in the current one.
+        var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
+        var values = string.Join(", ", Enumerable.Range(0, rows).Select(i =>
+        {
+            var k = rows == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return $"(@p{k}, @n{k}, @v{k}, @r{k}, @ver{k}, @t{k}, 1)";
+        }));
+        return $"""
+            INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES {values}
+            ON CONFLICT (player_id, name) DO UPDATE SET
+                value = {value},
+                reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
+                version = excluded.version,
+                updated_at = excluded.updated_at,
+                revision = statistics.revision + 1
+            RETURNING value, reached, revision{(returnKeys ? ", player_id, name" : "")}
+            """;
+    }
+
+    /// <summary>
     /// The statistic upsert of each aggregation, made once per transaction and run again with new values, so
     /// a batch of calls parses the statement once rather than once per call.
     /// </summary>
@@ -430,26 +521,7 @@ internal abstract class BackendStore : IAsyncDisposable
         {
             if (commands.TryGetValue(aggregation, out var command))
                 return command;
-            // The expression comes from the enum, never from the request, so it may stand in the SQL text.
-            var combined = aggregation switch
-            {
-                StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Sum => "statistics.value + excluded.value",
-                _ => "excluded.value",
-            };
-            // A value from an older statistic version does not take part in the current one.
-            var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
-            command = Command(c, tx, $"""
-                INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
-                ON CONFLICT (player_id, name) DO UPDATE SET
-                    value = {value},
-                    reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
-                    version = excluded.version,
-                    updated_at = excluded.updated_at,
-                    revision = statistics.revision + 1
-                RETURNING value, reached, revision
-                """, ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
+            command = Command(c, tx, UpsertSql(aggregation, 1, returnKeys: false), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
             commands[aggregation] = command;
             return command;
         }

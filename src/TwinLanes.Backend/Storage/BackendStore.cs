@@ -128,9 +128,11 @@ internal abstract class BackendStore : IAsyncDisposable
             {
                 return await TryLinkLoginAsync(playerId, kind, externalId, force, ct);
             }
-            catch (Exception e) when (IsUniqueViolation(e) && attempt < 10)
+            catch (Exception e) when (IsUniqueViolation(e) && attempt < 50)
             {
                 // Another link committed between our reads and our insert; its row is visible to the next try.
+                // Each loss means another caller's link committed and that caller is done, so a link loses at
+                // most once per other caller racing for the same id; the bound only guards against a fault.
             }
         }
     }

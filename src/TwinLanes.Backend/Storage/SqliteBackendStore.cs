@@ -9,6 +9,8 @@ internal sealed class SqliteBackendStore : BackendStore
     private readonly string connectionString;
     private readonly string path;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task checkpoints;
 
     // Pooled connections keep their settings; these are the native handles already set up, so the settings
     // are sent once per physical connection rather than with every call.
@@ -33,6 +35,37 @@ internal sealed class SqliteBackendStore : BackendStore
         // WAL is a property of the file and survives; it lets reads go on while a write commits.
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         cmd.ExecuteNonQuery();
+        checkpoints = Task.Run(CheckpointLoopAsync);
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log back into the database file once a second, off the writers' path: a
+    /// passive checkpoint waits for nobody and nobody waits for it, so a commit never pays for the fsync.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                try
+                {
+                    await using var c = new SqliteConnection(connectionString);
+                    await c.OpenAsync(stopping.Token);
+                    await using var cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    await cmd.ExecuteNonQueryAsync(stopping.Token);
+                }
+                catch (SqliteException)
+                {
+                    // Busy or locked now; the next tick tries again, and the commits' own threshold is the bound.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
@@ -45,7 +78,10 @@ internal sealed class SqliteBackendStore : BackendStore
         // NORMAL is safe with WAL (a power cut can lose the last commits but never corrupts the file).
         // Memory-mapped reads and a larger page cache keep point lookups in a big file (leaderboard names of a
         // million players) off the read() path.
-        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384;";
+        // Checkpoints (copying the log back into the file, with an fsync) run in the background every second
+        // (see CheckpointLoopAsync) rather than inside whichever commit crosses the threshold; the threshold
+        // is raised to 40 MB of log only as a bound should the background fall behind.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384; PRAGMA wal_autocheckpoint=10000;";
         await cmd.ExecuteNonQueryAsync(ct);
         prepared.AddOrUpdate(handle, handle);
         return c;
@@ -109,11 +145,12 @@ internal sealed class SqliteBackendStore : BackendStore
         await tx.CommitAsync(ct);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        await checkpoints;
         // Pooled handles would keep the file (and its -wal/-shm companions) open after the server stops.
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable

@@ -60,8 +60,12 @@ public sealed class BackendLimits
     /// <summary>How long a body may start slowly before <see cref="MinBodyBytesPerSecond"/> applies (more than a second).</summary>
     public TimeSpan SlowTransferGracePeriod { get; set; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>How long an idle connection is kept open for the client's next call.</summary>
-    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long an idle connection is kept open for the client's next call: longer than HTTP clients keep an
+    /// idle connection themselves (.NET's pool: 60 s), so it is the client that closes, and a call never goes
+    /// out on a connection the server is closing at that moment.
+    /// </summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(130);
 
     /// <summary>
     /// Per-player request rates by call family ("Login" counts per client address instead).

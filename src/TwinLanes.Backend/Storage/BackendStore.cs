@@ -353,9 +353,9 @@ internal abstract class BackendStore : IAsyncDisposable
     }
 
     /// <summary>
-    /// Applies the updates of several calls in one transaction: a call that fails (a sum leaving 32 bits) is
-    /// rolled back alone (a savepoint) and gets its error in <see cref="StatisticBatchItem.Failure"/>, the others
-    /// are committed together. Nothing is acknowledged
+    /// Applies the updates of several calls in one transaction, in the order the calls came: a call that fails
+    /// (a sum leaving 32 bits) is rolled back alone (a savepoint) and gets its error in
+    /// <see cref="StatisticBatchItem.Failure"/>, the others are committed together. Nothing is acknowledged
     /// here; the caller does that after this returns, that is after the commit.
     /// </summary>
     public async Task ApplyStatisticsBatchAsync(IReadOnlyList<StatisticBatchItem> items, CancellationToken ct = default)
@@ -363,29 +363,17 @@ internal abstract class BackendStore : IAsyncDisposable
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        // One prepared upsert per aggregation, run again for every row in the calls' order. (Measured: cheaper
+        // than a multi-row statement, which has to be parsed anew for each batch size.)
         await using var commands = new UpsertCommands(c, tx);
-        // Calls without a sum cannot fail on their own, so their rows go in a few multi-row statements. A call
-        // with a sum (which can leave 32 bits) runs alone in a savepoint, and so does any call touching a row an
-        // earlier call of the batch touched, after the multi-row statements, in order, so each row sees its
-        // writes in the order the calls came.
-        var together = new List<StatisticBatchItem>(items.Count);
-        var alone = new List<StatisticBatchItem>();
-        var touched = new HashSet<(string, string)>();
         foreach (var item in items)
         {
-            var fresh = true;
-            foreach (var w in item.Writes)
-                fresh &= touched.Add((item.PlayerId, w.Name));
-            (fresh && items.Count > 1 && !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum) ? together : alone).Add(item);
-        }
-        if (together.Count > 0)
-            await UpsertTogetherAsync(c, tx, together, ct);
-        foreach (var item in alone)
-        {
-            if (items.Count == 1)
+            // Only a sum can fail (by leaving 32 bits), so only a call with one needs a savepoint to fail alone;
+            // any other error fails the whole batch, and every call in it is answered with that error.
+            if (items.Count == 1 || !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum))
             {
                 item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
-                break;
+                continue;
             }
             await tx.SaveAsync("call", ct);
             try
@@ -401,49 +389,6 @@ internal abstract class BackendStore : IAsyncDisposable
             }
         }
         await tx.CommitAsync(ct);
-    }
-
-    /// <summary>Writes the rows of calls that touch distinct rows, in one statement per aggregation and chunk.</summary>
-    private static async Task UpsertTogetherAsync(DbConnection c, DbTransaction tx, List<StatisticBatchItem> items, CancellationToken ct)
-    {
-        const int RowsPerStatement = 500;
-        var rows = new List<(StatisticBatchItem Item, int Index, StatisticWrite Write, long Stamp)>();
-        foreach (var item in items)
-        {
-            item.Outcomes = new List<StatisticOutcome>(item.Writes.Count);
-            for (var i = 0; i < item.Writes.Count; i++)
-            {
-                rows.Add((item, i, item.Writes[i], item.NextStamp()));
-                item.Outcomes.Add(null!);
-            }
-        }
-        foreach (var group in rows.GroupBy(r => r.Write.Aggregation))
-        {
-            foreach (var chunk in group.Chunk(RowsPerStatement))
-            {
-                var ps = new (string, object?)[chunk.Length * 6];
-                for (var i = 0; i < chunk.Length; i++)
-                {
-                    var (item, _, w, stamp) = chunk[i];
-                    var k = chunk.Length == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    ps[i * 6] = ("p" + k, item.PlayerId);
-                    ps[i * 6 + 1] = ("n" + k, w.Name);
-                    ps[i * 6 + 2] = ("v" + k, (long)w.Value);
-                    ps[i * 6 + 3] = ("r" + k, stamp);
-                    ps[i * 6 + 4] = ("ver" + k, (long)w.Version);
-                    ps[i * 6 + 5] = ("t" + k, Ms(item.Now));
-                }
-                var byKey = chunk.ToDictionary(r => (r.Item.PlayerId, r.Write.Name));
-                await using var upsert = Command(c, tx, UpsertSql(group.Key, chunk.Length, returnKeys: true), ps);
-                await using var r = await upsert.ExecuteReaderAsync(ct);
-                while (await r.ReadAsync(ct))
-                {
-                    var row = byKey[(r.GetString(3), r.GetString(4))];
-                    var reached = r.GetInt64(1);
-                    row.Item.Outcomes![row.Index] = new StatisticOutcome(row.Write.Name, (int)r.GetInt64(0), reached, reached == row.Stamp, r.GetInt64(2));
-                }
-            }
-        }
     }
 
     private static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
@@ -478,11 +423,11 @@ internal abstract class BackendStore : IAsyncDisposable
     }
 
     /// <summary>
-    /// The upsert of <paramref name="rows"/> statistic rows of one aggregation: parameters p, n, v, r, ver and t
-    /// (player, name, value, reached stamp, version, time), numbered from 0 after the first row. The combined
-    /// value is worked out in SQL, so concurrent posts never lose one another.
+    /// The upsert of one statistic row of one aggregation (parameters p, n, v, r, ver, t: player, name, value,
+    /// reached stamp, version, time). The combined value is worked out in SQL, so concurrent posts never lose
+    /// one another.
     /// </summary>
-    private static string UpsertSql(StatisticAggregation aggregation, int rows, bool returnKeys)
+    private static string UpsertSql(StatisticAggregation aggregation)
     {
         // The expression comes from the enum, never from the request, so it may stand in the SQL text.
         var combined = aggregation switch
@@ -494,20 +439,15 @@ internal abstract class BackendStore : IAsyncDisposable
         };
         // A value from an older statistic version does not take part in the current one.
         var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
-        var values = string.Join(", ", Enumerable.Range(0, rows).Select(i =>
-        {
-            var k = rows == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return $"(@p{k}, @n{k}, @v{k}, @r{k}, @ver{k}, @t{k}, 1)";
-        }));
         return $"""
-            INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES {values}
+            INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
             ON CONFLICT (player_id, name) DO UPDATE SET
                 value = {value},
                 reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
                 version = excluded.version,
                 updated_at = excluded.updated_at,
                 revision = statistics.revision + 1
-            RETURNING value, reached, revision{(returnKeys ? ", player_id, name" : "")}
+            RETURNING value, reached, revision
             """;
     }
 
@@ -523,7 +463,7 @@ internal abstract class BackendStore : IAsyncDisposable
         {
             if (commands.TryGetValue(aggregation, out var command))
                 return command;
-            command = Command(c, tx, UpsertSql(aggregation, 1, returnKeys: false), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
+            command = Command(c, tx, UpsertSql(aggregation), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
             commands[aggregation] = command;
             return command;
         }

@@ -24,25 +24,28 @@ public static class SaveBenchmark
         Log.MinimumLevel = LogLevel.Error;
         try
         {
-            using var engine = new Engine(folder, new ResourceStore(), new ApproximateTextMeasurer());
-            CSVData.LoadDataAll();
-            var user = UserData.Instance;
-            user.Load();
-            MakeTypical(user);
-            string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
-            Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
-
-            LocalSave.FlushToDisk = true;
-            Report("save with disk flush", Time(count, () => user.Save()));
-            LocalSave.FlushToDisk = false;
-            Report("save without disk flush", Time(count, () => user.Save()));
-            LocalSave.FlushToDisk = true;
-            Report("disk flush alone", Time(count, () => engine.Preferences.Flush(flushToDisk: true)));
-            Report("load", Time(count, () => user.Load()));
-            engine.Dispose();
+            foreach (bool flush in new[] { true, false })
+            {
+                using var host = new HeadlessHost(folder, scene: "", options: new GameOptions { SavesReachDisk = flush });
+                CSVData.LoadDataAll();
+                var user = UserData.Instance;
+                user.Load();
+                MakeTypical(user);
+                if (flush)
+                {
+                    string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
+                    Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
+                }
+                Report(flush ? "save with disk flush" : "save without disk flush", Time(count, () => user.Save()));
+                if (!flush)
+                    continue;
+                Report("disk flush alone", Time(count, () => host.Engine.Preferences.Flush(flushToDisk: true)));
+                Report("load", Time(count, () => user.Load()));
+            }
 
             // The same save against a store kept in memory: the profile's own work, with no file touched at all.
             using var memory = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
+            GameBoot.Start(memory, new GameOptions { Scene = "" });
             UserData.Instance.Load();
             MakeTypical(UserData.Instance);
             Report("save without any file (build, serialise, store)", Time(count, () => UserData.Instance.Save()));
@@ -50,7 +53,6 @@ public static class SaveBenchmark
         }
         finally
         {
-            LocalSave.FlushToDisk = true;
             if (folderAt < 0)
                 Directory.Delete(folder, recursive: true);
         }

@@ -51,6 +51,12 @@ internal sealed class BackendRuntime
     /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
     public StatisticWriter? StatisticWriter { get; init; }
 
+    /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
+    public Metrics.CallActivity Activity { get; } = new();
+
+    /// <summary>The Prometheus metrics, when the server was started with them on.</summary>
+    public Metrics.BackendMetrics? Metrics { get; set; }
+
     /// <summary>
     /// Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.
     /// Enough stripes that players rarely wait for one another, which would keep their writes out of a batch.

@@ -208,7 +208,9 @@ public sealed class SceneLobby : SceneBase
     static Transform MenuFrame(GameObject go, string titleKey, string ribbon = "Image/UI/ribbon_blue")
     {
         var t = go.transform;
-        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), LobbyLayer.SubMenuDim, new Color(0.1f, 0.06f, 0.25f, 0.35f));
+        go.AddComponent<SubMenuBannerFit>();
+        // Larger than the screen, so that it still covers it when the menu is shrunk for the banner.
+        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(780, 1400), LobbyLayer.SubMenuDim, new Color(0.1f, 0.06f, 0.25f, 0.35f));
         Sprite(t, "frame", "Image/UI/popup_frame", new Vector2(0, -50), new Vector2(680, 1040), LobbyLayer.SubMenuFrame);
         var rib = Sprite(t, "ribbon", ribbon, new Vector2(0, 450), new Vector2(460, 100), LobbyLayer.SubMenuFrame + 10);
         var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(320, 52), 42, LobbyLayer.SubMenuFrame + 11);

@@ -110,7 +110,7 @@ public sealed class AccountScreensTest
                 int side = language == "Arabic" ? -1 : 1;
                 bool cyan = false;
                 for (int x = 150; x <= 290 && !cyan; x += 2)
-                    for (int y = -378; y <= -358 && !cyan; y += 2)
+                    for (int y = -380; y <= -330 && !cyan; y += 2)
                         cyan |= Cyan(shot.AtUi(x * side, y));
                 Assert.True(cyan, "the player's own row shows its value in cyan");
             });

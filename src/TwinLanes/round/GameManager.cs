@@ -32,11 +32,15 @@ public sealed class GameManager : GameBase
     protected internal override void Start()
     {
         base.Start();
-        VimoDefines.PlayMusic("GAME");
-        gem_rate = UserData.Instance.reward_rate;
-        if (topUI is not null)
-            topUI.TimeOut = TimeOut;
-        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup);
+        FirstFrame.Run(nameof(GameManager),
+            ("music", () => VimoDefines.PlayMusic("GAME")),
+            ("timer and boost", () =>
+            {
+                gem_rate = UserData.Instance.reward_rate;
+                if (topUI is not null)
+                    topUI.TimeOut = TimeOut;
+            }),
+            ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
     protected internal override void Update()

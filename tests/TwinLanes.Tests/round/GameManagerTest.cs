@@ -123,6 +123,19 @@ public sealed class GameManagerTest
     }
 
     [Fact]
+    public void TheFeverGaugeStartsEmptyAndFollowsTheGoodPicks()
+    {
+        using var r = new RoundFixture();
+        var gauge = r.Combo.slder_fever!;
+        Assert.Equal(0f, gauge.value);
+        Assert.Equal(0f, gauge.foreground!.fillAmount);
+        for (int i = 0; i < 25; i++) r.PickGood();
+        Assert.Equal(0.25f, gauge.value, 3);
+        r.Pick(ItemSeed.TYPE.SLEEP);
+        Assert.Equal(0f, gauge.value);
+    }
+
+    [Fact]
     public void ASleepPickAt99ResetsTheFeverGauge()
     {
         using var r = new RoundFixture();

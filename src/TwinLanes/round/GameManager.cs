@@ -17,6 +17,9 @@ public sealed class GameManager : GameBase
     public GameTopUI? topUI;
     public PopupResult? popupResult;
 
+    /// <summary>How the round ended, shown in the second before the result.</summary>
+    public RoundEndBanner? endBanner;
+
     /// <summary>Coin multiplier of this round, read when it starts.</summary>
     public int gem_rate = 1;
 
@@ -124,6 +127,7 @@ public sealed class GameManager : GameBase
         isPlaying = false;
         VimoDefines.StopMusic();
         VimoDefines.PlaySFX("ItemFail");
+        endBanner?.Show(OverKind);
         SaveGame();
     }
 
@@ -194,6 +198,7 @@ public sealed class GameManager : GameBase
     IEnumerator IE_Result(long coin)
     {
         yield return new WaitForSeconds(1f);
+        endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
         popupResult?.SetType(OverKind, topUI?.score ?? 0, coin);
     }

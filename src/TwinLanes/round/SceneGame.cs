@@ -110,6 +110,7 @@ public sealed class SceneGame : Component
         feverEffect.is_dont_destroy = true;
         fever.SetActive(false);
 
+        game.endBanner = RoundEndBanner.Build(ui);
         var popups = Node(ui, "Popups");
         game.popupPause = PopupPause.Build(popups.transform);
         game.popupGuide = PopupGuide.Build(popups.transform);

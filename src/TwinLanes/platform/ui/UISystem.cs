@@ -207,7 +207,7 @@ public sealed class UISystem
                 pressStart = lastPointer = e.Position;
                 dragging = false;
                 dragTarget = null;
-                if (pressed is not null && pressed.isEnabled)
+                if (pressed is not null && pressed.TakesInput)
                     pressed.OnPress(true);
             }
             else
@@ -243,7 +243,7 @@ public sealed class UISystem
         dragTarget = null;
         if (!EngineObject.IsAlive(target))
             return;
-        if (target!.isEnabled)
+        if (target!.TakesInput)
             target.OnPress(false);
         if (allowClick && !wasDragging && Vector2.Distance(point, pressStart) <= clickThreshold && HitTest(point) == target && target.isActiveAndEnabled)
             target.OnClick();

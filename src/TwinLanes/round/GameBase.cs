@@ -59,6 +59,8 @@ public abstract class GameBase : Component
     protected internal override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
+        if (Engine.HasCurrent)
+            Engine.Current.UI.Focus.suspended = false;
         isPlaying = false;
     }
 
@@ -112,11 +114,16 @@ public abstract class GameBase : Component
     {
         PlayTime();
         CheckQuit();
+        KeysToLanes();
     }
+
+    /// <summary>With no popup open the arrow keys pick the lanes and move no focus; a popup gets them back.</summary>
+    protected void KeysToLanes() => Engine.Current.UI.Focus.suspended = OpenPopupList.Count == 0;
 
     public virtual void TouchAction(GameController.CONTROL control)
     {
-        if (!isPlaying)
+        // Under an open popup the lanes' buttons are covered; their keys belong to the popup's focus then.
+        if (!isPlaying || OpenPopupList.Count > 0)
             return;
         isStart = true;
         if (isSleep || itemManager is null)

@@ -50,6 +50,7 @@ public sealed class GameManager : GameBase
     {
         PlayTime();
         CheckQuit();
+        KeysToLanes();
         var user = UserData.Instance;
         if (user.reward_time > 0)
             user.reward_time -= Defines.timeScale;

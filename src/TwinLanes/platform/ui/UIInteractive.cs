@@ -18,6 +18,9 @@ public abstract class UIInteractive : Component
     /// </summary>
     public bool isMuted;
 
+    /// <summary>False leaves the component out of the keyboard and pad focus (<see cref="UIFocus"/>).</summary>
+    public bool isFocusable = true;
+
     /// <summary>Whether the component answers the pointer now: enabled and not muted.</summary>
     public bool TakesInput => isEnabled && !isMuted;
 

@@ -39,7 +39,22 @@ public sealed class UISystem
         }
     }
 
-    internal UISystem(Engine engine) => this.engine = engine;
+    internal UISystem(Engine engine)
+    {
+        this.engine = engine;
+        Focus = new UIFocus(this);
+    }
+
+    /// <summary>The keyboard and pad focus over the buttons on screen.</summary>
+    public UIFocus Focus { get; }
+
+    /// <summary>The widgets of the last frame drawn, back to front.</summary>
+    internal IEnumerable<Widget> DrawnWidgets()
+    {
+        for (int i = 0; i < hitOrder.Count; i++)
+            if (!hitOrder[i].Widget.destroyed)
+                yield return hitOrder[i].Widget;
+    }
 
     /// <summary>The logical screen in UI units: portrait 720 by 1280, origin at the centre, y up.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
@@ -74,6 +89,7 @@ public sealed class UISystem
         }
         hitOrder.Clear();
         hitOrder.AddRange(entries);
+        Focus.Draw(frame, engine.Resources);
         Renderer?.Render(frame);
     }
 
@@ -195,6 +211,14 @@ public sealed class UISystem
         }
         if (pressed is not null)
             Drag(input.PointerPosition, dragThreshold);
+        try
+        {
+            Focus.Step(input);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"UI focus handler failed: {ex}");
+        }
     }
 
     void Dispatch(PointerEvent e, float dragThreshold, float clickThreshold)

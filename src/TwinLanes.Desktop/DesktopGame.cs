@@ -17,6 +17,10 @@ public sealed class DesktopGame : Game
     FontLibrary? fonts;
     SpriteBatchRenderer? renderer;
     DesktopInput? input;
+    PadInput? pad;
+    readonly WindowSettings? remembered;
+    // The windowed size and place to come back to from full screen.
+    Rectangle windowed;
     EmbeddedBackend? backend;
     bool resizing, quitNotified, offscreenDone;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
@@ -27,7 +31,11 @@ public sealed class DesktopGame : Game
     public DesktopGame(DesktopOptions options)
     {
         this.options = options;
-        var (width, height) = options.Size ?? (options.Offscreen ? (720, 1280) : DefaultWindowSize());
+        // The size of the last run's window, unless the command line asks for one.
+        if (!options.Offscreen && options.Size is null)
+            remembered = WindowSettings.Load(options.DataFolder);
+        var (width, height) = options.Size
+            ?? (options.Offscreen ? (720, 1280) : remembered is not null ? (remembered.Width, remembered.Height) : DefaultWindowSize());
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -100,6 +108,9 @@ public sealed class DesktopGame : Game
         if (!options.Offscreen)
         {
             input = new DesktopInput(engine.Input, Window);
+            pad = new PadInput(engine.Input);
+            Window.KeyDown += OnWindowKey;
+            RestoreWindow();
             // Pictures and timings stay silent: they run where there is often no sound device, and need none.
             engine.Audio = new MonoGameAudioOutput(options.DataFolder);
         }
@@ -145,6 +156,66 @@ public sealed class DesktopGame : Game
         }
     }
 
+    // F11 and Alt+Enter switch between the window and borderless full screen.
+    void OnWindowKey(object? sender, InputKeyEventArgs e)
+    {
+        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
+        if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11 || (alt && e.Key == Microsoft.Xna.Framework.Input.Keys.Enter))
+            SetFullscreen(!graphics.IsFullScreen);
+    }
+
+    void RestoreWindow()
+    {
+        windowed = new Rectangle(Window.Position, new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
+        if (remembered is null)
+            return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        // A place off the screens of today (a monitor unplugged since) is left to the desktop.
+        if (remembered.X > -remembered.Width / 2 && remembered.Y >= 0 && remembered.X < display.Width - 80 && remembered.Y < display.Height - 80)
+        {
+            Window.Position = new Point(remembered.X, remembered.Y);
+            windowed.Location = Window.Position;
+        }
+        if (remembered.Fullscreen)
+            SetFullscreen(true);
+    }
+
+    void SetFullscreen(bool on)
+    {
+        if (on == graphics.IsFullScreen)
+            return;
+        resizing = true;
+        if (on)
+        {
+            windowed = new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+            graphics.ApplyChanges();
+            Window.Position = windowed.Location;
+        }
+        resizing = false;
+        Log.Info(on ? "Desktop host: full screen." : "Desktop host: windowed.");
+    }
+
+    void RememberWindow()
+    {
+        if (options.Offscreen || input is null)
+            return;
+        var place = graphics.IsFullScreen ? windowed : new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+        new WindowSettings { Width = place.Width, Height = place.Height, X = place.X, Y = place.Y, Fullscreen = graphics.IsFullScreen }.Save(options.DataFolder);
+    }
+
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
         // Applying the new size raises this event again; the guard keeps it from recursing.
@@ -184,6 +255,7 @@ public sealed class DesktopGame : Game
             client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1,
             client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
         input!.Poll(box, windowToPixels, client);
+        pad?.Poll(gameTime.ElapsedGameTime.TotalSeconds);
         engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -234,6 +306,7 @@ public sealed class DesktopGame : Game
         if (quitNotified || engine is null)
             return;
         quitNotified = true;
+        RememberWindow();
         Log.Info("Desktop host: closing.");
         engine.NotifyQuit();
     }

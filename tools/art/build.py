@@ -829,6 +829,23 @@ def build_backgrounds() -> None:
     emit("Background/bg_lobby", W, H, defs, body, "own scene drawing", LIC_OWN, colours=96)
 
 
+def build_logo() -> None:
+    """The game's name for the title: two lane tiles leaning on each other behind the words, in the UI's look."""
+    W, H = 640, 300
+    defs = (grad("lg_left", "#6fc3ff", "#2f7fe0") + grad("lg_right", "#c48bff", "#7a46d8")
+            + grad("lg_word", "#fff4b0", "#ffb428") + outline_filter("lo", 9) + outline_filter("lt", 6, shadow=False))
+    tiles = ('<g filter="url(#lt)">'
+             '<rect x="150" y="28" width="150" height="190" rx="30" fill="url(#lg_left)" transform="rotate(-10 225 123)"/>'
+             '<rect x="340" y="28" width="150" height="190" rx="30" fill="url(#lg_right)" transform="rotate(10 415 123)"/>'
+             '<rect x="172" y="46" width="106" height="26" rx="13" fill="#ffffff" opacity="0.35" transform="rotate(-10 225 123)"/>'
+             '<rect x="362" y="46" width="106" height="26" rx="13" fill="#ffffff" opacity="0.35" transform="rotate(10 415 123)"/>'
+             '</g>')
+    words = ('<g filter="url(#lo)" font-family="DejaVu Sans" font-weight="bold" text-anchor="middle" fill="url(#lg_word)">'
+             '<text x="320" y="150" font-size="104" letter-spacing="2">Twin</text>'
+             '<text x="320" y="262" font-size="112" letter-spacing="2">Lanes</text></g>')
+    emit("UI/logo", W, H, defs, tiles + words, "own drawing (DejaVu Sans Bold letters)", LIC_OWN)
+
+
 # ---------------------------------------------------------------- contact sheet and manifest
 def write_manifest() -> None:
     lines = ["# Art manifest", "",
@@ -890,6 +907,7 @@ def main() -> None:
     build_ui()
     build_particles()
     build_backgrounds()
+    build_logo()
     jobs = [j for j in JOBS if args.only in j[1]]
     with concurrent.futures.ThreadPoolExecutor(max_workers=os.cpu_count() or 4) as pool:
         list(pool.map(render, jobs))

@@ -123,10 +123,8 @@ public sealed class SceneTitle : SceneBase
         rootGo.SetActive(false);
         var ui = rootGo.transform;
         Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), 0);
-        var title = Label(ui, "lb_title", new Vector2(0, 420), new Vector2(640, 150), 104, 20);
-        title.effectStyle = LabelEffect.Outline;
-        title.effectColor = new Color(0.15f, 0.1f, 0.35f, 0.9f);
-        VimoDefines.LocalizeLabel(title, "Game_Title");
+        // Above the castle's flag, which stood under the name before.
+        Sprite(ui, "logo", SceneSplash.Logo, new Vector2(0, 515), SceneSplash.LogoSize, 20);
         var status = Label(ui, "lb_status", new Vector2(0, -420), new Vector2(600, 60), 36, 20, "", new Color(0.35f, 0.25f, 0.15f));
         VimoDefines.LocalizeLabel(status, "Lobby_Title_Loading");
         // The root component comes last: its creation runs the start-up's first step, with the scene in place.

@@ -28,6 +28,9 @@ public sealed class SceneGame : Component
     /// Builds the round: background, the enemy with its popping gems, the lanes with their pool, the player, the
     /// top bar (score, timer, boosts), combo and fever, the sleep display, the two pick buttons and the popups.
     /// </summary>
+    /// <summary>The solid colour behind the top bar's panel.</summary>
+    public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
+
     public static void Build()
     {
         var sceneGo = new GameObject(Name);
@@ -155,6 +158,8 @@ public sealed class SceneGame : Component
     static GameTopUI BuildTopBar(Transform ui, GameManager game)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 560));
+        // The bar's panel lets the sky through; a solid back keeps the clouds from showing through it.
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 158), 399, HudBack);
         Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), 400);
         var top = bar.AddComponent<GameTopUI>();
 

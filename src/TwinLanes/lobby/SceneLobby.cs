@@ -254,10 +254,11 @@ public sealed class SceneLobby : SceneBase
             row.GetComponent<UIButton>()!.pressedScale = 0.98f;
             var r = row.transform;
             Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), 111);
-            var pic = Node(r, "tex_" + kind, new Vector2(-226, 10)).AddComponent<UITexture>();
-            pic.SetSize(86, 86);
+            var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
+            pic.SetSize(78, 78);
             pic.depth = 112;
-            var level = Label(r, "lb_" + kind, new Vector2(-226, -36), new Vector2(100, 34), 28, 113, "+1");
+            // The level sits inside the slot, above its frame's lower edge.
+            var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, 113, "+1");
             level.effectStyle = LabelEffect.Outline;
             level.effectColor = Outline;
             var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);

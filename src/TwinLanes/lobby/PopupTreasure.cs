@@ -344,7 +344,8 @@ public sealed class PopupTreasure : PopupBase
     {
         var frame = UIBuilder.Sprite(parent, name, "Image/UI/slot_frame", at, new Vector2(124, 124), 16);
         frame.gameObject.AddComponent<UIButton>();
-        var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(136, 136), 19);
+        // Behind the slot and a little larger: its gold rim shows round the chosen one.
+        var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(142, 142), 15);
         selected.type = SpriteType.Sliced;
         selected.gameObject.SetActive(false);
         glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), 17, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;

@@ -35,6 +35,9 @@ public sealed class SceneTitle : SceneBase
             root?.SetActive(true);
     }
 
+    /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
+    public bool waitingForBackend { get; private set; }
+
     /// <summary>The load has finished: show the title and begin the sign-in.</summary>
     public void SceneLoaded()
     {
@@ -57,7 +60,10 @@ public sealed class SceneTitle : SceneBase
         VimoDefines.SetTouch(true);
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
         if (LoginService is { } service)
+        {
+            waitingForBackend = true;
             service.Login(LoginResult);
+        }
         else
             LoginResult(false);
     }
@@ -67,10 +73,12 @@ public sealed class SceneTitle : SceneBase
     {
         if (!EngineObject.IsAlive(this) || gameStarted)
             return;
+        waitingForBackend = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         if (loggedIn && LoginService is { } service)
         {
             EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+            waitingForBackend = true;
             service.LoadGame(VimoDefines.SaveKey, LoadGame);
             return;
         }
@@ -82,8 +90,11 @@ public sealed class SceneTitle : SceneBase
     {
         if (!EngineObject.IsAlive(this) || gameStarted)
             return;
+        waitingForBackend = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
-        Log.Info("LoadGame : " + data);
+        // The cloud save is the whole profile: its length in the everyday log, the text only when debugging.
+        Log.Info("LoadGame : " + data.Length + " characters");
+        Log.Debug("LoadGame : " + data);
         if (!string.IsNullOrEmpty(data))
         {
             var record = SaveData.Parse(data);
@@ -107,6 +118,7 @@ public sealed class SceneTitle : SceneBase
         if (gameStarted)
             return;
         gameStarted = true;
+        waitingForBackend = false;
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 

@@ -31,6 +31,10 @@ public sealed class DesktopGame : Game
     public DesktopGame(DesktopOptions options)
     {
         this.options = options;
+        // The game's own server starts first, beside the window: its start overlaps the window's, the fonts' and the
+        // splash's instead of following them, and the title's login finds it listening.
+        if (!options.Offline && options.BackendUrl is null)
+            backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
         // The size of the last run's window, unless the command line asks for one.
         if (!options.Offscreen && options.Size is null)
             remembered = WindowSettings.Load(options.DataFolder);
@@ -149,9 +153,8 @@ public sealed class DesktopGame : Game
             Online.PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(url);
             Log.Info($"Desktop host: backend at {url}.");
         }
-        else
+        else if (backend is not null)
         {
-            backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
             Online.PlayFabSetup.ServerAddress = backend.Address;
         }
     }

@@ -28,8 +28,12 @@ public sealed class DesktopGame : Game
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The moments of this start (printed by <c>--time-to-lobby</c>).</summary>
+    public readonly StartupPhases Phases = new();
+
     public DesktopGame(DesktopOptions options)
     {
+        Phases.Mark("runtime");
         this.options = options;
         // The game's own server starts first, beside the window: its start overlaps the window's, the fonts' and the
         // splash's instead of following them, and the title's login finds it listening.
@@ -91,6 +95,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        Phases.Mark("window");
         try
         {
             Directory.CreateDirectory(options.DataFolder);
@@ -103,6 +108,7 @@ public sealed class DesktopGame : Game
 
         var resources = new ResourceStore();
         fonts = new FontLibrary(resources.Folders);
+        Phases.Mark("fonts");
         engine = new Engine(options.DataFolder, resources, fonts);
         if (engine.SystemLanguage.Length == 0)
             engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
@@ -135,6 +141,7 @@ public sealed class DesktopGame : Game
         LobbyPopupsCheckScene.Register();
         StartBackend();
         GameBoot.Start(engine, options.Scene);
+        Phases.Mark("game_registered");
         if (options.BotPicksPerSecond > 0)
             TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
     }
@@ -270,7 +277,10 @@ public sealed class DesktopGame : Game
         {
             if (options.TimeToLobby)
             {
-                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height);
+                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height, Phases);
+                foreach (var line in Phases.Lines())
+                    Console.WriteLine(line);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_rss_lobby: {OffscreenRun.LobbyResidentBytes / 1048576.0:0} MB"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_to_lobby: {toLobby?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_lobby_to_round: {toRound?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 if (toLobby is null || toRound is null)

@@ -17,6 +17,9 @@ public static class OffscreenRun
     /// <summary>Frames run before timing starts, so that start-up work (compiling, first texture uploads) is not counted.</summary>
     public const int WarmUpFrames = 60;
 
+    /// <summary>The process's resident memory when the timed start reached the lobby, in bytes.</summary>
+    public static long LobbyResidentBytes { get; private set; }
+
     /// <summary>Longest the pictures wait in real time for the title's backend calls, in seconds.</summary>
     public const double MaxBackendWait = 15;
 
@@ -70,8 +73,20 @@ public static class OffscreenRun
     /// until it takes its first pick. Returns the milliseconds from the process's start to the lobby, and of the
     /// scene change (null when a step never happened within a minute).
     /// </summary>
-    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height)
+    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height, StartupPhases? phases = null)
     {
+        void MarkPhases()
+        {
+            if (phases is null)
+                return;
+            phases.Mark("first_frame");
+            if (TwinLanes.Framework.VimoSceneManager.Instance is { } manager)
+            {
+                phases.Mark("framework");
+                if (manager.currentScene == TwinLanes.Framework.VimoSceneManager.SceneName.SceneTitle)
+                    phases.Mark("title");
+            }
+        }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         bool RunUntil(Func<bool> condition)
@@ -86,12 +101,16 @@ public static class OffscreenRun
                 device.SetRenderTarget(target);
                 renderer.Paint(width, height, engine.UI.ScreenSize);
                 device.SetRenderTarget(null);
+                MarkPhases();
                 if (condition())
                     return true;
             }
             return false;
         }
         double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
+        phases?.Mark("lobby");
+        using (var self = Process.GetCurrentProcess())
+            LobbyResidentBytes = self.WorkingSet64;
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();

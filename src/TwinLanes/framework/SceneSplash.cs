@@ -20,10 +20,10 @@ public sealed class SceneSplash : Component
     public static readonly System.Numerics.Vector2 LogoSize = new(500, 234);
 
     /// <summary>Seconds the splash stays up once it has faded in.</summary>
-    public const float ShowSeconds = 0.45f;
+    public const float ShowSeconds = 0.25f;
 
     /// <summary>Seconds of the fade-in.</summary>
-    public const float FadeSeconds = 0.25f;
+    public const float FadeSeconds = 0.2f;
 
     UIPanel? panel;
     bool finished;

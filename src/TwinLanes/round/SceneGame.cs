@@ -21,6 +21,9 @@ public sealed class SceneGame : Component
 
     protected internal override void OnDisable() => Log.Info("End Secene : " + name);
 
+    /// <summary>The solid colour behind the top bar's panel.</summary>
+    public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
+
     /// <summary>Where the lanes' front row stands, in screen units.</summary>
     public static readonly Vector2 LanesOrigin = new(0, -300);
 
@@ -28,9 +31,6 @@ public sealed class SceneGame : Component
     /// Builds the round: background, the enemy with its popping gems, the lanes with their pool, the player, the
     /// top bar (score, timer, boosts), combo and fever, the sleep display, the two pick buttons and the popups.
     /// </summary>
-    /// <summary>The solid colour behind the top bar's panel.</summary>
-    public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
-
     public static void Build()
     {
         var sceneGo = new GameObject(Name);

@@ -49,7 +49,6 @@ public sealed class GradeUpAtStartTest
         finally
         {
             Log.Written -= listen;
-            PlayFabCenter.titleDataList = null;
         }
     }
 

@@ -28,14 +28,18 @@ public static class SaveBenchmark
             CSVData.LoadDataAll();
             var user = UserData.Instance;
             user.Load();
+            engine.Preferences.WaitForWrites();
             MakeTypical(user);
             string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
             Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
 
             LocalSave.FlushToDisk = true;
-            Report("save with disk flush", Time(count, () => user.Save()));
+            // What the frame pays: the save and the frame's end, which hands the file's bytes to the writer thread.
+            Report("save on the main thread (written off it)", Time(count, () => { user.Save(); engine.Preferences.EndOfFrame(); }));
+            engine.Preferences.WaitForWrites();
+            Report("save until it is on the disk, with disk flush", Time(count, () => { user.Save(); engine.Preferences.WaitForWrites(); }));
             LocalSave.FlushToDisk = false;
-            Report("save without disk flush", Time(count, () => user.Save()));
+            Report("save until it is written, without disk flush", Time(count, () => { user.Save(); engine.Preferences.WaitForWrites(); }));
             LocalSave.FlushToDisk = true;
             Report("disk flush alone", Time(count, () => engine.Preferences.Flush(flushToDisk: true)));
             Report("load", Time(count, () => user.Load()));

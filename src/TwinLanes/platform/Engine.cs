@@ -114,6 +114,7 @@ public sealed class Engine : IDisposable
         Routines.Tick(0, 0, endOfFrame: true);
         FlushDestroyQueue();
         Compact();
+        Preferences.EndOfFrame();
     }
 
     /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame (safe from any thread).</summary>
@@ -317,6 +318,8 @@ public sealed class Engine : IDisposable
             DestroyNow(roots[i]);
         Compact();
         Audio.Dispose();
+        // What the last frames saved reaches the disk before the engine goes.
+        Preferences.WaitForWrites();
         current = null;
     }
 }

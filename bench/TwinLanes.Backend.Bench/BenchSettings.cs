@@ -17,6 +17,12 @@ internal sealed class BenchSettings
 
     public List<int> LeaderboardSizes { get; } = [1_000, 1_000_000];
 
+    /// <summary>Only the comparison of the client API with the console and metrics on and off.</summary>
+    public bool OnlyConsole { get; private set; }
+
+    /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
+    public int ConsoleRounds { get; private set; } = 15;
+
     public static BenchSettings Parse(string[] args)
     {
         var s = new BenchSettings();
@@ -37,6 +43,8 @@ internal sealed class BenchSettings
                 case "--small": small = Int(); break;
                 case "--large": large = Int(); break;
                 case "--skip-large": skipLarge = true; break;
+                case "--only-console": s.OnlyConsole = true; break;
+                case "--console-rounds": s.ConsoleRounds = Int(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -46,6 +46,9 @@ internal sealed class BenchStorage : IAsyncDisposable
 
     public Task<RunningBackend> StartServerAsync() => BackendServer.StartAsync(options);
 
+    /// <summary>Turns /metrics on for the servers started from here on.</summary>
+    public void WithMetrics() => options.Metrics = true;
+
     /// <summary>Players with a TopScore each, spread over a million values so that ties occur but are not the rule.</summary>
     public static IEnumerable<BulkPlayer> Players(int count)
     {

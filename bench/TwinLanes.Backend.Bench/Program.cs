@@ -5,6 +5,7 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
+///           [--only-console] [--console-rounds 3]
 /// </summary>
 internal static class Program
 {
@@ -26,6 +27,9 @@ internal static class Program
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
         foreach (var (engine, pg, redis) in engines)
         {
+            await ConsoleOverheadAsync(engine, pg, redis, settings);
+            if (settings.OnlyConsole)
+                continue;
             await using (var storage = await BenchStorage.CreateAsync(pg, redis))
             {
                 await ThroughputAsync(engine, storage, settings);
@@ -96,6 +100,78 @@ internal static class Program
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_max@{players}", byP99[^1].Percentile(99), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.gc_pause_median_round@{players}", median.GcPauseMs, "ms");
         return p99;
+    }
+
+    /// <summary>
+    /// The client API with the operators' console and /metrics on (an operator account, metrics recorded and scraped
+    /// every second) against both off: two servers on twin databases, measured in turn call by call and round by
+    /// round (so a busy machine slows both alike); the medians of the rounds and the median of the rounds' ratios.
+    /// </summary>
+    private static async Task ConsoleOverheadAsync(string engine, string? pg, string? redis, BenchSettings settings)
+    {
+        await using var offStorage = await BenchStorage.CreateAsync(pg, redis);
+        await using var onStorage = await BenchStorage.CreateAsync(pg, redis);
+        await offStorage.Store.BulkLoadAsync(BenchStorage.Players(settings.Players));
+        await onStorage.Store.BulkLoadAsync(BenchStorage.Players(settings.Players));
+        await onStorage.Store.AddOperatorAsync("bench", "not-a-real-hash", DateTime.UtcNow);
+        onStorage.WithMetrics();
+        await using var off = await offStorage.StartServerAsync();
+        await using var on = await onStorage.StartServerAsync();
+        using var offHttp = BenchClient.CreateHttp(off.BaseUrl, settings.Clients);
+        using var onHttp = BenchClient.CreateHttp(on.BaseUrl, settings.Clients);
+        var offClients = await BenchClient.LoginManyAsync(offHttp, settings.Clients);
+        var onClients = await BenchClient.LoginManyAsync(onHttp, settings.Clients);
+        using var scraping = new CancellationTokenSource();
+        var scraper = ScrapeAsync(onHttp, scraping.Token);
+        var calls = new (string Name, Func<BenchClient, int, Task> Call)[]
+        {
+            ("UpdatePlayerStatistics", (c, _) => c.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = Random.Shared.Next(1, 2_000_000) } } })),
+            ("GetLeaderboardAroundPlayer_10", (c, _) => c.CallAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 10 })),
+            ("GetTitleData", (c, _) => c.CallAsync("GetTitleData", new { })),
+        };
+        foreach (var (name, call) in calls)
+        {
+            var offRuns = new List<LoadResult>();
+            var onRuns = new List<LoadResult>();
+            await Load.RunAsync(offClients, Math.Max(5, settings.RequestsPerClient / 10), call);
+            await Load.RunAsync(onClients, Math.Max(5, settings.RequestsPerClient / 10), call);
+            for (var round = 0; round < settings.ConsoleRounds; round++)
+            {
+                // Which one goes first alternates, so neither always meets the machine fresh.
+                var order = round % 2 == 0 ? new[] { false, true } : [true, false];
+                foreach (var isOn in order)
+                    (isOn ? onRuns : offRuns).Add(await Load.RunAsync(isOn ? onClients : offClients, settings.RequestsPerClient, call));
+            }
+            double Median(IEnumerable<double> values)
+            {
+                var sorted = values.Order().ToList();
+                return sorted[sorted.Count / 2];
+            }
+            Report.Line($"{engine}.console_off.{name}.rps", Median(offRuns.Select(r => r.RequestsPerSecond)), "req/s");
+            Report.Line($"{engine}.console_on.{name}.rps", Median(onRuns.Select(r => r.RequestsPerSecond)), "req/s");
+            Report.Line($"{engine}.console_off.{name}.p99", Median(offRuns.Select(r => r.Percentile(99))), "ms");
+            Report.Line($"{engine}.console_on.{name}.p99", Median(onRuns.Select(r => r.Percentile(99))), "ms");
+            Report.Line($"{engine}.console_on_to_off.{name}.rps_ratio", Median(onRuns.Zip(offRuns, (a, b) => a.RequestsPerSecond / b.RequestsPerSecond)), "x");
+            Report.Line($"{engine}.console_on_to_off.{name}.p99_ratio", Median(onRuns.Zip(offRuns, (a, b) => a.Percentile(99) / b.Percentile(99))), "x");
+        }
+        await scraping.CancelAsync();
+        await scraper;
+    }
+
+    /// <summary>Reads /metrics once a second, as a scraper would (more often than most).</summary>
+    private static async Task ScrapeAsync(HttpClient http, CancellationToken stop)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await http.GetStringAsync("metrics", stop);
+                await Task.Delay(1000, stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     private static async Task FillAsync(string engine, BenchStorage storage, int players)

@@ -30,6 +30,7 @@ public static class BalanceBenchmark
 
         Log.MinimumLevel = LogLevel.Error;
         using var engine = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
+        GameBoot.Start(engine, new GameOptions { Scene = "" });
         CSVData.LoadDataAll();
 
         var curves = new List<(string Label, List<(double Time, int Level)> Curve)>();

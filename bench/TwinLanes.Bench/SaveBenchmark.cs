@@ -24,29 +24,34 @@ public static class SaveBenchmark
         Log.MinimumLevel = LogLevel.Error;
         try
         {
-            using var engine = new Engine(folder, new ResourceStore(), new ApproximateTextMeasurer());
-            CSVData.LoadDataAll();
-            var user = UserData.Instance;
-            user.Load();
-            engine.Preferences.WaitForWrites();
-            MakeTypical(user);
-            string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
-            Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
-
-            LocalSave.FlushToDisk = true;
-            // What the frame pays: the save and the frame's end, which hands the file's bytes to the writer thread.
-            Report("save on the main thread (written off it)", Time(count, () => { user.Save(); engine.Preferences.EndOfFrame(); }));
-            engine.Preferences.WaitForWrites();
-            Report("save until it is on the disk, with disk flush", Time(count, () => { user.Save(); engine.Preferences.WaitForWrites(); }));
-            LocalSave.FlushToDisk = false;
-            Report("save until it is written, without disk flush", Time(count, () => { user.Save(); engine.Preferences.WaitForWrites(); }));
-            LocalSave.FlushToDisk = true;
-            Report("disk flush alone", Time(count, () => engine.Preferences.Flush(flushToDisk: true)));
-            Report("load", Time(count, () => user.Load()));
-            engine.Dispose();
+            foreach (bool flush in new[] { true, false })
+            {
+                using var host = new HeadlessHost(folder, scene: "", options: new GameOptions { SavesReachDisk = flush });
+                var prefs = host.Engine.Preferences;
+                CSVData.LoadDataAll();
+                var user = UserData.Instance;
+                user.Load();
+                prefs.WaitForWrites();
+                MakeTypical(user);
+                if (flush)
+                {
+                    string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
+                    Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
+                    // What the frame pays: the save and the frame's end, which hands the file's bytes to the writer thread.
+                    Report("save on the main thread (written off it)", Time(count, () => { user.Save(); prefs.EndOfFrame(); }));
+                    prefs.WaitForWrites();
+                }
+                Report(flush ? "save until it is on the disk, with disk flush" : "save until it is written, without disk flush",
+                    Time(count, () => { user.Save(); prefs.WaitForWrites(); }));
+                if (!flush)
+                    continue;
+                Report("disk flush alone", Time(count, () => prefs.Flush(flushToDisk: true)));
+                Report("load", Time(count, () => user.Load()));
+            }
 
             // The same save against a store kept in memory: the profile's own work, with no file touched at all.
             using var memory = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
+            GameBoot.Start(memory, new GameOptions { Scene = "" });
             UserData.Instance.Load();
             MakeTypical(UserData.Instance);
             Report("save without any file (build, serialise, store)", Time(count, () => UserData.Instance.Save()));
@@ -54,7 +59,6 @@ public static class SaveBenchmark
         }
         finally
         {
-            LocalSave.FlushToDisk = true;
             if (folderAt < 0)
                 Directory.Delete(folder, recursive: true);
         }

@@ -1,3 +1,4 @@
+using TwinLanes.Framework;
 using System.Diagnostics;
 using TwinLanes.Platform.Audio;
 
@@ -17,19 +18,19 @@ public static class SoundBenchmark
         string? wavFolder = args.Length >= 2 && args[0] == "--wav" ? args[1] : null;
 
         var sw = Stopwatch.StartNew();
-        SoundBank.PrepareEffects();
+        GameSounds.Bank.PrepareEffects();
         Console.WriteLine($"effects_parallel_cold: {sw.Elapsed.TotalMilliseconds:F0} ms");
         sw.Restart();
-        SoundBank.PrepareMusicInBackground().Wait();
+        GameSounds.Bank.PrepareMusicInBackground().Wait();
         Console.WriteLine($"music_parallel_cold: {sw.Elapsed.TotalMilliseconds:F0} ms");
-        var (cpu, count) = SoundBank.SynthesisTime;
+        var (cpu, count) = GameSounds.Bank.SynthesisTime;
         Console.WriteLine($"synthesis_cpu_total: {cpu * 1000:F0} ms over {count} clips");
 
         double effectsAlone = 0;
-        foreach (var name in SoundBank.EffectNames.Concat(SoundBank.MusicNames))
+        foreach (var name in GameSounds.Bank.EffectNames.Concat(GameSounds.Bank.MusicNames))
         {
             sw.Restart();
-            var clip = SoundBank.Render(name)!;
+            var clip = GameSounds.Bank.Render(name)!;
             double ms = sw.Elapsed.TotalMilliseconds;
             if (!clip.Loop)
                 effectsAlone += ms;

@@ -72,4 +72,34 @@ public sealed class BackendOptions
 
     /// <summary>Minimum level of the server's own log lines.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>
+    /// Path of the operators' console on the server's port. The console answers only while at least one operator
+    /// account exists (made with the command line's "operator add").
+    /// </summary>
+    public string ConsolePath { get; set; } = "/console";
+
+    /// <summary>
+    /// Addresses of listeners of the console's own (e.g. "http://127.0.0.1:5090"); empty serves the console on the
+    /// server's port. The first address actually bound is on <see cref="RunningBackend.ConsoleUrl"/>.
+    /// </summary>
+    public IList<string> ConsoleUrls { get; set; } = new List<string>();
+
+    /// <summary>How long an operator's console session lasts after logging in (it is not extended by use).</summary>
+    public TimeSpan ConsoleSessionLifetime { get; set; } = TimeSpan.FromHours(8);
+
+    /// <summary>Failed console logins in a row, for one operator name from one address, that lock that name there.</summary>
+    public int ConsoleMaxFailedLogins { get; set; } = 5;
+
+    /// <summary>How long such a lock lasts.</summary>
+    public TimeSpan ConsoleLockout { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Whether /metrics answers on the server's own port, in the Prometheus text format.</summary>
+    public bool Metrics { get; set; }
+
+    /// <summary>
+    /// Addresses of a listener of its own for /metrics (e.g. "http://127.0.0.1:9464"), which keeps the metrics off
+    /// the public port; the first address actually bound is on <see cref="RunningBackend.MetricsUrl"/>.
+    /// </summary>
+    public IList<string> MetricsUrls { get; set; } = new List<string>();
 }

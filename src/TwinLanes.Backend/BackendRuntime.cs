@@ -37,6 +37,12 @@ internal sealed class BackendRuntime
 
     public ArrivalStamps Stamps { get; } = new();
 
+    /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
+    public Metrics.CallActivity Activity { get; } = new();
+
+    /// <summary>The Prometheus metrics, when the server was started with them on.</summary>
+    public Metrics.BackendMetrics? Metrics { get; set; }
+
     /// <summary>Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.</summary>
     public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 

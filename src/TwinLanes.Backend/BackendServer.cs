@@ -1,7 +1,10 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Prometheus;
 using TwinLanes.Backend.Api;
 using TwinLanes.Backend.Leaderboards;
+using TwinLanes.Backend.Metrics;
+using TwinLanes.Backend.OperatorConsole;
 using TwinLanes.Backend.Seeding;
 using TwinLanes.Backend.Storage;
 
@@ -28,7 +31,8 @@ public static class BackendServer
             await store.MigrateAsync(ct);
             await TitleSeeder.ApplyAsync(store, options, seed, ct);
 
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+            // The application name points Razor Pages at this assembly's compiled pages whoever hosts the server.
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ApplicationName = typeof(BackendServer).Assembly.GetName().Name });
             builder.Logging.ClearProviders();
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.SetMinimumLevel(options.LogLevel);
@@ -42,6 +46,10 @@ public static class BackendServer
             builder.WebHost.UseUrls(options.Urls.Count > 0 ? options.Urls.ToArray() : ["http://127.0.0.1:0"]);
             if (!options.HandleProcessSignals)
                 builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            var console = new ConsoleContext(options);
+            var consoleOwnPort = options.ConsoleUrls.Count > 0;
+            if (!consoleOwnPort)
+                ConsoleSetup.AddServices(builder, options, console);
             var app = builder.Build();
 
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));
@@ -50,6 +58,18 @@ public static class BackendServer
             if (options.RedisConfiguration is { Length: > 0 } redis)
                 runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:");
             await runtime.Rankings.LoadAsync(store, ct);
+            console.Runtime = runtime;
+            var callNames = ClientCalls.All.Select(c => c.Name).ToList();
+            if (options.Metrics || options.MetricsUrls.Count > 0)
+            {
+                runtime.Metrics = new BackendMetrics(runtime, callNames);
+                store.ConnectionHeld = runtime.Metrics.RecordDatabase;
+                if (options.Metrics)
+                    app.MapMetrics("/metrics", runtime.Metrics.Registry);
+            }
+            CallObserver.Use(app, runtime, callNames);
+            if (!consoleOwnPort)
+                ConsoleSetup.Map(app, console);
 
             app.MapGet("/health", async (CancellationToken aborted) =>
             {
@@ -67,11 +87,39 @@ public static class BackendServer
             ContentFiles.Map(app, runtime);
 
             await app.StartAsync(ct);
+            MetricsListener? metricsListener = null;
+            ConsoleListener? consoleListener = null;
+            try
+            {
+                if (runtime.Metrics is { } metrics && options.MetricsUrls.Count > 0)
+                    metricsListener = await MetricsListener.StartAsync(options.MetricsUrls, metrics.Registry, ct);
+                if (consoleOwnPort)
+                    consoleListener = await ConsoleListener.StartAsync(options, console, ct);
+            }
+            catch
+            {
+                // A listener that cannot bind its address must not leave the main port taken.
+                if (metricsListener is not null)
+                    await metricsListener.DisposeAsync();
+                await app.StopAsync(CancellationToken.None);
+                await app.DisposeAsync();
+                throw;
+            }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
                 options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
-            return new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime);
+            var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime)
+            {
+                MetricsUrl = metricsListener?.Address,
+                ConsoleUrl = consoleListener?.Address ?? new Uri(address.TrimEnd('/') + console.Prefix),
+            };
+            if (metricsListener is not null)
+                running.Companions.Add(metricsListener);
+            if (consoleListener is not null)
+                running.Companions.Add(consoleListener);
+            running.Companions.Add(new ActivityFlusher(runtime, TimeSpan.FromSeconds(30)));
+            return running;
         }
         catch
         {

@@ -23,6 +23,16 @@ internal static class Program
           news remove ID                remove a news item
           coupon add CODE ITEM[,ITEM]   add a coupon granting the items [--max N total redemptions, 0 = once per player]
           stat set NAME AGGREGATION     Last, Max, Min or Sum (restart running servers to apply)
+          operator add NAME             add an operator of the console; the password is asked on the terminal
+                                        (or read as one line from standard input when that is not a terminal)
+          operator remove NAME          remove an operator; their console sessions end at once
+
+        Console and metrics:
+          --console-path PATH           where the operators' console answers (default /console; it is on only
+                                        while an operator account exists)
+          --console-urls URL[;URL]      serve the console on a listener of its own instead of the server's port
+          --metrics                     answer /metrics (Prometheus text format) on the server's port
+          --metrics-urls URL[;URL]      answer /metrics on a listener of its own instead (use this in public)
         """;
 
     public static async Task<int> Main(string[] args)
@@ -75,6 +85,10 @@ internal static class Program
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
+                case "--console-path": options.ConsolePath = Value(ref i); break;
+                case "--console-urls": options.ConsoleUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
+                case "--metrics": options.Metrics = true; break;
+                case "--metrics-urls": options.MetricsUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--id" or "--max": flags[args[i]] = Value(ref i); break;
                 case "--help" or "-h": flags["--help"] = null; break;
                 case var other when other.StartsWith("--", StringComparison.Ordinal): throw new ArgumentException($"Unknown option {other}.");
@@ -94,33 +108,44 @@ internal static class Program
         await using var store = BackendServer.OpenStore(options);
         await store.MigrateAsync();
         string At(int i) => i < command.Count ? command[i] : throw new ArgumentException("Missing argument.");
+        Task Audit(string action, string target, string? before, string? after) =>
+            store.AuditAsync(OperatorConsole.OperatorCommands.CommandLine, DateTime.UtcNow, action, target, before, after);
         try
         {
             switch (command[0], command.Count > 1 ? command[1] : "")
             {
-                case ("title", "set-data"):
-                    await store.SetTitleDataAsync(At(2), At(3));
-                    break;
-                case ("title", "remove-data"):
-                    await store.SetTitleDataAsync(At(2), null);
+                case ("title", "set-data" or "remove-data"):
+                    var before = (await store.GetTitleDataAsync([At(2)])).GetValueOrDefault(At(2));
+                    var value = command[1] == "set-data" ? At(3) : null;
+                    await store.SetTitleDataAsync(At(2), value);
+                    await Audit(value is null ? "remove title data" : "set title data", At(2), before, value);
                     break;
                 case ("news", "add"):
                     var id = flags.GetValueOrDefault("--id") ?? Guid.NewGuid().ToString("N")[..16];
-                    await store.UpsertNewsAsync(new NewsRow(id, DateTime.UtcNow, At(2), At(3)));
+                    var news = new NewsRow(id, DateTime.UtcNow, At(2), At(3));
+                    await store.UpsertNewsAsync(news);
+                    await Audit("add news", "news " + id, null, System.Text.Json.JsonSerializer.Serialize(news));
                     Console.WriteLine(id);
                     break;
                 case ("news", "remove"):
                     if (!await store.DeleteNewsAsync(At(2)))
                         Console.Error.WriteLine("No such news item.");
+                    else
+                        await Audit("delete news", "news " + At(2), null, null);
                     break;
                 case ("coupon", "add"):
                     var max = int.Parse(flags.GetValueOrDefault("--max") ?? "0", CultureInfo.InvariantCulture);
-                    await store.UpsertCouponAsync(new CouponRow(At(2), At(3).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), max));
+                    var coupon = new CouponRow(At(2), At(3).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), max);
+                    await store.UpsertCouponAsync(coupon);
+                    await Audit("add coupon", "coupon " + coupon.Code, null, System.Text.Json.JsonSerializer.Serialize(new { coupon.ItemIds, coupon.MaxRedemptions }));
                     break;
                 case ("stat", "set"):
                     var aggregation = Enum.Parse<StatisticAggregation>(At(3), ignoreCase: true);
                     await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(At(2), aggregation, 0), overwrite: true);
+                    await Audit("set aggregation", "statistic " + At(2), null, aggregation.ToString());
                     break;
+                case ("operator", "add" or "remove"):
+                    return await OperatorConsole.OperatorCommands.RunAsync(store, command[1], At(2));
                 default:
                     throw new ArgumentException($"Unknown command {string.Join(' ', command)}.");
             }

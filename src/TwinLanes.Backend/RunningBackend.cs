@@ -20,6 +20,15 @@ public sealed class RunningBackend : IAsyncDisposable
 
     internal BackendRuntime Runtime { get; }
 
+    /// <summary>Where /metrics answers when the server runs a metrics listener of its own (<see cref="BackendOptions.MetricsUrls"/>); else null.</summary>
+    public Uri? MetricsUrl { get; internal set; }
+
+    /// <summary>Where the operators' console answers (on the server's port, or on its own listener).</summary>
+    public Uri? ConsoleUrl { get; internal set; }
+
+    /// <summary>Parts that stop after the listener and before the database is released.</summary>
+    internal List<IAsyncDisposable> Companions { get; } = new();
+
     /// <summary>
     /// Completes when the server begins to stop: after <see cref="StopAsync"/>, or on Ctrl+C or SIGTERM when
     /// <see cref="BackendOptions.HandleProcessSignals"/> is set.
@@ -38,6 +47,8 @@ public sealed class RunningBackend : IAsyncDisposable
             return;
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        foreach (var companion in Companions)
+            await companion.DisposeAsync().ConfigureAwait(false);
         await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
         await Runtime.Store.DisposeAsync().ConfigureAwait(false);
     }

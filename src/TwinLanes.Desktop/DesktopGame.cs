@@ -13,6 +13,7 @@ public sealed class DesktopGame : Game
 {
     readonly DesktopOptions options;
     readonly GraphicsDeviceManager graphics;
+    DesktopHost? host;
     Engine? engine;
     FontLibrary? fonts;
     SpriteBatchRenderer? renderer;
@@ -109,11 +110,20 @@ public sealed class DesktopGame : Game
         var resources = new ResourceStore();
         fonts = new FontLibrary(resources.Folders);
         Phases.Mark("fonts");
-        engine = new Engine(options.DataFolder, resources, fonts);
-        if (engine.SystemLanguage.Length == 0)
-            engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
-        engine.UI.Renderer = renderer;
+        // Pictures and timings stay silent: they run where there is often no sound device, and need none.
+        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
+        var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
+        host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
+        {
+            DrawCheckScene.Register();
+            LobbyPopupsCheckScene.Register();
+            GameBoot.Start(engine, game);
+            Phases.Mark("game_registered");
+            if (options.BotPicksPerSecond > 0)
+                TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+        });
+        engine = host.Engine;
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
         {
@@ -121,8 +131,6 @@ public sealed class DesktopGame : Game
             pad = new PadInput(engine.Input);
             Window.KeyDown += OnWindowKey;
             RestoreWindow();
-            // Pictures and timings stay silent: they run where there is often no sound device, and need none.
-            engine.Audio = new MonoGameAudioOutput(options.DataFolder);
         }
         // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
         // game gets its quit notice (and saves) instead of being cut off.
@@ -136,34 +144,23 @@ public sealed class DesktopGame : Game
             }));
         }
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
-
-        DrawCheckScene.Register();
-        LobbyPopupsCheckScene.Register();
-        StartBackend();
-        GameBoot.Start(engine, options.Scene);
-        Phases.Mark("game_registered");
-        if (options.BotPicksPerSecond > 0)
-            TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
     }
 
-    /// <summary>Tells the game where its backend is: a standalone server, none, or (by default) one started here.</summary>
-    void StartBackend()
+    /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>
+    Task<Uri?>? StartBackend()
     {
-        Online.PlayFabSetup.TitleId = options.TitleId;
         if (options.Offline)
         {
-            Online.PlayFabSetup.ServerAddress = null;
             Log.Info("Desktop host: offline, no backend.");
+            return null;
         }
-        else if (options.BackendUrl is { } url)
+        if (options.BackendUrl is { } url)
         {
-            Online.PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(url);
             Log.Info($"Desktop host: backend at {url}.");
+            return Task.FromResult<Uri?>(url);
         }
-        else if (backend is not null)
-        {
-            Online.PlayFabSetup.ServerAddress = backend.Address;
-        }
+        // Started in the constructor, beside the window.
+        return backend?.Address;
     }
 
     // F11 and Alt+Enter switch between the window and borderless full screen.
@@ -266,7 +263,7 @@ public sealed class DesktopGame : Game
             client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
         input!.Poll(box, windowToPixels, client);
         pad?.Poll(gameTime.ElapsedGameTime.TotalSeconds);
-        engine.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        host!.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
@@ -332,7 +329,8 @@ public sealed class DesktopGame : Game
             foreach (var s in signals)
                 s.Dispose();
             input?.Dispose();
-            engine?.Dispose();
+            host?.Dispose();
+            host = null;
             engine = null;
             // After the game has closed: its last calls are answered or given up by then.
             backend?.Stop(TimeSpan.FromSeconds(5));

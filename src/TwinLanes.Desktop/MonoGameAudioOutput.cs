@@ -22,19 +22,20 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     /// <param name="cacheFolder">Where the rendered sounds are kept between runs (the player's data folder); null renders them at every start.</param>
     /// <param name="prepare">Renders every sound on worker threads now, so the first plays do not wait for the synthesiser.</param>
-    /// <param name="clips">Where clips come from (default: <see cref="SoundBank.Get"/>).</param>
-    public MonoGameAudioOutput(string? cacheFolder = null, bool prepare = true, Func<string, SoundClip?>? clips = null)
+    /// <param name="bank">The sounds to play.</param>
+    /// <param name="clips">Where clips come from (default: the bank's).</param>
+    public MonoGameAudioOutput(SoundBank bank, string? cacheFolder = null, bool prepare = true, Func<string, SoundClip?>? clips = null)
     {
-        this.clips = clips ?? SoundBank.Get;
+        this.clips = clips ?? bank.Get;
         if (cacheFolder is not null)
-            SoundBank.CacheFolder = cacheFolder;
+            bank.CacheFolder = cacheFolder;
         if (prepare)
         {
             // Effects first: a button press comes long before the first music change.
             Prepared = Task.Run(() =>
             {
-                SoundBank.PrepareEffects();
-                SoundBank.PrepareMusicInBackground().Wait();
+                bank.PrepareEffects();
+                bank.PrepareMusicInBackground().Wait();
             });
         }
     }

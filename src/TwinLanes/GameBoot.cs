@@ -16,8 +16,36 @@ public static class GameBoot
     /// <summary>The scene a host opens when none is asked for.</summary>
     public const string DefaultScene = SceneSplash.Name;
 
-    /// <summary>Registers everything and goes to <paramref name="scene"/> (default: <see cref="DefaultScene"/>).</summary>
-    public static void Start(Engine engine, string? scene = null)
+    /// <summary>
+    /// Makes the run's session on <paramref name="engine"/> from <paramref name="options"/>, registers everything
+    /// and goes to the options' scene (default: <see cref="DefaultScene"/>; "" opens none).
+    /// </summary>
+    public static void Start(Engine engine, GameOptions options)
+    {
+        if (engine.Session is not null)
+            throw new InvalidOperationException($"This engine already runs a game; make a new host for another run instead of calling {nameof(Start)} again.");
+        var session = new GameSession(options);
+        engine.Session = session;
+        engine.Sounds ??= GameSounds.Bank;
+        // A finished scene must not stay reachable through the listeners it left on the bus.
+        SceneManager.sceneUnloaded += _ => session.listeners.SweepDead();
+        if (options.Scene != "")
+            Open(engine, options.Scene);
+    }
+
+    /// <summary>
+    /// Goes to <paramref name="scene"/> (default: <see cref="DefaultScene"/>) on an engine that runs the game
+    /// already (a host started with no scene, its profile prepared), or starts the game with the default options.
+    /// </summary>
+    public static void Start(Engine engine, string? scene)
+    {
+        if (engine.Session is null)
+            Start(engine, new GameOptions { Scene = scene ?? DefaultScene });
+        else
+            Open(engine, scene);
+    }
+
+    static void Open(Engine engine, string? scene)
     {
         engine.Resources.RegisterPrefab("Effect/ArcaneProjectileSmall", SceneGame.BuildProjectile);
         SceneManager.Register(SceneSplash.Name, SceneSplash.Build);

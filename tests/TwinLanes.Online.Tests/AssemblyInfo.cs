@@ -1,3 +1,3 @@
-// The game keeps process-wide state (the event bus, the running engine, the client's instance), so the tests of
-// this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every device is a host with its own run (engine, session, event bus, backend client), and each class has its
+// own server: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -30,16 +30,15 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
     {
         Log.ToStandardError = false;
         // The desktop's own platform: the server's minimum version names only Android, which other tests play.
-        string platform = DeviceInfo.PlatformName;
-        DeviceInfo.PlatformName = "Linux";
-        PlayFabSetup.ServerAddress = Task.FromResult<Uri?>(server.BaseUrl);
-        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
-        using var host = new HeadlessHost();
-        try
+        using var host = new HeadlessHost(options: new GameOptions { PlatformName = "Linux", BackendAddress = Task.FromResult<Uri?>(server.BaseUrl), Server = PlayFabBase.SERVER.REAL });
+        var steps = new Steps();
+        steps.Run("start-up logs in and opens the lobby", () =>
         {
             Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
             Assert.True(PlayFabBase.Instance!.IsLogin);
-            // The server's two news items come up as notices, one after the other.
+        });
+        steps.Run("the server's two news items come up as notices, one after the other", () =>
+        {
             Until(host, () => NoticePopup.Instance is { isActive: true }, "a news notice");
             Assert.Contains(NoticePopup.Instance!.msg, new[] { "first", "second" });
             while (NoticePopup.Instance!.isActive)
@@ -47,25 +46,25 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
                 host.Tap("buttonOk");
                 host.Step(2);
             }
-
+        });
+        long score = steps.Run("a round played by a stand-in player posts its score", () =>
+        {
             UserData.Instance.isPrivacy = true;
             VimoDefines.Go(VimoSceneManager.SceneName.SceneGame);
             Until(host, () => GameManager.instance is { } g && EngineObject.IsAlive(g) && !LoadingUI.isActive, "the round");
             RoundBot.Attach(6, stopAfter: 4);
             Until(host, () => !GameBase.isPlaying && GameManager.instance!.topUI!.score > 0, "the end of the round");
-            long score = GameManager.instance!.topUI!.score;
+            long posted = GameManager.instance!.topUI!.score;
             Until(host, () => PlayFabBase.Instance!.client!.PendingCalls == 0, "the score posted");
-
+            return posted;
+        });
+        steps.Run("the ranking around the player holds that score", () =>
+        {
             PlayFabBase.Instance!.RequestGetLeaderboardAroundPlayer("TopScore", 1);
             Until(host, () => PlayFabCenter.GetLeaderboard("TopScore", KIND.GLOBAL_AROUND) is { list.Count: > 0 }, "the player's ranking row");
             var row = PlayFabCenter.GetLeaderboard("TopScore", KIND.GLOBAL_AROUND)!.list[0];
             Assert.Equal(PlayFabBase.Instance.PlayFabId, row.PlayFabId);
             Assert.Equal(score, row.StatValue);
-        }
-        finally
-        {
-            PlayFabSetup.ServerAddress = null;
-            DeviceInfo.PlatformName = platform;
-        }
+        });
     }
 }

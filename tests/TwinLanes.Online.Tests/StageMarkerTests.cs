@@ -13,7 +13,6 @@ public class StageMarkerTests
     public void The_marker_names_the_environment_and_a_steady_60_fps_keeps_the_minimum_at_100(SERVER environment, string? expected)
     {
         using var device = new Device(null, environment: environment);
-        Data.DeviceInfo.ClientVersion = 1f;
         device.Host.Step(30);
         Assert.Equal(expected, device.Host.TextOf("lb_stage"));
     }

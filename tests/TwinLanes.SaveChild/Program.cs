@@ -19,6 +19,7 @@ public static class Program
         }
         Log.ToStandardError = false;
         using var engine = new Engine(args[0], new ResourceStore(), new ApproximateTextMeasurer());
+        GameBoot.Start(engine, new GameOptions { Scene = "" });
         CSVData.LoadDataAll();
         var user = UserData.Instance;
         user.Load();

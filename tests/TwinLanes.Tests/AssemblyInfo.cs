@@ -1,3 +1,3 @@
-// The game keeps process-wide state (the event bus, manager instances, the running engine), so the tests of this
-// assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own host, and a host's run (engine, session, event bus, preferences) is its own: test
+// classes run side by side. Tests of what the process shares on purpose (the sound cache) run alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -161,6 +161,7 @@ internal static class ClientApi
     {
         if (http.Response.HasStarted)
             return;
+        http.Features.Set(new Metrics.CallError(e.Error.Name));
         http.Response.StatusCode = status;
         http.Response.ContentType = "application/json; charset=utf-8";
         if (e.Error == ApiError.APIRequestLimitExceeded && e.Details?.GetValueOrDefault("RetryAfterSeconds") is [var seconds])

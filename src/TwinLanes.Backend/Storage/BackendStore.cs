@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.Storage;
 /// classes only open connections, serialise writers where the engine needs it, and bulk-load. Every value
 /// from outside travels as a parameter, never inside the SQL text.
 /// </summary>
-internal abstract class BackendStore : IAsyncDisposable
+internal abstract partial class BackendStore : IAsyncDisposable
 {
     /// <summary>Opens a connection ready for use (engine settings applied).</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);

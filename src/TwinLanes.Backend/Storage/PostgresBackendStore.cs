@@ -27,7 +27,7 @@ internal sealed class PostgresBackendStore : BackendStore
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await dataSource.OpenConnectionAsync(ct);
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => Watch(await dataSource.OpenConnectionAsync(ct));
 
     protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

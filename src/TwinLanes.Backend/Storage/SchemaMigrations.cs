@@ -117,5 +117,33 @@ internal static class SchemaMigrations
         [
             "ALTER TABLE statistics ADD COLUMN revision BIGINT NOT NULL DEFAULT 0",
         ],
+        // 3: the operators' console: operator accounts (salted slow password hashes only), the audit log of
+        // every change made there, and daily counts of logins and posted rounds for its overview.
+        [
+            """
+            CREATE TABLE operators (
+                name TEXT PRIMARY KEY,
+                password_hash TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE audit_log (
+                entry_id TEXT PRIMARY KEY,
+                at BIGINT NOT NULL,
+                operator_name TEXT NOT NULL,
+                action TEXT NOT NULL,
+                target TEXT NOT NULL,
+                before_value TEXT,
+                after_value TEXT)
+            """,
+            "CREATE INDEX ix_audit_log_at ON audit_log (at DESC, entry_id)",
+            """
+            CREATE TABLE activity_days (
+                day TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                count BIGINT NOT NULL,
+                PRIMARY KEY (day, kind))
+            """,
+        ],
     ];
 }

@@ -37,6 +37,7 @@ internal sealed class SqliteBackendStore : BackendStore
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
+        Watch(c);
         if (c.Handle is not { } handle || prepared.TryGetValue(handle, out _))
             return c;
         await using var cmd = c.CreateCommand();

@@ -23,12 +23,15 @@ public static class CSVData
     /// <summary>Resource-name prefix; a table's resource is this followed by the table's name.</summary>
     public const string path = "CSV/Table/QX Table - ";
 
-    public static Dictionary<string, Dictionary<string, string>>? ChanceList;
-    public static Dictionary<string, Dictionary<string, string>>? ChanceEquipmentList;
-    public static Dictionary<string, Dictionary<string, string>>? ChanceShieldList;
-    public static Dictionary<string, Dictionary<string, string>>? RingList;
-    public static Dictionary<string, Dictionary<string, string>>? NeckList;
-    public static Dictionary<string, Dictionary<string, string>>? BossList;
+    // The tables of the run live on its session, one slot per key.
+    static Dictionary<string, Dictionary<string, string>>?[] Tables => GameSession.Current.tables;
+
+    public static Dictionary<string, Dictionary<string, string>>? ChanceList { get => Tables[(int)KEY.Chance]; set => Tables[(int)KEY.Chance] = value; }
+    public static Dictionary<string, Dictionary<string, string>>? ChanceEquipmentList { get => Tables[(int)KEY.ChanceEquipment]; set => Tables[(int)KEY.ChanceEquipment] = value; }
+    public static Dictionary<string, Dictionary<string, string>>? ChanceShieldList { get => Tables[(int)KEY.ChanceShield]; set => Tables[(int)KEY.ChanceShield] = value; }
+    public static Dictionary<string, Dictionary<string, string>>? RingList { get => Tables[(int)KEY.Ring]; set => Tables[(int)KEY.Ring] = value; }
+    public static Dictionary<string, Dictionary<string, string>>? NeckList { get => Tables[(int)KEY.Neck]; set => Tables[(int)KEY.Neck] = value; }
+    public static Dictionary<string, Dictionary<string, string>>? BossList { get => Tables[(int)KEY.Boss]; set => Tables[(int)KEY.Boss] = value; }
 
     public static void LoadDataAll()
     {
@@ -47,36 +50,12 @@ public static class CSVData
         SetTable(key, CSVReader.ReadForDictionary(path + key));
     }
 
-    /// <summary>Forgets every table, as at the start of the process (tests start from here).</summary>
-    internal static void Clear()
-    {
-        foreach (var key in Enum.GetValues<KEY>())
-            SetTable(key, null);
-    }
+    /// <summary>Forgets the run's tables (a test of what reads them when they are missing).</summary>
+    internal static void Clear() => Array.Clear(Tables);
 
-    static void SetTable(KEY key, Dictionary<string, Dictionary<string, string>>? table)
-    {
-        switch (key)
-        {
-            case KEY.Chance: ChanceList = table; break;
-            case KEY.ChanceEquipment: ChanceEquipmentList = table; break;
-            case KEY.ChanceShield: ChanceShieldList = table; break;
-            case KEY.Ring: RingList = table; break;
-            case KEY.Neck: NeckList = table; break;
-            case KEY.Boss: BossList = table; break;
-        }
-    }
+    static void SetTable(KEY key, Dictionary<string, Dictionary<string, string>>? table) => Tables[(int)key] = table;
 
-    static Dictionary<string, Dictionary<string, string>>? GetTable(KEY key) => key switch
-    {
-        KEY.Chance => ChanceList,
-        KEY.ChanceEquipment => ChanceEquipmentList,
-        KEY.ChanceShield => ChanceShieldList,
-        KEY.Ring => RingList,
-        KEY.Neck => NeckList,
-        KEY.Boss => BossList,
-        _ => null,
-    };
+    static Dictionary<string, Dictionary<string, string>>? GetTable(KEY key) => Enum.IsDefined(key) ? Tables[(int)key] : null;
 
     public static int GetListCount(KEY key) => GetTable(key)?.Count ?? -1;
 

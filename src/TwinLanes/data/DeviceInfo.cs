@@ -5,18 +5,19 @@ namespace TwinLanes.Data;
 
 /// <summary>
 /// The few facts about the device and the build that the profile and the server settings record: the platform's
-/// name, the system language's English name and the client's version number. Hosts and the common services set
-/// what they know better than the defaults.
+/// name, the system language's English name and the client's version number. The host gives the first and the last
+/// in the run's options (<see cref="GameOptions"/>).
 /// </summary>
 public static class DeviceInfo
 {
     /// <summary>The running platform's name ("Android" on a phone); title settings are keyed by it.</summary>
-    public static string PlatformName = DefaultPlatformName();
+    public static string PlatformName => GameSession.Current.Options.PlatformName;
 
     /// <summary>This client's version number, compared with the server's minimum version.</summary>
-    public static float ClientVersion = 1.0f;
+    public static float ClientVersion => GameSession.Current.Options.ClientVersion;
 
-    static string DefaultPlatformName()
+    /// <summary>The name of the platform this process runs on.</summary>
+    public static string DefaultPlatformName()
     {
         if (OperatingSystem.IsAndroid())
             return "Android";

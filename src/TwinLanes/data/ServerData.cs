@@ -12,16 +12,18 @@ namespace TwinLanes.Data;
 public static class ServerData
 {
     /// <summary>The lowest client version allowed on this platform (0 lets every client pass).</summary>
-    public static int version = 0;
+    public static int version { get => S.serverVersion; set => S.serverVersion = value; }
 
     /// <summary>The last "min_version" setting: platform name to lowest version.</summary>
-    public static Dictionary<string, int> min_version = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> min_version { get => S.minVersion; set => S.minVersion = value; }
 
     /// <summary>The rewarded-video providers, in the order they are tried.</summary>
-    public static List<VimoVideo.KIND> video = new();
+    public static List<VimoVideo.KIND> video { get => S.video; set => S.video = value; }
 
     /// <summary>The last ban list, or null before one has been read.</summary>
-    public static UserBanList? ban_list;
+    public static UserBanList? ban_list { get => S.banList; set => S.banList = value; }
+
+    static GameSession S => GameSession.Current;
 
     /// <summary>Sets the built-in provider order unless title data has already set one.</summary>
     public static void InitVideo()
@@ -71,15 +73,6 @@ public static class ServerData
     /// <summary>Whether <paramref name="playFabId"/> is on the last ban list.</summary>
     public static bool IsBanned(string? playFabId) =>
         !string.IsNullOrEmpty(playFabId) && ban_list is not null && ban_list.playFabIds.Contains(playFabId);
-
-    /// <summary>Back to the values of a new run (tests only).</summary>
-    internal static void Clear()
-    {
-        version = 0;
-        min_version = new(StringComparer.Ordinal);
-        video = new();
-        ban_list = null;
-    }
 
     static T? TryParse<T>(string? data, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, string name) where T : class
     {

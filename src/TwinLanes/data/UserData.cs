@@ -7,7 +7,7 @@ using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
 namespace TwinLanes.Data;
 
 /// <summary>
-/// The player's profile, one per process: every piece of progress, the player's switches, and the formulas that
+/// The player's profile, one per run (kept on the run's session): every piece of progress, the player's switches, and the formulas that
 /// turn levels into game values. Screens read and write the fields directly and call <see cref="Save(string, bool)"/>
 /// after a change that must persist. All times are in seconds.
 /// </summary>
@@ -18,34 +18,33 @@ public class UserData
 
     const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
-    static UserData? instance;
+    /// <summary>The run's profile; created on first use and reset.</summary>
+    public static UserData Instance => GameSession.Current.profile ??= NewProfile();
 
-    /// <summary>The profile; created on first use and reset.</summary>
-    public static UserData Instance
+    static UserData NewProfile()
     {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new UserData();
-                instance.ResetData();
-            }
-            return instance;
-        }
+        var profile = new UserData();
+        profile.ResetData();
+        return profile;
     }
 
-    /// <summary>Throws the profile away, as a restart of the application does (tests only).</summary>
-    internal static void DropInstance() => instance = null;
-
     /// <summary>The backend client for the cloud save and the score upload; null while there is none (calls are then skipped).</summary>
-    public static IProfileBackend? Backend;
+    public static IProfileBackend? Backend
+    {
+        get => GameSession.Current.profileBackend;
+        set => GameSession.Current.profileBackend = value;
+    }
 
     /// <summary>
     /// Whether the scene manager is up. Saving before it exists (a scene started on its own, outside the game's
     /// flow) is skipped so that such a run cannot overwrite the player's save. The framework points this at its
     /// scene manager; until then a running engine counts.
     /// </summary>
-    public static Func<bool> SceneManagerExists = () => Engine.HasCurrent;
+    public static Func<bool> SceneManagerExists
+    {
+        get => GameSession.Current.sceneManagerExists;
+        set => GameSession.Current.sceneManagerExists = value;
+    }
 
     public bool isBan = false;
     public string display_name = "";

@@ -11,7 +11,7 @@ public sealed class EffectManager : Component
 {
     public enum NAME { ArcaneProjectileSmall = 0 }
 
-    public static EffectManager? instance;
+    public static EffectManager? instance { get => GameSession.Current.effectManager; set => GameSession.Current.effectManager = value; }
 
     public static EffectManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
 
@@ -25,6 +25,13 @@ public sealed class EffectManager : Component
         instance = this;
         foreach (NAME n in Enum.GetValues<NAME>())
             Play(n, Vector3.Zero, null, RenderQueueModifier.renderType.front, true);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Each play scene has its own; the run keeps nothing of a finished one.
+        if (instance == this)
+            instance = null;
     }
 
     /// <summary>Plays the effect at the world position <paramref name="pos"/>, drawn beside <paramref name="renderGO"/>'s widget; null when it cannot be loaded.</summary>

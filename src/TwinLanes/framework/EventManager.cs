@@ -4,10 +4,11 @@ using TwinLanes.Platform;
 namespace TwinLanes.Framework;
 
 /// <summary>
-/// The process-wide messenger. Listeners register under an event ID (an enum member, keyed with its enum type,
+/// The run's messenger. Listeners register under an event ID (an enum member, keyed with its enum type,
 /// or a text) and every live listener of an ID is called, in registration order, by a broadcast of that ID with
 /// the same signature. Listeners are never unregistered by their owners: one whose owning object has been
-/// destroyed is dropped by the next broadcast of an ID it is registered under.
+/// destroyed is dropped by the next broadcast of an ID it is registered under, and by the sweep at the end of each
+/// scene. The tables belong to the running session (<see cref="EventListeners"/>).
 /// </summary>
 public static class EventManager
 {
@@ -17,11 +18,9 @@ public static class EventManager
     /// <summary>Raised by a broadcast whose signature differs from its listeners'.</summary>
     public sealed class BroadcastException(string message) : Exception(message);
 
-    static readonly Dictionary<Enum, List<Delegate>> m_EnumListener = new();
-    static readonly Dictionary<string, List<Delegate>> m_StringListener = new(StringComparer.Ordinal);
-
-    // Broadcasts may nest (a listener broadcasting again), so their scratch lists come from a small pool.
-    static readonly Stack<List<Delegate>> scratch = new();
+    static EventListeners Listeners => GameSession.Current.listeners;
+    static Dictionary<Enum, List<Delegate>> m_EnumListener => Listeners.enumListeners;
+    static Dictionary<string, List<Delegate>> m_StringListener => Listeners.stringListeners;
 
     // Adding --------------------------------------------------------------------------------------------------------
 
@@ -216,13 +215,7 @@ public static class EventManager
             Remove(key, listener);
     }
 
-    /// <summary>A listener is live when it is bound to an object that still exists; engine objects die when destroyed.</summary>
-    static bool IsLive(Delegate listener) => listener.Target switch
-    {
-        null => false,
-        EngineObject o => EngineObject.IsAlive(o),
-        _ => true,
-    };
+    static bool IsLive(Delegate listener) => EventListeners.IsLive(listener);
 
     static void Dispatch<TCall>(List<Delegate>? stored, object id, TCall call) where TCall : struct, ICall
     {
@@ -250,12 +243,16 @@ public static class EventManager
         }
     }
 
-    static List<Delegate> Rent() => scratch.Count > 0 ? scratch.Pop() : new List<Delegate>(8);
+    static List<Delegate> Rent()
+    {
+        var scratch = Listeners.scratch;
+        return scratch.Count > 0 ? scratch.Pop() : new List<Delegate>(8);
+    }
 
     static void Return(List<Delegate> list)
     {
         list.Clear();
-        scratch.Push(list);
+        Listeners.scratch.Push(list);
     }
 
     static string TypeName(Delegate d) => FriendlyName(d.GetType());
@@ -325,8 +322,8 @@ public static class EventManager
             var f = (Func<TR>)d;
             if (d.Target is Component owner && typeof(IEnumerator).IsAssignableFrom(d.Method.ReturnType))
             {
-                if (owner.isActiveAndEnabled)
-                    owner.StartCoroutine(d.Method.Name);
+                if (owner.isActiveAndEnabled && f() is IEnumerator routine)
+                    owner.StartCoroutine(routine);
                 return;
             }
             f();
@@ -342,8 +339,8 @@ public static class EventManager
             var f = (Func<T1, TR>)d;
             if (d.Target is Component owner && typeof(IEnumerator).IsAssignableFrom(d.Method.ReturnType))
             {
-                if (owner.isActiveAndEnabled)
-                    owner.StartCoroutine(d.Method.Name, a1);
+                if (owner.isActiveAndEnabled && f(a1) is IEnumerator routine)
+                    owner.StartCoroutine(routine);
                 return;
             }
             f(a1);

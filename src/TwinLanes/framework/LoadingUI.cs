@@ -16,10 +16,10 @@ public sealed class LoadingUI : Component
     public enum EVENT { SHOW = 0, ACTIVE = 1, HIDE = 2, DELAY_HIDE = 3 }
 
     /// <summary>Drawn above everything, the notice window included.</summary>
-    public const int PanelDepth = 900;
+    public const int PanelDepth = PanelLayer.Loading;
 
     /// <summary>True while the overlay blocks input; every back-key check reads it.</summary>
-    public static bool isActive;
+    public static bool isActive { get => GameSession.Current.loadingActive; set => GameSession.Current.loadingActive = value; }
 
     /// <summary>The overlay's root.</summary>
     public GameObject? panel;

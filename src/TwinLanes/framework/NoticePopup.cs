@@ -15,9 +15,9 @@ public sealed class NoticePopup : Component
     public enum TYPE { YesOrNo = 0, Confirm = 1 }
 
     /// <summary>Drawn above the scene popups, below the loading overlay.</summary>
-    public const int PanelDepth = 800;
+    public const int PanelDepth = PanelLayer.Notice;
 
-    public static NoticePopup? instance;
+    public static NoticePopup? instance { get => GameSession.Current.noticePopup; set => GameSession.Current.noticePopup = value; }
 
     /// <summary>The registered notice popup, or null when none is alive.</summary>
     public static NoticePopup? Instance => EngineObject.IsAlive(instance) ? instance : null;

@@ -12,7 +12,7 @@ public abstract class PopupBase : Component
 {
     // The events a close request goes out on, in the order they were added. Each scene manager that keeps popups
     // adds the event it closes them on; whichever manager is listening answers.
-    static readonly List<Enum> closeRequestEvents = new();
+    static List<Enum> closeRequestEvents => GameSession.Current.closeRequestEvents;
 
     PopupTransition? transition;
 

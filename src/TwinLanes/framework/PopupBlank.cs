@@ -27,7 +27,7 @@ public sealed class PopupBlank : PopupBase
     }
 
     /// <summary>Builds a hidden blank popup: one full-screen clear widget that takes every tap.</summary>
-    public static PopupBlank Build(Transform? parent, int panelDepth = 700)
+    public static PopupBlank Build(Transform? parent, int panelDepth = PanelLayer.BlankPopup)
     {
         var go = new GameObject("PopupBlank", parent);
         go.AddComponent<UIPanel>().depth = panelDepth;

@@ -12,7 +12,7 @@ namespace TwinLanes.Framework;
 public static class PopupLayout
 {
     /// <summary>Panel depth of scene popups: above the scene, below notices and the loading overlay.</summary>
-    public const int PanelDepth = 500;
+    public const int PanelDepth = PanelLayer.Popups;
 
     /// <summary>Builds a hidden popup of type <typeparamref name="T"/> named <paramref name="name"/>, with a window of <paramref name="size"/>.</summary>
     public static T Create<T>(Transform parent, string name, Vector2 size, string? titleKey, string ribbon = "Image/UI/ribbon_blue") where T : PopupBase, new()

@@ -15,8 +15,8 @@ public sealed class SceneTitle : SceneBase
 {
     public const string Name = nameof(VimoSceneManager.SceneName.SceneTitle);
 
-    /// <summary>The backend's login and cloud load; null while no backend is configured.</summary>
-    public static ILoginService? LoginService;
+    /// <summary>The backend's login and cloud load (the host's, else the backend client's); null while there is none.</summary>
+    public static ILoginService? LoginService { get => GameSession.Current.loginService; set => GameSession.Current.loginService = value; }
 
     /// <summary>The status line under the game's name.</summary>
     public UILabel? lb_status;

@@ -9,16 +9,16 @@ namespace TwinLanes.Framework;
 public static partial class VimoDefines
 {
     /// <summary>True while a scene manager has a popup open; the back key closes it before anything else.</summary>
-    public static bool backspacePopup;
+    public static bool backspacePopup { get => GameSession.Current.backspacePopup; set => GameSession.Current.backspacePopup = value; }
 
     /// <summary>True while a lobby sub-menu is shown in place of the main menu.</summary>
-    public static bool backspaceMenu;
+    public static bool backspaceMenu { get => GameSession.Current.backspaceMenu; set => GameSession.Current.backspaceMenu = value; }
 
     /// <summary>Pixels the banner ad takes at the bottom of the screen.</summary>
-    public static int banner_height;
+    public static int banner_height { get => GameSession.Current.bannerHeight; set => GameSession.Current.bannerHeight = value; }
 
     /// <summary>The equipment piece the upgrade popups work on.</summary>
-    public static EQUIP_KIND select_equipment_kind = EQUIP_KIND.WEAPON;
+    public static EQUIP_KIND select_equipment_kind { get => GameSession.Current.selectEquipmentKind; set => GameSession.Current.selectEquipmentKind = value; }
 
     static AudioController? Audio => AudioController.instance;
 
@@ -136,14 +136,4 @@ public static partial class VimoDefines
 
     /// <summary>The text that goes with a shared picture: none.</summary>
     public static string ShareText() => "";
-
-    /// <summary>Puts the run-long flags back to their start values (a new run in the same process).</summary>
-    internal static void ResetFlags()
-    {
-        backspacePopup = false;
-        backspaceMenu = false;
-        banner_height = 0;
-        select_equipment_kind = EQUIP_KIND.WEAPON;
-        SoundPlay.isPlay = false;
-    }
 }

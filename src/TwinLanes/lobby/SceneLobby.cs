@@ -66,24 +66,24 @@ public sealed class SceneLobby : SceneBase
     static void BuildTopBar(Transform ui)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 565));
-        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 128), 399, Round.SceneGame.HudBack);
-        Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 140), 400);
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 128), LobbyLayer.TopBar - 1, Round.SceneGame.HudBack);
+        Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 140), LobbyLayer.TopBar);
 
         var top = bar.AddComponent<LobbyTopUI>();
-        Sprite(bar.transform, "coin_panel", "Image/UI/panel_inset", new Vector2(-130, 0), new Vector2(380, 84), 401);
-        Sprite(bar.transform, "icon_gem", "Image/Icon/icon_gem", new Vector2(-290, 2), new Vector2(78, 78), 403);
-        var coins = Label(bar.transform, "lb_coin", new Vector2(-240, 2), new Vector2(290, 60), 46, 403, "0", Ink, TextAlignment.Left);
+        Sprite(bar.transform, "coin_panel", "Image/UI/panel_inset", new Vector2(-130, 0), new Vector2(380, 84), LobbyLayer.TopBar + 1);
+        Sprite(bar.transform, "icon_gem", "Image/Icon/icon_gem", new Vector2(-290, 2), new Vector2(78, 78), LobbyLayer.TopBar + 3);
+        var coins = Label(bar.transform, "lb_coin", new Vector2(-240, 2), new Vector2(290, 60), 46, LobbyLayer.TopBar + 3, "0", Ink, TextAlignment.Left);
         top.coinN = coins.gameObject.AddComponent<NumberLongUI>();
         top.coinN.format = NumberLongUI.Format.Comma;
         top.coinN.align = NumberLongUI.Align.LEFT;
         top.coinN.animate = new NumberLongChange { isChange = true, time = 1f };
 
         var grade = Node(bar.transform, "GradeUI", new Vector2(215, 0)).AddComponent<GradeUI>();
-        grade.btn_grade = Button(grade.transform, "btn_grade", "Image/UI/panel_inset", Vector2.Zero, new Vector2(230, 96), 401, out _);
-        grade.icon_grade = Sprite(grade.btn_grade.transform, "icon_grade", GradeUI.GradePicture(1), new Vector2(-70, 2), new Vector2(84, 84), 403);
-        var caption = Label(grade.btn_grade.transform, "lb_combo_caption", new Vector2(40, 22), new Vector2(130, 30), 22, 403, "", SoftInk);
+        grade.btn_grade = Button(grade.transform, "btn_grade", "Image/UI/panel_inset", Vector2.Zero, new Vector2(230, 96), LobbyLayer.TopBar + 1, out _);
+        grade.icon_grade = Sprite(grade.btn_grade.transform, "icon_grade", GradeUI.GradePicture(1), new Vector2(-70, 2), new Vector2(84, 84), LobbyLayer.TopBar + 3);
+        var caption = Label(grade.btn_grade.transform, "lb_combo_caption", new Vector2(40, 22), new Vector2(130, 30), 22, LobbyLayer.TopBar + 3, "", SoftInk);
         VimoDefines.LocalizeLabel(caption, "Ranking_TopCombo");
-        grade.lb_combo = Label(grade.btn_grade.transform, "lb_combo", new Vector2(40, -14), new Vector2(130, 44), 38, 403, "0");
+        grade.lb_combo = Label(grade.btn_grade.transform, "lb_combo", new Vector2(40, -14), new Vector2(130, 44), 38, LobbyLayer.TopBar + 3, "0");
         grade.lb_combo.effectStyle = LabelEffect.Outline;
         grade.lb_combo.effectColor = Outline;
     }
@@ -103,23 +103,23 @@ public sealed class SceneLobby : SceneBase
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
-        menu.btn_upgrade = Button(t, "btn_upgrade", "Image/UI/btn_yellow", new Vector2(0, -320), new Vector2(440, 104), 120, out var upgradeLabel, "", 40);
+        menu.btn_upgrade = Button(t, "btn_upgrade", "Image/UI/btn_yellow", new Vector2(0, -320), new Vector2(440, 104), LobbyLayer.UpgradeButton, out var upgradeLabel, "", 40);
         upgradeLabel!.transform.localPosition = new Vector3(30, 5, 0);
         VimoDefines.LocalizeLabel(upgradeLabel, "Upgrade_Button");
         upgradeLabel.color = new Color(0.45f, 0.25f, 0.05f);
         upgradeLabel.effectStyle = LabelEffect.None;
-        Sprite(menu.btn_upgrade.transform, "icon", "Image/Icon/icon_sword", new Vector2(-160, 6), new Vector2(64, 64), 121);
+        Sprite(menu.btn_upgrade.transform, "icon", "Image/Icon/icon_sword", new Vector2(-160, 6), new Vector2(64, 64), LobbyLayer.UpgradeButton + 1);
 
         menu.btn_equipment = MenuButton(t, "btn_equipment", "Image/UI/btn_blue", "Image/Icon/icon_shield", new Vector2(-252, -490), "Lobby_Equipment", out menu.goLockEquipment);
         menu.btn_boss = MenuButton(t, "btn_boss", "Image/UI/btn_purple", "Image/Icon/icon_boss", new Vector2(252, -490), "Boss_Title", out menu.goLockBoss);
 
-        menu.btn_play = Button(t, "btn_play", "Image/UI/btn_green", new Vector2(0, -490), new Vector2(300, 156), 130, out var playLabel, "", 60);
+        menu.btn_play = Button(t, "btn_play", "Image/UI/btn_green", new Vector2(0, -490), new Vector2(300, 156), LobbyLayer.PlayButton, out var playLabel, "", 60);
         playLabel!.transform.localPosition = new Vector3(34, 6, 0);
         playLabel.SetSize(190, 90);
         playLabel.effectStyle = LabelEffect.Outline;
         playLabel.effectColor = new Color(0.05f, 0.3f, 0.1f, 0.8f);
         VimoDefines.LocalizeLabel(playLabel, "Lobby_Play");
-        Sprite(menu.btn_play.transform, "icon", "Image/UI/btn_play", new Vector2(-90, 6), new Vector2(92, 92), 131);
+        Sprite(menu.btn_play.transform, "icon", "Image/UI/btn_play", new Vector2(-90, 6), new Vector2(92, 92), LobbyLayer.PlayButton + 1);
 
         menu.btn_recovery = WaitButton(t, "btn_recovery", "Image/UI/btn_red", "Image/Icon/icon_pill", "Recovery_Title", out menu.lb_recoveryTime);
         menu.btn_repair = WaitButton(t, "btn_repair", "Image/UI/btn_orange", "Image/Icon/icon_wrench", "Repair_Title", out menu.lb_repairTime);
@@ -167,10 +167,10 @@ public sealed class SceneLobby : SceneBase
     /// <summary>A square button with a picture and a small caption under it.</summary>
     static GameObject IconButton(Transform parent, string name, string picture, string icon, Vector2 pos, string key)
     {
-        var go = Button(parent, name, picture, pos, new Vector2(104, 104), 110, out _);
-        Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), 111);
+        var go = Button(parent, name, picture, pos, new Vector2(104, 104), LobbyLayer.SideButtons, out _);
+        Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), LobbyLayer.SideButtons + 1);
         // The caption stays inside the button's column, clear of the screen's edge at the side buttons' place.
-        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(120, 32), 24, 112, "");
+        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(120, 32), 24, LobbyLayer.SideButtons + 2, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
@@ -210,10 +210,10 @@ public sealed class SceneLobby : SceneBase
     static Transform MenuFrame(GameObject go, string titleKey, string ribbon = "Image/UI/ribbon_blue")
     {
         var t = go.transform;
-        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), 90, new Color(0.1f, 0.06f, 0.25f, 0.35f));
-        Sprite(t, "frame", "Image/UI/popup_frame", new Vector2(0, -50), new Vector2(680, 1040), 100);
-        var rib = Sprite(t, "ribbon", ribbon, new Vector2(0, 450), new Vector2(460, 100), 110);
-        var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(320, 52), 42, 111);
+        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), LobbyLayer.SubMenuDim, new Color(0.1f, 0.06f, 0.25f, 0.35f));
+        Sprite(t, "frame", "Image/UI/popup_frame", new Vector2(0, -50), new Vector2(680, 1040), LobbyLayer.SubMenuFrame);
+        var rib = Sprite(t, "ribbon", ribbon, new Vector2(0, 450), new Vector2(460, 100), LobbyLayer.SubMenuFrame + 10);
+        var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(320, 52), 42, LobbyLayer.SubMenuFrame + 11);
         title.effectStyle = LabelEffect.Outline;
         title.effectColor = new Color(0.1f, 0.1f, 0.25f, 0.7f);
         VimoDefines.LocalizeLabel(title, titleKey);

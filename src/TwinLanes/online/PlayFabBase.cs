@@ -51,7 +51,7 @@ public partial class PlayFabBase : Component, IProfileBackend
     const string PREF_PLAYFAB_ID = "PlayFabId";
     const string PREF_CUSTOM_ID = "CustomID";
 
-    public static PlayFabBase? instance;
+    public static PlayFabBase? instance { get => GameSession.Current.playFab; set => GameSession.Current.playFab = value; }
 
     public UserAccountInfo? accountInfo;
     public SERVER server = SERVER.REAL;

@@ -12,7 +12,7 @@ namespace TwinLanes.Round;
 /// </summary>
 public sealed class GameManager : GameBase
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameSession.Current.gameManager; set => GameSession.Current.gameManager = value; }
 
     public GameTopUI? topUI;
     public PopupResult? popupResult;
@@ -30,6 +30,14 @@ public sealed class GameManager : GameBase
     {
         base.Awake();
         instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The round's scene is gone with it; the run keeps nothing of it.
+        if (instance == this)
+            instance = null;
     }
 
     protected internal override void Start()

@@ -43,17 +43,41 @@ public sealed class SceneGame : Component
         var ui = uiRoot.transform;
 
         var game = sceneGo.AddComponent<GameManager>();
-        game.background = Sprite(ui, "background", "Image/Background/bg_round", Vector2.Zero, new Vector2(720, 1280), -200);
-        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), -199);
+        game.background = BuildBackdrop(ui);
+        Node(ui, "EffectManager").AddComponent<EffectManager>();
+        var enemy = BuildEnemy(ui);
+        var manager = BuildLanes(ui, enemy);
+        var sleep = BuildSleep(manager.player!.transform);
+        game.itemManager = manager;
+        game.sleepUI = sleep;
+        game.comboUI = BuildCombo(ui);
+        game.topUI = BuildTopBar(ui, game);
+        game.controller = BuildPickButtons(ui, sleep);
+        game.effectFever = BuildFeverSparks(ui);
+
+        game.endBanner = RoundEndBanner.Build(ui);
+        var popups = Node(ui, "Popups");
+        game.popupPause = PopupPause.Build(popups.transform);
+        game.popupGuide = PopupGuide.Build(popups.transform);
+        game.popupResult = PopupResult.Build(popups.transform);
+    }
+
+    /// <summary>The round's background, and the fever's over it, faded in while a fever runs.</summary>
+    static UISprite BuildBackdrop(Transform ui)
+    {
+        var background = Sprite(ui, "background", "Image/Background/bg_round", Vector2.Zero, new Vector2(720, 1280), RoundLayer.Background);
+        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), RoundLayer.FeverBackground);
         feverBg.alpha = 0;
-        feverBg.gameObject.AddComponent<FeverBackdrop>().background = game.background;
+        feverBg.gameObject.AddComponent<FeverBackdrop>().background = background;
+        return background;
+    }
 
-        var effects = Node(ui, "EffectManager");
-        effects.AddComponent<EffectManager>();
-
+    /// <summary>The enemy the picks strike, and the pool of gems that pop out of it.</summary>
+    static GameObject BuildEnemy(Transform ui)
+    {
         var enemy = Node(ui, "Enemy", new Vector2(0, 250));
-        Sprite(enemy.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, 4), new Vector2(190, 40), 148, new Color(0, 0, 0, 0.25f));
-        var enemyPic = Sprite(enemy.transform, "tex_enemy", "Image/Enemy/enemy", Vector2.Zero, new Vector2(250, 250), 150);
+        Sprite(enemy.transform, "shadow", BuiltinPictures.Disc, new Vector2(0, 4), new Vector2(190, 40), RoundLayer.EnemyShadow, new Color(0, 0, 0, 0.25f));
+        var enemyPic = Sprite(enemy.transform, "tex_enemy", "Image/Enemy/enemy", Vector2.Zero, new Vector2(250, 250), RoundLayer.Enemy);
         enemyPic.pivot = new Vector2(0.5f, 18f / 256f);
         var gems = Node(ui, "GemEffect", new Vector2(0, 360));
         var gemPool = Node(gems.transform, "GemPool").AddComponent<PoolManager>();
@@ -62,18 +86,22 @@ public sealed class SceneGame : Component
         gemPool.firstCount = 8;
         gemPool.Initialize();
         gems.AddComponent<GemEffect>().pool = gemPool;
+        return enemy;
+    }
 
+    /// <summary>The two lanes, clipped under the top bar, with the player in front and the pool of items.</summary>
+    static GameItemManager BuildLanes(Transform ui, GameObject enemy)
+    {
         var lanes = Node(ui, "Lanes", LanesOrigin);
         // The back rows come in from under the top bar rather than over it.
         var lanePanel = lanes.AddComponent<UIPanel>();
         lanePanel.clipping = true;
         lanePanel.clipRegion = new Vector4(0, (-640 - LanesOrigin.Y + 470 - LanesOrigin.Y) / 2, 720, 470 + 640);
         var player = Node(lanes.transform, "Player", new Vector2(0, -130));
-        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), 90);
+        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), RoundLayer.Player);
         playerPic.pivot = new Vector2(0.5f, 18f / 256f);
 
-        var poolGo = Node(lanes.transform, "ItemPool");
-        var pool = poolGo.AddComponent<PoolManager>();
+        var pool = Node(lanes.transform, "ItemPool").AddComponent<PoolManager>();
         pool.parent = lanes.transform;
         pool.prefabs = ItemPrefab;
         pool.firstCount = 40;
@@ -83,17 +111,23 @@ public sealed class SceneGame : Component
         manager.pool = pool;
         manager.player = player;
         manager.target = enemy;
+        return manager;
+    }
 
-        var sleep = BuildSleep(player.transform);
-        var combo = BuildCombo(ui);
-        var top = BuildTopBar(ui, game);
-
+    /// <summary>The left and right pick buttons, which a sleep pick blocks.</summary>
+    static GameController BuildPickButtons(Transform ui, SleepUI sleep)
+    {
         var controls = Node(ui, "Controls");
         var controller = controls.AddComponent<GameController>();
-        controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), 300, out _);
-        controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), 300, out _);
+        controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
+        controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
         controls.AddComponent<SleepButtons>().sleep = sleep;
+        return controller;
+    }
 
+    /// <summary>The fever's sparks: stars thrown out in every direction, shown only while a fever runs.</summary>
+    static EffectObject BuildFeverSparks(Transform ui)
+    {
         var fever = Node(ui, "effectFever", new Vector2(0, 0));
         var sparks = fever.AddComponent<UIParticles>();
         sparks.particlePicture = Engine.Current.Resources.LoadPicture("Image/Effect/particle_star");
@@ -107,24 +141,12 @@ public sealed class SceneGame : Component
         sparks.startColor = new Color(1f, 0.95f, 0.5f, 1f);
         sparks.endColor = new Color(0.4f, 1f, 1f, 0f);
         sparks.additive = true;
-        sparks.depth = 60;
+        sparks.depth = RoundLayer.FeverSparks;
         sparks.maxParticles = 96;
         var feverEffect = fever.AddComponent<EffectObject>();
         feverEffect.is_dont_destroy = true;
         fever.SetActive(false);
-
-        game.endBanner = RoundEndBanner.Build(ui);
-        var popups = Node(ui, "Popups");
-        game.popupPause = PopupPause.Build(popups.transform);
-        game.popupGuide = PopupGuide.Build(popups.transform);
-        game.popupResult = PopupResult.Build(popups.transform);
-
-        game.itemManager = manager;
-        game.controller = controller;
-        game.sleepUI = sleep;
-        game.comboUI = combo;
-        game.topUI = top;
-        game.effectFever = feverEffect;
+        return feverEffect;
     }
 
     static SleepUI BuildSleep(Transform player)
@@ -132,8 +154,8 @@ public sealed class SceneGame : Component
         var go = Node(player, "SleepUI");
         var sleep = go.AddComponent<SleepUI>();
         var ui = Node(go.transform, "goUI", new Vector2(0, 150));
-        Sprite(ui.transform, "tex_sleep", "Image/Icon/icon_sleep", new Vector2(40, 40), new Vector2(96, 96), 140);
-        sleep.slider_timer = Bar(ui.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_combo", new Vector2(0, -20), new Vector2(160, 34), 141, 6);
+        Sprite(ui.transform, "tex_sleep", "Image/Icon/icon_sleep", new Vector2(40, 40), new Vector2(96, 96), RoundLayer.Sleep);
+        sleep.slider_timer = Bar(ui.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_combo", new Vector2(0, -20), new Vector2(160, 34), RoundLayer.Sleep + 1, 6);
         sleep.goUI = ui;
         ui.SetActive(false);
         return sleep;
@@ -144,14 +166,14 @@ public sealed class SceneGame : Component
         var go = Node(ui, "ComboUI");
         var combo = go.AddComponent<ComboUI>();
         var root = Node(go.transform, "combo", new Vector2(0, 40));
-        Sprite(root.transform, "badge", "Image/UI/combo_badge", Vector2.Zero, new Vector2(190, 110), 170);
-        combo.lb_combo = Label(root.transform, "lb_combo", new Vector2(0, 14), new Vector2(160, 56), 52, 171, "0");
+        Sprite(root.transform, "badge", "Image/UI/combo_badge", Vector2.Zero, new Vector2(190, 110), RoundLayer.Combo);
+        combo.lb_combo = Label(root.transform, "lb_combo", new Vector2(0, 14), new Vector2(160, 56), 52, RoundLayer.Combo + 1, "0");
         combo.lb_combo.effectStyle = LabelEffect.Outline;
-        var caption = Label(root.transform, "lb_combo_caption", new Vector2(0, -28), new Vector2(150, 28), 24, 171, "");
+        var caption = Label(root.transform, "lb_combo_caption", new Vector2(0, -28), new Vector2(150, 28), 24, RoundLayer.Combo + 1, "");
         VimoDefines.LocalizeLabel(caption, "Round_Combo");
         combo.root = root;
-        combo.slder_fever = Bar(go.transform, "slder_fever", "Image/UI/bar_frame", "Image/UI/bar_fill_fever", new Vector2(14, 130), new Vector2(230, 40), 160, 7);
-        Sprite(go.transform, "icon_fever", "Image/Icon/icon_fire_small", new Vector2(-112, 134), new Vector2(50, 50), 162);
+        combo.slder_fever = Bar(go.transform, "slder_fever", "Image/UI/bar_frame", "Image/UI/bar_fill_fever", new Vector2(14, 130), new Vector2(230, 40), RoundLayer.FeverBar, 7);
+        Sprite(go.transform, "icon_fever", "Image/Icon/icon_fire_small", new Vector2(-112, 134), new Vector2(50, 50), RoundLayer.FeverBar + 2);
         return combo;
     }
 
@@ -159,11 +181,11 @@ public sealed class SceneGame : Component
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 560));
         // The bar's panel lets the sky through; a solid back keeps the clouds from showing through it.
-        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 158), 399, HudBack);
-        Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), 400);
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 158), RoundLayer.TopBar - 1, HudBack);
+        Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), RoundLayer.TopBar);
         var top = bar.AddComponent<GameTopUI>();
 
-        var scoreLabel = Label(bar.transform, "lb_score", new Vector2(0, 30), new Vector2(380, 76), 64, 402, "0");
+        var scoreLabel = Label(bar.transform, "lb_score", new Vector2(0, 30), new Vector2(380, 76), 64, RoundLayer.TopBar + 2, "0");
         scoreLabel.effectStyle = LabelEffect.Outline;
         scoreLabel.effectColor = new Color(0.15f, 0.1f, 0.3f, 0.8f);
         var scoreN = scoreLabel.gameObject.AddComponent<NumberLongUI>();
@@ -171,23 +193,23 @@ public sealed class SceneGame : Component
         scoreN.align = NumberLongUI.Align.CENTER;
         top.scoreN = scoreN;
 
-        top.slider_timer = Bar(bar.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_timer", new Vector2(0, -42), new Vector2(520, 48), 402);
+        top.slider_timer = Bar(bar.transform, "slider_timer", "Image/UI/bar_frame", "Image/UI/bar_fill_timer", new Vector2(0, -42), new Vector2(520, 48), RoundLayer.TopBar + 2);
         top.timerFill = top.slider_timer.foreground;
-        Sprite(bar.transform, "icon_timer", "Image/Icon/icon_clock_small", new Vector2(-282, -40), new Vector2(56, 56), 405);
+        Sprite(bar.transform, "icon_timer", "Image/Icon/icon_clock_small", new Vector2(-282, -40), new Vector2(56, 56), RoundLayer.TopBar + 5);
 
         game.tex_weapon = Node(bar.transform, "tex_weapon", new Vector2(-285, 32)).AddComponent<UITexture>();
         game.tex_weapon.SetSize(72, 72);
-        game.tex_weapon.depth = 403;
-        game.lb_power = Label(bar.transform, "lb_power", new Vector2(-232, 8), new Vector2(80, 30), 26, 404, "", alignment: TextAlignment.Left);
+        game.tex_weapon.depth = RoundLayer.TopBar + 3;
+        game.lb_power = Label(bar.transform, "lb_power", new Vector2(-232, 8), new Vector2(80, 30), 26, RoundLayer.TopBar + 4, "", alignment: TextAlignment.Left);
         game.lb_power.effectStyle = LabelEffect.Outline;
 
         var buff = Node(bar.transform, "Buff", new Vector2(205, 42)).AddComponent<Buff>();
-        buff.icon = Sprite(buff.transform, "icon", "Image/Icon/icon_lightning_small", new Vector2(-30, 0), new Vector2(40, 40), 404);
-        buff.lb_rate = Label(buff.transform, "lb_rate", new Vector2(16, 0), new Vector2(60, 30), 26, 404, "x1", alignment: TextAlignment.Left);
+        buff.icon = Sprite(buff.transform, "icon", "Image/Icon/icon_lightning_small", new Vector2(-30, 0), new Vector2(40, 40), RoundLayer.TopBar + 4);
+        buff.lb_rate = Label(buff.transform, "lb_rate", new Vector2(16, 0), new Vector2(60, 30), 26, RoundLayer.TopBar + 4, "x1", alignment: TextAlignment.Left);
         buff.pulse = true;
 
-        game.btn_pause = Button(ui, "btn_pause", "Image/UI/btn_pause", new Vector2(300, 590), new Vector2(84, 84), 420, out _);
-        game.btn_guide = Button(ui, "btn_guide", "Image/UI/btn_help", new Vector2(300, 490), new Vector2(72, 72), 420, out _);
+        game.btn_pause = Button(ui, "btn_pause", "Image/UI/btn_pause", new Vector2(300, 590), new Vector2(84, 84), RoundLayer.TopBarButtons, out _);
+        game.btn_guide = Button(ui, "btn_guide", "Image/UI/btn_help", new Vector2(300, 490), new Vector2(72, 72), RoundLayer.TopBarButtons, out _);
         return top;
     }
 

@@ -17,7 +17,7 @@ public sealed class Vimo_Platform : Component
         NECKLACES_1, NECKLACES_3, NECKLACES_6, NECKLACES_9, NECKLACES_12,
     }
 
-    public static Vimo_Platform? instance;
+    public static Vimo_Platform? instance { get => GameSession.Current.platform; set => GameSession.Current.platform = value; }
 
     /// <summary>The live service object, or null when there is none.</summary>
     public static Vimo_Platform? Instance => IsAlive(instance) ? instance : null;

@@ -17,7 +17,6 @@ public sealed class Device : IDisposable
     public string DataFolder { get; }
     public List<string> LogLines { get; } = new();
     public int LoginEvents { get; private set; }
-    static readonly string OwnPlatform = Data.DeviceInfo.PlatformName;
     readonly Action<LogLevel, string> logSink;
 
     /// <param name="server">The server's address; null for a game with no backend configured.</param>
@@ -26,11 +25,15 @@ public sealed class Device : IDisposable
         string? platform = null, Dictionary<string, object>? prefs = null, string? playGamesId = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("twinlanes-device-").FullName;
-        Data.DeviceInfo.PlatformName = platform ?? OwnPlatform;
         Log.ToStandardError = false;
         logSink = (_, line) => LogLines.Add(line);
-        Log.Written += logSink;
-        Host = new HeadlessHost(DataFolder, scene: "");
+        Host = new HeadlessHost(DataFolder, scene: "", options: new GameOptions
+        {
+            PlatformName = platform ?? Data.DeviceInfo.DefaultPlatformName(),
+            BackendAddress = server is null ? null : Task.FromResult<Uri?>(server),
+            Server = environment,
+        });
+        Host.Engine.Logged += logSink;
         foreach (var (key, value) in prefs ?? new())
         {
             if (value is int i)
@@ -46,8 +49,6 @@ public sealed class Device : IDisposable
             service.is_login = true;
             service.player_id = playGamesId;
         }
-        PlayFabSetup.ServerAddress = server is null ? null : Task.FromResult<Uri?>(server);
-        PlayFabSetup.Server = environment;
         Client = PlayFabSetup.Create(null);
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, CountLogin);
     }
@@ -85,11 +86,7 @@ public sealed class Device : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= logSink;
         Host.Dispose();
-        PlayFabSetup.ServerAddress = null;
-        PlayFabSetup.Server = PlayFabBase.SERVER.REAL;
-        Data.DeviceInfo.PlatformName = OwnPlatform;
     }
 
     /// <summary>Deletes the data folder (the device is gone for good).</summary>

@@ -11,7 +11,7 @@ public static class ServerProbe
     /// <summary>The player id behind a custom id or an Android device id, or null when no account has it.</summary>
     public static async Task<string?> PlayerOf(Uri server, string call, string idField, string id)
     {
-        var body = new Dictionary<string, object> { ["TitleId"] = PlayFabSetup.TitleId, [idField] = id, ["CreateAccount"] = false };
+        var body = new Dictionary<string, object> { ["TitleId"] = new GameOptions().TitleId, [idField] = id, ["CreateAccount"] = false };
         using var answer = await Http.PostAsJsonAsync(new Uri(server, "Client/" + call), body);
         using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         return doc.RootElement.TryGetProperty("data", out var data) ? data.GetProperty("PlayFabId").GetString() : null;

@@ -66,7 +66,7 @@ public class CSVReaderTest
     [Fact]
     public void TablesNotLoadedCountMinusOneAndLookupsLogTheTable()
     {
-        using var fixture = new DataTestEngine(loadTables: false);
+        using var fixture = new DataTestEngine(loadTables: false).ExpectError("CSV ERROR");
 
         foreach (var key in Enum.GetValues<CSVData.KEY>())
             Assert.Equal(-1, CSVData.GetListCount(key));
@@ -82,7 +82,7 @@ public class CSVReaderTest
     [Fact]
     public void LookupsReadTypedRowsAndLogMissingRows()
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError("CSV ERROR");
         fixture.SetTable("Neck", "ID,Price,Rate\n1,2000,3\n\"4\",9,9\n");
         fixture.SetTable("Boss", "ID,HP,Attack,Reward\n1,500,60,1000\n");
         fixture.SetTable("ChanceShield", "ID,Chance\n1,99.5\n");
@@ -106,8 +106,7 @@ public class CSVReaderTest
     [Fact]
     public void ShippedTablesHaveEveryRowFromOne()
     {
-        using var engine = new TwinLanes.Platform.Engine(null, new TwinLanes.Platform.ResourceStore(), new TwinLanes.Platform.ApproximateTextMeasurer());
-        try
+        using var host = new HeadlessHost(scene: "");
         {
             CSVData.LoadDataAll();
             foreach (var key in Enum.GetValues<CSVData.KEY>())
@@ -139,10 +138,6 @@ public class CSVReaderTest
                 BossBase before = CSVData.GetBossData(stage - 1), boss = CSVData.GetBossData(stage);
                 Assert.True(boss.HP > before.HP && boss.Attack > before.Attack && boss.Reward >= before.Reward, $"boss stage {stage}");
             }
-        }
-        finally
-        {
-            CSVData.Clear();
         }
     }
 

@@ -7,10 +7,13 @@ public class DamagedSaveTest
 {
     const string Damaged = "{\"coin\":12,\"power\":";
 
+    // Every case here stores a text that does not read, which the save logs as an error.
+    const string DamagedSave = "the stored save does not read as a save";
+
     [Fact]
     public void DamagedSaveIsKeptAsideAndTheLastGoodCopyComesBack()
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError(DamagedSave);
         var user = UserData.Instance;
         user.Load();
         user.coin = 4_000;
@@ -38,7 +41,7 @@ public class DamagedSaveTest
     [InlineData("{\"coin\":\"lots\"}")]
     public void WithoutAGoodCopyTheProfileStartsFresh(string text)
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError(DamagedSave);
         PlayerPrefs.SetString("SAVEDATA", text);
         var user = UserData.Instance;
 
@@ -53,7 +56,7 @@ public class DamagedSaveTest
     [Fact]
     public void TwoDamagedTextsInARowAreBothKept()
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError(DamagedSave);
         var user = UserData.Instance;
         user.Load();
         user.Save("{bad one", "LoadGame", false);
@@ -69,7 +72,7 @@ public class DamagedSaveTest
     [Fact]
     public void LoadCopesWithAnyStoredText()
     {
-        using var fixture = new DataTestEngine();
+        using var fixture = new DataTestEngine().ExpectError(DamagedSave);
         var random = new Random(99);
         string valid = SaveDataTest.RandomSave(random).Serialize();
         for (int n = 0; n < 150; n++)

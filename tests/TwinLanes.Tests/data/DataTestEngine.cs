@@ -4,29 +4,28 @@ using TwinLanes.Platform;
 namespace TwinLanes.Tests.Data;
 
 /// <summary>
-/// A running engine in a fresh temporary data folder, with small game tables fed in as text, an empty profile
-/// and the log captured. Each test makes its own and disposes it.
+/// A run of the game with no scene, in a fresh temporary data folder, with small game tables fed in as text, an
+/// empty profile and the run's log captured. Each test makes its own and disposes it.
 /// </summary>
 public sealed class DataTestEngine : IDisposable
 {
+    readonly GameOptions? options;
+    readonly ResourceStore resources;
+    readonly List<string> expectedErrors = new();
+    HeadlessHost host;
+
     public string Folder { get; }
-    public Engine Engine { get; private set; }
+    public Engine Engine => host.Engine;
     public List<(LogLevel Level, string Text)> Logged { get; } = new();
 
-    readonly Action<LogLevel, string> listener;
-
-    public DataTestEngine(int rings = 4, int necks = 3, int equipmentRows = 60, bool loadTables = true)
+    public DataTestEngine(int rings = 4, int necks = 3, int equipmentRows = 60, bool loadTables = true, GameOptions? options = null)
     {
+        this.options = options;
         Folder = Path.Combine(Path.GetTempPath(), "twinlanes-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Log.ToStandardError = false;
-        listener = (level, text) => Logged.Add((level, text));
-        Log.Written += listener;
-        Engine = new Engine(Folder, new ResourceStore(Path.Combine(Folder, "no-resources")), new ApproximateTextMeasurer());
-        CSVData.Clear();
-        ServerData.Clear();
-        UserData.DropInstance();
-        UserData.Backend = null;
+        resources = new ResourceStore(Path.Combine(Folder, "no-resources"));
+        host = Start();
         SetTable("Chance", ChanceTable(100));
         SetTable("ChanceEquipment", ChanceTable(equipmentRows));
         SetTable("ChanceShield", ChanceTable(50));
@@ -35,6 +34,23 @@ public sealed class DataTestEngine : IDisposable
         SetTable("Boss", "ID,HP,Attack,Reward\n1,500,60,1000\n2,900,80,2000\n");
         if (loadTables)
             CSVData.LoadDataAll();
+    }
+
+    HeadlessHost Start()
+    {
+        var started = new HeadlessHost(Folder, scene: "", options: options, resources: resources);
+        started.Engine.Logged += (level, text) => Logged.Add((level, text));
+        foreach (var fragment in expectedErrors)
+            started.ExpectError(fragment);
+        return started;
+    }
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are part of the test, in this run and after a restart.</summary>
+    public DataTestEngine ExpectError(string fragment)
+    {
+        expectedErrors.Add(fragment);
+        host.ExpectError(fragment);
+        return this;
     }
 
     public void SetTable(string name, string text) => Engine.Resources.SetText(CSVData.path + name, text);
@@ -46,25 +62,18 @@ public sealed class DataTestEngine : IDisposable
     public static string TreasureTable(int rows, int price, int rate) =>
         "ID,Price,Rate\n" + string.Concat(Enumerable.Range(1, rows).Select(i => $"{i},{price * i},{rate * i}\n"));
 
-    /// <summary>Ends this engine and starts another on the same folder, as a restart of the application does.</summary>
+    /// <summary>Ends this run and starts another on the same folder, as a restart of the application does.</summary>
     public void Restart()
     {
-        var resources = Engine.Resources;
-        Engine.Dispose();
-        UserData.DropInstance();
-        Engine = new Engine(Folder, resources, new ApproximateTextMeasurer());
+        host.Dispose();
+        host = Start();
     }
 
     public bool LoggedContaining(string text) => Logged.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Log.Written -= listener;
-        CSVData.Clear();
-        ServerData.Clear();
-        UserData.DropInstance();
-        UserData.Backend = null;
+        host.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

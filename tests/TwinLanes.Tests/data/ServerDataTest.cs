@@ -56,19 +56,10 @@ public class ServerDataTest
     [InlineData("[1]", 3, "Old,Linux")]
     public void MinimumVersionForThisPlatform(string data, int version, string platforms)
     {
-        using var fixture = new DataTestEngine();
-        string platform = DeviceInfo.PlatformName;
-        DeviceInfo.PlatformName = "Linux";
-        try
-        {
-            ServerData.SetMinVersion("{\"Old\":1,\"Linux\":3}");
-            ServerData.SetMinVersion(data);
-            Assert.Equal(version, ServerData.version);
-            Assert.Equal(platforms, string.Join(",", ServerData.min_version.Keys));
-        }
-        finally
-        {
-            DeviceInfo.PlatformName = platform;
-        }
+        using var fixture = new DataTestEngine(options: new GameOptions { PlatformName = "Linux" });
+        ServerData.SetMinVersion("{\"Old\":1,\"Linux\":3}");
+        ServerData.SetMinVersion(data);
+        Assert.Equal(version, ServerData.version);
+        Assert.Equal(platforms, string.Join(",", ServerData.min_version.Keys));
     }
 }

@@ -124,7 +124,7 @@ public sealed class EventManagerTest : IDisposable
 
         var warnings = new List<string>();
         void Capture(LogLevel level, string line) { if (level == LogLevel.Warning) warnings.Add(line); }
-        Log.Written += Capture;
+        host.Engine.Logged += Capture;
         try
         {
             EventManager.RemoveListener(A.TWO);          // unknown ID, all listeners: silent
@@ -132,7 +132,7 @@ public sealed class EventManagerTest : IDisposable
         }
         finally
         {
-            Log.Written -= Capture;
+            host.Engine.Logged -= Capture;
         }
         Assert.Single(warnings);
         Assert.Contains("doesn't know about this event ID", warnings[0]);

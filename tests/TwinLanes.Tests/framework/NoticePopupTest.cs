@@ -149,6 +149,7 @@ public sealed class NoticePopupTest : IDisposable
     [Fact]
     public void FailingAnswerStillClosesTheNotice()
     {
+        host.ExpectError("Notice answer for 'm' failed");
         var info = Open(NoticePopup.TYPE.Confirm, "m");
         info.YesFunction = _ => throw new InvalidOperationException("broken answer");
         host.Step();

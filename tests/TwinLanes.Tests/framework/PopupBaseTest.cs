@@ -24,7 +24,6 @@ public sealed class PopupBaseTest : IDisposable
     {
         music.Dispose();
         host.Dispose();
-        VimoDefines.backspacePopup = false;
     }
 
     List<PopupBase> List => manager.stack.OpenPopupList;

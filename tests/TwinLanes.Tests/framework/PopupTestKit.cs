@@ -104,7 +104,10 @@ sealed class MusicVolumeLog : IDisposable
 
     public float? Last { get; private set; }
 
-    public MusicVolumeLog() => Log.Written += OnLine;
+    // The running engine's lines only: other tests' games run beside this one.
+    readonly Engine engine = Engine.Current;
+
+    public MusicVolumeLog() => engine.Logged += OnLine;
 
     void OnLine(LogLevel level, string line)
     {
@@ -113,5 +116,5 @@ sealed class MusicVolumeLog : IDisposable
             Last = v;
     }
 
-    public void Dispose() => Log.Written -= OnLine;
+    public void Dispose() => engine.Logged -= OnLine;
 }

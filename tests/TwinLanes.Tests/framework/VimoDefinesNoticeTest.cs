@@ -7,23 +7,18 @@ namespace TwinLanes.Tests.Framework;
 
 public sealed class VimoDefinesNoticeTest : IDisposable
 {
-    readonly HeadlessHost host = new(scene: "");
-    readonly string platformBefore = DeviceInfo.PlatformName;
-    readonly Action<string> openerBefore = VimoDefines.openURL;
+    HeadlessHost host = null!;
     readonly List<string> opened = new();
 
-    public VimoDefinesNoticeTest()
+    public VimoDefinesNoticeTest() => StartOn("Android");
+
+    void StartOn(string platform)
     {
+        host = new HeadlessHost(scene: "", options: new GameOptions { PlatformName = platform });
         VimoDefines.openURL = opened.Add;
-        DeviceInfo.PlatformName = "Android";
     }
 
-    public void Dispose()
-    {
-        VimoDefines.openURL = openerBefore;
-        DeviceInfo.PlatformName = platformBefore;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     NoticePopup BuildNotice()
     {
@@ -84,9 +79,10 @@ public sealed class VimoDefinesNoticeTest : IDisposable
     [MemberData(nameof(Audiences))]
     public void NewsReachesOnlyItsAudience(string title, string backendId, string platform, string language, bool shown)
     {
+        host.Dispose();
+        StartOn(platform);
         var notice = BuildNotice();
         PlayerPrefs.SetString("PlayFabId", backendId);
-        DeviceInfo.PlatformName = platform;
         host.Engine.SystemLanguage = language;
 
         VimoDefines.ShowTitleNews(new TitleNewsItem("n1", title, "Hello players"));

@@ -23,7 +23,7 @@ sealed class LobbyPopupFixture : IDisposable
     {
         Host = new HeadlessHost(scene: "", seed: seed);
         listener = (_, text) => Logged.Add(text);
-        Log.Written += listener;
+        Host.Engine.Logged += listener;
         Log.MinimumLevel = LogLevel.Debug;
         TwinLanes.Platform.Audio.AudioController.Create();
         // The language owner loads the texts; the game starts in the host's English.
@@ -75,11 +75,8 @@ sealed class LobbyPopupFixture : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= listener;
-        Log.MinimumLevel = LogLevel.Info;
         Time.timeScale = 1;
         Host.Dispose();
-        CSVData.LoadDataAll();
     }
 }
 

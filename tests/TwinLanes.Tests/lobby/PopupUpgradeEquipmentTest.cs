@@ -171,8 +171,8 @@ public sealed class PopupUpgradeEquipmentTest : IDisposable
 
         Assert.True(f.Result.isTrying);
         Assert.Equal(10f, Time.timeScale);
-        Assert.Equal(TwinLanes.Platform.Headless.HeadlessHost.FrameTime, Defines.timeScale, 5);
-        Assert.Equal(TwinLanes.Platform.Headless.HeadlessHost.FrameTime, Defines.timeUnScale, 5);
+        Assert.Equal(HeadlessHost.FrameTime, Defines.timeScale, 5);
+        Assert.Equal(HeadlessHost.FrameTime, Defines.timeUnScale, 5);
 
         // Three seconds of engine time are 0.3 s of real time (18 frames), counted from the frame the try started.
         f.Host.Step(14);

@@ -27,9 +27,14 @@ public sealed class SceneTitleTest
         }
     }
 
-    /// <summary>A save text as another device would have stored it.</summary>
+    /// <summary>A save text as another device would have stored it (in a run of its own when none is running).</summary>
     static string CloudSave(int version, long coin, bool banned = false)
     {
+        if (!TwinLanes.Platform.Engine.HasCurrent)
+        {
+            using var otherDevice = new HeadlessHost(scene: "");
+            return CloudSave(version, coin, banned);
+        }
         var record = new SaveData();
         var user = new UserData();
         user.ResetData();

@@ -47,6 +47,50 @@ public sealed class EngineTest : IDisposable
         Assert.False(EngineObject.IsAlive(go));
     }
 
+    static IEnumerator WaitsFor(object wait, List<string> log)
+    {
+        log.Add("begin");
+        yield return wait;
+        log.Add("after");
+    }
+
+    [Fact]
+    public void ARoutineWaitsForATweenAndAChainRunsItsPartsInTurn()
+    {
+        var probe = new GameObject("p").AddComponent<Probe>();
+        var moved = new GameObject("moved").transform;
+        var order = new List<string>();
+        var chain = moved.TweenLocalMoveX(100, 0.5f).OnComplete(() => order.Add("move"))
+            .Delay(0.25f)
+            .Then(moved.TweenScale(2f, 0.25f).OnComplete(() => order.Add("scale")));
+        var log = new List<string>();
+        probe.StartCoroutine(WaitsFor(chain, log));
+
+        host.StepSeconds(0.6f);
+        Assert.Equal(["move"], order);
+        Assert.Equal(["begin"], log);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["move", "scale"], order);
+        Assert.Equal(["begin", "after"], log);
+
+        // A tween that has already ended is no wait at all.
+        var done = new List<string>();
+        probe.StartCoroutine(WaitsFor(chain, done));
+        Assert.Equal(["begin", "after"], done);
+    }
+
+    [Fact]
+    public void ARoutineYieldingSomethingUnknownIsStoppedWithAnError()
+    {
+        host.ExpectError("which is no wait");
+        var probe = new GameObject("p").AddComponent<Probe>();
+        var log = new List<string>();
+        probe.StartCoroutine(WaitsFor(42, log));
+        host.Step(3);
+        Assert.Equal(["begin"], log);
+        Assert.Contains(host.Errors, e => e.Contains("yielded a Int32", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void RoutinesWaitFramesAndGameSecondsAndEndWithTheirObject()
     {
@@ -123,6 +167,7 @@ public sealed class EngineTest : IDisposable
     [Fact]
     public void ScenesReplaceContentButKeepSurvivors()
     {
+        host.ExpectError("is not registered");
         SceneManager.Register("a", () => new GameObject("content-a"));
         SceneManager.Register("b", () => new GameObject("content-b"));
         var keeper = new GameObject("keeper");

@@ -7,7 +7,7 @@ namespace TwinLanes.Tests.Round;
 
 public sealed class GameManagerTest
 {
-    const float Frame = TwinLanes.Platform.Headless.HeadlessHost.FrameTime;
+    const float Frame = HeadlessHost.FrameTime;
 
     [Fact]
     public void TheTimerWaitsForTheFirstTouchThenDrains()

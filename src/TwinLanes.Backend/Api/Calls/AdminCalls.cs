@@ -6,6 +6,9 @@ namespace TwinLanes.Backend.Api.Calls;
 /// <summary>The operators' calls: title data, news, coupons and statistic settings. They need the server's secret key.</summary>
 internal static class AdminCalls
 {
+    /// <summary>Who the audit log names for changes made with the secret key.</summary>
+    public const string AdminKey = "(admin key)";
+
     public static IEnumerable<CallDefinition> All =>
     [
         new("SetTitleData", false, null, SetTitleData),
@@ -20,7 +23,9 @@ internal static class AdminCalls
         var request = ctx.Read<SetTitleDataRequest>();
         var key = Validate.Identifier(request.Key, "Key", 150);
         // A missing value removes the key, as in the published server API.
+        var before = (await ctx.Runtime.Store.GetTitleDataAsync([key], ctx.Aborted)).GetValueOrDefault(key);
         await ctx.Runtime.Store.SetTitleDataAsync(key, request.Value, overwrite: true, ctx.Aborted);
+        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, request.Value is null ? "remove title data" : "set title data", key, before, request.Value, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -29,7 +34,9 @@ internal static class AdminCalls
         var request = ctx.Read<AddNewsRequest>();
         var title = Validate.Required(request.Title, "Title");
         var id = string.IsNullOrEmpty(request.NewsId) ? Guid.NewGuid().ToString("N")[..16] : Validate.Identifier(request.NewsId, "NewsId", 64);
-        await ctx.Runtime.Store.UpsertNewsAsync(new NewsRow(id, request.Timestamp?.ToUniversalTime() ?? ctx.Now, title, request.Body ?? ""), ctx.Aborted);
+        var row = new NewsRow(id, request.Timestamp?.ToUniversalTime() ?? ctx.Now, title, request.Body ?? "");
+        await ctx.Runtime.Store.UpsertNewsAsync(row, ctx.Aborted);
+        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "add news", "news " + id, null, System.Text.Json.JsonSerializer.Serialize(row), ctx.Aborted);
         return new AddNewsResult { NewsId = id };
     }
 
@@ -38,6 +45,7 @@ internal static class AdminCalls
         var id = Validate.Required(ctx.Read<DeleteNewsRequest>().NewsId, "NewsId");
         if (!await ctx.Runtime.Store.DeleteNewsAsync(id, ctx.Aborted))
             throw ApiException.Field("NewsId", "No news item has that id.");
+        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "delete news", "news " + id, null, null, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -50,6 +58,8 @@ internal static class AdminCalls
         if (request.MaxRedemptions is < 0)
             throw ApiException.Field("MaxRedemptions", "MaxRedemptions may not be negative.");
         await ctx.Runtime.Store.UpsertCouponAsync(new CouponRow(code, items, request.MaxRedemptions ?? 0), ctx.Aborted);
+        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "add coupon", "coupon " + code, null,
+            System.Text.Json.JsonSerializer.Serialize(new { ItemIds = items, MaxRedemptions = request.MaxRedemptions ?? 0 }), ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -61,6 +71,7 @@ internal static class AdminCalls
         var current = ctx.Runtime.DefinitionOf(name);
         // Stored values keep their places; the new rule applies to the next posts.
         await ctx.Runtime.Store.UpsertStatisticDefinitionAsync(current with { Aggregation = aggregation }, overwrite: true, ctx.Aborted);
+        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "set aggregation", "statistic " + name, current.Aggregation.ToString(), aggregation.ToString(), ctx.Aborted);
         await ctx.Runtime.LoadDefinitionsAsync(ctx.Aborted);
         return EmptyResult.Instance;
     }

@@ -83,7 +83,7 @@ public sealed class AudioControllerTest : IDisposable
             if (level == LogLevel.Warning)
                 warnings.Add(line);
         }
-        Log.Written += Collect;
+        host.Engine.Logged += Collect;
         try
         {
             Assert.Null(audio.Play("NoSuchSound"));
@@ -92,7 +92,7 @@ public sealed class AudioControllerTest : IDisposable
         }
         finally
         {
-            Log.Written -= Collect;
+            host.Engine.Logged -= Collect;
         }
         Assert.Single(warnings);
 

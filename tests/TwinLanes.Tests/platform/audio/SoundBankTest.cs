@@ -1,8 +1,10 @@
+using TwinLanes.Framework;
 using TwinLanes.Platform.Audio;
 using TwinLanes.Platform.Headless;
 
 namespace TwinLanes.Tests.Platform.Audio;
 
+[Collection(ProcessSoundCache.Name)]
 public sealed class SoundBankTest
 {
     // The names the game plays; each must exist and sound.
@@ -23,7 +25,7 @@ public sealed class SoundBankTest
     [MemberData(nameof(Effects))]
     public void EveryEffectIsAShortAudibleUnclippedSound(string name)
     {
-        var clip = SoundBank.Get(name);
+        var clip = GameSounds.Bank.Get(name);
         Assert.NotNull(clip);
         Assert.False(clip.Loop);
         Assert.InRange(clip.Duration, 0.05, 3);
@@ -35,7 +37,7 @@ public sealed class SoundBankTest
     [MemberData(nameof(Music))]
     public void EveryMusicIsALoopQuieterThanTheEffects(string name)
     {
-        var clip = SoundBank.Get(name);
+        var clip = GameSounds.Bank.Get(name);
         Assert.NotNull(clip);
         Assert.True(clip.Loop);
         Assert.InRange(clip.Duration, 16, 30);
@@ -59,30 +61,30 @@ public sealed class SoundBankTest
     public void ClipsCachedOnDiskAreReadBackAndBrokenOnesRenderedAgain()
     {
         string folder = Path.Combine(Path.GetTempPath(), "twinlanes-sound-" + Guid.NewGuid().ToString("N"));
-        SoundBank.CacheFolder = folder;
+        GameSounds.Bank.CacheFolder = folder;
         try
         {
-            SoundBank.ForgetLoaded();
-            var rendered = SoundBank.Get("Click")!;
+            GameSounds.Bank.ForgetLoaded();
+            var rendered = GameSounds.Bank.Get("Click")!;
             string file = Path.Combine(folder, "sounds-v" + SoundBank.Version, "Click.wav");
             Assert.True(File.Exists(file));
 
-            SoundBank.ForgetLoaded();
-            int readBefore = SoundBank.CacheReadTime.Clips;
-            var read = SoundBank.Get("Click")!;
-            Assert.Equal(readBefore + 1, SoundBank.CacheReadTime.Clips);
+            GameSounds.Bank.ForgetLoaded();
+            int readBefore = GameSounds.Bank.CacheReadTime.Clips;
+            var read = GameSounds.Bank.Get("Click")!;
+            Assert.Equal(readBefore + 1, GameSounds.Bank.CacheReadTime.Clips);
             Assert.Equal(rendered.Samples, read.Samples);
             Assert.Equal(rendered.SampleRate, read.SampleRate);
 
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
-            SoundBank.ForgetLoaded();
-            Assert.Equal(rendered.Samples, SoundBank.Get("Click")!.Samples);
-            Assert.Equal(readBefore + 1, SoundBank.CacheReadTime.Clips);
+            GameSounds.Bank.ForgetLoaded();
+            Assert.Equal(rendered.Samples, GameSounds.Bank.Get("Click")!.Samples);
+            Assert.Equal(readBefore + 1, GameSounds.Bank.CacheReadTime.Clips);
         }
         finally
         {
-            SoundBank.CacheFolder = null;
-            SoundBank.ForgetLoaded();
+            GameSounds.Bank.CacheFolder = null;
+            GameSounds.Bank.ForgetLoaded();
             Directory.Delete(folder, recursive: true);
         }
     }

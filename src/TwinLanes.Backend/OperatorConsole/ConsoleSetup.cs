@@ -1,0 +1,126 @@
+using System.Security.Claims;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Authentication.Cookies;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.DataProtection.XmlEncryption;
+using Microsoft.AspNetCore.Mvc.ApplicationModels;
+
+namespace TwinLanes.Backend.OperatorConsole;
+
+/// <summary>
+/// Wires the operators' console into the server: Razor Pages under the console's path, cookie sessions that
+/// expire, antiforgery tokens on every form (Razor Pages check them on every POST), and the console answering
+/// "not found" while no operator account exists.
+/// </summary>
+internal static class ConsoleSetup
+{
+    public const string Scheme = "TwinLanesConsole";
+
+    public static void AddServices(WebApplicationBuilder builder, BackendOptions options, ConsoleContext context)
+    {
+        var prefix = context.Prefix;
+        builder.Services.AddSingleton(context);
+        builder.Services.AddDataProtection();
+        builder.Services.Configure<KeyManagementOptions>(o =>
+        {
+            o.XmlRepository = new MemoryKeyRepository();
+            // The keys never leave memory, so there is nothing to encrypt them against.
+            o.XmlEncryptor = new NullXmlEncryptor();
+        });
+        builder.Services.AddAntiforgery(o =>
+        {
+            o.Cookie.Name = "twinlanes_console_af";
+            o.Cookie.Path = prefix;
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.FormFieldName = "__af";
+        });
+        builder.Services.AddAuthentication(Scheme).AddCookie(Scheme, o =>
+        {
+            o.Cookie.Name = "twinlanes_console";
+            o.Cookie.Path = prefix;
+            o.Cookie.HttpOnly = true;
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+            o.ExpireTimeSpan = options.ConsoleSessionLifetime;
+            o.SlidingExpiration = false;
+            o.TimeProvider = options.Clock;
+            o.LoginPath = prefix + "/login";
+            o.LogoutPath = prefix + "/logout";
+            o.AccessDeniedPath = prefix + "/login";
+            o.ReturnUrlParameter = "returnUrl";
+            o.Events.OnValidatePrincipal = async c =>
+            {
+                // A removed operator's session ends at the next request, not when the cookie runs out.
+                var name = c.Principal?.Identity?.Name;
+                if (name is null || !await context.Accounts.ExistsAsync(name, c.HttpContext.RequestAborted))
+                {
+                    c.RejectPrincipal();
+                    await c.HttpContext.SignOutAsync(Scheme);
+                }
+            };
+        });
+        builder.Services.AddAuthorization();
+        builder.Services.AddRazorPages(o =>
+        {
+            o.RootDirectory = "/OperatorConsole/Pages";
+            o.Conventions.AuthorizeFolder("/");
+            o.Conventions.AllowAnonymousToPage("/Login");
+            o.Conventions.Add(new PrefixRoutes(prefix.TrimStart('/')));
+        }).AddCookieTempDataProvider(o =>
+        {
+            // The one-time "done" messages travel in this cookie; like the others it stays on the console's path.
+            o.Cookie.Name = "twinlanes_console_msg";
+            o.Cookie.Path = prefix;
+            o.Cookie.SameSite = SameSiteMode.Strict;
+        });
+    }
+
+    public static void Map(WebApplication app, ConsoleContext context)
+    {
+        var prefix = context.Prefix;
+        app.UseWhen(http => http.Request.Path.StartsWithSegments(prefix), console =>
+        {
+            console.Use(async (http, next) =>
+            {
+                if (await context.Store.CountOperatorsAsync(http.RequestAborted) == 0)
+                {
+                    http.Response.StatusCode = 404;
+                    return;
+                }
+                var headers = http.Response.Headers;
+                // Pages with forms get their own no-cache headers from antiforgery; the others must not be cached either.
+                http.Response.OnStarting(() =>
+                {
+                    if (!headers.ContainsKey("Cache-Control"))
+                        headers.CacheControl = "no-store";
+                    return Task.CompletedTask;
+                });
+                headers.XFrameOptions = "DENY";
+                headers.XContentTypeOptions = "nosniff";
+                headers["Referrer-Policy"] = "no-referrer";
+                headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+                await next(http);
+            });
+            console.UseAuthentication();
+            console.UseAuthorization();
+        });
+        app.MapRazorPages();
+    }
+
+    /// <summary>The operator a console request runs for.</summary>
+    public static string Operator(ClaimsPrincipal user) => user.Identity?.Name ?? throw new InvalidOperationException("No operator session.");
+
+    /// <summary>Puts every page under the console's path ("Index" becomes the path itself).</summary>
+    sealed class PrefixRoutes(string prefix) : IPageRouteModelConvention
+    {
+        public void Apply(PageRouteModel model)
+        {
+            foreach (var selector in model.Selectors)
+            {
+                if (selector.AttributeRouteModel is { } route)
+                    route.Template = AttributeRouteModel.CombineTemplates(prefix, route.Template?.ToLowerInvariant());
+            }
+        }
+    }
+}

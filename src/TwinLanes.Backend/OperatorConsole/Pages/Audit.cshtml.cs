@@ -1,0 +1,15 @@
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.OperatorConsole.Pages;
+
+/// <summary>The audit log: every change made through the console or the operators' command line, newest first.</summary>
+internal sealed class AuditModel : ConsolePageModel
+{
+    public List<AuditEntry> Entries { get; private set; } = new();
+
+    public async Task OnGetAsync()
+    {
+        ViewData["Section"] = "audit";
+        Entries = await Ops.Store.GetAuditAsync(500, Aborted);
+    }
+}

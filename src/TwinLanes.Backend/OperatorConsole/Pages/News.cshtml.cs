@@ -1,0 +1,28 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Mvc;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.OperatorConsole.Pages;
+
+/// <summary>The news items, newest first, with who sees them and how often, and their deletion.</summary>
+internal sealed class NewsModel : ConsolePageModel
+{
+    public List<(NewsRow Row, NewsHeader? Header)> Items { get; } = new();
+
+    public async Task OnGetAsync()
+    {
+        ViewData["Section"] = "news";
+        foreach (var row in await Ops.Store.GetNewsAsync(100, Aborted))
+            Items.Add((row, NewsHeader.Parse(row.Title)));
+    }
+
+    public async Task<IActionResult> OnPostDeleteAsync(string? id)
+    {
+        var row = (await Ops.Store.GetNewsAsync(1000, Aborted)).FirstOrDefault(n => n.NewsId == id);
+        if (row is null || !await Ops.Store.DeleteNewsAsync(row.NewsId, Aborted))
+            return NotFound();
+        await AuditAsync("delete news", "news " + row.NewsId, JsonSerializer.Serialize(row), null);
+        Done($"The news item {row.NewsId} is deleted.");
+        return Redirect(Ops.Prefix + "/news");
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Mvc;
+using TwinLanes.Backend.Leaderboards;
+using TwinLanes.Backend.Storage;
+
+namespace TwinLanes.Backend.OperatorConsole.Pages;
+
+/// <summary>
+/// One player: the account (never its login identities or tickets), statistics with ranks, friends, the save as
+/// read-only JSON, and the operator's actions: ban or unban, reset a statistic, rename.
+/// </summary>
+internal sealed class PlayerModel : ConsolePageModel
+{
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public PlayerRecord? Account { get; private set; }
+
+    public bool Banned { get; private set; }
+
+    public List<(PlayerStatistic Statistic, int Position, int Total)> Statistics { get; } = new();
+
+    public List<FriendRow> Friends { get; private set; } = new();
+
+    public string SaveJson { get; private set; } = "{}";
+
+    public string? Problem { get; private set; }
+
+    public async Task<IActionResult> OnGetAsync(string? id)
+    {
+        ViewData["Section"] = "players";
+        return await LoadAsync(id) ? Page() : NotFound();
+    }
+
+    public async Task<IActionResult> OnPostBanAsync(string? id, bool banned)
+    {
+        if (!await LoadAsync(id))
+            return NotFound();
+        var data = await Ops.Store.GetTitleDataAsync([BanList.Key], Aborted);
+        var before = data.GetValueOrDefault(BanList.Key);
+        if (BanList.With(before, Account!.Id, banned) is not { } after)
+        {
+            Problem = "The stored BanList cannot be read; correct it on the title-data page first.";
+            return Page();
+        }
+        await Ops.Store.SetTitleDataAsync(BanList.Key, after, overwrite: true, Aborted);
+        await AuditAsync(banned ? "ban" : "unban", "player " + Account.Id, before, after);
+        Done(banned ? $"{Account.Id} is banned: the game stops at the ban notice from the next lobby visit." : $"{Account.Id} is no longer banned.");
+        return Redirect(Ops.Prefix + "/player?id=" + Account.Id);
+    }
+
+    public async Task<IActionResult> OnPostResetAsync(string? id, string? statistic)
+    {
+        if (!await LoadAsync(id))
+            return NotFound();
+        var runtime = Ops.Runtime;
+        var current = Statistics.FirstOrDefault(s => s.Statistic.Name == statistic);
+        if (current.Statistic is null)
+        {
+            Problem = "The player has no value of that statistic.";
+            return Page();
+        }
+        var definition = runtime.DefinitionOf(current.Statistic.Name);
+        // The same path as a client's post, under the player's lock, so the ranking moves with the stored value.
+        var playerLock = runtime.PlayerLocks[(Account!.Id.GetHashCode() & int.MaxValue) % runtime.PlayerLocks.Length];
+        await playerLock.WaitAsync(Aborted);
+        try
+        {
+            var outcomes = await runtime.Store.ApplyStatisticsAsync(Account.Id, [new StatisticWrite(definition.Name, 0, StatisticAggregation.Last, definition.Version)],
+                () => runtime.Stamps.Next(Now), Now, Aborted);
+            foreach (var o in outcomes.Where(o => o.Changed))
+                await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(Account.Id, o.Value, o.Reached), o.Revision);
+        }
+        finally
+        {
+            playerLock.Release();
+        }
+        await AuditAsync("reset statistic", $"player {Account.Id} {definition.Name}", current.Statistic.Value.ToString(CultureInfo.InvariantCulture), "0");
+        Done($"{definition.Name} of {Account.Id} is reset to 0.");
+        return Redirect(Ops.Prefix + "/player?id=" + Account.Id);
+    }
+
+    public async Task<IActionResult> OnPostRenameAsync(string? id, string? name)
+    {
+        if (!await LoadAsync(id))
+            return NotFound();
+        var limits = Ops.Runtime.Options.Limits;
+        name = name?.Trim() ?? "";
+        if (name.Length < limits.MinDisplayNameLength || name.Length > limits.MaxDisplayNameLength || name.Any(char.IsControl))
+        {
+            Problem = $"A display name has {limits.MinDisplayNameLength} to {limits.MaxDisplayNameLength} characters and no control characters.";
+            return Page();
+        }
+        if (!await Ops.Store.SetDisplayNameAsync(Account!.Id, name, Aborted))
+        {
+            Problem = $"Another player is already called {name}.";
+            return Page();
+        }
+        await AuditAsync("rename", "player " + Account.Id, Account.DisplayName, name);
+        Done($"{Account.Id} is now called {name}.");
+        return Redirect(Ops.Prefix + "/player?id=" + Account.Id);
+    }
+
+    async Task<bool> LoadAsync(string? id)
+    {
+        ViewData["Section"] = "players";
+        if (string.IsNullOrEmpty(id) || await Ops.Store.GetPlayerAsync(id, Aborted) is not { } account)
+            return false;
+        Account = account;
+        var runtime = Ops.Runtime;
+        var banList = (await Ops.Store.GetTitleDataAsync([BanList.Key], Aborted)).GetValueOrDefault(BanList.Key);
+        Banned = BanList.Ids(banList)?.Contains(account.Id) == true;
+        foreach (var s in await Ops.Store.GetPlayerStatisticsAsync(account.Id, Aborted))
+        {
+            var (_, position, total) = await runtime.Rankings.AroundAsync(s.Name, account.Id, 1);
+            Statistics.Add((s, position, total));
+        }
+        Friends = await Ops.Store.GetFriendsAsync(account.Id, Aborted);
+        var save = new JsonObject();
+        if (await Ops.Store.GetUserDataAsync(account.Id, null, publicOnly: false, Aborted) is { } data)
+        {
+            foreach (var entry in data.Entries)
+            {
+                JsonNode? value;
+                try
+                {
+                    value = JsonNode.Parse(entry.Value);
+                }
+                catch (JsonException)
+                {
+                    value = JsonValue.Create(entry.Value);
+                }
+                save[entry.Key] = new JsonObject
+                {
+                    ["Value"] = value,
+                    ["Public"] = entry.IsPublic,
+                    ["LastUpdated"] = entry.LastUpdated.ToString("O", CultureInfo.InvariantCulture),
+                };
+            }
+        }
+        SaveJson = save.ToJsonString(Indented);
+        return true;
+    }
+}

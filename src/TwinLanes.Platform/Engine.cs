@@ -1,0 +1,370 @@
+using TwinLanes.Platform.UI;
+
+namespace TwinLanes.Platform;
+
+/// <summary>
+/// One running game world: the scene objects, the frame loop and the services a host plugs in (preferences,
+/// resources, text measuring, audio, the renderer, the random generator) and the running game's own state
+/// (<see cref="Session"/>). A host creates it, which makes it <see cref="Current"/> for the flow of control that
+/// created it, and calls <see cref="Frame"/> once per frame. Everything runs on the thread that calls
+/// <see cref="Frame"/>. Engines in other flows (tests side by side) never see each other.
+///
+/// One frame: input is dispatched to the UI; fixed steps run; new components start; timed routines resume;
+/// components update, then late-update; tweens advance; a pending scene load steps; the UI is drawn;
+/// end-of-frame routines resume; destroyed objects are removed.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    // Per flow of control rather than per process, so that hosts in parallel tests each see their own engine; it
+    // follows the flow across awaits, and every frame sets it again for the flow that runs the frame.
+    static readonly AsyncLocal<Engine?> current = new();
+
+    /// <summary>The engine of the running host. Static facades (<see cref="Time"/>, <see cref="PlayerPrefs"/>, ...) read it.</summary>
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine is running; create a host (desktop or headless) first.");
+
+    /// <summary>Whether an engine is running (the game's services test it before touching the engine).</summary>
+    public static bool HasCurrent => current.Value is not null;
+
+    /// <summary>The running engine, or null when there is none.</summary>
+    public static Engine? CurrentOrNull => current.Value;
+
+    readonly List<GameObject> roots = new();
+    readonly List<Component> behaviours = new();
+    readonly List<Component> frameList = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly Queue<Action> mainThreadQueue = new();
+    readonly object mainThreadGate = new();
+
+    public EngineClock Clock { get; } = new();
+    public PreferenceStore Preferences { get; }
+    public ResourceStore Resources { get; }
+    public InputState Input { get; } = new();
+    public ITextMeasurer TextMeasurer { get; set; }
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
+    /// <summary>The sounds the audio controller offers (the game sets its own); null offers none.</summary>
+    public Audio.SoundBank? Sounds { get; set; }
+    public TweenManager Tweens { get; } = new();
+    public UISystem UI { get; }
+
+    /// <summary>The engine's one random generator (<see cref="GameRandom"/> reads it); seeded by the host for a repeatable run.</summary>
+    public Random Random { get; set; }
+
+    /// <summary>
+    /// The running game's own state for this run (its profile, stores and flags), set by the game when it boots.
+    /// The engine holds it and disposes it with itself when it is disposable; it knows nothing else of it.
+    /// </summary>
+    public object? Session { get; set; }
+
+    /// <summary>The folder where the player's data lives (null for an engine without a data folder).</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The device's language as a culture name (for example "ko-KR"); hosts set it from the system.</summary>
+    public string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
+
+    /// <summary>
+    /// Opens a web address in the device's browser. Hosts set it; without one the address is only logged. Callers
+    /// pass only absolute http(s) addresses.
+    /// </summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Opens <paramref name="url"/> through <see cref="UrlOpener"/> (logged when there is none).</summary>
+    public void OpenURL(string url)
+    {
+        Log.Info("OpenURL : " + url);
+        UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
+    public Action? Vibrator { get; set; }
+
+    /// <summary>Vibrates through <see cref="Vibrator"/> (nothing where there is none).</summary>
+    public void Vibrate() => Vibrator?.Invoke();
+
+    /// <summary>
+    /// Told every log line written while this engine is the current one (its frames, its game's calls), whatever
+    /// the level; the headless host watches it for errors.
+    /// </summary>
+    public event Action<LogLevel, string>? Logged;
+
+    internal void OnLogged(LogLevel level, string message) => Logged?.Invoke(level, message);
+
+    /// <summary>Asked to end the application (the host closes its window).</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Told when the application loses (true) or regains (false) the foreground.</summary>
+    public event Action<bool>? ApplicationPause;
+
+    /// <summary>Told once when the application is about to quit.</summary>
+    public event Action? ApplicationQuit;
+
+    internal RoutineScheduler Routines { get; } = new();
+
+    // The engine's own single components, reached through their classes' static accessors.
+    internal UI.UICamera? uiCamera;
+    internal Audio.AudioController? audioController;
+
+    /// <summary>Lines below this level are dropped for this engine; it starts at the process's <see cref="Log.DefaultMinimumLevel"/>.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = Log.DefaultMinimumLevel;
+    internal SceneLoader Scenes { get; }
+
+    /// <param name="dataFolder">Where preferences and the log live; null keeps preferences in memory.</param>
+    /// <param name="resources">The resource store (pictures, tables, sounds, fonts).</param>
+    /// <param name="textMeasurer">Measures text for label layout; the headless host uses an approximation.</param>
+    /// <param name="seed">Seeds <see cref="Random"/>; null draws a seed.</param>
+    public Engine(string? dataFolder, ResourceStore resources, ITextMeasurer textMeasurer, int? seed = null)
+    {
+        if (current.Value is not null)
+            throw new InvalidOperationException("An engine is already running; dispose it before creating another.");
+        current.Value = this;
+        Random = seed is int s ? new Random(s) : new Random();
+        DataFolder = dataFolder;
+        Preferences = new PreferenceStore(dataFolder);
+        Resources = resources;
+        TextMeasurer = textMeasurer;
+        Scenes = new SceneLoader(this);
+        UI = new UISystem(this);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        if (disposed)
+            throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");
+        current.Value = this;
+        Clock.Advance(unscaledDelta);
+        RunMainThreadQueue();
+        Input.BeginFrame();
+        UI.DispatchInput();
+
+        while (Clock.fixedAccumulator >= Clock.fixedDeltaTime)
+        {
+            Clock.fixedAccumulator -= Clock.fixedDeltaTime;
+            ForEachActive(static c => c.FixedUpdate());
+        }
+
+        StartNewComponents();
+        Routines.Tick(Clock.deltaTime, Clock.unscaledDeltaTime, endOfFrame: false);
+        ForEachActive(static c => c.Update());
+        ForEachActive(static c => c.LateUpdate());
+        Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
+        Scenes.Step();
+        UI.Render();
+        Routines.Tick(0, 0, endOfFrame: true);
+        FlushDestroyQueue();
+        Compact();
+        Preferences.EndOfFrame();
+    }
+
+    /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame (safe from any thread).</summary>
+    public void RunOnMainThread(Action action)
+    {
+        lock (mainThreadGate)
+            mainThreadQueue.Enqueue(action);
+    }
+
+    void RunMainThreadQueue()
+    {
+        while (true)
+        {
+            Action next;
+            lock (mainThreadGate)
+            {
+                if (mainThreadQueue.Count == 0)
+                    return;
+                next = mainThreadQueue.Dequeue();
+            }
+            try
+            {
+                next();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Main-thread callback failed: {e}");
+            }
+        }
+    }
+
+    void StartNewComponents()
+    {
+        // Components registered while others start are started in the same pass, before any update.
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var c = behaviours[i];
+            if (c.started || !c.active || c.destroyed)
+                continue;
+            c.started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c} failed to start: {e}");
+            }
+        }
+    }
+
+    void ForEachActive(Action<Component> hook)
+    {
+        frameList.Clear();
+        frameList.AddRange(behaviours);
+        foreach (var c in frameList)
+        {
+            if (!c.active || !c.started || c.destroyed)
+                continue;
+            try
+            {
+                hook(c);
+            }
+            catch (Exception e)
+            {
+                // One broken component must not stop the frame for everything else.
+                Log.Error($"{c} failed: {e}");
+            }
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.listed)
+            return;
+        c.listed = true;
+        behaviours.Add(c);
+    }
+
+    void Compact()
+    {
+        for (int i = behaviours.Count - 1; i >= 0; i--)
+        {
+            var c = behaviours[i];
+            if (!c.active || c.destroyed)
+            {
+                c.listed = false;
+                behaviours.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    /// <summary>The root objects, in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    void FlushDestroyQueue()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+            DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go when !go.destroyed:
+                DestroyTree(go);
+                go.transform.DetachForDestroy();
+                roots.Remove(go);
+                break;
+            case Component c when !c.destroyed:
+                c.RunDestroy();
+                c.gameObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.Children)
+            DestroyTree(child.gameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            try
+            {
+                comps[i].RunDestroy();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{comps[i]} failed while being destroyed: {e}");
+            }
+        }
+        go.destroyed = true;
+        Tweens.KillTarget(go.transform);
+    }
+
+    /// <summary>Destroys every root object that is not marked to survive scene loads.</summary>
+    internal void DestroySceneContent()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var go = roots[i];
+            if (!go.survivesSceneLoad)
+                DestroyNow(go);
+        }
+        Compact();
+    }
+
+    /// <summary>Finds a live, active object by name (depth first over the roots); for tests and set-up.</summary>
+    public GameObject? FindObject(string name, bool includeInactive = false)
+    {
+        foreach (var root in roots)
+        {
+            var found = Find(root.transform, name, includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    static GameObject? Find(Transform t, string name, bool includeInactive)
+    {
+        if (!includeInactive && !t.gameObject.activeSelf)
+            return null;
+        if (t.name == name && !t.gameObject.destroyed)
+            return t.gameObject;
+        foreach (var c in t.Children)
+        {
+            var found = Find(c, name, includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Builds <paramref name="scene"/> at once (the host's first scene).</summary>
+    public void StartScene(string scene) => Scenes.Switch(scene);
+
+    /// <summary>Asks the host to quit.</summary>
+    public void Quit() => QuitRequested?.Invoke();
+
+    /// <summary>Hosts call this when the window loses or regains focus.</summary>
+    public void NotifyPause(bool paused) => ApplicationPause?.Invoke(paused);
+
+    /// <summary>Hosts call this once before the application closes.</summary>
+    public void NotifyQuit() => ApplicationQuit?.Invoke();
+
+    /// <summary>Destroys everything and stops being <see cref="Current"/>; old references then count as empty.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        current.Value = this;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            DestroyNow(roots[i]);
+        Compact();
+        (Session as IDisposable)?.Dispose();
+        Session = null;
+        Audio.Dispose();
+        // What the last frames saved reaches the disk before the engine goes.
+        Preferences.WaitForWrites();
+        current.Value = null;
+    }
+
+    bool disposed;
+}

@@ -1,0 +1,102 @@
+namespace TwinLanes.Platform;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
+
+/// <summary>
+/// The engine's log: free-form lines to standard error and, once a data folder is known, to "log.txt" in it.
+/// Never throws; a log that cannot be written is dropped rather than disturbing play.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? file;
+
+    /// <summary>The level new engines start with, and the one used where no engine runs.</summary>
+    public static LogLevel DefaultMinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Lines below this level are dropped: the running engine's level, else <see cref="DefaultMinimumLevel"/>.</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => Engine.CurrentOrNull?.MinimumLogLevel ?? DefaultMinimumLevel;
+        set
+        {
+            if (Engine.CurrentOrNull is { } engine)
+                engine.MinimumLogLevel = value;
+            else
+                DefaultMinimumLevel = value;
+        }
+    }
+
+    /// <summary>Whether lines also go to standard error. Tests turn this off to keep their output readable.</summary>
+    public static bool ToStandardError = true;
+
+    /// <summary>
+    /// Called for every line that passes <see cref="MinimumLevel"/>, from whichever engine or thread wrote it. A
+    /// test that checks what its own run logged listens to <see cref="Engine.Logged"/> instead.
+    /// </summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>Starts writing to "log.txt" in <paramref name="folder"/> (the previous run's log is kept as "log.old.txt").</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                file?.Dispose();
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "log.txt");
+                if (File.Exists(path))
+                    File.Move(path, Path.Combine(folder, "log.old.txt"), overwrite: true);
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                file = null;
+                Console.Error.WriteLine($"[Warning] log file unavailable: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Stops writing to the log file.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    /// <summary>Whether lines of <paramref name="level"/> are written; check it before building a costly line.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes one line at <paramref name="level"/>.</summary>
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+            return;
+        Written?.Invoke(level, message);
+        Engine.CurrentOrNull?.OnLogged(level, message);
+        string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        lock (Gate)
+        {
+            try
+            {
+                if (ToStandardError)
+                    Console.Error.WriteLine(line);
+                file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk or a closed stream must not stop the game.
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace TwinLanes.Platform;
+
+/// <summary>
+/// Scenes by name, built in code. Loading a scene destroys every root object not marked to survive
+/// (<see cref="EngineObject.DontDestroyOnLoad"/>) and runs the scene's builder, which creates the new content.
+/// </summary>
+public static class SceneManager
+{
+    /// <summary>Registers the builder of the scene <paramref name="name"/> (a later registration replaces it).</summary>
+    public static void Register(string name, Action build) => Engine.Current.Scenes.Register(name, build);
+
+    /// <summary>Whether a scene of this name is registered.</summary>
+    public static bool Exists(string name) => Engine.Current.Scenes.Exists(name);
+
+    /// <summary>Starts loading <paramref name="name"/> over the next frames; an unknown name logs an error and returns null.</summary>
+    public static AsyncOperation? LoadSceneAsync(string name) => Engine.Current.Scenes.LoadAsync(name);
+
+    /// <summary>The name of the scene built last ("" before any).</summary>
+    public static string ActiveSceneName => Engine.Current.Scenes.ActiveName;
+
+    /// <summary>Told the name of the scene that ended, right after its objects were destroyed and before the next one is built.</summary>
+    public static event Action<string>? sceneUnloaded
+    {
+        add => Engine.Current.Scenes.Unloaded += value;
+        remove => Engine.Current.Scenes.Unloaded -= value;
+    }
+
+    /// <summary>Told the name of each scene right after it has been built.</summary>
+    public static event Action<string>? sceneLoaded
+    {
+        add => Engine.Current.Scenes.Loaded += value;
+        remove => Engine.Current.Scenes.Loaded -= value;
+    }
+}

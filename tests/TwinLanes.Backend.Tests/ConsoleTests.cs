@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using TwinLanes.Backend.Tests.Support;
+
+namespace TwinLanes.Backend.Tests;
+
+/// <summary>The operators' console over plain HTTP: who may use it, sessions, the lockout, and what operators change.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class ConsoleTests(ServerPool pool)
+{
+    const string Password = "long-enough-secret";
+
+    /// <summary>Every page, and every form of the pages, as reached without a session.</summary>
+    static readonly (string Method, string Path)[] Pages =
+    [
+        ("GET", "console"), ("GET", "console/players?q=a"), ("GET", "console/player?id=0123456789ABCDEF"), ("GET", "console/news"),
+        ("GET", "console/newsedit"), ("GET", "console/titledata"), ("GET", "console/coupons"), ("GET", "console/rankings"), ("GET", "console/audit"),
+        ("POST", "console/player?id=0123456789ABCDEF&handler=Ban"), ("POST", "console/player?id=0123456789ABCDEF&handler=Reset"),
+        ("POST", "console/player?id=0123456789ABCDEF&handler=Rename"), ("POST", "console/news?id=x&handler=Delete"), ("POST", "console/newsedit"),
+        ("POST", "console/titledata?handler=Save"), ("POST", "console/titledata?handler=Remove"), ("POST", "console/coupons"), ("POST", "console/logout"),
+    ];
+
+    [Fact]
+    public async Task Every_console_page_refuses_a_request_without_an_operator_session()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        using var anonymous = new ConsoleClient(server.Backend.BaseUrl);
+        foreach (var (method, path) in Pages)
+        {
+            var answer = method == "GET"
+                ? await anonymous.GetAsync(path)
+                : await anonymous.PostAsync(path, new() { ["key"] = "BanList", ["value"] = "{\"playFabIds\":[]}", ["banned"] = "true" }, "console/login");
+            Assert.True(answer.Status == HttpStatusCode.Found && answer.Location!.Contains("/console/login"), $"{method} {path}: {answer.Status} {answer.Location}");
+        }
+        // A made-up cookie is no session either.
+        using var forged = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = server.Backend.BaseUrl };
+        forged.DefaultRequestHeaders.Add("Cookie", "twinlanes_console=CfDJ8forged");
+        Assert.Equal(HttpStatusCode.Found, (await forged.GetAsync("console/audit")).StatusCode);
+    }
+
+    [Fact]
+    public async Task The_console_answers_only_while_an_operator_account_exists()
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        await using var server = await TestServer.StartAsync(options);
+        using var client = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("console/login")).Status);
+        await OperatorCli.AddOperatorAsync(options, "first", Password);
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("console/login")).Status);
+        Assert.Equal(0, (await OperatorCli.RunAsync(options, null, "operator", "remove", "first")).ExitCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("console/login")).Status);
+    }
+
+    [Fact]
+    public async Task With_a_listener_of_its_own_the_console_is_not_on_the_servers_port()
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        options.ConsoleUrls = ["http://127.0.0.1:0"];
+        await using var server = await TestServer.StartAsync(options);
+        await OperatorCli.AddOperatorAsync(options, "ops", Password);
+        using var onPublicPort = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal(HttpStatusCode.NotFound, (await onPublicPort.GetAsync("console/login")).Status);
+        var consoleUrl = server.Backend.ConsoleUrl!;
+        Assert.NotEqual(server.Backend.BaseUrl.Port, consoleUrl.Port);
+        using var ops = new ConsoleClient(new Uri(consoleUrl, "/"));
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        await server.NewPlayerAsync("OwnPortPlayer");
+        Assert.Contains("OwnPortPlayer", (await ops.GetAsync("console/players?q=ownport")).Body);
+    }
+
+    [Theory]
+    [InlineData("short", "at least 10 characters")]
+    [InlineData("", "at least 10 characters")]
+    public async Task The_command_line_refuses_weak_passwords_and_names_taken(string password, string message)
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        await using (await TestServer.StartAsync(options))
+        {
+        }
+        var (code, output) = await OperatorCli.RunAsync(options, password, "operator", "add", "someone");
+        Assert.Equal(2, code);
+        Assert.Contains(message, output);
+        await OperatorCli.AddOperatorAsync(options, "someone", Password);
+        (code, output) = await OperatorCli.RunAsync(options, Password + "2", "operator", "add", "someone");
+        Assert.Equal(1, code);
+        Assert.Contains("already an operator someone", output);
+        // The other operators' commands are audited too.
+        Assert.Equal(0, (await OperatorCli.RunAsync(options, null, "title", "set-data", "Motd", "hi")).ExitCode);
+        await using var server = await TestServer.StartAsync(options);
+        var audit = await server.Backend.Runtime.Store.GetAuditAsync(10);
+        Assert.Contains(audit, e => e is { Operator: "(command line)", Action: "add operator", Target: "someone" });
+        Assert.Contains(audit, e => e is { Operator: "(command line)", Action: "set title data", Target: "Motd", Before: null, After: "hi" });
+    }
+
+    [Fact]
+    public async Task A_console_session_ends_when_it_expires_or_its_operator_is_removed()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops", "other");
+        using var client = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await client.LoginAsync("ops", Password)).Location);
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("console/audit")).Status);
+        server.Clock.Advance(server.Options.ConsoleSessionLifetime - TimeSpan.FromMinutes(1));
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("console/audit")).Status);
+        server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(HttpStatusCode.Found, (await client.GetAsync("console/audit")).Status);
+
+        using var other = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await other.LoginAsync("other", Password)).Location);
+        Assert.Equal(0, (await OperatorCli.RunAsync(server.Options, null, "operator", "remove", "other")).ExitCode);
+        Assert.Equal(HttpStatusCode.Found, (await other.GetAsync("console/audit")).Status);
+    }
+
+    [Fact]
+    public async Task A_lockout_holds_the_name_at_the_guessing_address_only()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        using var guesser = new ConsoleClient(server.Backend.BaseUrl, fromAddress: "127.0.0.2");
+        for (var i = 0; i < server.Options.ConsoleMaxFailedLogins; i++)
+            Assert.Equal(HttpStatusCode.OK, (await guesser.LoginAsync("ops", "guess-" + i)).Status);
+        var refused = await guesser.LoginAsync("ops", Password);
+        Assert.Equal(HttpStatusCode.OK, refused.Status);
+        Assert.Contains("Too many failed logins", refused.Body);
+
+        // The operator, from their own address, is not locked out.
+        using var operatorElsewhere = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await operatorElsewhere.LoginAsync("ops", Password)).Location);
+        // Nor is another name at the guessing address... once it exists; an unknown name just fails.
+        Assert.Contains("Wrong operator name or password.", (await guesser.LoginAsync("nobody", Password)).Body);
+    }
+
+    [Fact]
+    public async Task Operator_passwords_are_in_no_page_log_or_database_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("twinlanes-console-secret-").FullName;
+        var storage = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db") };
+        const string secret = "Unmistakable-Secret-4711";
+        using var process = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "TwinLanes.Backend.dll"), "--urls", "http://127.0.0.1:0", "--db", storage.DatabasePath },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var log = new StringBuilder();
+        try
+        {
+            string? line;
+            do
+                line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            while (line != null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
+            Assert.NotNull(line);
+            var baseUrl = new Uri(line!["Listening on ".Length..].Split(' ')[0]);
+            var (code, added) = await OperatorCli.RunAsync(storage, secret, "operator", "add", "keeper");
+            Assert.Equal(0, code);
+            log.Append(added);
+
+            using var client = new ConsoleClient(baseUrl);
+            var pages = new StringBuilder();
+            pages.Append((await client.LoginAsync("keeper", secret + "-wrong")).Body);
+            pages.Append((await client.LoginAsync("keeper", secret.ToUpperInvariant())).Body);
+            Assert.Equal("/console", (await client.LoginAsync("keeper", secret)).Location);
+            foreach (var page in new[] { "console", "console/players?q=k", "console/news", "console/newsedit", "console/titledata", "console/coupons", "console/rankings", "console/audit" })
+                pages.Append((await client.GetAsync(page)).Body);
+            Assert.DoesNotContain(secret, pages.ToString(), StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            log.Append(await process.StandardOutput.ReadToEndAsync()).Append(await process.StandardError.ReadToEndAsync());
+        }
+        Assert.Contains("Console login refused for keeper", log.ToString());
+        Assert.DoesNotContain(secret, log.ToString(), StringComparison.OrdinalIgnoreCase);
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            var bytes = await File.ReadAllBytesAsync(file);
+            Assert.False(Encoding.UTF8.GetString(bytes).Contains(secret, StringComparison.OrdinalIgnoreCase), $"{Path.GetFileName(file)} holds the password");
+            Assert.False(Encoding.Unicode.GetString(bytes).Contains(secret, StringComparison.OrdinalIgnoreCase), $"{Path.GetFileName(file)} holds the password");
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Operators_find_players_ban_reset_rename_and_make_coupons_and_news(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        var player = await server.NewPlayerAsync("Zed_50%");
+        var rival = await server.NewPlayerAsync("Zed_Rival");
+        await player.PostAsync("TopScore", 500);
+        await rival.PostAsync("TopScore", 700);
+        (await player.CallAsync("UpdateUserData", new { Data = new Dictionary<string, string> { ["SAVEDATA"] = "{\"coins\":12}" } })).Success();
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+
+        // Search: by the start of a name (LIKE's own characters are plain text), and by id.
+        var found = (await ops.GetAsync("console/players?q=" + Uri.EscapeDataString("zed_50%"))).Body;
+        Assert.Contains(player.Id, found);
+        Assert.DoesNotContain(rival.Id, found);
+        Assert.Contains("Zed_Rival", (await ops.GetAsync("console/players?q=" + rival.Id.ToLowerInvariant())).Body);
+
+        var page = (await ops.GetAsync("console/player?id=" + player.Id)).Body;
+        Assert.Contains("2 of 2", page);
+        Assert.Contains("&quot;coins&quot;: 12", page);
+        Assert.DoesNotContain(player.CustomId, page);
+
+        var formPage = "console/player?id=" + player.Id;
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync(formPage + "&handler=Ban", new() { ["banned"] = "true" }, formPage)).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync(formPage + "&handler=Reset", new() { ["statistic"] = "TopScore" }, formPage)).Status);
+        Assert.Contains("already called zed_rival", (await ops.PostAsync(formPage + "&handler=Rename", new() { ["name"] = "zed_rival" }, formPage)).Body);
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync(formPage + "&handler=Rename", new() { ["name"] = "Zed Renamed" }, formPage)).Status);
+
+        var data = (await player.OkAsync("GetTitleData")).GetProperty("Data");
+        Assert.Equal($"{{\"playFabIds\":[\"{player.Id}\"]}}", data.GetProperty("BanList").GetString());
+        var around = (await player.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 1 })).GetProperty("Leaderboard")[0];
+        Assert.Equal(0, around.GetProperty("StatValue").GetInt32());
+        Assert.Equal("Zed Renamed", around.GetProperty("DisplayName").GetString());
+        Assert.Contains("Zed_Rival", (await ops.GetAsync("console/rankings?statistic=TopScore&count=1")).Body);
+
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/coupons", new() { ["code"] = "OPS-GIFT", ["items"] = "gem_pack, boost", ["max"] = "1" }, "console/coupons")).Status);
+        Assert.Equal("gem_pack", (await rival.OkAsync("RedeemCoupon", new { CouponCode = "OPS-GIFT" })).GetProperty("GrantedItems")[0].GetProperty("ItemId").GetString());
+        (await player.CallAsync("RedeemCoupon", new { CouponCode = "OPS-GIFT" })).Fails("CouponAlreadyRedeemed", 1226);
+        Assert.Contains(rival.Id, (await ops.GetAsync("console/coupons?code=OPS-GIFT")).Body);
+
+        var news = new Dictionary<string, string> { ["Body"] = "Only for you", ["Header.Show"] = "1", ["Header.UserId"] = player.Id.ToLowerInvariant(), ["action"] = "save" };
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/newsedit", news, "console/newsedit")).Status);
+        var item = (await player.OkAsync("GetTitleNews")).GetProperty("News")[0];
+        Assert.Equal("Only for you", item.GetProperty("Body").GetString());
+        Assert.Equal($"{{\"Show\":1,\"UserId\":\"{player.Id}\"}}", item.GetProperty("Title").GetString());
+        var newsId = item.GetProperty("NewsId").GetString()!;
+        // An edit keeps the id (so a device that showed it once-only does not show it again) and its place in time.
+        Assert.Contains("Only for you", (await ops.GetAsync("console/newsedit?id=" + newsId)).Body);
+        news["Body"] = "Only for you, corrected";
+        news["id"] = newsId;
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/newsedit", news, "console/newsedit?id=" + newsId)).Status);
+        var edited = (await player.OkAsync("GetTitleNews")).GetProperty("News").EnumerateArray().Single();
+        Assert.Equal((newsId, "Only for you, corrected"), (edited.GetProperty("NewsId").GetString(), edited.GetProperty("Body").GetString()));
+        Assert.Equal(item.GetProperty("Timestamp").GetString(), edited.GetProperty("Timestamp").GetString());
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync($"console/news?id={newsId}&handler=Delete", new(), "console/news")).Status);
+        Assert.Empty((await player.OkAsync("GetTitleNews")).GetProperty("News").EnumerateArray());
+
+        var audit = WebUtility.HtmlDecode((await ops.GetAsync("console/audit")).Body);
+        foreach (var action in new[] { "ban", "reset statistic", "rename", "add coupon", "add news", "edit news", "delete news", "login" })
+            Assert.Contains($"<td>{action}</td>", audit);
+        Assert.Contains("<code>Zed_50%</code>", audit);
+    }
+
+    [Fact]
+    public async Task The_overview_counts_players_logins_and_rounds_of_today()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        var a = await server.NewPlayerAsync();
+        await server.NewPlayerAsync();
+        await a.PostAsync("TopScore", 10);
+        await a.PostAsync("TopScore", 20);
+        (await a.CallAsync("GetLeaderboard", new { StatisticName = "" })).Fails("InvalidParams", 1000);
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        var overview = (await ops.GetAsync("console")).Body;
+        Assert.Contains("<b id=\"players\">2</b>", overview);
+        Assert.Contains("<b id=\"logins-today\">2</b>", overview);
+        Assert.Contains("<b id=\"rounds-today\">2</b>", overview);
+        Assert.Contains("<td>InvalidParams</td><td class=\"num\">1</td>", overview);
+    }
+
+    async Task<TestServer> StartAsync(string engine, params string[] operators)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        var server = await TestServer.StartAsync(options);
+        foreach (var name in operators)
+            await OperatorCli.AddOperatorAsync(options, name, Password);
+        return server;
+    }
+}

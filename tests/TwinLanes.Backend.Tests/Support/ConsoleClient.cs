@@ -1,0 +1,60 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+
+namespace TwinLanes.Backend.Tests.Support;
+
+/// <summary>
+/// The console over plain HTTP, the way a browser without scripts uses it: cookies kept, redirects not followed,
+/// each form posted with the antiforgery token of the page it came from. Connections may leave from another
+/// loopback address, to stand for an operator elsewhere.
+/// </summary>
+public sealed partial class ConsoleClient : IDisposable
+{
+    readonly HttpClient http;
+
+    public ConsoleClient(Uri server, string fromAddress = "127.0.0.1")
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseCookies = true,
+            CookieContainer = new CookieContainer(),
+            ConnectCallback = async (context, ct) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse(fromAddress), 0));
+                await socket.ConnectAsync(context.DnsEndPoint.Host, context.DnsEndPoint.Port, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            },
+        };
+        http = new HttpClient(handler) { BaseAddress = server };
+    }
+
+    public async Task<(HttpStatusCode Status, string Body, string? Location)> GetAsync(string path)
+    {
+        using var response = await http.GetAsync(path.TrimStart('/'));
+        return ((response.StatusCode), await response.Content.ReadAsStringAsync(), response.Headers.Location?.ToString());
+    }
+
+    /// <summary>Posts the fields to <paramref name="path"/>, with the token of the form page at <paramref name="formPage"/> unless that is null.</summary>
+    public async Task<(HttpStatusCode Status, string Body, string? Location)> PostAsync(string path, Dictionary<string, string> fields, string? formPage)
+    {
+        var all = new Dictionary<string, string>(fields);
+        if (formPage is not null)
+        {
+            var page = await GetAsync(formPage);
+            all["__af"] = Token().Match(page.Body) is { Success: true } m ? WebUtility.HtmlDecode(m.Groups[1].Value) : throw new InvalidOperationException("No form token on " + formPage);
+        }
+        using var response = await http.PostAsync(path.TrimStart('/'), new FormUrlEncodedContent(all));
+        return (response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.Location?.ToString());
+    }
+
+    public async Task<(HttpStatusCode Status, string Body, string? Location)> LoginAsync(string name, string password) =>
+        await PostAsync("console/login", new() { ["name"] = name, ["password"] = password }, "console/login");
+
+    public void Dispose() => http.Dispose();
+
+    [GeneratedRegex("name=\"__af\" type=\"hidden\" value=\"([^\"]*)\"")]
+    private static partial Regex Token();
+}

@@ -1,5 +1,7 @@
+using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
+using TwinLanes.Round;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
@@ -7,7 +9,7 @@ using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 namespace TwinLanes.Tests.Lobby;
 
 /// <summary>
-/// Every text of the lobby's screens stays on the screen in every language: its drawn width, as measured, from
+/// Every text of the lobby's and the round's screens stays on the screen in every language: its drawn width, as measured, from
 /// where it starts, inside the 720 units of the screen with a small margin.
 /// </summary>
 public sealed class TextsOnScreenTest
@@ -16,11 +18,13 @@ public sealed class TextsOnScreenTest
 
     public static TheoryData<GlobalOption.Language> Languages() => new(Enum.GetValues<GlobalOption.Language>());
 
-    static List<string> Outside(LobbyFixture f, string screen)
+    static List<string> Outside(LobbyFixture f, string screen) => Outside(f.Host, screen);
+
+    static List<string> Outside(HeadlessHost host, string screen)
     {
-        var measurer = f.Host.Engine.TextMeasurer;
+        var measurer = host.Engine.TextMeasurer;
         var outside = new List<string>();
-        foreach (ref readonly var item in f.Host.Renderer.Last!.Items)
+        foreach (ref readonly var item in host.Renderer.Last!.Items)
         {
             if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text))
                 continue;
@@ -58,6 +62,34 @@ public sealed class TextsOnScreenTest
         f.Host.StepSeconds(0.5f);
         outside.AddRange(Outside(f, "equipment"));
         Assert.Equal(language, GlobalOption.Instance!.currentLanguage);
+        Assert.Empty(outside);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheRoundItsPauseAndItsResultKeepTheirTextsOnTheScreen(GlobalOption.Language language)
+    {
+        using var host = new HeadlessHost(scene: "");
+        PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+        UserData.Instance.bestscore = 1;
+        UserData.Instance.isEffect = false;
+        TwinLanes.GameBoot.Start(host.Engine, SceneGame.Name);
+        Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && !LoadingUI.isActive, 300));
+        host.Step(2);
+        var outside = Outside(host, "round");
+        host.PressKey(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        Assert.True(host.IsDrawn("PopupPause"));
+        outside.AddRange(Outside(host, "pause"));
+        host.PressKey(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        GameManager.instance!.TimeOut();
+        host.StepSeconds(0.5f);
+        Assert.True(host.IsDrawn("RoundEndBanner"));
+        outside.AddRange(Outside(host, "round's end"));
+        host.StepSeconds(2f);
+        outside.AddRange(Outside(host, "result"));
+        Assert.True(host.IsDrawn("PopupResult"));
         Assert.Empty(outside);
     }
 }

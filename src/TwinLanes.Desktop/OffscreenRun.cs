@@ -17,9 +17,6 @@ public static class OffscreenRun
     /// <summary>Frames run before timing starts, so that start-up work (compiling, first texture uploads) is not counted.</summary>
     public const int WarmUpFrames = 60;
 
-    /// <summary>The process's resident memory when the timed start reached the lobby, in bytes.</summary>
-    public static long LobbyResidentBytes { get; private set; }
-
     /// <summary>Longest the pictures wait in real time for the title's backend calls, in seconds.</summary>
     public const double MaxBackendWait = 15;
 
@@ -109,8 +106,11 @@ public static class OffscreenRun
         }
         double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
         phases?.Mark("lobby");
-        using (var self = Process.GetCurrentProcess())
-            LobbyResidentBytes = self.WorkingSet64;
+        if (phases is not null)
+        {
+            using var self = Process.GetCurrentProcess();
+            phases.LobbyResidentBytes = self.WorkingSet64;
+        }
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();

@@ -23,6 +23,7 @@ public sealed class DesktopGame : Game
     // The windowed size and place to come back to from full screen.
     Rectangle windowed;
     EmbeddedBackend? backend;
+    DesktopNotifications? notifications;
     bool resizing, quitNotified, offscreenDone;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
@@ -116,12 +117,18 @@ public sealed class DesktopGame : Game
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
         host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
         {
+            ConnectDesktop(engine, renderer);
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
+            CrossPromotionCheckScene.Register();
+            BossCheckScene.Register();
             GameBoot.Start(engine, game);
             Phases.Mark("game_registered");
             if (options.BotPicksPerSecond > 0)
+            {
                 TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+                TwinLanes.Boss.BossBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+            }
         });
         engine = host.Engine;
         engine.QuitRequested += Exit;
@@ -144,6 +151,34 @@ public sealed class DesktopGame : Game
             }));
         }
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
+    }
+
+    /// <summary>
+    /// The system's services: addresses, pictures, other applications, reminders, the clipboard and the screen's
+    /// read-back. Offscreen runs (pictures, timings) start no program and keep their pictures in the data folder.
+    /// </summary>
+    void ConnectDesktop(Engine engine, SpriteBatchRenderer renderer)
+    {
+        var shell = new DesktopShell { Quiet = options.Offscreen };
+        if (options.Offscreen)
+            shell.PicturesOverride = Path.Combine(options.DataFolder, "Pictures");
+        engine.Shell = shell;
+        engine.UrlOpener = url => shell.OpenAddress(url);
+        if (!options.Offscreen)
+        {
+            notifications = new DesktopNotifications();
+            engine.Notifications = notifications;
+        }
+        engine.Clipboard = new DesktopClipboard();
+        engine.ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+        {
+            if (options.Offscreen)
+                return options.Size ?? (720, 1280);
+            var pp = GraphicsDevice.PresentationParameters;
+            return (pp.BackBufferWidth, pp.BackBufferHeight);
+        });
+        if (options.AdsNoFill)
+            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
     }
 
     /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>
@@ -329,6 +364,7 @@ public sealed class DesktopGame : Game
             foreach (var s in signals)
                 s.Dispose();
             input?.Dispose();
+            notifications?.Dispose();
             host?.Dispose();
             host = null;
             engine = null;

@@ -59,6 +59,8 @@ public sealed class SceneTitle : SceneBase
         }
         VimoDefines.SetTouch(true);
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+        // The games service signs in beside the backend's login; its outcome does not hold the title up.
+        Services.Vimo_Platform.Instance?.Login();
         if (LoginService is { } service)
         {
             waitingForBackend = true;
@@ -103,6 +105,7 @@ public sealed class SceneTitle : SceneBase
             if (user.isBan)
             {
                 VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
+                Services.Vimo_Admob.ShowInterstisialsBanner();
                 return;
             }
             // An unreadable cloud text is not adopted: it would replace a good device save with nothing.
@@ -122,7 +125,7 @@ public sealed class SceneTitle : SceneBase
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
-    void GoStore(object? obj) => Log.Info("GoStore : the store page is not configured on this platform");
+    void GoStore(object? obj) => Services.Vimo_Common.Instance?.OpenMarket();
 
     /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; hidden until its load has finished.</summary>
     public static void Build()

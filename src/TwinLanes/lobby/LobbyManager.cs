@@ -16,7 +16,7 @@ public sealed partial class LobbyManager : Component
     {
         BLANK = 0, OPTION = 1, SHOP = 2, REPAIR = 3, RECOVERY = 4, CLOUD_STORAGE = 5, LANGUAGE = 6,
         UPGRADE_EQUIPMENT = 7, UPGRADE_EQUIPMENT_RESULT = 8, EQUIPMENT_GUIDE = 9, TREASURE = 10, GRADE_GUIDE = 11,
-        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15,
+        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15, ACHIEVEMENTS = 16,
     }
 
     public enum EVENT { POPUP_OPEN = 0, POPUP_CLOSE = 1, MENU_OPEN = 2 }
@@ -31,7 +31,7 @@ public sealed partial class LobbyManager : Component
     public PopupBlank? popupBlank;
     public PopupBase? popupOption, popupShop, popupLangauge, popupPrivacy, popupNameChange, popupCPI;
     public PopupBase? popupRepair, popupRecovery, popupUpgradeEquipment, popupUpgradeEquipmentResult, popupTreasure, popupGradeUp;
-    public PopupBase? popupEquipmentGuide, popupGradeGuide;
+    public PopupBase? popupEquipmentGuide, popupGradeGuide, popupAchievements;
 
     /// <summary>The four menus; one is shown at a time.</summary>
     public LobbyMenu? menuLobby;
@@ -76,11 +76,13 @@ public sealed partial class LobbyManager : Component
             VimoDefines.SetVolumeMusic(1);
             VimoDefines.PlayMusic("LOBBY");
         }),
+        ("banner", () => Services.Vimo_Admob.Instance?.RefreshBanner()),
         ("popup and menu events", () =>
         {
             EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
             EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
             EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
+            EventManager.AddListener(Services.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
             EventManager.AddListener("SceneLoaded", SceneLoaded);
         }),
         ("popup list", () =>
@@ -196,10 +198,13 @@ public sealed partial class LobbyManager : Component
         POPUP_LIST.PRIVACY => popupPrivacy,
         POPUP_LIST.NAME_CHANGE => popupNameChange,
         POPUP_LIST.CPI => popupCPI,
+        POPUP_LIST.ACHIEVEMENTS => popupAchievements,
         _ => null,
     };
 
     public void ClosePopup(PopupBase popup) => popups.Close(popup);
+
+    void ShowAchievements() => OpenPopup(POPUP_LIST.ACHIEVEMENTS);
 
     public void CloseLastPopup()
     {

@@ -14,5 +14,8 @@ public static class LobbyPopups
         manager.popupGradeUp = PopupGradeUp.Build(parent);
         manager.popupRepair = PopupRepair.Build(parent);
         manager.popupRecovery = PopupRecovery.Build(parent);
+        manager.popupShop = PopupShop.Build(parent);
+        manager.popupAchievements = PopupAchievements.Build(parent);
+        manager.popupCPI = Services.PopupCPI.Build(parent);
     }
 }

@@ -46,12 +46,30 @@ public abstract class WaitPopup : PopupBase
 
     public void ClickVideo()
     {
-        // Without a rewarded-video client the interstitial stands in; the reward never waits for either to end.
+        PlaySFX("Click");
+        // A video is played when one is ready and the title settings name its provider; otherwise it counts as none.
+        if (Vimo_VideoAds.IsAvail() && ServerData.video.Contains(VimoVideo.KIND.VideoAds))
+        {
+            // The wait ends only for a video watched to the end; one closed early or failing leaves it running.
+            Vimo_Common.PlayVideo(watched =>
+            {
+                if (watched)
+                    Finish();
+            });
+            return;
+        }
+        // No video to show: an interstitial stands in, and the wait ends all the same.
         Vimo_Admob.ShowInterstisialsBanner();
+        Finish();
+    }
+
+    void Finish()
+    {
         var user = UserData.Instance;
         EndWait(user);
         user.Save("empty");
-        ClosePopup();
+        if (isActive)
+            ClosePopup();
     }
 
     public void ClickClose()

@@ -194,7 +194,8 @@ public sealed class GameManager : GameBase
         (50000, Vimo_Platform.ACHIEVEMENT.POWER_50000), (100000, Vimo_Platform.ACHIEVEMENT.POWER_100000),
     ];
 
-    static void ReportAchievements(int combo, long score)
+    /// <summary>The combo and score achievements a finished round or battle has earned.</summary>
+    internal static void ReportAchievements(int combo, long score)
     {
         foreach (var (min, id) in ComboAchievements)
             if (combo >= min)

@@ -115,9 +115,12 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The left and right pick buttons, which a sleep pick blocks.</summary>
-    static GameController BuildPickButtons(Transform ui, SleepUI sleep)
+    internal static GameController BuildPickButtons(Transform ui, SleepUI sleep)
     {
         var controls = Node(ui, "Controls");
+        // The tap buttons rise above the banner.
+        controls.AddComponent<UIAnchor>();
+        controls.AddComponent<BannerAnchor>();
         var controller = controls.AddComponent<GameController>();
         controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
         controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
@@ -126,7 +129,7 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The fever's sparks: stars thrown out in every direction, shown only while a fever runs.</summary>
-    static EffectObject BuildFeverSparks(Transform ui)
+    internal static EffectObject BuildFeverSparks(Transform ui)
     {
         var fever = Node(ui, "effectFever", new Vector2(0, 0));
         var sparks = fever.AddComponent<UIParticles>();
@@ -149,7 +152,7 @@ public sealed class SceneGame : Component
         return feverEffect;
     }
 
-    static SleepUI BuildSleep(Transform player)
+    internal static SleepUI BuildSleep(Transform player)
     {
         var go = Node(player, "SleepUI");
         var sleep = go.AddComponent<SleepUI>();
@@ -161,7 +164,7 @@ public sealed class SceneGame : Component
         return sleep;
     }
 
-    static ComboUI BuildCombo(Transform ui)
+    internal static ComboUI BuildCombo(Transform ui)
     {
         var go = Node(ui, "ComboUI");
         var combo = go.AddComponent<ComboUI>();

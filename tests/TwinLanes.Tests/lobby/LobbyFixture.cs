@@ -14,9 +14,9 @@ sealed class LobbyFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
+    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0, GameOptions? options = null)
     {
-        Host = new HeadlessHost(scene: "");
+        Host = new HeadlessHost(scene: "", options: options);
         try
         {
             if (profile is not null)

@@ -47,6 +47,7 @@ public static class OffscreenRun
             foreach (var (name, frame) in taps ?? [])
                 if (frame == i)
                     Tap(engine, name);
+            AwaitBackend(engine);
             engine.Frame(Step);
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -63,6 +64,23 @@ public static class OffscreenRun
             target.SaveAsPng(stream, width, height);
         File.Move(partial, file, overwrite: true);
         Log.Info($"Screenshot of frame {frames} written to '{file}' ({width}x{height}).");
+    }
+
+    /// <summary>Longest a picture's frame waits for an answer of the backend.</summary>
+    static readonly TimeSpan BackendPatience = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Frames of a picture run far faster than real time, so a backend answer would come in a different frame
+    /// from run to run, or after the last one. While a call is out and its answer has not arrived yet, the next
+    /// frame waits for it (up to <see cref="BackendPatience"/>): a picture then shows the same moment every time.
+    /// </summary>
+    static void AwaitBackend(Engine engine)
+    {
+        if (Online.PlayFabBase.instance?.client is not { PendingCalls: > 0 } client)
+            return;
+        var giveUp = Stopwatch.StartNew();
+        while (client.PendingCalls > 0 && engine.QueuedForMainThread == 0 && giveUp.Elapsed < BackendPatience)
+            Thread.Sleep(1);
     }
 
     /// <summary>

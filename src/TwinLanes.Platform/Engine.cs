@@ -175,6 +175,16 @@ public sealed class Engine : IDisposable
         Preferences.EndOfFrame();
     }
 
+    /// <summary>How many actions wait for the next frame's main-thread queue (safe from any thread).</summary>
+    public int QueuedForMainThread
+    {
+        get
+        {
+            lock (mainThreadGate)
+                return mainThreadQueue.Count;
+        }
+    }
+
     /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame (safe from any thread).</summary>
     public void RunOnMainThread(Action action)
     {

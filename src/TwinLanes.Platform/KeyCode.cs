@@ -8,4 +8,5 @@ public enum KeyCode
     A, D, W, S,
     Space, Return, Escape, Backspace, Tab,
     F1, F2, F3, F4, F5, F10, F11, F12,
+    PageUp, PageDown, Home, End,
 }

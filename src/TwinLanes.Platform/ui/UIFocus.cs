@@ -75,7 +75,7 @@ public sealed class UIFocus
     internal void Step(InputState input)
     {
         var pointer = input.PointerPosition;
-        if (input.Pointers.Count > 0 || (pointerKnown && pointer != lastPointer))
+        if (input.Pointers.Count > 0 || input.ScrollDelta != 0 || (pointerKnown && pointer != lastPointer))
             isShown = false;
         lastPointer = pointer;
         pointerKnown = true;

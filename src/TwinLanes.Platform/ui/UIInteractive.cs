@@ -31,4 +31,7 @@ public abstract class UIInteractive : Component
     protected internal virtual void OnClick() { }
     protected internal virtual void OnDrag(Vector2 delta) { }
     protected internal virtual void OnDragEnd() { }
+
+    /// <summary>The mouse wheel turned over this component (it wants drags): <paramref name="notches"/> positive is away from the player.</summary>
+    protected internal virtual void OnScroll(float notches) { }
 }

@@ -211,6 +211,8 @@ public sealed class UISystem
         }
         if (pressed is not null)
             Drag(input.PointerPosition, dragThreshold);
+        if (input.ScrollDelta != 0)
+            Wheel(input.PointerPosition, input.ScrollDelta);
         try
         {
             Focus.Step(input);
@@ -218,6 +220,21 @@ public sealed class UISystem
         catch (Exception ex)
         {
             Log.Error($"UI focus handler failed: {ex}");
+        }
+    }
+
+    /// <summary>The wheel goes to the scrolling component under the pointer, as a drag would.</summary>
+    void Wheel(Vector2 point, float notches)
+    {
+        if (HitTest(point) is not { } hit || FindDragTarget(hit) is not { } target || !target.isEnabled)
+            return;
+        try
+        {
+            target.OnScroll(notches);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"UI wheel handler failed: {ex}");
         }
     }
 

@@ -40,6 +40,9 @@ public sealed class DesktopInput : IDisposable
     {
         if (!held.Add(e.Key))
             return;
+        // Alt+Enter is the window's (full screen), not a press of the focused button.
+        if (e.Key == Keys.Enter && (held.Contains(Keys.LeftAlt) || held.Contains(Keys.RightAlt)))
+            return;
         var key = KeyMap.ToKeyCode(e.Key);
         if (key != KeyCode.None)
             input.QueueKeyDown(key);

@@ -172,6 +172,7 @@ public sealed class Engine : IDisposable
         Routines.Tick(0, 0, endOfFrame: true);
         FlushDestroyQueue();
         Compact();
+        Preferences.EndOfFrame();
     }
 
     /// <summary>How many actions wait for the next frame's main-thread queue (safe from any thread).</summary>
@@ -389,6 +390,8 @@ public sealed class Engine : IDisposable
         (Session as IDisposable)?.Dispose();
         Session = null;
         Audio.Dispose();
+        // What the last frames saved reaches the disk before the engine goes.
+        Preferences.WaitForWrites();
         current.Value = null;
     }
 

@@ -38,7 +38,7 @@ public sealed class UIToggle : UIInteractive
 
     protected internal override void OnClick()
     {
-        if (!isEnabled)
+        if (!TakesInput)
             return;
         if (group != 0)
             value = true;

@@ -108,6 +108,7 @@ public sealed class BossManager : GameBase
 
     protected internal override void Update()
     {
+        KeysToLanes();
         HoldForNotice();
         if (!isPlaying)
             return;

@@ -60,7 +60,10 @@ public sealed class LobbyMenu : Component
         var user = UserData.Instance;
         if (!user.isPassTime && user.quitTime != 0)
         {
-            float elapsed = (float)(Defines.GetTimeNow() - user.quitTime);
+            // The clock is the device's local one: set back since the player left (the end of summer time, a trip
+            // west), it reads earlier than the stored quit time, and that absence counts as none rather than as
+            // more waiting.
+            float elapsed = (float)Math.Max(0, Defines.GetTimeNow() - user.quitTime);
             user.quitTime = 0;
             user.recoveryTime -= elapsed;
             user.repairTime -= elapsed;

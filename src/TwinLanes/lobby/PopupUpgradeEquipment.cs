@@ -112,7 +112,12 @@ public sealed class PopupUpgradeEquipment : PopupBase
     {
         PlaySFX("Click");
         if (!CheckUpgrade())
+        {
+            // The click changes nothing; short of gems, the price says why.
+            if (!CheckUpgradeMax())
+                LobbyWidgets.ShowShort(lb_price);
             return;
+        }
         UserData.Instance.coin -= UserData.Instance.GetUpgradePrice(currentKind);
         EventManager.Broadcast(LobbyTopUI.EVENT.COIN);
         IsUpgradeResult = true;

@@ -67,6 +67,7 @@ public sealed class SceneLobby : SceneBase
     static void BuildTopBar(Transform ui)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 565));
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 128), LobbyLayer.TopBar - 1, Round.SceneGame.HudBack);
         Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 140), LobbyLayer.TopBar);
 
         var top = bar.AddComponent<LobbyTopUI>();
@@ -95,11 +96,11 @@ public sealed class SceneLobby : SceneBase
         var t = go.transform;
 
         // Side buttons: settings and shop on the left, treasures and the online screens on the right.
-        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-292, 440), "Lobby_Option");
-        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-292, 290), "Lobby_Shop");
-        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-292, 140), "Lobby_Treasure");
-        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(292, 440), "Lobby_Ranking");
-        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(292, 290), "Ranking_Achievement");
+        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-286, 440), "Lobby_Option");
+        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-286, 290), "Lobby_Shop");
+        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-286, 140), "Lobby_Treasure");
+        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(286, 440), "Lobby_Ranking");
+        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(286, 290), "Ranking_Achievement");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
@@ -133,10 +134,11 @@ public sealed class SceneLobby : SceneBase
         var p = panel.transform;
         Sprite(p, "frame", "Image/UI/popup_frame", Vector2.Zero, new Vector2(660, 236), 100);
         Sprite(p, "slot", "Image/UI/slot_frame_selected", new Vector2(-222, 6), new Vector2(170, 170), 101);
-        info.tex_weapon = Node(p, "tex_weapon", new Vector2(-222, 14)).AddComponent<UITexture>();
-        info.tex_weapon.SetSize(132, 132);
+        info.tex_weapon = Node(p, "tex_weapon", new Vector2(-222, 20)).AddComponent<UITexture>();
+        info.tex_weapon.SetSize(120, 120);
         info.tex_weapon.depth = 102;
-        info.lb_power = Label(p, "lb_power", new Vector2(-222, -62), new Vector2(150, 44), 36, 104, "+1");
+        // The level sits inside the slot, above its frame's lower edge.
+        info.lb_power = Label(p, "lb_power", new Vector2(-222, -50), new Vector2(140, 38), 32, 104, "+1");
         info.lb_power.effectStyle = LabelEffect.Outline;
         info.lb_power.effectColor = Outline;
 
@@ -168,7 +170,8 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Button(parent, name, picture, pos, new Vector2(104, 104), LobbyLayer.SideButtons, out _);
         Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), LobbyLayer.SideButtons + 1);
-        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(132, 32), 24, LobbyLayer.SideButtons + 2, "");
+        // The caption stays inside the button's column, clear of the screen's edge at the side buttons' place.
+        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(120, 32), 24, LobbyLayer.SideButtons + 2, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
@@ -254,10 +257,11 @@ public sealed class SceneLobby : SceneBase
             row.GetComponent<UIButton>()!.pressedScale = 0.98f;
             var r = row.transform;
             Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), 111);
-            var pic = Node(r, "tex_" + kind, new Vector2(-226, 10)).AddComponent<UITexture>();
-            pic.SetSize(86, 86);
+            var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
+            pic.SetSize(78, 78);
             pic.depth = 112;
-            var level = Label(r, "lb_" + kind, new Vector2(-226, -36), new Vector2(100, 34), 28, 113, "+1");
+            // The level sits inside the slot, above its frame's lower edge.
+            var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, 113, "+1");
             level.effectStyle = LabelEffect.Outline;
             level.effectColor = Outline;
             var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);

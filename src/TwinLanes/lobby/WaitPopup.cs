@@ -91,8 +91,12 @@ public abstract class WaitPopup : PopupBase
         UIBuilder.Sprite(w, "time_panel", "Image/UI/panel_inset", new Vector2(0, -70), new Vector2(300, 90), 18);
         UIBuilder.Sprite(w, "icon_clock", "Image/Icon/icon_clock_small", new Vector2(-100, -70), new Vector2(52, 52), 21);
         popup.lb_time = UIBuilder.Label(w, "lb_time", new Vector2(30, -70), new Vector2(180, 70), 50, 21, "00:00", LobbyWidgets.TextDark);
-        var video = PopupLayout.TextButton(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, "Lobby_Wait_Video", 32);
-        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-170, 4), new Vector2(56, 56), 42);
+        var video = UIBuilder.Button(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, out var videoLabel, "", 32);
+        // The text keeps to the right of the clapperboard, so no language's first letter runs under it.
+        videoLabel!.transform.localPosition = new System.Numerics.Vector3(36, 5, 0);
+        videoLabel.SetSize(300, 76);
+        VimoDefines.LocalizeLabel(videoLabel, "Lobby_Wait_Video");
+        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-162, 4), new Vector2(56, 56), 42);
         popup.btn_video = video;
         return popup;
     }

@@ -21,6 +21,9 @@ public sealed class SceneGame : Component
 
     protected internal override void OnDisable() => Log.Info("End Secene : " + name);
 
+    /// <summary>The solid colour behind the top bar's panel.</summary>
+    public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
+
     /// <summary>Where the lanes' front row stands, in screen units.</summary>
     public static readonly Vector2 LanesOrigin = new(0, -300);
 
@@ -52,6 +55,7 @@ public sealed class SceneGame : Component
         game.controller = BuildPickButtons(ui, sleep);
         game.effectFever = BuildFeverSparks(ui);
 
+        game.endBanner = RoundEndBanner.Build(ui);
         var popups = Node(ui, "Popups");
         game.popupPause = PopupPause.Build(popups.transform);
         game.popupGuide = PopupGuide.Build(popups.transform);
@@ -179,6 +183,8 @@ public sealed class SceneGame : Component
     static GameTopUI BuildTopBar(Transform ui, GameManager game)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 560));
+        // The bar's panel lets the sky through; a solid back keeps the clouds from showing through it.
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 158), RoundLayer.TopBar - 1, HudBack);
         Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), RoundLayer.TopBar);
         var top = bar.AddComponent<GameTopUI>();
 

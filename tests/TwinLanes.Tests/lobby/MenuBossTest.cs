@@ -91,6 +91,12 @@ public sealed class MenuBossTest
         var battle = BossManager.instance!;
         battle.boss_base = new BossBase(2, 150, 1, battle.boss_base!.Reward);
         battle.bossUI!.SetHPMax(150);
+        // A player with no best score yet meets the guide first; the keys pick no lane under it, so it is closed.
+        if (battle.OpenPopupList.Count > 0)
+        {
+            f.Host.PressKey(KeyCode.Escape);
+            f.Host.StepSeconds(0.5f);
+        }
         f.Host.PressKey(ItemSeed.IsGood(battle.itemManager!.list1[0].type) ? KeyCode.Left : KeyCode.Right);
         Assert.False(GameBase.isPlaying);
         Assert.True(f.Host.StepUntil(() => f.Host.IsDrawn("PopupBossWin"), 120));

@@ -272,7 +272,8 @@ public sealed class UILabel : Widget
             _ => (width - w) / 2,
         };
         runs.Clear();
-        runs.Add(new Run(t, new Vector2(x, (height - lineHeight) / 2), Color.white));
+        // Thai marks are moved here as in the full layout; any other text comes back as it is, with no allocation.
+        runs.Add(new Run(TextShaper.Shape(t), new Vector2(x, (height - lineHeight) / 2), Color.white));
         return true;
     }
 }

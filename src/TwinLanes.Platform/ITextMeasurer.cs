@@ -13,7 +13,8 @@ public interface ITextMeasurer
 }
 
 /// <summary>
-/// A font-free measurer: every character is a fixed share of the font size (wide scripts count as one em).
+/// A font-free measurer: every character is a fixed share of the font size (wide scripts count as one em), and marks
+/// drawn over or under their letter (Thai vowels and tone marks, Arabic vowel signs) take no room, as in the fonts.
 /// Good enough for layout in tests, which check placement rather than exact glyph widths.
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
@@ -22,7 +23,11 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     {
         float width = 0;
         foreach (char ch in text)
+        {
+            if (UI.TextShaper.IsZeroWidthMark(ch))
+                continue;
             width += ch >= 0x1100 && !(ch >= 0x0E00 && ch <= 0x0E7F) ? fontSize : fontSize * 0.55f;
+        }
         return new Vector2(width, fontSize);
     }
 

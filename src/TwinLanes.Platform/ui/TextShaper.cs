@@ -495,6 +495,20 @@ public static class TextShaper
         return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
     }
 
+    /// <summary>
+    /// Whether <paramref name="c"/> is drawn over or under the letter before it and takes no room of its own: a
+    /// non-spacing or enclosing mark, or one of the moved Thai mark copies <see cref="StackThai"/> puts in.
+    /// </summary>
+    public static bool IsZeroWidthMark(char c)
+    {
+        if (c is >= (char)ThaiRaised and < (char)(ThaiLeft + 0x100))
+            return true;
+        if (c is >= (char)(ThaiRaisedLeft + 0x48) and <= (char)(ThaiRaisedLeft + 0x4C))
+            return true;
+        var cat = CharUnicodeInfo.GetUnicodeCategory(c);
+        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
+    }
+
     static char Mirror(char c) => c switch
     {
         '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',

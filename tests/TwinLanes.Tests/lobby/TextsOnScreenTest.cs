@@ -1,20 +1,26 @@
+using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
 using TwinLanes.Round;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Services;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 
 namespace TwinLanes.Tests.Lobby;
 
 /// <summary>
-/// Every text of the lobby's and the round's screens stays on the screen in every language: its drawn width, as measured, from
-/// where it starts, inside the 720 units of the screen with a small margin.
+/// Every text of the lobby's, the round's and the boss battle's screens stays on the screen in every language: its drawn width,
+/// as measured, from where it starts, inside the 720 units of the screen with a small margin; and inside its own label's box, so
+/// that it neither runs into the texts and pictures beside it nor loses lines.
 /// </summary>
 public sealed class TextsOnScreenTest
 {
     const float HalfWidth = 360, Margin = 4;
+
+    // The fonts' own widths: the headless host's rough measure would miss the long words of German or Russian.
+    static readonly ShippedFontMeasurer Fonts = new();
 
     public static TheoryData<GlobalOption.Language> Languages() => new(Enum.GetValues<GlobalOption.Language>());
 
@@ -24,10 +30,20 @@ public sealed class TextsOnScreenTest
     {
         var measurer = host.Engine.TextMeasurer;
         var outside = new List<string>();
+        var labels = new HashSet<UILabel>();
         foreach (ref readonly var item in host.Renderer.Last!.Items)
         {
             if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text))
                 continue;
+            // A label whose text is wider than its box runs into what stands beside it; one cut at its height loses lines.
+            if (item.Source is UILabel label && labels.Add(label) && label.overflow != Overflow.ResizeFreely)
+            {
+                var printed = label.PrintedSize;
+                if (printed.X > label.width + 1)
+                    outside.Add($"{screen}: '{label.text}' of {label.name} is {printed.X:0} wide in a box of {label.width:0}");
+                if (label.overflow is Overflow.ShrinkContent or Overflow.ClampContent && printed.Y > label.height + 1)
+                    outside.Add($"{screen}: '{label.text}' of {label.name} is {printed.Y:0} high in a box of {label.height:0}");
+            }
             float width = measurer.Measure(item.Text, item.FontSize).X * item.Scale.X;
             float left = item.Position.X, right = left + width;
             if (left < -HalfWidth + Margin || right > HalfWidth - Margin)
@@ -43,6 +59,7 @@ public sealed class TextsOnScreenTest
         using var f = new LobbyFixture(u =>
         {
             PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+            Engine.Current.TextMeasurer = Fonts;
             u.power = 120;
             u.coin = 123_456_789;
             u.bestscore = 9_876_543;
@@ -62,7 +79,7 @@ public sealed class TextsOnScreenTest
         f.Host.StepSeconds(0.5f);
         outside.AddRange(Outside(f, "equipment"));
         Assert.Equal(language, GlobalOption.Instance!.currentLanguage);
-        Assert.Empty(outside);
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
     [Theory]
@@ -71,6 +88,7 @@ public sealed class TextsOnScreenTest
     {
         using var host = new HeadlessHost(scene: "");
         PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+        host.Engine.TextMeasurer = Fonts;
         UserData.Instance.bestscore = 1;
         UserData.Instance.isEffect = false;
         TwinLanes.GameBoot.Start(host.Engine, SceneGame.Name);
@@ -90,6 +108,120 @@ public sealed class TextsOnScreenTest
         host.StepSeconds(2f);
         outside.AddRange(Outside(host, "result"));
         Assert.True(host.IsDrawn("PopupResult"));
-        Assert.Empty(outside);
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    static void OpenAndCollect(LobbyFixture f, POPUP popup, List<string> outside)
+    {
+        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, popup);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Manager.OpenPopupList.Count > 0, $"{popup} did not open");
+        outside.AddRange(Outside(f, popup.ToString()));
+        while (f.Manager.OpenPopupList.Count > 0)
+            f.Manager.CloseLastPopup();
+        f.Host.StepSeconds(0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheLobbysServiceScreensMenusAndAdCardsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
+    {
+        using var f = new LobbyFixture(u =>
+        {
+            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+            Engine.Current.TextMeasurer = Fonts;
+            u.power = 120;
+            u.coin = 123_456_789;
+            u.bestscore = 9_876_543;
+            u.boss_stage = 30;
+            u.shield = 2;
+            u.durability = 0;
+            u.repairTime = 100;
+            u.display_name = "WWWWWWWWWWWW";
+        });
+        var cpi = Vimo_CPI.Instance!;
+        cpi.cpi_data_list = [new CPIAppData { app_name = "Tower Tales Deluxe", package_id = "com.twinlanes.partner.one", locale = ["Global"], reward = 3 }];
+        ServerData.InitVideo();
+        var outside = new List<string>();
+
+        // The video card and an interstitial card.
+        var ads = HouseAds.Instance!;
+        Assert.True(f.Host.StepUntil(Vimo_VideoAds.IsAvail), "no video was loaded");
+        Vimo_Common.PlayVideo(_ => { });
+        f.Host.StepSeconds(1f);
+        Assert.True(ads.IsShowing, "the video card");
+        outside.AddRange(Outside(f, "video card"));
+        ads.CloseCard();
+        f.Host.Step(3);
+        HouseInterstitial? loaded = null;
+        ads.LoadInterstitial("lobby", ad => loaded = ad);
+        Assert.True(f.Host.StepUntil(() => loaded is not null), "no interstitial was loaded");
+        Assert.True(ads.ShowInterstitial(loaded!, () => { }));
+        f.Host.StepSeconds(0.5f);
+        outside.AddRange(Outside(f, "interstitial card"));
+        ads.CloseCard();
+        f.Host.Step(3);
+        foreach (var popup in new[] { POPUP.OPTION, POPUP.SHOP, POPUP.PRIVACY, POPUP.NAME_CHANGE, POPUP.CPI, POPUP.ACHIEVEMENTS })
+            OpenAndCollect(f, popup, outside);
+        // The ranking last: with no backend it keeps waiting for its lists.
+        foreach (var menu in new[] { LobbyManager.MENU_LIST.BOSS, LobbyManager.MENU_LIST.RANKING })
+        {
+            EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, menu);
+            f.Host.StepSeconds(0.5f);
+            outside.AddRange(Outside(f, menu.ToString()));
+        }
+        Assert.Equal(language, GlobalOption.Instance!.currentLanguage);
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheBossBattleItsPauseAndItsEndsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
+    {
+        var outside = new List<string>();
+        foreach (bool win in new[] { true, false })
+        {
+            using var host = new HeadlessHost(scene: "");
+            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+            host.Engine.TextMeasurer = Fonts;
+            var user = UserData.Instance;
+            (user.bestscore, user.isEffect, user.power, user.armor, user.boss_stage) = (1, false, 100, 1, 29);
+            TwinLanes.GameBoot.Start(host.Engine, SceneBoss.Name);
+            Assert.True(host.StepUntil(() => BossManager.instance is { } b && EngineObject.IsAlive(b) && !LoadingUI.isActive, 300));
+            host.Step(2);
+            var battle = BossManager.instance!;
+            // The first battle opens its guide; it is drawn too.
+            outside.AddRange(Outside(host, "boss guide"));
+            while (battle.OpenPopupList.Count > 0)
+            {
+                host.PressKey(KeyCode.Escape);
+                host.StepSeconds(0.5f);
+            }
+            battle.boss_base = new BossBase(user.boss_stage, win ? 200 : 100_000, win ? 1 : 100_000, 123_456);
+            battle.bossUI!.SetHPMax(battle.boss_base.HP);
+            if (win)
+            {
+                outside.AddRange(Outside(host, "boss battle"));
+                host.Tap("btn_pause");
+                host.StepSeconds(0.5f);
+                outside.AddRange(Outside(host, "boss pause"));
+                while (battle.OpenPopupList.Count > 0)
+                {
+                    host.PressKey(KeyCode.Escape);
+                    host.StepSeconds(0.5f);
+                }
+            }
+            for (int i = 0; i < 8 && GameBase.isPlaying; i++)
+            {
+                battle.itemManager!.list1[0].SetType(ItemSeed.TYPE.NORMAL);
+                battle.itemManager.list2[0].SetType(ItemSeed.TYPE.SLEEP);
+                host.PressKey(KeyCode.Left);
+            }
+            Assert.True(host.StepUntil(() => !GameBase.isPlaying, 300));
+            host.StepSeconds(3f);
+            Assert.Single(battle.OpenPopupList);
+            outside.AddRange(Outside(host, win ? "boss won" : "boss lost"));
+        }
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 }

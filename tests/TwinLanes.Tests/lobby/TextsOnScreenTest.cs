@@ -13,7 +13,7 @@ namespace TwinLanes.Tests.Lobby;
 /// <summary>
 /// Every text of the lobby's, the round's and the boss battle's screens stays on the screen in every language: its drawn width,
 /// as measured, from where it starts, inside the 720 units of the screen with a small margin; and inside its own label's box, so
-/// that it neither runs into the texts and pictures beside it nor loses lines.
+/// that it neither runs into the texts and pictures beside it nor loses lines, and is not shrunk to small print.
 /// </summary>
 public sealed class TextsOnScreenTest
 {
@@ -43,6 +43,9 @@ public sealed class TextsOnScreenTest
                     outside.Add($"{screen}: '{label.text}' of {label.name} is {printed.X:0} wide in a box of {label.width:0}");
                 if (label.overflow is Overflow.ShrinkContent or Overflow.ClampContent && printed.Y > label.height + 1)
                     outside.Add($"{screen}: '{label.text}' of {label.name} is {printed.Y:0} high in a box of {label.height:0}");
+                // Shrunk below two thirds of its size, a text reads as small print beside its neighbours.
+                if (label.PrintedFontSize < label.fontSize * 2 / 3)
+                    outside.Add($"{screen}: '{label.text}' of {label.name} is shrunk from {label.fontSize:0} to {label.PrintedFontSize:0}");
             }
             float width = measurer.Measure(item.Text, item.FontSize).X * item.Scale.X;
             float left = item.Position.X, right = left + width;

@@ -5,7 +5,7 @@ using TwinLanes.Framework;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 using TwinLanes.Platform.Headless;
 
 namespace TwinLanes.Online.Tests;

@@ -70,7 +70,7 @@ internal static class AccountCalls
 
     private static async Task<object> LinkCustomId(CallContext ctx)
     {
-        var request = ctx.Read<LinkCustomIdRequest>();
+        var request = ctx.Read<LinkCustomIDRequest>();
         var id = Validate.Identifier(request.CustomId, "CustomId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         var outcome = await ctx.Runtime.Store.LinkLoginAsync(ctx.Player, LoginKind.CustomId, id, request.ForceLink == true, ctx.Aborted);
         return outcome switch

@@ -41,7 +41,7 @@ internal static class FriendCalls
 
     private static async Task<object> RemoveFriend(CallContext ctx)
     {
-        var id = Validate.Required(ctx.Read<FriendIdRequest>().FriendPlayFabId, "FriendPlayFabId");
+        var id = Validate.Required(ctx.Read<RemoveFriendRequest>().FriendPlayFabId, "FriendPlayFabId");
         // Removing someone who is not on the list leaves the list as the caller wants it, so it is not an error.
         await ctx.Runtime.Store.RemoveFriendAsync(ctx.Player, id, ctx.Aborted);
         return EmptyResult.Instance;

@@ -17,7 +17,7 @@ internal static class LoginCalls
 
     private static Task<object> LoginWithCustomId(CallContext ctx)
     {
-        var request = ctx.Read<LoginWithCustomIdRequest>();
+        var request = ctx.Read<LoginWithCustomIDRequest>();
         CheckTitle(ctx, request.TitleId);
         var id = Validate.Identifier(request.CustomId, "CustomId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         return LoginAsync(ctx, LoginKind.CustomId, id, request.CreateAccount == true);
@@ -25,7 +25,7 @@ internal static class LoginCalls
 
     private static Task<object> LoginWithAndroidDeviceId(CallContext ctx)
     {
-        var request = ctx.Read<LoginWithAndroidDeviceIdRequest>();
+        var request = ctx.Read<LoginWithAndroidDeviceIDRequest>();
         CheckTitle(ctx, request.TitleId);
         var id = Validate.Identifier(request.AndroidDeviceId, "AndroidDeviceId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         return LoginAsync(ctx, LoginKind.AndroidDevice, id, request.CreateAccount == true);

@@ -21,7 +21,7 @@ public static class BackendServer
     public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var seed = options.SeedFile != null ? SeedFile.Read(options.SeedFile) : null;
+        var seed = options.SeedFile is not null ? SeedFile.Read(options.SeedFile) : null;
         if (!string.IsNullOrEmpty(seed?.TitleId))
             options.TitleId = seed.TitleId;
 
@@ -108,7 +108,7 @@ public static class BackendServer
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
-                options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
+                options.PostgresConnectionString is not null ? "PostgreSQL" : "SQLite", options.RedisConfiguration is not null ? "in Redis" : "in memory");
             var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime)
             {
                 MetricsUrl = metricsListener?.Address,

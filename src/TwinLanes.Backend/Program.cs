@@ -4,9 +4,9 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend;
 
 /// <summary>Command line of the standalone server and of the operators' commands.</summary>
-internal static class Program
+static class Program
 {
-    private const string Usage = """
+    const string Usage = """
         Twin Lanes backend server.
 
         Run:
@@ -64,7 +64,7 @@ internal static class Program
         return 0;
     }
 
-    private static (BackendOptions, List<string>, Dictionary<string, string?>) Parse(string[] args)
+    static (BackendOptions, List<string>, Dictionary<string, string?>) Parse(string[] args)
     {
         var options = new BackendOptions();
         var positional = new List<string>();
@@ -96,14 +96,14 @@ internal static class Program
             }
         }
         // The connection string holds a password; the environment keeps it out of the process list.
-        if (options.PostgresConnectionString == null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
+        if (options.PostgresConnectionString is null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
             options.PostgresConnectionString = fromEnvironment;
         if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_ADMIN_KEY") is { Length: > 0 } adminKey)
             options.AdminSecretKey = adminKey;
         return (options, positional, flags);
     }
 
-    private static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
+    static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
     {
         await using var store = BackendServer.OpenStore(options);
         await store.MigrateAsync();

@@ -37,7 +37,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
         }
         Assert.Equal(posts, stored["TotalHits"]);
         Assert.Equal(posts, stored["TopScore"]);
-        if (options.RedisConfiguration != null)
+        if (options.RedisConfiguration is not null)
         {
             // A shared ranking agrees with storage whichever instance is asked. (In-memory rankings see only
             // their own instance's posts until restart, which is why several instances need the shared one.)

@@ -147,7 +147,7 @@ public sealed class ConsoleTests(ServerPool pool)
             string? line;
             do
                 line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            while (line != null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
+            while (line is not null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
             Assert.NotNull(line);
             var baseUrl = new Uri(line!["Listening on ".Length..].Split(' ')[0]);
             var (code, added) = await OperatorCli.RunAsync(storage, secret, "operator", "add", "keeper");

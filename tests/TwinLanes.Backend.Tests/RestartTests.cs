@@ -45,7 +45,7 @@ public sealed class RestartTests(ServerPool pool)
         await using (var c = OpenRaw(options))
         {
             await c.OpenAsync();
-            if (options.PostgresSchema != null)
+            if (options.PostgresSchema is not null)
                 await ExecAsync(c, $"CREATE SCHEMA {options.PostgresSchema}");
             await ExecAsync(c, "CREATE TABLE schema_version (version BIGINT NOT NULL)");
             foreach (var sql in SchemaMigrations.Steps[0])
@@ -63,11 +63,11 @@ public sealed class RestartTests(ServerPool pool)
         Assert.Equal(["00000000000000AA", player.Id], board.GetProperty("Leaderboard").EnumerateArray().Select(r => r.GetProperty("PlayFabId").GetString()));
     }
 
-    private static System.Data.Common.DbConnection OpenRaw(BackendOptions options) => options.PostgresConnectionString != null
+    static System.Data.Common.DbConnection OpenRaw(BackendOptions options) => options.PostgresConnectionString is not null
         ? new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { SearchPath = options.PostgresSchema }.ConnectionString)
         : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={options.DatabasePath}");
 
-    private static async Task ExecAsync(System.Data.Common.DbConnection c, string sql)
+    static async Task ExecAsync(System.Data.Common.DbConnection c, string sql)
     {
         await using var cmd = c.CreateCommand();
         cmd.CommandText = sql;

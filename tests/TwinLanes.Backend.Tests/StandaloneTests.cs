@@ -22,7 +22,7 @@ public sealed class StandaloneTests
             string? line;
             do
                 line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            while (line != null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
+            while (line is not null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
             Assert.NotNull(line);
             using var http = new HttpClient { BaseAddress = new Uri(line!["Listening on ".Length..].Split(' ')[0]) };
             Assert.Contains("\"ok\"", await http.GetStringAsync("health"));

@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.Leaderboards;
 /// Redis (several instances over one database). The database stays the record; a ranking can always be
 /// rebuilt from it.
 /// </summary>
-internal interface IRanking : IAsyncDisposable
+interface IRanking : IAsyncDisposable
 {
     /// <summary>Fills the ranking from the stored statistics when it is not already filled.</summary>
     Task LoadAsync(BackendStore store, CancellationToken ct = default);

@@ -11,11 +11,11 @@ namespace TwinLanes.Backend.Leaderboards;
 /// the value first, then id" for ties. A hash maps each player to their current member, so a new value
 /// replaces the old one, and another to the database revision of that value, so a late write cannot undo a newer one. Position lookups are O(log n) in Redis, and each call is one round trip (scripts).
 /// </summary>
-internal sealed class RedisRanking : IRanking
+sealed class RedisRanking : IRanking
 {
     // Replaces the player's member unless a later write of the same row is already in: instances commit in
     // one order and may reach Redis in another, and the database's row revision tells which write is newer.
-    private const string SetScript = """
+    const string SetScript = """
         local seen = tonumber(redis.call('HGET', KEYS[3], ARGV[1]) or '-1')
         if seen >= tonumber(ARGV[4]) then return 0 end
         local old = redis.call('HGET', KEYS[2], ARGV[1])
@@ -27,7 +27,7 @@ internal sealed class RedisRanking : IRanking
         """;
 
     // The same window rule as the in-memory ranking, computed next to the data.
-    private const string AroundScript = """
+    const string AroundScript = """
         local m = redis.call('HGET', KEYS[2], ARGV[1])
         local total = redis.call('ZCARD', KEYS[1])
         local count = tonumber(ARGV[2])
@@ -49,14 +49,14 @@ internal sealed class RedisRanking : IRanking
         return {pos, total, start, redis.call('ZRANGE', KEYS[1], start, stop, 'WITHSCORES')}
         """;
 
-    private const int StampWidth = 20;
-    private const int LoadBatch = 5000;
+    const int StampWidth = 20;
+    const int LoadBatch = 5000;
 
-    private readonly ConnectionMultiplexer redis;
-    private readonly IDatabase db;
-    private readonly string prefix;
+    readonly ConnectionMultiplexer redis;
+    readonly IDatabase db;
+    readonly string prefix;
 
-    private RedisRanking(ConnectionMultiplexer redis, string prefix)
+    RedisRanking(ConnectionMultiplexer redis, string prefix)
     {
         this.redis = redis;
         db = redis.GetDatabase();
@@ -96,7 +96,7 @@ internal sealed class RedisRanking : IRanking
         }
     }
 
-    private async Task FillAsync(BackendStore store, CancellationToken ct)
+    async Task FillAsync(BackendStore store, CancellationToken ct)
     {
         var pending = new Dictionary<string, (List<SortedSetEntry> Ranks, List<HashEntry> Members, List<HashEntry> Revisions)>(StringComparer.Ordinal);
         var cleared = new HashSet<string>(StringComparer.Ordinal);
@@ -174,14 +174,14 @@ internal sealed class RedisRanking : IRanking
 
     public async ValueTask DisposeAsync() => await redis.DisposeAsync();
 
-    private RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
+    RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
 
-    private RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
+    RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
 
-    private RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
+    RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
 
-    private static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
+    static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 
-    private static RankEntry Decode(string member, double score) =>
+    static RankEntry Decode(string member, double score) =>
         RankEntry.Of(member[(StampWidth + 1)..], (int)-score, long.Parse(member.AsSpan(0, StampWidth), CultureInfo.InvariantCulture));
 }

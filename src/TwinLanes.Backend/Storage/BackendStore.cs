@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.Storage;
 /// classes only open connections, serialise writers where the engine needs it, and bulk-load. Every value
 /// from outside travels as a parameter, never inside the SQL text.
 /// </summary>
-internal abstract partial class BackendStore : IAsyncDisposable
+abstract partial class BackendStore : IAsyncDisposable
 {
     /// <summary>Opens a connection ready for use (engine settings applied).</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
@@ -115,10 +115,10 @@ internal abstract partial class BackendStore : IAsyncDisposable
         var owner = await Scalar<string?>(c, tx, "SELECT player_id FROM logins WHERE kind = @k AND external_id = @e" + ForUpdate, ct, ("k", kind), ("e", externalId));
         if (owner == playerId)
             return LinkOutcome.AlreadyLinkedToThisPlayer;
-        if (owner != null && !force)
+        if (owner is not null && !force)
             return LinkOutcome.ClaimedByAnotherPlayer;
         var own = await Scalar<string?>(c, tx, "SELECT external_id FROM logins WHERE player_id = @p AND kind = @k" + ForUpdate, ct, ("p", playerId), ("k", kind));
-        if (own != null && !force)
+        if (own is not null && !force)
             return LinkOutcome.PlayerHasAnotherId;
         // A forced link moves the identity: the other account loses it, and this account's old one is replaced.
         await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND (external_id = @e OR player_id = @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
@@ -393,7 +393,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
         await using var tx = await c.BeginTransactionAsync(ct);
         var count = await Scalar<long?>(c, tx, "SELECT COUNT(*) FROM friends WHERE player_id = @p", ct, ("p", playerId)) ?? 0;
         var exists = await Scalar<long?>(c, tx, "SELECT 1 FROM friends WHERE player_id = @p AND friend_id = @f", ct, ("p", playerId), ("f", friendId));
-        if (exists != null)
+        if (exists is not null)
             return false;
         if (count >= maxFriends)
             return null;
@@ -461,7 +461,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
-        if (value == null)
+        if (value is null)
         {
             await Exec(c, null, "DELETE FROM title_data WHERE data_key = @k", ct, ("k", key));
             return;
@@ -532,10 +532,10 @@ internal abstract partial class BackendStore : IAsyncDisposable
                 redeemed = r.GetInt64(2);
             }
         }
-        if (itemsJson == null)
+        if (itemsJson is null)
             return (CouponOutcome.NotFound, []);
         var mine = await Scalar<long?>(c, tx, "SELECT 1 FROM coupon_redemptions WHERE code = @c AND player_id = @p", ct, ("c", code), ("p", playerId));
-        if (mine != null || (max > 0 && redeemed >= max))
+        if (mine is not null || (max > 0 && redeemed >= max))
             return (CouponOutcome.AlreadyRedeemed, []);
         await Exec(c, tx, "INSERT INTO coupon_redemptions (code, player_id, redeemed_at) VALUES (@c, @p, @t)", ct, ("c", code), ("p", playerId), ("t", Ms(now)));
         await Exec(c, tx, "UPDATE coupons SET redeemed = redeemed + 1 WHERE code = @c", ct, ("c", code));
@@ -577,12 +577,12 @@ internal abstract partial class BackendStore : IAsyncDisposable
 
     protected static DateTime FromMs(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
 
-    private static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
+    static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
 
     /// <summary>Display names are unique without regard to case, so "Ann" and "ANN" cannot both exist.</summary>
-    private static string NameKey(string displayName) => displayName.ToUpperInvariant();
+    static string NameKey(string displayName) => displayName.ToUpperInvariant();
 
-    private static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
+    static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
     {
         var ps = values.Select((v, i) => ($"{prefix}{i}", (object?)v)).ToArray();
         return (string.Join(", ", ps.Select(p => "@" + p.Item1)), ps);

@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.Storage;
 /// a newer server brings an older file or database forward on start; steps are never edited once released,
 /// only appended. The SQL is common to SQLite and PostgreSQL (TEXT and BIGINT columns only).
 /// </summary>
-internal static class SchemaMigrations
+static class SchemaMigrations
 {
     public static IReadOnlyList<string[]> Steps { get; } =
     [

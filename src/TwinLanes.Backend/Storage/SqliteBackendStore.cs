@@ -4,14 +4,14 @@ using Microsoft.Data.Sqlite;
 namespace TwinLanes.Backend.Storage;
 
 /// <summary>Storage in one SQLite file in write-ahead-log mode: readers run alongside the single writer.</summary>
-internal sealed class SqliteBackendStore : BackendStore
+sealed class SqliteBackendStore : BackendStore
 {
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    readonly string connectionString;
+    readonly SemaphoreSlim writeGate = new(1, 1);
 
     // Pooled connections keep their settings; these are the native handles already set up, so the settings
     // are sent once per physical connection rather than with every call.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
 
     public SqliteBackendStore(string path)
     {
@@ -101,9 +101,9 @@ internal sealed class SqliteBackendStore : BackendStore
         return ValueTask.CompletedTask;
     }
 
-    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    sealed class Release(SemaphoreSlim gate) : IDisposable
     {
-        private int done;
+        int done;
 
         public void Dispose()
         {

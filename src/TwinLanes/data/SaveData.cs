@@ -116,6 +116,6 @@ public class SaveData : ProfileRecord
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(SaveData))]
-internal partial class SaveDataJson : JsonSerializerContext
+partial class SaveDataJson : JsonSerializerContext
 {
 }

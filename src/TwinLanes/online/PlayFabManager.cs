@@ -2,8 +2,8 @@ using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Protocol;
 using TwinLanes.Platform.UI;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 

@@ -3,13 +3,13 @@ namespace TwinLanes.Backend.Api.Messages;
 // Shapes only the server reads or writes; the shared ones are in TwinLanes.Protocol. A third-party login is read
 // for its title id and account flag only.
 
-internal sealed class LoginWithThirdPartyRequest
+sealed class LoginWithThirdPartyRequest
 {
     public string? TitleId { get; set; }
     public bool? CreateAccount { get; set; }
 }
 
-internal sealed class EmptyResult
+sealed class EmptyResult
 {
     public static readonly EmptyResult Instance = new();
 }

@@ -11,7 +11,7 @@ namespace TwinLanes.Backend.OperatorConsole.Pages;
 /// One player: the account (never its login identities or tickets), statistics with ranks, friends, the save as
 /// read-only JSON, and the operator's actions: ban or unban, reset a statistic, rename.
 /// </summary>
-internal sealed class PlayerModel : ConsolePageModel
+sealed class PlayerModel : ConsolePageModel
 {
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 

@@ -77,7 +77,7 @@ public static class LocalSave
         string? folder = Engine.Current.DataFolder;
         if (folder is null)
             return null;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string stamp = Engine.Current.Clock.LocalNow().ToUniversalTime().ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
         for (int n = 0; n < 100; n++)
         {
             string file = Path.Combine(folder, n == 0 ? $"savedata.broken-{stamp}.txt" : $"savedata.broken-{stamp}-{n}.txt");

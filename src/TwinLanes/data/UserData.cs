@@ -286,5 +286,5 @@ public class UserData : ProfileRecord
         string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, level);
 
     static string Now() =>
-        (Engine.HasCurrent ? Engine.Current.Clock.LocalNow() : DateTime.Now).ToString(DateFormat, CultureInfo.InvariantCulture);
+        Engine.Current.Clock.LocalNow().ToString(DateFormat, CultureInfo.InvariantCulture);
 }

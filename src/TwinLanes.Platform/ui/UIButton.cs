@@ -21,11 +21,13 @@ public sealed class UIButton : UIInteractive
     /// <summary>Seconds of the squash animation.</summary>
     public float pressDuration = 0.06f;
 
+    /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed { get; private set; }
 
     Vector3 restScale;
     bool hasRestScale;
 
+    /// <inheritdoc/>
     protected internal override void OnPress(bool down)
     {
         if (!isEnabled)
@@ -44,12 +46,14 @@ public sealed class UIButton : UIInteractive
         onPress?.Invoke(gameObject, down);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnClick()
     {
         if (isEnabled)
             onClick?.Invoke(gameObject);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (hasRestScale)

@@ -11,6 +11,9 @@ sealed class BenchSettings
 
     public int Clients { get; private set; } = 64;
 
+    /// <summary>Whether statistic writes are batched; null leaves the server's choice per engine.</summary>
+    public bool? BatchStatisticWrites { get; private set; }
+
     public int RequestsPerClient { get; private set; } = 200;
 
     public int Players { get; private set; } = 10_000;
@@ -43,6 +46,7 @@ sealed class BenchSettings
                 case "--small": small = Int(); break;
                 case "--large": large = Int(); break;
                 case "--skip-large": skipLarge = true; break;
+                case "--batch": s.BatchStatisticWrites = Next() switch { "on" => true, "off" => false, _ => null }; break;
                 case "--only-console": s.OnlyConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

@@ -18,9 +18,9 @@ sealed class BenchStorage : IAsyncDisposable
 
     public BackendStore Store { get; }
 
-    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis)
+    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null)
     {
-        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch };
         if (redis is not null)
         {
             options.RedisConfiguration = redis;

@@ -4,7 +4,7 @@ namespace TwinLanes.Backend.Bench;
 
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
-///   backend [--pg CONNECTION] [--redis HOST:PORT] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
+///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 ///           [--only-console] [--console-rounds 3]
 /// </summary>
 static class Program
@@ -25,14 +25,15 @@ static class Program
 
         Report.Line("clients", settings.Clients, "clients");
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
+        var baseline = await BaselineAsync(settings);
         foreach (var (engine, pg, redis) in engines)
         {
             await ConsoleOverheadAsync(engine, pg, redis, settings);
             if (settings.OnlyConsole)
                 continue;
-            await using (var storage = await BenchStorage.CreateAsync(pg, redis))
+            await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites))
             {
-                await ThroughputAsync(engine, storage, settings);
+                await ThroughputAsync(engine, storage, settings, baseline);
             }
             double? smallP99 = null;
             foreach (var players in settings.LeaderboardSizes)
@@ -48,8 +49,23 @@ static class Program
         return 0;
     }
 
+    /// <summary>The hello-world endpoint under the same load: the figure each call's throughput is compared with.</summary>
+    static async Task<double> BaselineAsync(BenchSettings settings)
+    {
+        await using var hello = await HelloWorld.StartAsync();
+        using var http = BenchClient.CreateHttp(hello.BaseUrl, settings.Clients);
+        var clients = Enumerable.Range(0, settings.Clients).Select(_ => new BenchClient(http, "none")).ToList();
+        Func<BenchClient, int, Task> call = (c, _) => c.CallAsync("Hello", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1 } } });
+        await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call);
+        var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
+        Report.Line("hello_world.rps", result.RequestsPerSecond, "req/s");
+        Report.Line("hello_world.p50", result.Percentile(50), "ms");
+        Report.Line("hello_world.p99", result.Percentile(99), "ms");
+        return result.RequestsPerSecond;
+    }
+
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -66,6 +82,7 @@ static class Program
             await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call); // warm-up: JIT, pools, caches
             var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
             Report.Line($"{engine}.{name}.rps", result.RequestsPerSecond, "req/s");
+            Report.Line($"{engine}.{name}.rps_to_hello_world", result.RequestsPerSecond / baselineRps, "x");
             Report.Line($"{engine}.{name}.p50", result.Percentile(50), "ms");
             Report.Line($"{engine}.{name}.p99", result.Percentile(99), "ms");
             Report.Line($"{engine}.{name}.gc_pause", result.GcPauseMs, "ms");

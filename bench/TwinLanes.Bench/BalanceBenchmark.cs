@@ -7,7 +7,7 @@ namespace TwinLanes.Bench;
 /// <summary>
 /// "balance": plays the shipped tables with three kinds of player and prints the play time to weapon levels 10,
 /// 50, 100 and 200 and to the first win of boss stages 1 to 10 (median over several seeds), then plots weapon level
-/// against play time. Options: --hours H (default 40), --seeds N (default 9), --out FILE.png (default balance.png).
+/// against play time. The boss fights are the game's own battles in a headless host. Options: --hours H (default 40), --seeds N (default 9), --out FILE.png (default balance.png).
 /// </summary>
 public static class BalanceBenchmark
 {
@@ -29,9 +29,7 @@ public static class BalanceBenchmark
         string output = OptionText(args, "--out", "balance.png");
 
         Log.MinimumLevel = LogLevel.Error;
-        using var engine = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
-        GameBoot.Start(engine, new GameOptions { Scene = "" });
-        CSVData.LoadDataAll();
+        Log.ToStandardError = false;
 
         var curves = new List<(string Label, List<(double Time, int Level)> Curve)>();
         foreach (var player in Players)
@@ -39,11 +37,11 @@ public static class BalanceBenchmark
             var runs = new List<BalanceSimulation>();
             for (int seed = 1; seed <= seeds; seed++)
             {
-                var sim = new BalanceSimulation(player, seed);
+                using var sim = new BalanceSimulation(player, seed);
                 sim.Run(hours);
                 runs.Add(sim);
             }
-            Console.WriteLine($"{player.Label}: {runs.Average(r => r.Rounds):F0} rounds and {runs.Average(r => r.Fights):F0} fights in {hours} h (mean of {seeds})");
+            Console.WriteLine($"{player.Label}: {runs.Average(r => r.Rounds):F0} rounds and {runs.Average(r => r.Fights):F0} fights ({runs.Average(r => r.Wins):F0} won) in {hours} h (mean of {seeds})");
             foreach (int level in WeaponMilestones)
                 Console.WriteLine($"  weapon {level,3}: {Median(runs.Select(r => r.WeaponReached.TryGetValue(level, out var t) ? t : double.NaN))}");
             for (int stage = 1; stage <= 10; stage++)

@@ -1,26 +1,42 @@
+using TwinLanes.Boss;
 using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Platform;
+using TwinLanes.Platform.Headless;
+using TwinLanes.Round;
 using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
 
 namespace TwinLanes.Bench;
 
 /// <summary>
-/// Plays the economy with the game's own tables and profile formulas: rounds and boss fights pick by pick at the
-/// player's pace and accuracy, coins as a round pays them, upgrade tries rolled against the table chances, and a
-/// player who spends on whatever buys the most score per coin, saving up when the best buy is not affordable yet.
+/// Plays the economy with the game's own tables and profile formulas: rounds pick by pick at the player's pace and
+/// accuracy, coins as a round pays them, upgrade tries rolled against the table chances, and a player who spends on
+/// whatever buys the most score per coin, saving up when the best buy is not affordable yet. Boss fights are the
+/// game's own battle, played in a headless host by the stand-in player at the same pace and accuracy, so their
+/// rules, rewards and stage advance are the game's and not a copy.
 /// </summary>
-public sealed class BalanceSimulation
+public sealed class BalanceSimulation : IDisposable
 {
+    /// <summary>Game time per frame of a simulated battle: coarser than a screen's, fine enough for picks, sleeps and strikes.</summary>
+    const float BattleFrame = 1f / 20f;
+
+    /// <summary>A battle still running after this long is given up (it cannot happen with the shipped tables).</summary>
+    const float BattleLimit = 1800;
+
     static readonly float[] DrainPerSecond = [0.30f, 0.35f, 0.40f, 0.45f, 0.50f, 0.55f, 0.60f, 0.65f, 0.70f, 0.75f];
     static readonly int[] LevelHits = [50, 100, 200, 300, 400, 500, 600, 700, 1000];
 
     readonly BalancePlayer player;
     readonly Random random;
+    readonly HeadlessHost host;
     readonly UserData user;
+    BossBot? bot;
 
     /// <summary>Play time in seconds.</summary>
     public double Clock { get; private set; }
     public int Rounds { get; private set; }
     public int Fights { get; private set; }
+    public int Wins { get; private set; }
 
     /// <summary>(play time, weapon level) after every change of level.</summary>
     public List<(double Time, int Level)> WeaponCurve { get; } = new();
@@ -38,6 +54,10 @@ public sealed class BalanceSimulation
     {
         this.player = player;
         random = new Random(seed);
+        // The host's profile is the player's: rounds are simulated on it here, battles are played on it by the game.
+        host = new HeadlessHost(scene: "", seed: seed);
+        host.Engine.Audio = new SilentAudioOutput();
+        CSVData.LoadDataAll();
         user = UserData.Instance;
         user.ResetData();
         user.playTime = 0;
@@ -128,90 +148,44 @@ public sealed class BalanceSimulation
     void Fight()
     {
         Fights++;
-        var boss = CSVData.GetBossData(user.boss_stage);
-        double dt = 1 / player.PicksPerSecond;
-        long bossHp = boss.HP;
-        int hpMax = user.GetPower(EQUIP_KIND.ARMOR), hp = hpMax;
-        double attack = 1, t = 0, fever = 0;
-        int hits = 0, comboFever = 0;
-        int bonus = Bonus;
-        bool won = false;
-        while (t < 600)
+        int stage = user.boss_stage;
+        double seconds = PlayBattle();
+        var battle = BossManager.instance!;
+        Clock += seconds + player.LobbySeconds;
+        Wear(0);
+        if (battle.battle_result == BossManager.BATTLE_RESULT.WIN)
         {
-            double step = dt;
-            bool potion = random.Next(20) == 0;
-            bool feverNow = fever > 0;
-            int damage = 0;
-            if (feverNow && potion)
-            {
-                hp = Math.Min(hpMax, hp + user.boots);
-                comboFever = Math.Min(100, comboFever + 1);
-            }
-            else if (!feverNow && potion && hp <= hpMax - user.boots)
-            {
-                hp = Math.Min(hpMax, hp + user.boots);
-                comboFever = Math.Min(100, comboFever + 1);
-            }
-            else if (!feverNow && random.NextDouble() < player.MistakeRate)
-            {
-                if (potion)
-                {
-                    hp = Math.Min(hpMax, hp + user.boots);
-                }
-                else
-                {
-                    comboFever = 0;
-                    step += 0.5;
-                }
-            }
-            else
-            {
-                bool critical = random.Next(100) < user.helmet;
-                damage = critical ? 2 * bonus : bonus;
-                comboFever = Math.Min(100, comboFever + 1);
-            }
-            if (comboFever == 100 && fever <= 0)
-                fever = 5;
-            if (damage > 0)
-            {
-                bossHp -= damage;
-                if (bossHp <= 0)
-                {
-                    won = true;
-                    break;
-                }
-                hits += damage == bonus ? 1 : 2;
-            }
-            t += step;
-            if (fever > 0)
-            {
-                fever -= step;
-                if (fever <= 0)
-                    comboFever = 0;
-            }
-            attack -= step;
-            while (attack <= 0)
-            {
-                attack += 1;
-                hp -= boss.Attack;
-            }
-            if (hp <= 0)
-                break;
+            Wins++;
+            BossCleared.TryAdd(stage, Clock);
         }
-        Wear(hits);
-        Clock += t + player.LobbySeconds;
-        if (won)
+        else
+            lostSinceUpgrade = true;
+    }
+
+    /// <summary>One battle of the game, to its end; returns its length in seconds of game time.</summary>
+    double PlayBattle()
+    {
+        if (bot is null)
         {
-            AddCoins(boss.Reward);
-            if (!BossCleared.ContainsKey(user.boss_stage))
-                BossCleared[user.boss_stage] = Clock;
-            if (user.boss_stage < CSVData.GetListCount(CSVData.KEY.Boss))
-                user.boss_stage++;
+            TwinLanes.GameBoot.Start(host.Engine, SceneBoss.Name);
+            bot = BossBot.Attach((float)player.PicksPerSecond, (float)player.MistakeRate);
         }
         else
         {
-            lostSinceUpgrade = true;
+            VimoSceneManager.Instance!.Go(VimoSceneManager.SceneName.SceneBoss);
         }
+        for (int i = 0; i < 600 && !(BossManager.instance is { } b && EngineObject.IsAlive(b) && GameBase.isPlaying && !LoadingUI.isActive); i++)
+            host.Engine.Frame(BattleFrame);
+        bot.Restart();
+        double t = 0;
+        while (GameBase.isPlaying && t < BattleLimit)
+        {
+            host.Engine.Frame(BattleFrame);
+            t += BattleFrame;
+        }
+        if (GameBase.isPlaying)
+            BossManager.instance!.QuickQuit();
+        return t;
     }
 
     void AddCoins(long coins)
@@ -227,9 +201,12 @@ public sealed class BalanceSimulation
         {
             // The average player ends the repair wait with a video rather than waiting two minutes.
             user.durability = user.GetDurabilityMax();
+            user.repairTime = 0;
             Clock += player.VideoSeconds;
         }
     }
+
+    public void Dispose() => host.Dispose();
 
     /// <summary>Expected fight: the boss falls before the player when damage per second outruns it with a margin.</summary>
     bool BossWinnable()

@@ -27,19 +27,25 @@ public static class SaveBenchmark
             foreach (bool flush in new[] { true, false })
             {
                 using var host = new HeadlessHost(folder, scene: "", options: new GameOptions { SavesReachDisk = flush });
+                var prefs = host.Engine.Preferences;
                 CSVData.LoadDataAll();
                 var user = UserData.Instance;
                 user.Load();
+                prefs.WaitForWrites();
                 MakeTypical(user);
                 if (flush)
                 {
                     string text = new Func<string>(() => { var r = new SaveData(); r.CopyFrom(user); return r.Serialize(); })();
                     Console.WriteLine($"save text: {text.Length} characters; preference file: {new FileInfo(Path.Combine(folder, "prefs.json")).Length} bytes");
+                    // What the frame pays: the save and the frame's end, which hands the file's bytes to the writer thread.
+                    Report("save on the main thread (written off it)", Time(count, () => { user.Save(); prefs.EndOfFrame(); }));
+                    prefs.WaitForWrites();
                 }
-                Report(flush ? "save with disk flush" : "save without disk flush", Time(count, () => user.Save()));
+                Report(flush ? "save until it is on the disk, with disk flush" : "save until it is written, without disk flush",
+                    Time(count, () => { user.Save(); prefs.WaitForWrites(); }));
                 if (!flush)
                     continue;
-                Report("disk flush alone", Time(count, () => host.Engine.Preferences.Flush(flushToDisk: true)));
+                Report("disk flush alone", Time(count, () => prefs.Flush(flushToDisk: true)));
                 Report("load", Time(count, () => user.Load()));
             }
 

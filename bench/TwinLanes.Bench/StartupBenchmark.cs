@@ -25,15 +25,23 @@ public static class StartupBenchmark
         var headless = new List<(double, double)>();
         var desktop = new List<(double, double)>();
         var desktopOnline = new List<(double, double)>();
+        var offlineOutputs = new List<string>();
+        var onlineOutputs = new List<string>();
         for (int i = 0; i < Runs; i++)
         {
             headless.Add(Parse(RunProcess(SelfCommand(), ["startup", "--child"]), "headless"));
-            desktop.Add(Parse(RunProcess(DesktopProgram(), ["--time-to-lobby", "--offline"]), "desktop"));
-            desktopOnline.Add(Parse(RunProcess(DesktopProgram(), ["--time-to-lobby"]), "desktop"));
+            string offline = RunProcess(DesktopProgram(), ["--time-to-lobby", "--offline"]);
+            offlineOutputs.Add(offline);
+            desktop.Add(Parse(offline, "desktop"));
+            string online = RunProcess(DesktopProgram(), ["--time-to-lobby"]);
+            onlineOutputs.Add(online);
+            desktopOnline.Add(Parse(online, "desktop"));
         }
         Print("headless", headless);
         Print("desktop_offline", desktop);
         Print("desktop_embedded_backend", desktopOnline);
+        PrintExtras("desktop_offline", offlineOutputs);
+        PrintExtras("desktop_embedded_backend", onlineOutputs);
         return 0;
     }
 
@@ -42,6 +50,36 @@ public static class StartupBenchmark
         double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToArray(); return s[s.Length / 2]; }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}_to_lobby_median: {Median(runs.Select(r => r.ToLobby)):0.0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}_lobby_to_round_median: {Median(runs.Select(r => r.ToRound)):0.0} ms"));
+    }
+
+    // The phases of a desktop start and its memory at the lobby, as medians over the runs (when the program prints them).
+    static void PrintExtras(string what, List<string> outputs)
+    {
+        var values = new Dictionary<string, List<double>>();
+        var order = new List<string>();
+        foreach (var output in outputs)
+            foreach (var line in output.Split('\n'))
+            {
+                int colon = line.IndexOf(':');
+                if (colon < 0 || !(line.StartsWith("desktop_phase_", StringComparison.Ordinal) || line.StartsWith("desktop_rss_", StringComparison.Ordinal)))
+                    continue;
+                string key = line[..colon];
+                var number = line[(colon + 1)..].Trim().Split(' ')[0];
+                if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+                    continue;
+                if (!values.TryGetValue(key, out var list))
+                {
+                    values[key] = list = new List<double>();
+                    order.Add(key);
+                }
+                list.Add(v);
+            }
+        foreach (var key in order)
+        {
+            var sorted = values[key].OrderBy(x => x).ToArray();
+            string unit = key.StartsWith("desktop_rss_", StringComparison.Ordinal) ? "MB" : "ms";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}_{key["desktop_".Length..]}_median: {sorted[sorted.Length / 2]:0.0} {unit}"));
+        }
     }
 
     /// <summary>One headless start in this process: real time from the process's start, frames as fast as they go.</summary>

@@ -48,10 +48,30 @@ public sealed class BackendLimits
     /// <summary>Largest event body (as JSON text) kept for WriteTitleEvent.</summary>
     public int MaxEventBodyBytes { get; set; } = 16 * 1024;
 
+    /// <summary>Time a client has to send the request line and headers.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Slowest accepted transfer of a request or response body once <see cref="SlowTransferGracePeriod"/> has
+    /// passed; slower connections are closed. 1 KiB/s is far below any working phone connection.
+    /// </summary>
+    public double MinBodyBytesPerSecond { get; set; } = 1024;
+
+    /// <summary>How long a body may start slowly before <see cref="MinBodyBytesPerSecond"/> applies (more than a second).</summary>
+    public TimeSpan SlowTransferGracePeriod { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How long an idle connection is kept open for the client's next call: longer than HTTP clients keep an
+    /// idle connection themselves (.NET's pool: 60 s), so it is the client that closes, and a call never goes
+    /// out on a connection the server is closing at that moment.
+    /// </summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(130);
+
     /// <summary>
     /// Per-player request rates by call family ("Login" counts per client address instead).
-    /// Families: Login, Session (every call with a ticket), LeaderboardRead, StatisticWrite, UserDataWrite,
-    /// and Admin (the operators' calls, counted per client address before the key is checked).
+    /// Families: Login, Session (every call with a ticket; calls without a valid one count per client address),
+    /// LeaderboardRead, StatisticWrite, UserDataWrite, and Admin (the operators' calls: wrong keys count per
+    /// client address, calls with the right key on their own).
     /// </summary>
     public IDictionary<string, RateLimitRule> RateLimits { get; set; } = new Dictionary<string, RateLimitRule>
     {

@@ -27,6 +27,13 @@ public sealed class BackendOptions
     /// <summary>Prefix of the Redis keys; null means "twinlanes:{TitleId}:".</summary>
     public string? RedisKeyPrefix { get; set; }
 
+    /// <summary>
+    /// Whether statistic updates of concurrent calls are written together, one transaction per batch, each call
+    /// answered after the commit that holds it. Null chooses by engine: on for SQLite (one writer at a time, so
+    /// a commit shared is a commit saved), off for PostgreSQL (which runs the calls' transactions side by side).
+    /// </summary>
+    public bool? BatchStatisticWrites { get; set; }
+
     /// <summary>The title id that login requests must carry.</summary>
     public string TitleId { get; set; } = "TWINLANES";
 
@@ -35,6 +42,12 @@ public sealed class BackendOptions
 
     /// <summary>Folder whose files GetContentDownloadUrl hands out; null means content is not configured.</summary>
     public string? ContentFolder { get; set; }
+
+    /// <summary>
+    /// The address clients reach this server at (e.g. "https://game.example.org/" behind a proxy), used for the
+    /// content download addresses. Null means the first listening address. The request's Host header is never used.
+    /// </summary>
+    public string? PublicBaseUrl { get; set; }
 
     /// <summary>How long a session ticket stays valid after login.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
@@ -48,6 +61,13 @@ public sealed class BackendOptions
         ["TopScore"] = StatisticAggregation.Max,
         ["TopCombo"] = StatisticAggregation.Max,
     };
+
+    /// <summary>
+    /// Whether clients may create statistics the title does not declare by posting them. Off by default: only
+    /// statistics with a stored setting (seed file, operators' calls) or one in <see cref="StatisticAggregations"/>
+    /// may be posted, so made-up names cannot use up the title's statistics.
+    /// </summary>
+    public bool AllowUndeclaredStatistics { get; set; }
 
     /// <summary>Aggregation of a statistic first written by a client with no setting for it.</summary>
     public StatisticAggregation DefaultAggregation { get; set; } = StatisticAggregation.Last;
@@ -72,6 +92,9 @@ public sealed class BackendOptions
 
     /// <summary>Minimum level of the server's own log lines.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>A further destination of the log lines besides the console (a host's own log, or a test reading them).</summary>
+    public ILoggerProvider? LoggerProvider { get; set; }
 
     /// <summary>
     /// Path of the operators' console on the server's port. The console answers only while at least one operator

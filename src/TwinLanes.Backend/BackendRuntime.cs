@@ -18,7 +18,18 @@ sealed class BackendRuntime
         Clock = options.Clock;
         Sessions = new SessionService(store, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
+        ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
+        PublicBaseUrl = options.PublicBaseUrl;
     }
+
+    /// <summary>This instance's claim on the storage (see <see cref="BackendStore.ClaimAsync"/>), released when the server stops.</summary>
+    public IAsyncDisposable? InstanceClaim { get; init; }
+
+    /// <summary>Faults of clients, logged sparingly.</summary>
+    public ClientFaultLog ClientFaults { get; }
+
+    /// <summary>Where clients reach this server: the configured public address, else the first listening address (set at start).</summary>
+    public string? PublicBaseUrl { get; set; }
 
     public BackendOptions Options { get; }
 
@@ -37,14 +48,20 @@ sealed class BackendRuntime
 
     public ArrivalStamps Stamps { get; } = new();
 
+    /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
+    public StatisticWriter? StatisticWriter { get; init; }
+
     /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
     public Metrics.CallActivity Activity { get; } = new();
 
     /// <summary>The Prometheus metrics, when the server was started with them on.</summary>
     public Metrics.BackendMetrics? Metrics { get; set; }
 
-    /// <summary>Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.</summary>
-    public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+    /// <summary>
+    /// Per-player locks, striped, so that a player's statistic write and its rank update happen as one step.
+    /// Enough stripes that players rarely wait for one another, which would keep their writes out of a batch.
+    /// </summary>
+    public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
     public async Task LoadDefinitionsAsync(CancellationToken ct = default)
     {
@@ -55,6 +72,18 @@ sealed class BackendRuntime
             foreach (var d in stored)
                 definitions[d.Name] = d;
         }
+    }
+
+    /// <summary>
+    /// Whether clients may post the statistic: one with a stored setting (seed file, operators) or a configured
+    /// one, or any name when the title lets clients create statistics.
+    /// </summary>
+    public bool IsDeclared(string name)
+    {
+        if (Options.AllowUndeclaredStatistics || Options.StatisticAggregations.ContainsKey(name))
+            return true;
+        lock (definitions)
+            return definitions.ContainsKey(name);
     }
 
     /// <summary>The setting of a statistic: stored, else configured, else the default aggregation at version 0.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Prometheus;
 using TwinLanes.Backend.Api;
 using TwinLanes.Backend.Leaderboards;
@@ -26,9 +27,15 @@ public static class BackendServer
             options.TitleId = seed.TitleId;
 
         var store = OpenStore(options);
+        IAsyncDisposable? claim = null;
         try
         {
             await store.MigrateAsync(ct);
+            // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
+            var sharedRankings = options.RedisConfiguration is { Length: > 0 };
+            claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
+                ? "Another server instance uses this database with its rankings in memory; stop it, or start every instance with the same --redis."
+                : "Another server instance uses this database. Several instances need their rankings shared in Redis (--redis), and each must be started with it.");
             await TitleSeeder.ApplyAsync(store, options, seed, ct);
 
             // The application name points Razor Pages at this assembly's compiled pages whoever hosts the server.
@@ -36,12 +43,20 @@ public static class BackendServer
             builder.Logging.ClearProviders();
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.SetMinimumLevel(options.LogLevel);
+            if (options.LoggerProvider is not null)
+                builder.Logging.AddProvider(options.LoggerProvider);
             // The framework's request logs are kept quiet: they add nothing here, and nothing must ever print headers.
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
             builder.WebHost.ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
                 k.Limits.MaxRequestBodySize = ClientApi.DrainLimit(options.Limits.MaxRequestBodyBytes);
+                // Chosen, not inherited: a client must send its headers and body at a pace that a slow phone
+                // connection easily keeps, so connections held open by trickling bytes are closed.
+                k.Limits.RequestHeadersTimeout = options.Limits.RequestHeadersTimeout;
+                k.Limits.MinRequestBodyDataRate = new MinDataRate(options.Limits.MinBodyBytesPerSecond, options.Limits.SlowTransferGracePeriod);
+                k.Limits.MinResponseDataRate = new MinDataRate(options.Limits.MinBodyBytesPerSecond, options.Limits.SlowTransferGracePeriod);
+                k.Limits.KeepAliveTimeout = options.Limits.KeepAliveTimeout;
             });
             builder.WebHost.UseUrls(options.Urls.Count > 0 ? options.Urls.ToArray() : ["http://127.0.0.1:0"]);
             if (!options.HandleProcessSignals)
@@ -52,11 +67,15 @@ public static class BackendServer
                 ConsoleSetup.AddServices(builder, options, console);
             var app = builder.Build();
 
-            var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"));
+            var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"))
+            {
+                InstanceClaim = claim,
+                StatisticWriter = options.BatchStatisticWrites ?? store is SqliteBackendStore ? new StatisticWriter(store) : null,
+            };
             await runtime.LoadDefinitionsAsync(ct);
             await runtime.Stamps.LoadAsync(store, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)
-                runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:");
+                runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:", runtime.Logger);
             await runtime.Rankings.LoadAsync(store, ct);
             console.Runtime = runtime;
             var callNames = ClientCalls.All.Select(c => c.Name).ToList();
@@ -85,6 +104,7 @@ public static class BackendServer
             });
             ClientApi.Map(app, runtime);
             ContentFiles.Map(app, runtime);
+            Partner.PartnerApi.Map(app, runtime);
 
             await app.StartAsync(ct);
             MetricsListener? metricsListener = null;
@@ -107,6 +127,7 @@ public static class BackendServer
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? throw new InvalidOperationException("The server started without an address.");
+            runtime.PublicBaseUrl ??= address.TrimEnd('/') + "/";
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
                 options.PostgresConnectionString is not null ? "PostgreSQL" : "SQLite", options.RedisConfiguration is not null ? "in Redis" : "in memory");
             var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime)
@@ -123,6 +144,8 @@ public static class BackendServer
         }
         catch
         {
+            if (claim is not null)
+                await claim.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }

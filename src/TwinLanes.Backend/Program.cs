@@ -11,9 +11,10 @@ static class Program
 
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
-                            [--seed FILE] [--content FOLDER] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--seed FILE] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
                             [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
-          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES.
+          The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES
+          (--db or --postgres on the command line win over it).
           The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
 
         Operators' commands (same storage options; a running server sees the change on the next call):
@@ -69,19 +70,21 @@ static class Program
         var options = new BackendOptions();
         var positional = new List<string>();
         var flags = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var databaseGiven = false;
         string Value(ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--urls": options.Urls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
-                case "--db": options.DatabasePath = Value(ref i); break;
+                case "--db": options.DatabasePath = Value(ref i); databaseGiven = true; break;
                 case "--postgres": options.PostgresConnectionString = Value(ref i); break;
                 case "--pg-schema": options.PostgresSchema = Value(ref i); break;
                 case "--seed": options.SeedFile = Value(ref i); break;
                 case "--redis": options.RedisConfiguration = Value(ref i); break;
                 case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
                 case "--content": options.ContentFolder = Value(ref i); break;
+                case "--public-url": options.PublicBaseUrl = Value(ref i); break;
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
@@ -95,9 +98,17 @@ static class Program
                 default: positional.Add(args[i]); break;
             }
         }
-        // The connection string holds a password; the environment keeps it out of the process list.
-        if (options.PostgresConnectionString is null && Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
-            options.PostgresConnectionString = fromEnvironment;
+        // The connection string holds a password; the environment keeps it out of the process list. What the
+        // command line names wins over the environment, and a conflict is said once, here at start.
+        if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
+        {
+            if (options.PostgresConnectionString is not null)
+                Console.Error.WriteLine("warning: --postgres was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used.");
+            else if (databaseGiven)
+                Console.Error.WriteLine($"warning: --db was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used; storage is the SQLite file {options.DatabasePath}.");
+            else
+                options.PostgresConnectionString = fromEnvironment;
+        }
         if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_ADMIN_KEY") is { Length: > 0 } adminKey)
             options.AdminSecretKey = adminKey;
         return (options, positional, flags);

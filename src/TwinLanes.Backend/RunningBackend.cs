@@ -49,7 +49,11 @@ public sealed class RunningBackend : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
         foreach (var companion in Companions)
             await companion.DisposeAsync().ConfigureAwait(false);
+        if (Runtime.StatisticWriter is not null)
+            await Runtime.StatisticWriter.DisposeAsync().ConfigureAwait(false);
         await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
+        if (Runtime.InstanceClaim is not null)
+            await Runtime.InstanceClaim.DisposeAsync().ConfigureAwait(false);
         await Runtime.Store.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -18,17 +18,34 @@ public sealed class DesktopGame : Game
     FontLibrary? fonts;
     SpriteBatchRenderer? renderer;
     DesktopInput? input;
+    PadInput? pad;
+    readonly WindowSettings? remembered;
+    // The windowed size and place to come back to from full screen.
+    Rectangle windowed;
     EmbeddedBackend? backend;
+    DesktopNotifications? notifications;
     bool resizing, quitNotified, offscreenDone;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The moments of this start (printed by <c>--time-to-lobby</c>).</summary>
+    public readonly StartupPhases Phases = new();
+
     public DesktopGame(DesktopOptions options)
     {
+        Phases.Mark("runtime");
         this.options = options;
-        var (width, height) = options.Size ?? (options.Offscreen ? (720, 1280) : DefaultWindowSize());
+        // The game's own server starts first, beside the window: its start overlaps the window's, the fonts' and the
+        // splash's instead of following them, and the title's login finds it listening.
+        if (!options.Offline && options.BackendUrl is null)
+            backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
+        // The size of the last run's window, unless the command line asks for one.
+        if (!options.Offscreen && options.Size is null)
+            remembered = WindowSettings.Load(options.DataFolder);
+        var (width, height) = options.Size
+            ?? (options.Offscreen ? (720, 1280) : remembered is not null ? (remembered.Width, remembered.Height) : DefaultWindowSize());
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -80,6 +97,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        Phases.Mark("window");
         try
         {
             Directory.CreateDirectory(options.DataFolder);
@@ -92,22 +110,35 @@ public sealed class DesktopGame : Game
 
         var resources = new ResourceStore();
         fonts = new FontLibrary(resources.Folders);
+        Phases.Mark("fonts");
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
         IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
         host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
         {
+            ConnectDesktop(engine, renderer);
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
+            CrossPromotionCheckScene.Register();
+            BossCheckScene.Register();
             GameBoot.Start(engine, game);
+            Phases.Mark("game_registered");
             if (options.BotPicksPerSecond > 0)
+            {
                 TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+                TwinLanes.Boss.BossBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
+            }
         });
         engine = host.Engine;
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
+        {
             input = new DesktopInput(engine.Input, Window);
+            pad = new PadInput(engine.Input);
+            Window.KeyDown += OnWindowKey;
+            RestoreWindow();
+        }
         // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
         // game gets its quit notice (and saves) instead of being cut off.
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
@@ -120,6 +151,34 @@ public sealed class DesktopGame : Game
             }));
         }
         Log.Info($"Desktop host: {GraphicsAdapter.DefaultAdapter.Description}, {string.Join(", ", fonts.Files.Select(Path.GetFileName))}, data in '{options.DataFolder}'.");
+    }
+
+    /// <summary>
+    /// The system's services: addresses, pictures, other applications, reminders, the clipboard and the screen's
+    /// read-back. Offscreen runs (pictures, timings) start no program and keep their pictures in the data folder.
+    /// </summary>
+    void ConnectDesktop(Engine engine, SpriteBatchRenderer renderer)
+    {
+        var shell = new DesktopShell { Quiet = options.Offscreen };
+        if (options.Offscreen)
+            shell.PicturesOverride = Path.Combine(options.DataFolder, "Pictures");
+        engine.Shell = shell;
+        engine.UrlOpener = url => shell.OpenAddress(url);
+        if (!options.Offscreen)
+        {
+            notifications = new DesktopNotifications();
+            engine.Notifications = notifications;
+        }
+        engine.Clipboard = new DesktopClipboard();
+        engine.ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+        {
+            if (options.Offscreen)
+                return options.Size ?? (720, 1280);
+            var pp = GraphicsDevice.PresentationParameters;
+            return (pp.BackBufferWidth, pp.BackBufferHeight);
+        });
+        if (options.AdsNoFill)
+            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
     }
 
     /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>
@@ -135,8 +194,68 @@ public sealed class DesktopGame : Game
             Log.Info($"Desktop host: backend at {url}.");
             return Task.FromResult<Uri?>(url);
         }
-        backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
-        return backend.Address;
+        // Started in the constructor, beside the window.
+        return backend?.Address;
+    }
+
+    // F11 and Alt+Enter switch between the window and borderless full screen.
+    void OnWindowKey(object? sender, InputKeyEventArgs e)
+    {
+        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
+        if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11 || (alt && e.Key == Microsoft.Xna.Framework.Input.Keys.Enter))
+            SetFullscreen(!graphics.IsFullScreen);
+    }
+
+    void RestoreWindow()
+    {
+        windowed = new Rectangle(Window.Position, new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
+        if (remembered is null)
+            return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        // A place off the screens of today (a monitor unplugged since) is left to the desktop.
+        if (remembered.X > -remembered.Width / 2 && remembered.Y >= 0 && remembered.X < display.Width - 80 && remembered.Y < display.Height - 80)
+        {
+            Window.Position = new Point(remembered.X, remembered.Y);
+            windowed.Location = Window.Position;
+        }
+        if (remembered.Fullscreen)
+            SetFullscreen(true);
+    }
+
+    void SetFullscreen(bool on)
+    {
+        if (on == graphics.IsFullScreen)
+            return;
+        resizing = true;
+        if (on)
+        {
+            windowed = new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+            graphics.ApplyChanges();
+            Window.Position = windowed.Location;
+        }
+        resizing = false;
+        Log.Info(on ? "Desktop host: full screen." : "Desktop host: windowed.");
+    }
+
+    void RememberWindow()
+    {
+        if (options.Offscreen || input is null)
+            return;
+        var place = graphics.IsFullScreen ? windowed : new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+        new WindowSettings { Width = place.Width, Height = place.Height, X = place.X, Y = place.Y, Fullscreen = graphics.IsFullScreen }.Save(options.DataFolder);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -178,6 +297,7 @@ public sealed class DesktopGame : Game
             client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1,
             client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
         input!.Poll(box, windowToPixels, client);
+        pad?.Poll(gameTime.ElapsedGameTime.TotalSeconds);
         host!.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -189,7 +309,10 @@ public sealed class DesktopGame : Game
         {
             if (options.TimeToLobby)
             {
-                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height);
+                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height, Phases);
+                foreach (var line in Phases.Lines())
+                    Console.WriteLine(line);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_rss_lobby: {Phases.LobbyResidentBytes / 1048576.0:0} MB"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_to_lobby: {toLobby?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_lobby_to_round: {toRound?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 if (toLobby is null || toRound is null)
@@ -228,6 +351,7 @@ public sealed class DesktopGame : Game
         if (quitNotified || engine is null)
             return;
         quitNotified = true;
+        RememberWindow();
         Log.Info("Desktop host: closing.");
         engine.NotifyQuit();
     }
@@ -240,6 +364,7 @@ public sealed class DesktopGame : Game
             foreach (var s in signals)
                 s.Dispose();
             input?.Dispose();
+            notifications?.Dispose();
             host?.Dispose();
             host = null;
             engine = null;

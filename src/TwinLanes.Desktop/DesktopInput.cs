@@ -16,17 +16,32 @@ public sealed class DesktopInput : IDisposable
     readonly HashSet<Keys> held = new();
     bool pointerDown;
     System.Numerics.Vector2 lastPointer = new(float.NaN);
+    int? lastWheel;
+
+    /// <summary>What the platform reports for one notch of the mouse wheel.</summary>
+    const float WheelNotch = 120f;
 
     public DesktopInput(InputState input, GameWindow window)
     {
         this.input = input;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
+    }
+
+    void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters (backspace, enter, tab) arrive as keys; only what prints is text.
+        if (!char.IsControl(e.Character))
+            input.QueueText(e.Character);
     }
 
     void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (!held.Add(e.Key))
+            return;
+        // Alt+Enter is the window's (full screen), not a press of the focused button.
+        if (e.Key == Keys.Enter && (held.Contains(Keys.LeftAlt) || held.Contains(Keys.RightAlt)))
             return;
         var key = KeyMap.ToKeyCode(e.Key);
         if (key != KeyCode.None)
@@ -64,6 +79,10 @@ public sealed class DesktopInput : IDisposable
         }
         if (pointer != lastPointer)
             input.MovePointer(pointer);
+        // The wheel's value counts up from the start of the program; what turned since the last frame is passed on.
+        if (lastWheel is { } before && mouse.ScrollWheelValue != before)
+            input.QueueScroll((mouse.ScrollWheelValue - before) / WheelNotch);
+        lastWheel = mouse.ScrollWheelValue;
         lastPointer = pointer;
     }
 

@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary>Time the start-up to the lobby and a scene change to a round, offscreen on real time, then exit.</summary>
     public bool TimeToLobby { get; private set; }
 
+    /// <summary>The house ads fill no request, so the game's fallbacks for a missing ad can be played.</summary>
+    public bool AdsNoFill { get; private set; }
+
     /// <summary>Whether the program draws offscreen and exits instead of opening a window to play.</summary>
     public bool Offscreen => ScreenshotFile is not null || FrameTimes > 0 || TimeToLobby;
 
@@ -76,6 +79,7 @@ public sealed class DesktopOptions
                 case "--bot-stop": o.BotStopAfter = PositiveInt(arg, Value()); break;
                 case "--backend": o.BackendUrl = ParseServer(Value()); break;
                 case "--offline": o.Offline = true; break;
+                case "--no-fill": o.AdsNoFill = true; break;
                 case "--time-to-lobby": o.TimeToLobby = true; break;
                 case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
                 case "--tap": o.Taps.Add(ParseTap(Value())); break;

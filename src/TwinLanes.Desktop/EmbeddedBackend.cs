@@ -45,7 +45,29 @@ public sealed class EmbeddedBackend
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        return new EmbeddedBackend(Task.Run(() => BackendServer.StartAsync(options)), startedAt);
+        return new EmbeddedBackend(Task.Run(async () =>
+        {
+            // Started before the host has made the data folder.
+            Directory.CreateDirectory(dataFolder);
+            var running = await BackendServer.StartAsync(options);
+            await WarmUp(running.BaseUrl);
+            return running;
+        }), startedAt);
+    }
+
+    // One request through the server's pipeline while the window and the splash come up, so that the title's login
+    // is not the one that pays for compiling it. A failure here only means the login pays after all.
+    static async Task WarmUp(Uri baseUrl)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var _ = await http.GetAsync(new Uri(baseUrl, "health"));
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Log.Warning("Embedded backend: warm-up request failed: " + e.Message);
+        }
     }
 
     /// <summary>Stops the server (waiting at most <paramref name="patience"/>), releasing the port and the database.</summary>

@@ -30,6 +30,10 @@ public static class KeyMap
         Keys.F10 => KeyCode.F10,
         Keys.F11 => KeyCode.F11,
         Keys.F12 => KeyCode.F12,
+        Keys.PageUp => KeyCode.PageUp,
+        Keys.PageDown => KeyCode.PageDown,
+        Keys.Home => KeyCode.Home,
+        Keys.End => KeyCode.End,
         _ => KeyCode.None,
     };
 }

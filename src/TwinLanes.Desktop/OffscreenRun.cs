@@ -17,15 +17,37 @@ public static class OffscreenRun
     /// <summary>Frames run before timing starts, so that start-up work (compiling, first texture uploads) is not counted.</summary>
     public const int WarmUpFrames = 60;
 
+    /// <summary>Longest the pictures wait in real time for the title's backend calls, in seconds.</summary>
+    public const double MaxBackendWait = 15;
+
+    static bool TitleWaits(Engine engine)
+    {
+        if (engine.FindObject(Framework.SceneTitle.Name) is not { } scene)
+            return false;
+        var found = new List<Framework.SceneTitle>();
+        scene.GetComponentsInChildren(found, includeInactive: true);
+        return found.Exists(t => t.waitingForBackend);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, paints the last and writes it to <paramref name="file"/> as a PNG.</summary>
     /// <param name="taps">Widgets tapped (down and up) in the frame numbered with each, counted from 1.</param>
     public static void Screenshot(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height, IReadOnlyList<(string Name, int Frame)>? taps = null)
     {
+        // A window waits for the backend at the title in real time; so do the pictures: frames in which the title
+        // waits for the login or the cloud load run on the clock and are not counted (at most the overlay's time-out),
+        // so frame N is the screen a player sees N frames after the wait, not the "Loading" overlay.
+        var waited = Stopwatch.StartNew();
         for (int i = 1; i <= frames; i++)
         {
+            while (TitleWaits(engine) && waited.Elapsed.TotalSeconds < MaxBackendWait)
+            {
+                Thread.Sleep(5);
+                engine.Frame(Step);
+            }
             foreach (var (name, frame) in taps ?? [])
                 if (frame == i)
                     Tap(engine, name);
+            AwaitBackend(engine);
             engine.Frame(Step);
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -44,13 +66,42 @@ public static class OffscreenRun
         Log.Info($"Screenshot of frame {frames} written to '{file}' ({width}x{height}).");
     }
 
+    /// <summary>Longest a picture's frame waits for an answer of the backend.</summary>
+    static readonly TimeSpan BackendPatience = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Frames of a picture run far faster than real time, so a backend answer would come in a different frame
+    /// from run to run, or after the last one. While a call is out and its answer has not arrived yet, the next
+    /// frame waits for it (up to <see cref="BackendPatience"/>): a picture then shows the same moment every time.
+    /// </summary>
+    static void AwaitBackend(Engine engine)
+    {
+        if (Online.PlayFabBase.instance?.client is not { PendingCalls: > 0 } client)
+            return;
+        var giveUp = Stopwatch.StartNew();
+        while (client.PendingCalls > 0 && engine.QueuedForMainThread == 0 && giveUp.Elapsed < BackendPatience)
+            Thread.Sleep(1);
+    }
+
     /// <summary>
     /// Runs the game on real time, painting every frame, until the lobby takes a tap; then goes to a round and runs
     /// until it takes its first pick. Returns the milliseconds from the process's start to the lobby, and of the
     /// scene change (null when a step never happened within a minute).
     /// </summary>
-    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height)
+    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height, StartupPhases? phases = null)
     {
+        void MarkPhases()
+        {
+            if (phases is null)
+                return;
+            phases.Mark("first_frame");
+            if (TwinLanes.Framework.VimoSceneManager.Instance is { } manager)
+            {
+                phases.Mark("framework");
+                if (manager.currentScene == TwinLanes.Framework.VimoSceneManager.SceneName.SceneTitle)
+                    phases.Mark("title");
+            }
+        }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         bool RunUntil(Func<bool> condition)
@@ -65,12 +116,19 @@ public static class OffscreenRun
                 device.SetRenderTarget(target);
                 renderer.Paint(width, height, engine.UI.ScreenSize);
                 device.SetRenderTarget(null);
+                MarkPhases();
                 if (condition())
                     return true;
             }
             return false;
         }
         double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
+        phases?.Mark("lobby");
+        if (phases is not null)
+        {
+            using var self = Process.GetCurrentProcess();
+            phases.LobbyResidentBytes = self.WorkingSet64;
+        }
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();

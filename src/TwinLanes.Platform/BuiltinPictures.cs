@@ -11,6 +11,8 @@ public static class BuiltinPictures
     public const string Glow = "builtin/glow";
     /// <summary>A white rounded box with nine-slice borders, for panels and buttons of any size.</summary>
     public const string RoundedBox = "builtin/rounded";
+    /// <summary>A white rounded outline with nine-slice borders, drawn around the control that has the key focus.</summary>
+    public const string FocusRing = "builtin/focus-ring";
 
     internal static IEnumerable<Picture> All()
     {
@@ -18,6 +20,24 @@ public static class BuiltinPictures
         yield return Fill(Disc, 64, 64, (x, y) => Math.Clamp(32f - MathF.Sqrt(x * x + y * y), 0, 1));
         yield return Fill(Glow, 64, 64, (x, y) => { float d = MathF.Sqrt(x * x + y * y) / 32f; return Math.Clamp(1 - d, 0, 1) * Math.Clamp(1 - d, 0, 1); });
         yield return Rounded();
+        yield return Ring();
+    }
+
+    // The outline of a rounded box, drawn sliced around a focused button.
+    static Picture Ring()
+    {
+        const int size = 48, radius = 18;
+        const float thickness = 6;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                float outer = Math.Clamp(radius - d + 0.5f, 0, 1), inner = Math.Clamp(radius - thickness - d + 0.5f, 0, 1);
+                Put(pixels, (y * size + x) * 4, outer - inner);
+            }
+        return new Picture(FocusRing, size, size, pixels) { Border = (radius, radius, radius, radius) };
     }
 
     static Picture Rounded()

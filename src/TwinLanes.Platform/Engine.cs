@@ -83,6 +83,24 @@ public sealed class Engine : IDisposable
         UrlOpener?.Invoke(url);
     }
 
+    /// <summary>The system's desktop: addresses, the pictures folder, other applications. Hosts set it.</summary>
+    public Device.IDesktopShell Shell { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>The system's notifications (none unless the host sets them).</summary>
+    public Device.INotificationService Notifications { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>The system's clipboard (none unless the host sets it).</summary>
+    public Device.IClipboard Clipboard { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>Reads back the drawn frame (nothing unless the host sets it).</summary>
+    public Device.IScreenCapture ScreenCapture { get; set; } = Device.NoDevice.Instance;
+
+    /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
+    public Dictionary<string, string> HostSettings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The games service (sign-in and achievements): a local player profile in the data folder unless the host sets another.</summary>
+    public Games.IGamesService Games { get; set; }
+
     /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
     public Action? Vibrator { get; set; }
 
@@ -132,6 +150,7 @@ public sealed class Engine : IDisposable
         TextMeasurer = textMeasurer;
         Scenes = new SceneLoader(this);
         UI = new UISystem(this);
+        Games = new Games.LocalGamesService(this, dataFolder);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
@@ -161,6 +180,17 @@ public sealed class Engine : IDisposable
         Routines.Tick(0, 0, endOfFrame: true);
         FlushDestroyQueue();
         Compact();
+        Preferences.EndOfFrame();
+    }
+
+    /// <summary>How many actions wait for the next frame's main-thread queue (safe from any thread).</summary>
+    public int QueuedForMainThread
+    {
+        get
+        {
+            lock (mainThreadGate)
+                return mainThreadQueue.Count;
+        }
     }
 
     /// <summary>Queues <paramref name="action"/> to run on the main thread at the start of the next frame (safe from any thread).</summary>
@@ -368,6 +398,8 @@ public sealed class Engine : IDisposable
         (Session as IDisposable)?.Dispose();
         Session = null;
         Audio.Dispose();
+        // What the last frames saved reaches the disk before the engine goes.
+        Preferences.WaitForWrites();
         current.Value = null;
     }
 

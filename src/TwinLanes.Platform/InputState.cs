@@ -16,6 +16,9 @@ public sealed class InputState
     readonly HashSet<KeyCode> held = new();
     readonly List<PointerEvent> queuedPointers = new();
     readonly List<PointerEvent> pointersThisFrame = new();
+    readonly System.Text.StringBuilder queuedText = new();
+    string textThisFrame = "";
+    float queuedScroll, scrollThisFrame;
 
     /// <summary>The last pointer position seen (for hover and drags).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -37,6 +40,12 @@ public sealed class InputState
         PointerPosition = e.Position;
     }
 
+    /// <summary>Host: the mouse wheel turned by <paramref name="notches"/> (positive: away from the player, which shows what is further up).</summary>
+    public void QueueScroll(float notches) => queuedScroll += notches;
+
+    /// <summary>Host: the player typed <paramref name="c"/> (a printable character, already composed by the platform).</summary>
+    public void QueueText(char c) => queuedText.Append(c);
+
     /// <summary>Host: the pointer moved (no button change).</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
@@ -48,6 +57,25 @@ public sealed class InputState
         pointersThisFrame.Clear();
         pointersThisFrame.AddRange(queuedPointers);
         queuedPointers.Clear();
+        scrollThisFrame = queuedScroll;
+        queuedScroll = 0;
+        // Most frames have no typing; the empty text is shared so that those frames allocate nothing.
+        textThisFrame = queuedText.Length == 0 ? "" : queuedText.ToString();
+        queuedText.Clear();
+    }
+
+    /// <summary>The wheel's turn in this frame, in notches (positive: away from the player).</summary>
+    public float ScrollDelta => scrollThisFrame;
+
+    /// <summary>The characters typed in this frame, in order ("" when none).</summary>
+    public string TypedText => textThisFrame;
+
+    /// <summary>Takes the typed characters out of this frame, so that only one text field receives them.</summary>
+    public string ConsumeTypedText()
+    {
+        string text = textThisFrame;
+        textThisFrame = "";
+        return text;
     }
 
     /// <summary>The key presses of this frame, in order (one entry per press).</summary>

@@ -47,4 +47,12 @@ public enum KeyCode
     F11,
     /// <summary>Function key F12.</summary>
     F12,
+    /// <summary>Page Up.</summary>
+    PageUp,
+    /// <summary>Page Down.</summary>
+    PageDown,
+    /// <summary>Home.</summary>
+    Home,
+    /// <summary>End.</summary>
+    End,
 }

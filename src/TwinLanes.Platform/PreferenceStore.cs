@@ -151,6 +151,9 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
+        // After whatever is on its way: the file never goes back to an older state.
+        flushSoon = false;
+        WaitForWrites();
         try
         {
             AtomicFile.Write(FilePath, Serialize(), flushToDisk);
@@ -161,6 +164,95 @@ public sealed class PreferenceStore
         {
             Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept.");
             return false;
+        }
+    }
+
+    // Writing off the main thread: the frame asks (FlushSoon), the end of the frame serialises once and hands the
+    // bytes to one writer, which writes only the newest bytes it was given, each atomically, in order.
+    readonly object writeGate = new();
+    bool flushSoon, flushSoonToDisk;
+    (byte[] Bytes, bool ToDisk)? pending;
+    bool writing;
+    volatile bool writeFailed;
+
+    /// <summary>
+    /// Asks for the store to reach its file at the end of this frame, written off the main thread. Asks within one
+    /// frame make one write; the file is replaced atomically as by <see cref="Flush"/>, so a kill at any moment
+    /// leaves the last whole file. <see cref="WaitForWrites"/> waits until it is on the disk.
+    /// </summary>
+    public void FlushSoon(bool flushToDisk = true)
+    {
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        flushSoon = true;
+        flushSoonToDisk |= flushToDisk;
+    }
+
+    /// <summary>The end of a frame: hands what <see cref="FlushSoon"/> asked for to the writer.</summary>
+    public void EndOfFrame()
+    {
+        if (writeFailed)
+        {
+            // The last write failed: the changes are still here and go out with this frame's.
+            writeFailed = false;
+            flushSoon = true;
+        }
+        if (!flushSoon || FilePath is null)
+            return;
+        flushSoon = false;
+        var job = (Serialize(), flushSoonToDisk);
+        flushSoonToDisk = false;
+        IsDirty = false;
+        lock (writeGate)
+        {
+            pending = job;
+            if (writing)
+                return;
+            writing = true;
+        }
+        Task.Run(WriteLoop);
+    }
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            (byte[] Bytes, bool ToDisk) job;
+            lock (writeGate)
+            {
+                if (pending is not { } next)
+                {
+                    writing = false;
+                    Monitor.PulseAll(writeGate);
+                    return;
+                }
+                job = next;
+                pending = null;
+            }
+            try
+            {
+                AtomicFile.Write(FilePath!, job.Bytes, job.ToDisk);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writeFailed = true;
+                Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept.");
+            }
+        }
+    }
+
+    /// <summary>Hands over what this frame asked for and waits until every write handed over is on the disk.</summary>
+    public void WaitForWrites()
+    {
+        if (flushSoon)
+            EndOfFrame();
+        lock (writeGate)
+        {
+            while (writing)
+                Monitor.Wait(writeGate);
         }
     }
 }

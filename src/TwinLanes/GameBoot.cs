@@ -1,3 +1,4 @@
+using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
@@ -53,6 +54,7 @@ public static class GameBoot
         SceneManager.Register(SceneTitle.Name, SceneTitle.Build);
         SceneManager.Register(SceneLobby.Name, SceneLobby.Build);
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
+        SceneManager.Register(SceneBoss.Name, SceneBoss.Build);
         // The order the close requests go out in: the lobby's first, then the play scenes'.
         PopupBase.AddCloseEvent(LobbyManager.EVENT.POPUP_CLOSE);
         PopupBase.AddCloseEvent(GameBase.EVENT.POPUP_CLOSE);

@@ -73,10 +73,18 @@ public sealed class GameSession
 
     internal LobbyManager? lobbyManager;
     internal GameManager? gameManager;
+    internal Boss.BossManager? bossManager;
     internal VimoSceneManager? sceneManager;
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;
     internal EffectManager? effectManager;
     internal PlayFabBase? playFab;
     internal Vimo_Platform? platform;
+    internal HouseAds? houseAds;
+    internal Vimo_Common? common;
+    internal Vimo_Admob? admob;
+    internal Vimo_VideoAds? videoAds;
+    internal VimoAOS_Permissions? permissions;
+    internal Vimo_CPI? cpi;
+    internal CPI? cpiClient;
 }

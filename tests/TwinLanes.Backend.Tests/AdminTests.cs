@@ -22,6 +22,20 @@ public sealed class AdminTests(ServerPool pool)
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Guessing_the_key_is_limited_without_locking_out_the_holder_of_the_key(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.AdminSecretKey = Key;
+        options.Limits.RateLimits["Admin"] = new RateLimitRule(3, 60);
+        await using var server = await TestServer.StartAsync(options);
+        for (var i = 0; i < 3; i++)
+            (await AdminAsync(server, "SetTitleData", new { Key = "Video", Value = "x" }, "guess" + i)).Fails("NotAuthenticated", 1074);
+        (await AdminAsync(server, "SetTitleData", new { Key = "Video", Value = "x" }, "guess-more")).Fails("APIRequestLimitExceeded", 1130);
+        // The operator, from the same address, still gets in with the right key.
+        (await AdminAsync(server, "SetTitleData", new { Key = "Video", Value = "ok" }, Key)).Success();
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Without_a_configured_key_the_admin_calls_are_off(string engine)
     {
         var server = await pool.GetAsync(engine);

@@ -7,17 +7,43 @@ namespace TwinLanes.Backend.Tests;
 public sealed class ConcurrencyTests(ServerPool pool)
 {
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_second_instance_without_the_shared_ranking_is_refused(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration = null;
+        var clock = new ManualClock();
+        var shared = await SameStorageAsync(options, engine);
+        await using (var first = await TestServer.StartAsync(options, clock))
+        {
+            // Each would keep its own rankings and serve the other's players stale ones.
+            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(shared, clock));
+            Assert.Contains("Redis", refused.Message);
+            if (Engines.RedisConfiguration is { } redis)
+            {
+                // Nor may one with the shared ranking join one without it.
+                var withRedis = await SameStorageAsync(options, engine);
+                withRedis.RedisConfiguration = redis;
+                withRedis.RedisKeyPrefix = pool.NewRedisPrefix();
+                await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(withRedis, clock));
+            }
+            await (await first.NewPlayerAsync()).PostAsync("TopScore", 1);
+        }
+        // Once the first has stopped, the storage is free again.
+        await using var second = await TestServer.StartAsync(shared, clock);
+        await second.NewPlayerAsync();
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Concurrent_posts_through_two_instances_lose_nothing(string engine)
     {
         var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration ??= Engines.RedisConfiguration;
+        options.RedisKeyPrefix ??= pool.NewRedisPrefix();
+        if (options.RedisConfiguration is null)
+            return; // several instances need the shared ranking (see above)
         var clock = new ManualClock();
         await using var first = await TestServer.StartAsync(options, clock);
-        var shared = await pool.NewOptionsAsync(engine);
-        shared.DatabasePath = options.DatabasePath;
-        shared.PostgresConnectionString = options.PostgresConnectionString;
-        shared.PostgresSchema = options.PostgresSchema;
-        shared.RedisConfiguration = options.RedisConfiguration;
-        shared.RedisKeyPrefix = options.RedisKeyPrefix;
+        var shared = await SameStorageAsync(options, engine);
         await using var second = await TestServer.StartAsync(shared, clock);
 
         var player = await first.NewPlayerAsync();
@@ -37,15 +63,22 @@ public sealed class ConcurrencyTests(ServerPool pool)
         }
         Assert.Equal(posts, stored["TotalHits"]);
         Assert.Equal(posts, stored["TopScore"]);
-        if (options.RedisConfiguration is not null)
+        // The shared ranking agrees with storage whichever instance is asked.
+        foreach (var reader in new[] { player, onSecond })
         {
-            // A shared ranking agrees with storage whichever instance is asked. (In-memory rankings see only
-            // their own instance's posts until restart, which is why several instances need the shared one.)
-            foreach (var reader in new[] { player, onSecond })
-            {
-                var board = await reader.OkAsync("GetFriendLeaderboard", new { StatisticName = "TotalHits" });
-                Assert.Equal(posts, board.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
-            }
+            var board = await reader.OkAsync("GetFriendLeaderboard", new { StatisticName = "TotalHits" });
+            Assert.Equal(posts, board.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
         }
+    }
+
+    async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
+    {
+        var shared = await pool.NewOptionsAsync(engine);
+        shared.DatabasePath = options.DatabasePath;
+        shared.PostgresConnectionString = options.PostgresConnectionString;
+        shared.PostgresSchema = options.PostgresSchema;
+        shared.RedisConfiguration = options.RedisConfiguration;
+        shared.RedisKeyPrefix = options.RedisKeyPrefix;
+        return shared;
     }
 }

@@ -51,6 +51,18 @@ public sealed class LimitTests(ServerPool pool)
         ["abc", null!, 0],
         [new string('n', 25), null!, 0],
         ["한국어", null!, 0],
+        ["محمد علي", null!, 0],
+        ["สมชายดี", null!, 0],
+        ["Zoë Ærø", null!, 0],
+        // look-alikes and reordering: zero-width, joiners, bidirectional controls, other format characters
+        ["zero\u200Bwidth", "InvalidParams", 1000],
+        ["join\u200Dme", "InvalidParams", 1000],
+        ["\u202Eevil", "InvalidParams", 1000],
+        ["isolate\u2066x\u2069", "InvalidParams", 1000],
+        ["mark\u200Fright", "InvalidParams", 1000],
+        ["soft\u00ADhyphen", "InvalidParams", 1000],
+        ["bom\uFEFFname", "InvalidParams", 1000],
+        ["line\u2028break", "InvalidParams", 1000],
     ]);
 
     [Theory, MemberData(nameof(DisplayNames))]
@@ -64,6 +76,23 @@ public sealed class LimitTests(ServerPool pool)
             Assert.Equal(unique, answer.Success().GetProperty("DisplayName").GetString());
         else
             answer.Fails(error, code);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Display_names_are_stored_composed_and_unique_in_any_composition(string engine)
+    {
+        var server = await pool.GetAsync(engine);
+        var suffix = Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var first = await server.NewPlayerAsync();
+        var second = await server.NewPlayerAsync();
+        // "e" followed by a combining acute accent, and the single composed letter: the same name to the eye.
+        var decomposed = "Rene\u0301" + suffix;
+        var composed = "Ren\u00E9" + suffix;
+        Assert.Equal(composed, (await first.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = decomposed })).GetProperty("DisplayName").GetString());
+        (await second.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = composed })).Fails("NameNotAvailable", 1058);
+        (await second.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = decomposed.ToUpperInvariant() })).Fails("NameNotAvailable", 1058);
+        var info = await first.OkAsync("GetAccountInfo");
+        Assert.Equal(composed, info.GetProperty("AccountInfo").GetProperty("TitleInfo").GetProperty("DisplayName").GetString());
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
@@ -122,6 +151,40 @@ public sealed class LimitTests(ServerPool pool)
             .Fails("StatisticCountLimitExceeded", 1203);
         await player.PostAsync("TopScore", 5);
         await player.PostAsync("First", 2);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Clients_post_only_the_statistics_the_title_declares(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.AllowUndeclaredStatistics = false;
+        options.AdminSecretKey = "declare-key";
+        await using var server = await TestServer.StartAsync(options);
+        var player = await server.NewPlayerAsync();
+        // The game's two rankings and the configured ones are declared; a made-up name is refused and
+        // takes none of the title's statistic places.
+        await player.PostAsync("TopScore", 5);
+        await player.PostAsync("TopCombo", 3);
+        await player.PostAsync("TotalHits", 1);
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            (await player.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Squat" + Guid.NewGuid().ToString("N"), Value = 1 } } }))
+                .Fails("StatisticNotFound", 1195);
+        }
+        (await player.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 9 }, new { StatisticName = "Made_up", Value = 1 } } }))
+            .Fails("StatisticNotFound", 1195);
+        var board = await player.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 1 });
+        Assert.Equal(5, board.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
+
+        // An operator declares a new one, after which clients may post it.
+        using var declare = new HttpRequestMessage(HttpMethod.Post, "Admin/SetStatisticAggregation")
+        {
+            Content = new StringContent("""{"StatisticName":"Coins","Aggregation":"Sum"}""", Encoding.UTF8, "application/json"),
+        };
+        declare.Headers.Add("X-SecretKey", "declare-key");
+        using (var answer = await server.Http.SendAsync(declare))
+            Assert.True(answer.IsSuccessStatusCode);
+        await player.PostAsync("Coins", 2);
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]

@@ -19,6 +19,9 @@ public sealed class LoginTests(ServerPool pool)
 
         var first = (await server.CallAsync(call, Body(server.TitleId, idField, id, create: true))).Success();
         Assert.True(first.GetProperty("NewlyCreated").GetBoolean());
+        // The first login's time is that login, in UTC and marked so, like every time the server writes.
+        Assert.Equal(server.Clock.GetUtcNow().UtcDateTime, first.GetProperty("LastLoginTime").GetDateTime().ToUniversalTime());
+        Assert.EndsWith("Z", first.GetProperty("LastLoginTime").GetString());
         var playerId = first.GetProperty("PlayFabId").GetString()!;
         Assert.Matches("^[0-9A-F]{16}$", playerId);
         Assert.True(first.GetProperty("SessionTicket").GetString()!.Length >= 40);

@@ -201,6 +201,38 @@ public sealed class SecurityTests(ServerPool pool)
         answer.Fails("InvalidRequest", 1071);
     }
 
+    public static IEnumerable<object[]> OtherMethods => Engines.Cross([["GET", "Client/GetTitleData"], ["PUT", "Client/UpdateUserData"], ["DELETE", "Client/LoginWithCustomID"], ["GET", "Admin/SetTitleData"]]);
+
+    [Theory, MemberData(nameof(OtherMethods))]
+    public async Task A_call_by_another_method_than_POST_answers_the_error_envelope(string engine, string method, string path)
+    {
+        var server = await pool.GetAsync(engine);
+        using var answer = await server.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, answer.StatusCode);
+        Assert.Equal("application/json", answer.Content.Headers.ContentType?.MediaType);
+        var body = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement;
+        new ApiResponse((int)answer.StatusCode, body).Fails("InvalidRequest", 1071);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Calls_with_forged_tickets_are_rate_limited_per_client_address(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.Limits.RateLimits["Session"] = new RateLimitRule(5, 60);
+        await using var server = await TestServer.StartAsync(options);
+        var player = await server.NewPlayerAsync();
+        for (var i = 0; i < 5; i++)
+            (await server.CallAsync("GetTitleData", null, $"forged-{i}")).Fails("NotAuthenticated", 1074);
+        var limited = await server.CallAsync("GetTitleData", null, "forged-last");
+        limited.Fails("APIRequestLimitExceeded", 1130);
+        Assert.Equal(429, limited.HttpStatus);
+        (await server.CallAsync("GetTitleData", null)).Fails("APIRequestLimitExceeded", 1130);
+        // A player with a real ticket from the same address is counted on their own.
+        await player.OkAsync("GetTitleData");
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
+        (await server.CallAsync("GetTitleData", null, "forged-again")).Fails("NotAuthenticated", 1074);
+    }
+
     /// <summary>A body whose length is unknown up front, so the client sends it chunked.</summary>
     sealed class UnannouncedStream(byte[] data) : MemoryStream(data)
     {

@@ -84,7 +84,30 @@ public sealed class TitleTests(ServerPool pool)
 
         var url = (await player.OkAsync("GetContentDownloadUrl", new { Key = "images/icon.png" })).GetProperty("URL").GetString()!;
         Assert.Equal([1, 2, 3, 4], await server.Http.GetByteArrayAsync(url));
-        (await player.CallAsync("GetContentDownloadUrl", new { Key = "images/none.png" })).Fails("ContentNotFound", 1134);
+        // As published, the address of a file not uploaded is handed out too; downloading it fails.
+        var missing = (await player.OkAsync("GetContentDownloadUrl", new { Key = "images/none.png" })).GetProperty("URL").GetString()!;
+        using var answer = await server.Http.GetAsync(missing);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+    }
+
+    public static IEnumerable<object[]> PublicAddresses => Engines.Cross([[null!], ["https://cdn.example.org/game/"]]);
+
+    [Theory, MemberData(nameof(PublicAddresses))]
+    public async Task The_content_address_is_the_servers_own_whatever_Host_the_client_sends(string engine, string? publicAddress)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        options.PublicBaseUrl = publicAddress;
+        await using var server = await TestServer.StartAsync(options);
+        var player = await server.NewPlayerAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/GetContentDownloadUrl")
+        {
+            Content = new StringContent("""{"Key":"images/icon.png"}""", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Host = "attacker.example";
+        request.Headers.TryAddWithoutValidation("X-Authorization", player.Ticket);
+        using var answer = await server.Http.SendAsync(request);
+        var url = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("data").GetProperty("URL").GetString();
+        Assert.Equal((publicAddress ?? server.Backend.BaseUrl.ToString()) + "content/images/icon.png", url);
     }
 
     public static IEnumerable<object[]> EscapingKeys => Engines.Cross([["../secret.txt"], ["/etc/passwd"], ["images/../../secret.txt"], ["images\\..\\x"], ["a//b"], ["%2e%2e/x"]]);

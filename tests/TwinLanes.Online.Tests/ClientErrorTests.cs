@@ -78,6 +78,62 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal([expected], calls);
     }
 
+    /// <summary>Answers with the given statuses and bodies in turn, counting the requests.</summary>
+    sealed class Sequence(params (HttpStatusCode Status, string Body, int? RetryAfter)[] answers) : HttpMessageHandler
+    {
+        public int Requests;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            var (status, body, retryAfter) = answers[Math.Min(Interlocked.Increment(ref Requests) - 1, answers.Length - 1)];
+            var response = new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            if (retryAfter is { } seconds)
+                response.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(TimeSpan.FromSeconds(seconds));
+            return Task.FromResult(response);
+        }
+    }
+
+    const string Ok = "{\"code\":200,\"status\":\"OK\",\"data\":{\"DataVersion\":3}}";
+    const string Limited = "{\"code\":429,\"status\":\"TooManyRequests\",\"error\":\"APIRequestLimitExceeded\",\"errorCode\":1130,\"errorMessage\":\"slow down\"}";
+    const string LimitedWithDetails = "{\"code\":429,\"error\":\"APIRequestLimitExceeded\",\"errorCode\":1130,\"errorMessage\":\"slow down\",\"errorDetails\":{\"RetryAfterSeconds\":[\"1\"]}}";
+
+    public static TheoryData<string, int, string> RateLimitedAnswers => new()
+    {
+        // refused once with a short wait: sent again once, and the caller sees only the success
+        { "short wait", 2, "ok 3" },
+        { "wait in the details", 2, "ok 3" },
+        // refused again: the error goes to the caller after the one retry
+        { "refused twice", 2, "APIRequestLimitExceeded 1130" },
+        // a wait longer than a screen can hold: no retry, the error at once
+        { "long wait", 1, "APIRequestLimitExceeded 1130" },
+        { "no wait given", 1, "APIRequestLimitExceeded 1130" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RateLimitedAnswers))]
+    public void A_rate_limited_call_waits_and_is_sent_once_more_when_the_wait_is_short(string what, int requests, string expected)
+    {
+        using var host = new HeadlessHost(scene: "");
+        var handler = what switch
+        {
+            "short wait" => new Sequence((HttpStatusCode.TooManyRequests, Limited, 1), (HttpStatusCode.OK, Ok, null)),
+            "wait in the details" => new Sequence((HttpStatusCode.TooManyRequests, LimitedWithDetails, null), (HttpStatusCode.OK, Ok, null)),
+            "refused twice" => new Sequence((HttpStatusCode.TooManyRequests, Limited, 1)),
+            "long wait" => new Sequence((HttpStatusCode.TooManyRequests, Limited, 60), (HttpStatusCode.OK, Ok, null)),
+            _ => new Sequence((HttpStatusCode.TooManyRequests, Limited, null), (HttpStatusCode.OK, Ok, null)),
+        };
+        using var client = new BackendClient(Task.FromResult<Uri?>(new Uri("http://127.0.0.1:9/")), handler);
+        var calls = new List<string>();
+        client.Send<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", new(),
+            r => calls.Add("ok " + r.DataVersion), e => calls.Add($"{e.Error} {e.ErrorCode}"));
+
+        var giveUp = DateTime.UtcNow.AddSeconds(20);
+        host.StepUntil(() => { Thread.Sleep(1); return client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+        host.Step(10);
+        Assert.Equal([expected], calls);
+        Assert.Equal(requests, handler.Requests);
+    }
+
     [Fact]
     public void With_no_backend_configured_a_login_fails_on_the_next_frame()
     {

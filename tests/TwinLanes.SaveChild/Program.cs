@@ -33,6 +33,8 @@ public static class Program
             user.display_name = new string('x', random.Next(0, 400));
             user.ringList[random.Next(user.ringList.Count)].isBuy ^= true;
             user.Save();
+            // A save counts as finished once it is on the disk.
+            engine.Preferences.WaitForWrites();
             Console.Out.WriteLine(user.save_version);
         }
     }

@@ -829,6 +829,48 @@ def build_backgrounds() -> None:
     emit("Background/bg_lobby", W, H, defs, body, "own scene drawing", LIC_OWN, colours=96)
 
 
+def build_logo() -> None:
+    """The game's name for the title: two lane tiles leaning on each other behind the words, in the UI's look."""
+    W, H = 640, 300
+    defs = (grad("lg_left", "#6fc3ff", "#2f7fe0") + grad("lg_right", "#c48bff", "#7a46d8")
+            + grad("lg_word", "#fff4b0", "#ffb428") + outline_filter("lo", 9) + outline_filter("lt", 6, shadow=False))
+    tiles = ('<g filter="url(#lt)">'
+             '<rect x="150" y="28" width="150" height="190" rx="30" fill="url(#lg_left)" transform="rotate(-10 225 123)"/>'
+             '<rect x="340" y="28" width="150" height="190" rx="30" fill="url(#lg_right)" transform="rotate(10 415 123)"/>'
+             '<rect x="172" y="46" width="106" height="26" rx="13" fill="#ffffff" opacity="0.35" transform="rotate(-10 225 123)"/>'
+             '<rect x="362" y="46" width="106" height="26" rx="13" fill="#ffffff" opacity="0.35" transform="rotate(10 415 123)"/>'
+             '</g>')
+    words = ('<g filter="url(#lo)" font-family="DejaVu Sans" font-weight="bold" text-anchor="middle" fill="url(#lg_word)">'
+             '<text x="320" y="150" font-size="104" letter-spacing="2">Twin</text>'
+             '<text x="320" y="262" font-size="112" letter-spacing="2">Lanes</text></g>')
+    emit("UI/logo", W, H, defs, tiles + words, "own drawing (DejaVu Sans Bold letters)", LIC_OWN)
+
+
+ICON_SIZES = (16, 24, 32, 48, 64, 128, 256, 512)
+# The window's icon: the host embeds it as "Icon.bmp", the name and format MonoGame's desktop window looks for.
+WINDOW_ICON = os.path.join(ROOT, "src", "TwinLanes.Desktop", "Icon.bmp")
+
+
+def window_icon() -> None:
+    subprocess.run(["convert", os.path.join(OUT, "App", "icon_64.png"), "-define", "bmp:format=bmp4", WINDOW_ICON], check=True)
+
+
+def build_app_icon() -> None:
+    """The program's icon for the desktop's launcher and the window: the two lane tiles and a dagger, square."""
+    defs = (grad("ic_bg", "#ffd86b", "#ff9f2e") + grad("ic_left", "#6fc3ff", "#2f7fe0") + grad("ic_right", "#c48bff", "#7a46d8")
+            + outline_filter("io", 14, shadow=False))
+    body = ('<rect x="16" y="16" width="480" height="480" rx="110" fill="url(#ic_bg)" stroke="#2b1b3d" stroke-width="16"/>'
+            '<g filter="url(#io)">'
+            '<rect x="92" y="110" width="150" height="290" rx="40" fill="url(#ic_left)" transform="rotate(-8 167 255)"/>'
+            '<rect x="270" y="110" width="150" height="290" rx="40" fill="url(#ic_right)" transform="rotate(8 345 255)"/>'
+            '</g>'
+            '<rect x="112" y="140" width="100" height="34" rx="17" fill="#ffffff" opacity="0.35" transform="rotate(-8 167 255)"/>'
+            '<rect x="290" y="140" width="100" height="34" rx="17" fill="#ffffff" opacity="0.35" transform="rotate(8 345 255)"/>')
+    for n in ICON_SIZES:
+        emit(f"App/icon_{n}", n, n, defs, f'<g transform="scale({n / 512})">{body}</g>',
+             "own drawing", LIC_OWN)
+
+
 # ---------------------------------------------------------------- contact sheet and manifest
 def write_manifest() -> None:
     lines = ["# Art manifest", "",
@@ -890,9 +932,13 @@ def main() -> None:
     build_ui()
     build_particles()
     build_backgrounds()
+    build_logo()
+    build_app_icon()
     jobs = [j for j in JOBS if args.only in j[1]]
     with concurrent.futures.ThreadPoolExecutor(max_workers=os.cpu_count() or 4) as pool:
         list(pool.map(render, jobs))
+    if "App/icon" in "".join(j[1] for j in jobs):
+        window_icon()
     if not args.only:
         for base, alias in ALIASES:
             shutil.copyfile(os.path.join(OUT, base + ".png"), os.path.join(OUT, alias + ".png"))

@@ -26,6 +26,16 @@ static class ClientApi
         app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime, admin: false));
         var adminCalls = AdminCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
         app.MapPost("/Admin/{call}", (HttpContext http, string call) => HandleAsync(http, call, adminCalls, runtime, admin: true));
+        // Every call is a POST; other methods get the error envelope too, so clients always find the API's shape.
+        string[] others = ["GET", "PUT", "DELETE", "PATCH"];
+        app.MapMethods("/Client/{call}", others, WrongMethodAsync);
+        app.MapMethods("/Admin/{call}", others, WrongMethodAsync);
+    }
+
+    static async Task WrongMethodAsync(HttpContext http)
+    {
+        http.Response.Headers.Allow = "POST";
+        await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, "The calls of this API are made with POST."), StatusCodes.Status405MethodNotAllowed);
     }
 
     static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime, bool admin)
@@ -43,13 +53,20 @@ static class ClientApi
             return;
         }
         string? player = null;
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         try
         {
-            // Counted before the key is checked, so guessing keys is as slow as the limit makes it.
             if (admin)
-                Limit(runtime, "Admin", http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
-            if (admin && !SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
-                throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
+            {
+                // Wrong keys are counted per address, so guessing is as slow as the limit makes it; the right key
+                // is counted on its own, so guesses from the operator's address do not lock the operator out.
+                if (!SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
+                {
+                    Limit(runtime, "Admin", "guess:" + address);
+                    throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
+                }
+                Limit(runtime, "Admin", "key");
+            }
             var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
             if (HoldsEscapedNul(body.Span))
                 throw ApiException.Field("body", "Texts may not contain the character U+0000.");
@@ -57,24 +74,35 @@ static class ClientApi
             {
                 player = await runtime.Sessions.ValidateAsync(http.Request.Headers[TicketHeader].ToString(), http.RequestAborted);
                 if (player is null)
+                {
+                    // Calls without a valid ticket are counted per address, so forging tickets is rate-limited too.
+                    Limit(runtime, "Session", "address:" + address);
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
+                }
                 Limit(runtime, "Session", player);
             }
             if (call.RateFamily is not null)
-                Limit(runtime, call.RateFamily, player ?? http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+                Limit(runtime, call.RateFamily, player ?? address);
             var result = await call.Handler(new CallContext(http, runtime, body, player));
             await WriteSuccessAsync(http, result);
+        }
+        catch (UnreadableBodyException e)
+        {
+            // The client broke the exchange (a body cut short, malformed chunks, a body arriving too slowly):
+            // its fault, answered as such where the connection still stands, with one short line per address now and then.
+            runtime.ClientFaults.Report(address, call.Name, e.Reason);
+            await TryWriteErrorAsync(http, ApiException.Field("body", "The request body could not be read."), 400);
         }
         catch (ApiException e)
         {
             // Only the call, the player id and the error go to the log: never the body or the headers, which hold tickets and ids.
             log.LogInformation("{Call} refused for {Player}: {Error}", call.Name, player ?? "-", e.Error.Name);
-            await WriteErrorAsync(http, e, e.Error.HttpStatus);
+            await TryWriteErrorAsync(http, e, e.Error.HttpStatus);
         }
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) ? "body" : e.Path.TrimStart('$', '.');
-            await WriteErrorAsync(http, ApiException.Field(field, "The value could not be read."), 400);
+            await TryWriteErrorAsync(http, ApiException.Field(field, "The value could not be read."), 400);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -83,7 +111,7 @@ static class ClientApi
         catch (Exception e)
         {
             log.LogError(e, "{Call} failed", call.Name);
-            await WriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
+            await TryWriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
         }
     }
 
@@ -140,6 +168,14 @@ static class ClientApi
         {
             throw tooLarge;
         }
+        catch (BadHttpRequestException e)
+        {
+            throw new UnreadableBodyException(e.Message);
+        }
+        catch (IOException e) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            throw new UnreadableBodyException(e.Message);
+        }
         return buffer.WrittenMemory;
     }
 
@@ -155,6 +191,21 @@ static class ClientApi
         JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
         w.WriteEndObject();
         await w.FlushAsync();
+    }
+
+    /// <summary>Writes the error where the connection still takes it; a connection already gone is left alone.</summary>
+    static async Task TryWriteErrorAsync(HttpContext http, ApiException e, int status)
+    {
+        if (http.RequestAborted.IsCancellationRequested)
+            return;
+        try
+        {
+            await WriteErrorAsync(http, e, status);
+        }
+        catch (Exception failure) when (failure is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+            // Nobody is listening any more.
+        }
     }
 
     internal static async Task WriteErrorAsync(HttpContext http, ApiException e, int status)
@@ -199,6 +250,12 @@ static class ClientApi
             i = next < 0 ? -1 : i + 1 + next;
         }
         return false;
+    }
+
+    /// <summary>The request body could not be read because of how the client sent it.</summary>
+    sealed class UnreadableBodyException(string reason) : Exception(reason)
+    {
+        public string Reason { get; } = reason;
     }
 
     static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());

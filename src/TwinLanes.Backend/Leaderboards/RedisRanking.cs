@@ -9,21 +9,40 @@ namespace TwinLanes.Backend.Leaderboards;
 /// whose score is the negated value (so ascending rank is best first) and whose member is the arrival stamp
 /// in fixed width, a colon and the player id: Redis orders equal scores by member, which gives "who reached
 /// the value first, then id" for ties. A hash maps each player to their current member, so a new value
-/// replaces the old one, and another to the database revision of that value, so a late write cannot undo a newer one. Position lookups are O(log n) in Redis, and each call is one round trip (scripts).
+/// replaces the old one, and another to the database revision of that value, so a late write cannot undo a
+/// newer one. Position lookups are O(log n) in Redis, and each call is one round trip (scripts).
+/// <para>
+/// Redis holds a copy of the database, which can fall behind (a write that did not reach Redis) or be lost
+/// (a restart of Redis without persistence). Per statistic Redis also keeps the sum of the revisions it
+/// holds; at every start, after every reconnection to Redis and after a failed update, the count and that
+/// sum are compared with the database's, and the statistic is filled again from the database when they differ.
+/// </para>
 /// </summary>
 sealed class RedisRanking : IRanking
 {
     // Replaces the player's member unless a later write of the same row is already in: instances commit in
     // one order and may reach Redis in another, and the database's row revision tells which write is newer.
+    // KEYS: ranking, members, revisions, revision sums, statistic names. ARGV: statistic, then groups of
+    // player, score, member, revision.
     const string SetScript = """
-        local seen = tonumber(redis.call('HGET', KEYS[3], ARGV[1]) or '-1')
-        if seen >= tonumber(ARGV[4]) then return 0 end
-        local old = redis.call('HGET', KEYS[2], ARGV[1])
-        if old then redis.call('ZREM', KEYS[1], old) end
-        redis.call('ZADD', KEYS[1], ARGV[2], ARGV[3])
-        redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
-        redis.call('HSET', KEYS[3], ARGV[1], ARGV[4])
-        return 1
+        local applied = 0
+        for i = 2, #ARGV, 4 do
+            local player = ARGV[i]
+            local revision = tonumber(ARGV[i + 3])
+            local seen = tonumber(redis.call('HGET', KEYS[3], player) or '-1')
+            if seen < revision then
+                local old = redis.call('HGET', KEYS[2], player)
+                if old then redis.call('ZREM', KEYS[1], old) end
+                redis.call('ZADD', KEYS[1], ARGV[i + 1], ARGV[i + 2])
+                redis.call('HSET', KEYS[2], player, ARGV[i + 2])
+                redis.call('HSET', KEYS[3], player, ARGV[i + 3])
+                if seen < 0 then seen = 0 end
+                redis.call('HINCRBY', KEYS[4], ARGV[1], revision - seen)
+                applied = applied + 1
+            end
+        end
+        redis.call('SADD', KEYS[5], ARGV[1])
+        return applied
         """;
 
     // The same window rule as the in-memory ranking, computed next to the data.
@@ -50,90 +69,182 @@ sealed class RedisRanking : IRanking
         """;
 
     const int StampWidth = 20;
-    const int LoadBatch = 5000;
+    const int LoadBatch = 2000;
 
     readonly ConnectionMultiplexer redis;
     readonly IDatabase db;
     readonly string prefix;
+    readonly ILogger logger;
+    readonly CancellationTokenSource stopping = new();
+    readonly Lock gate = new();
+    BackendStore? store;
+    long problems;
+    Task? repair;
 
-    RedisRanking(ConnectionMultiplexer redis, string prefix)
+    RedisRanking(ConnectionMultiplexer redis, string prefix, ILogger logger)
     {
         this.redis = redis;
         db = redis.GetDatabase();
         this.prefix = prefix;
+        this.logger = logger;
+        // A Redis that restarted may have come back empty, or missed writes while it was away.
+        redis.ConnectionRestored += (_, e) =>
+        {
+            if (e.ConnectionType == ConnectionType.Interactive)
+                ScheduleRepair();
+        };
     }
 
-    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix) =>
-        new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix);
+    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger) =>
+        new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
 
-    /// <summary>
-    /// Fills Redis from the database once for all instances: the first instance to start takes a lock key,
-    /// loads, and sets the "loaded" key; the others wait for it. Deleting the loaded key forces a reload.
-    /// </summary>
+    /// <summary>Makes Redis agree with the database before the server takes calls (see the class remarks).</summary>
     public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
     {
-        var loaded = prefix + "loaded";
+        this.store = store;
+        await SyncAsync(store, ct);
+    }
+
+    /// <summary>
+    /// Compares Redis with the database and fills the statistics that differ again. One instance at a time does
+    /// it (a lock key); the others wait for it and then check for themselves.
+    /// </summary>
+    async Task SyncAsync(BackendStore store, CancellationToken ct)
+    {
         var loading = prefix + "loading";
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(10);
-        while (!await db.KeyExistsAsync(loaded))
+        var token = Guid.NewGuid().ToString("N");
+        while (!await db.StringSetAsync(loading, token, TimeSpan.FromMinutes(10), When.NotExists))
         {
-            if (await db.StringSetAsync(loading, Environment.ProcessId, TimeSpan.FromMinutes(10), When.NotExists))
-            {
-                try
-                {
-                    await FillAsync(store, ct);
-                    await db.StringSetAsync(loaded, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-                }
-                finally
-                {
-                    await db.KeyDeleteAsync(loading);
-                }
-                return;
-            }
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("Another instance has been filling the shared ranking for too long.");
             await Task.Delay(200, ct);
         }
+        try
+        {
+            var stored = await store.GetStatisticSummaryAsync(ct);
+            var names = new HashSet<string>(stored.Keys, StringComparer.Ordinal);
+            foreach (var known in await db.SetMembersAsync(StatisticsKey))
+                names.Add(known!);
+            var differing = new List<string>();
+            foreach (var name in names)
+            {
+                var expected = stored.GetValueOrDefault(name);
+                var count = await db.SortedSetLengthAsync(RankKey(name));
+                var sum = (long?)await db.HashGetAsync(SumsKey, name) ?? 0;
+                if (count != expected.Count || sum != expected.RevisionSum)
+                    differing.Add(name);
+            }
+            if (differing.Count > 0)
+            {
+                logger.LogWarning("The shared ranking differs from the database for {Count} statistic(s); filling them again", differing.Count);
+                await FillAsync(store, differing, ct);
+            }
+        }
+        finally
+        {
+            // Only our own lock is removed, should it have expired and been taken by another instance.
+            await db.ScriptEvaluateAsync("if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end return 0",
+                [loading], [token]);
+        }
     }
 
-    async Task FillAsync(BackendStore store, CancellationToken ct)
+    /// <summary>
+    /// Empties the statistics' keys, then reads the database and applies each row with the revision rule. The
+    /// keys are emptied before the read starts, so a write that commits during the fill either is in the read
+    /// or reaches Redis after the emptying; either way the newer revision wins.
+    /// </summary>
+    async Task FillAsync(BackendStore store, IReadOnlyCollection<string> statistics, CancellationToken ct)
     {
-        var pending = new Dictionary<string, (List<SortedSetEntry> Ranks, List<HashEntry> Members, List<HashEntry> Revisions)>(StringComparer.Ordinal);
-        var cleared = new HashSet<string>(StringComparer.Ordinal);
-        async Task FlushAsync(string statistic)
+        var refill = new HashSet<string>(statistics, StringComparer.Ordinal);
+        foreach (var name in refill)
         {
-            var (ranks, members, revisions) = pending[statistic];
-            if (cleared.Add(statistic))
-                await db.KeyDeleteAsync([RankKey(statistic), MemberKey(statistic), RevisionKey(statistic)]);
-            await Task.WhenAll(
-                db.SortedSetAddAsync(RankKey(statistic), ranks.ToArray()),
-                db.HashSetAsync(MemberKey(statistic), members.ToArray()),
-                db.HashSetAsync(RevisionKey(statistic), revisions.ToArray()));
-            ranks.Clear();
-            members.Clear();
-            revisions.Clear();
+            await db.KeyDeleteAsync([RankKey(name), MemberKey(name), RevisionKey(name)]);
+            await db.HashDeleteAsync(SumsKey, name);
+        }
+        var pending = new Dictionary<string, List<RedisValue>>(StringComparer.Ordinal);
+        async Task FlushAsync(string statistic, List<RedisValue> batch)
+        {
+            batch.Insert(0, statistic);
+            await db.ScriptEvaluateAsync(SetScript, Keys(statistic), batch.ToArray());
+            batch.Clear();
         }
         await foreach (var row in store.ReadAllStatisticsAsync(ct))
         {
+            if (!refill.Contains(row.Name))
+                continue;
             if (!pending.TryGetValue(row.Name, out var batch))
-                pending[row.Name] = batch = ([], [], []);
-            var member = Member(row.PlayerId, row.Reached);
-            batch.Ranks.Add(new SortedSetEntry(member, -(double)row.Value));
-            batch.Members.Add(new HashEntry(row.PlayerId, member));
-            batch.Revisions.Add(new HashEntry(row.PlayerId, row.Revision));
-            if (batch.Ranks.Count >= LoadBatch)
-                await FlushAsync(row.Name);
+                pending[row.Name] = batch = [];
+            batch.Add(row.PlayerId);
+            batch.Add(-(double)row.Value);
+            batch.Add(Member(row.PlayerId, row.Reached));
+            batch.Add(row.Revision);
+            if (batch.Count >= LoadBatch * 4)
+                await FlushAsync(row.Name, batch);
         }
-        foreach (var statistic in pending.Keys.ToList())
+        foreach (var (statistic, batch) in pending)
         {
-            if (pending[statistic].Ranks.Count > 0)
-                await FlushAsync(statistic);
+            if (batch.Count > 0)
+                await FlushAsync(statistic, batch);
         }
     }
 
-    public async Task SetAsync(string statistic, RankEntry entry, long revision) =>
-        await db.ScriptEvaluateAsync(SetScript, [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic)],
-            [entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
+    /// <summary>
+    /// Runs the comparison in the background until one pass sees no new problem. Updates that fail meanwhile
+    /// are not lost: the database holds them, and the next pass copies them.
+    /// </summary>
+    void ScheduleRepair()
+    {
+        Interlocked.Increment(ref problems);
+        lock (gate)
+        {
+            if (store is null || repair is { IsCompleted: false } || stopping.IsCancellationRequested)
+                return;
+            var source = store;
+            repair = Task.Run(async () =>
+            {
+                while (!stopping.IsCancellationRequested)
+                {
+                    var seen = Interlocked.Read(ref problems);
+                    try
+                    {
+                        await Task.Delay(TimeSpan.FromMilliseconds(500), stopping.Token);
+                        await SyncAsync(source, stopping.Token);
+                        if (Interlocked.Read(ref problems) == seen)
+                            return;
+                    }
+                    catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+                    {
+                        return;
+                    }
+                    catch (Exception e) when (e is RedisException or TimeoutException or System.Data.Common.DbException)
+                    {
+                        logger.LogWarning("The shared ranking could not be checked yet ({Reason}); trying again", e.Message);
+                        await Task.Delay(TimeSpan.FromSeconds(2), CancellationToken.None);
+                    }
+                }
+            });
+        }
+    }
+
+    /// <summary>
+    /// Copies a committed write to Redis. When Redis cannot be reached the call still succeeds (the database
+    /// has the value) and the ranking is repaired from the database once Redis answers again.
+    /// </summary>
+    public async Task SetAsync(string statistic, RankEntry entry, long revision)
+    {
+        try
+        {
+            await db.ScriptEvaluateAsync(SetScript, Keys(statistic),
+                [statistic, entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            if (Interlocked.Read(ref problems) == 0 || repair is null or { IsCompleted: true })
+                logger.LogWarning("A ranking update did not reach Redis ({Reason}); the ranking will be repaired from the database", e.Message);
+            ScheduleRepair();
+        }
+    }
 
     public async Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count)
     {
@@ -172,13 +283,28 @@ sealed class RedisRanking : IRanking
         return found;
     }
 
-    public async ValueTask DisposeAsync() => await redis.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await stopping.CancelAsync();
+        Task? running;
+        lock (gate)
+            running = repair;
+        if (running is not null)
+            await running.ContinueWith(_ => { }, TaskScheduler.Default);
+        await redis.DisposeAsync();
+    }
 
     RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
 
     RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
 
     RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
+
+    RedisKey SumsKey => prefix + "revision-sums";
+
+    RedisKey StatisticsKey => prefix + "statistics";
+
+    RedisKey[] Keys(string statistic) => [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic), SumsKey, StatisticsKey];
 
     static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 

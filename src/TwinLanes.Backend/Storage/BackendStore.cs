@@ -28,6 +28,13 @@ abstract partial class BackendStore : IAsyncDisposable
     /// <summary>Statements run at the start of the migration transaction (e.g. a lock so two instances do not migrate at once).</summary>
     protected virtual IEnumerable<string> MigrationPreamble => [];
 
+    /// <summary>
+    /// Claims the storage for a running server until the result is disposed. An instance that keeps its
+    /// rankings in memory claims it alone; instances sharing their rankings (Redis) claim it together. Null when
+    /// the claim cannot be had, because another instance holds it in the other way.
+    /// </summary>
+    public abstract Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default);
+
     /// <summary>Loads players with their statistics in bulk, bypassing the calls; for benchmarks and imports.</summary>
     public abstract Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default);
 
@@ -107,11 +114,37 @@ abstract partial class BackendStore : IAsyncDisposable
         return last is { } ms ? FromMs(ms) : null;
     }
 
+    /// <summary>
+    /// Links a login identity to the player. Concurrent links of the same identity or of the same player
+    /// (from any instance) end as if run one after the other: a link that loses the race to a unique key is
+    /// run again on what the winner stored, so every caller gets a documented outcome and the outcome told
+    /// is the one stored.
+    /// </summary>
     public async Task<LinkOutcome> LinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct = default)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await TryLinkLoginAsync(playerId, kind, externalId, force, ct);
+            }
+            catch (Exception e) when (IsUniqueViolation(e) && attempt < 50)
+            {
+                // Another link committed between our reads and our insert; its row is visible to the next try.
+                // Each loss means another caller's link committed and that caller is done, so a link loses at
+                // most once per other caller racing for the same id; the bound only guards against a fault.
+            }
+        }
+    }
+
+    async Task<LinkOutcome> TryLinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        // The player's row is locked first, so two links of one player wait for each other instead of both
+        // deciding on the same old state.
+        await Scalar<string?>(c, tx, "SELECT id FROM players WHERE id = @p" + ForUpdate, ct, ("p", playerId));
         var owner = await Scalar<string?>(c, tx, "SELECT player_id FROM logins WHERE kind = @k AND external_id = @e" + ForUpdate, ct, ("k", kind), ("e", externalId));
         if (owner == playerId)
             return LinkOutcome.AlreadyLinkedToThisPlayer;
@@ -121,7 +154,12 @@ abstract partial class BackendStore : IAsyncDisposable
         if (own is not null && !force)
             return LinkOutcome.PlayerHasAnotherId;
         // A forced link moves the identity: the other account loses it, and this account's old one is replaced.
-        await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND (external_id = @e OR player_id = @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
+        // Only what was read under the locks is removed: a row another link committed since then makes the
+        // insert fail, and the link is run again on it.
+        if (owner is not null)
+            await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND external_id = @e AND player_id = @o", ct, ("k", kind), ("e", externalId), ("o", owner));
+        if (own is not null)
+            await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND player_id = @p", ct, ("k", kind), ("p", playerId));
         await Exec(c, tx, "INSERT INTO logins (kind, external_id, player_id) VALUES (@k, @e, @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
         await tx.CommitAsync(ct);
         return LinkOutcome.Linked;
@@ -309,30 +347,66 @@ abstract partial class BackendStore : IAsyncDisposable
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        var outcomes = await UpsertStatisticsAsync(c, tx, playerId, writes, nextStamp, now, ct);
+        await tx.CommitAsync(ct);
+        return outcomes;
+    }
+
+    /// <summary>
+    /// Applies the updates of several calls in one transaction, in the order the calls came: a call that fails
+    /// (a sum leaving 32 bits) is rolled back alone (a savepoint) and gets its error in
+    /// <see cref="StatisticBatchItem.Failure"/>, the others are committed together. Nothing is acknowledged
+    /// here; the caller does that after this returns, that is after the commit.
+    /// </summary>
+    public async Task ApplyStatisticsBatchAsync(IReadOnlyList<StatisticBatchItem> items, CancellationToken ct = default)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        // One prepared upsert per aggregation, run again for every row in the calls' order. (Measured: cheaper
+        // than a multi-row statement, which has to be parsed anew for each batch size.)
+        await using var commands = new UpsertCommands(c, tx);
+        foreach (var item in items)
+        {
+            // Only a sum can fail (by leaving 32 bits), so only a call with one needs a savepoint to fail alone;
+            // any other error fails the whole batch, and every call in it is answered with that error.
+            if (items.Count == 1 || !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum))
+            {
+                item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
+                continue;
+            }
+            await tx.SaveAsync("call", ct);
+            try
+            {
+                item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
+                await tx.ReleaseAsync("call", ct);
+            }
+            catch (OverflowException e)
+            {
+                await tx.RollbackAsync("call", ct);
+                await tx.ReleaseAsync("call", ct);
+                item.Failure = e;
+            }
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
+        IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now, CancellationToken ct, UpsertCommands? commands = null)
+    {
         var outcomes = new List<StatisticOutcome>(writes.Count);
+        await using var own = commands is null ? new UpsertCommands(c, tx) : null;
+        commands ??= own!;
         foreach (var w in writes)
         {
-            // The expression comes from the enum, never from the request, so it may stand in the SQL text.
-            var combined = w.Aggregation switch
-            {
-                StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
-                StatisticAggregation.Sum => "statistics.value + excluded.value",
-                _ => "excluded.value",
-            };
-            // A value from an older statistic version does not take part in the current one.
-            var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
             var stamp = nextStamp();
-            await using var upsert = Command(c, tx, $"""
-                INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
-                ON CONFLICT (player_id, name) DO UPDATE SET
-                    value = {value},
-                    reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
-                    version = excluded.version,
-                    updated_at = excluded.updated_at,
-                    revision = statistics.revision + 1
-                RETURNING value, reached, revision
-                """, ("p", playerId), ("n", w.Name), ("v", (long)w.Value), ("r", stamp), ("ver", (long)w.Version), ("t", Ms(now)));
+            var upsert = commands.For(w.Aggregation);
+            upsert.Parameters["p"].Value = playerId;
+            upsert.Parameters["n"].Value = w.Name;
+            upsert.Parameters["v"].Value = (long)w.Value;
+            upsert.Parameters["r"].Value = stamp;
+            upsert.Parameters["ver"].Value = (long)w.Version;
+            upsert.Parameters["t"].Value = Ms(now);
             long newValue, reached, revision;
             await using (var r = await upsert.ExecuteReaderAsync(ct))
             {
@@ -345,8 +419,60 @@ abstract partial class BackendStore : IAsyncDisposable
                 throw new OverflowException($"Statistic {w.Name} would leave the 32-bit range.");
             outcomes.Add(new StatisticOutcome(w.Name, (int)newValue, reached, reached == stamp, revision));
         }
-        await tx.CommitAsync(ct);
         return outcomes;
+    }
+
+    /// <summary>
+    /// The upsert of one statistic row of one aggregation (parameters p, n, v, r, ver, t: player, name, value,
+    /// reached stamp, version, time). The combined value is worked out in SQL, so concurrent posts never lose
+    /// one another.
+    /// </summary>
+    static string UpsertSql(StatisticAggregation aggregation)
+    {
+        // The expression comes from the enum, never from the request, so it may stand in the SQL text.
+        var combined = aggregation switch
+        {
+            StatisticAggregation.Max => "CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END",
+            StatisticAggregation.Min => "CASE WHEN excluded.value < statistics.value THEN excluded.value ELSE statistics.value END",
+            StatisticAggregation.Sum => "statistics.value + excluded.value",
+            _ => "excluded.value",
+        };
+        // A value from an older statistic version does not take part in the current one.
+        var value = $"CASE WHEN statistics.version <> excluded.version THEN excluded.value ELSE {combined} END";
+        return $"""
+            INSERT INTO statistics (player_id, name, value, reached, version, updated_at, revision) VALUES (@p, @n, @v, @r, @ver, @t, 1)
+            ON CONFLICT (player_id, name) DO UPDATE SET
+                value = {value},
+                reached = CASE WHEN {value} <> statistics.value THEN excluded.reached ELSE statistics.reached END,
+                version = excluded.version,
+                updated_at = excluded.updated_at,
+                revision = statistics.revision + 1
+            RETURNING value, reached, revision
+            """;
+    }
+
+    /// <summary>
+    /// The statistic upsert of each aggregation, made once per transaction and run again with new values, so
+    /// a batch of calls parses the statement once rather than once per call.
+    /// </summary>
+    sealed class UpsertCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
+    {
+        readonly Dictionary<StatisticAggregation, DbCommand> commands = new();
+
+        public DbCommand For(StatisticAggregation aggregation)
+        {
+            if (commands.TryGetValue(aggregation, out var command))
+                return command;
+            command = Command(c, tx, UpsertSql(aggregation), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
+            commands[aggregation] = command;
+            return command;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var command in commands.Values)
+                await command.DisposeAsync();
+        }
     }
 
     /// <summary>Streams every statistic value of the current versions, for rebuilding the rank index at start.</summary>
@@ -361,6 +487,24 @@ abstract partial class BackendStore : IAsyncDisposable
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct))
             yield return new StatisticRow(r.GetString(0), r.GetString(1), (int)r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+    }
+
+    /// <summary>Per statistic, the number of current-version values and the sum of their revisions: what a copy must match.</summary>
+    public async Task<Dictionary<string, (long Count, long RevisionSum)>> GetStatisticSummaryAsync(CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, null, """
+            SELECT s.name, COUNT(*), SUM(s.revision) FROM statistics s
+            LEFT JOIN statistic_definitions d ON d.name = s.name
+            WHERE s.version = COALESCE(d.version, 0)
+            GROUP BY s.name
+            """);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var summary = new Dictionary<string, (long, long)>(StringComparer.Ordinal);
+        while (await r.ReadAsync(ct))
+            summary[r.GetString(0)] = (Convert.ToInt64(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture),
+                Convert.ToInt64(r.GetValue(2), System.Globalization.CultureInfo.InvariantCulture));
+        return summary;
     }
 
     public async Task<long> GetLatestStampAsync(CancellationToken ct = default)
@@ -391,6 +535,8 @@ abstract partial class BackendStore : IAsyncDisposable
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
+        // Locking the player's row makes concurrent adds of one player count one after the other, so the cap holds.
+        await Scalar<string?>(c, tx, "SELECT id FROM players WHERE id = @p" + ForUpdate, ct, ("p", playerId));
         var count = await Scalar<long?>(c, tx, "SELECT COUNT(*) FROM friends WHERE player_id = @p", ct, ("p", playerId)) ?? 0;
         var exists = await Scalar<long?>(c, tx, "SELECT 1 FROM friends WHERE player_id = @p AND friend_id = @f", ct, ("p", playerId), ("f", friendId));
         if (exists is not null)
@@ -579,8 +725,22 @@ abstract partial class BackendStore : IAsyncDisposable
 
     static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
 
-    /// <summary>Display names are unique without regard to case, so "Ann" and "ANN" cannot both exist.</summary>
-    static string NameKey(string displayName) => displayName.ToUpperInvariant();
+    /// <summary>
+    /// Display names are unique without regard to case or composition, so "Ann" and "ANN", or "é" typed as one
+    /// letter and as "e" with an accent, cannot both exist.
+    /// </summary>
+    internal static string NameKey(string displayName)
+    {
+        try
+        {
+            return displayName.Normalize(System.Text.NormalizationForm.FormC).ToUpperInvariant();
+        }
+        catch (ArgumentException)
+        {
+            // Text with a lone surrogate has no composed form; it cannot be a stored name either.
+            return displayName.ToUpperInvariant();
+        }
+    }
 
     static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
     {

@@ -33,6 +33,26 @@ sealed class PostgresBackendStore : BackendStore
 
     protected override string ForUpdate => " FOR UPDATE";
 
+    /// <summary>A session advisory lock on the schema, held by one open connection; it goes with the connection.</summary>
+    public override async Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)
+    {
+        var c = await dataSource.OpenConnectionAsync(ct);
+        try
+        {
+            var function = shared ? "pg_try_advisory_lock_shared" : "pg_try_advisory_lock";
+            await using var cmd = new NpgsqlCommand($"SELECT {function}(72465302, hashtext(current_schema()))", c);
+            if (await cmd.ExecuteScalarAsync(ct) is true)
+                return c;
+        }
+        catch
+        {
+            await c.DisposeAsync();
+            throw;
+        }
+        await c.DisposeAsync();
+        return null;
+    }
+
     protected override IEnumerable<string> MigrationPreamble
     {
         get
@@ -65,7 +85,7 @@ sealed class PostgresBackendStore : BackendStore
                 else
                 {
                     await w.WriteAsync(b.DisplayName, NpgsqlDbType.Text, ct);
-                    await w.WriteAsync(b.DisplayName.ToUpperInvariant(), NpgsqlDbType.Text, ct);
+                    await w.WriteAsync(NameKey(b.DisplayName), NpgsqlDbType.Text, ct);
                 }
                 await w.WriteAsync(LoginKind.CustomId, NpgsqlDbType.Text, ct);
                 await w.WriteAsync(0L, NpgsqlDbType.Bigint, ct);

@@ -7,7 +7,10 @@ namespace TwinLanes.Backend.Storage;
 sealed class SqliteBackendStore : BackendStore
 {
     readonly string connectionString;
+    readonly string path;
     readonly SemaphoreSlim writeGate = new(1, 1);
+    readonly CancellationTokenSource stopping = new();
+    readonly Task checkpoints;
 
     // Pooled connections keep their settings; these are the native handles already set up, so the settings
     // are sent once per physical connection rather than with every call.
@@ -16,6 +19,7 @@ sealed class SqliteBackendStore : BackendStore
     public SqliteBackendStore(string path)
     {
         var full = Path.GetFullPath(path);
+        this.path = full;
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -31,6 +35,37 @@ sealed class SqliteBackendStore : BackendStore
         // WAL is a property of the file and survives; it lets reads go on while a write commits.
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         cmd.ExecuteNonQuery();
+        checkpoints = Task.Run(CheckpointLoopAsync);
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log back into the database file once a second, off the writers' path: a
+    /// passive checkpoint waits for nobody and nobody waits for it, so a commit never pays for the fsync.
+    /// </summary>
+    async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                try
+                {
+                    await using var c = new SqliteConnection(connectionString);
+                    await c.OpenAsync(stopping.Token);
+                    await using var cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    await cmd.ExecuteNonQueryAsync(stopping.Token);
+                }
+                catch (SqliteException)
+                {
+                    // Busy or locked now; the next tick tries again, and the commits' own threshold is the bound.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
@@ -44,7 +79,10 @@ sealed class SqliteBackendStore : BackendStore
         // NORMAL is safe with WAL (a power cut can lose the last commits but never corrupts the file).
         // Memory-mapped reads and a larger page cache keep point lookups in a big file (leaderboard names of a
         // million players) off the read() path.
-        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384;";
+        // Checkpoints (copying the log back into the file, with an fsync) run in the background every second
+        // (see CheckpointLoopAsync) rather than inside whichever commit crosses the threshold; the threshold
+        // is raised to 40 MB of log only as a bound should the background fall behind.
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-16384; PRAGMA wal_autocheckpoint=10000;";
         await cmd.ExecuteNonQueryAsync(ct);
         prepared.AddOrUpdate(handle, handle);
         return c;
@@ -57,6 +95,20 @@ sealed class SqliteBackendStore : BackendStore
     }
 
     protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
+
+    /// <summary>An OS lock (flock) on a file next to the database: exclusive alone, shared together; it goes with the process.</summary>
+    public override Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)
+    {
+        try
+        {
+            IAsyncDisposable claim = new FileStream(path + ".instance", FileMode.OpenOrCreate, FileAccess.ReadWrite, shared ? FileShare.ReadWrite : FileShare.None);
+            return Task.FromResult<IAsyncDisposable?>(claim);
+        }
+        catch (IOException)
+        {
+            return Task.FromResult<IAsyncDisposable?>(null);
+        }
+    }
 
     public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, CancellationToken ct = default)
     {
@@ -77,7 +129,7 @@ sealed class SqliteBackendStore : BackendStore
         {
             player.Parameters["p"].Value = b.Id;
             player.Parameters["n"].Value = (object?)b.DisplayName ?? DBNull.Value;
-            player.Parameters["k"].Value = (object?)b.DisplayName?.ToUpperInvariant() ?? DBNull.Value;
+            player.Parameters["k"].Value = b.DisplayName is null ? DBNull.Value : NameKey(b.DisplayName);
             await player.ExecuteNonQueryAsync(ct);
             login.Parameters["e"].Value = b.CustomId;
             login.Parameters["p"].Value = b.Id;
@@ -94,11 +146,12 @@ sealed class SqliteBackendStore : BackendStore
         await tx.CommitAsync(ct);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        await checkpoints;
         // Pooled handles would keep the file (and its -wal/-shm companions) open after the server stops.
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 
     sealed class Release(SemaphoreSlim gate) : IDisposable

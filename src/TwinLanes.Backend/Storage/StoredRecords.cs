@@ -27,6 +27,26 @@ sealed record StatisticWrite(string Name, int Value, StatisticAggregation Aggreg
 /// </summary>
 sealed record StatisticOutcome(string Name, int Value, long Reached, bool Changed, long Revision);
 
+/// <summary>One call's statistic updates waiting for the shared write; completed after the commit that holds it.</summary>
+sealed class StatisticBatchItem(string playerId, IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now)
+{
+    public string PlayerId { get; } = playerId;
+
+    public IReadOnlyList<StatisticWrite> Writes { get; } = writes;
+
+    public Func<long> NextStamp { get; } = nextStamp;
+
+    public DateTime Now { get; } = now;
+
+    /// <summary>The values after the update, once applied.</summary>
+    public List<StatisticOutcome>? Outcomes { get; set; }
+
+    /// <summary>Why this call's updates were rolled back while the others' were kept.</summary>
+    public Exception? Failure { get; set; }
+
+    public TaskCompletionSource<List<StatisticOutcome>> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+}
+
 sealed record FriendRow(string FriendId, string? DisplayName, IReadOnlyList<string> Tags);
 
 sealed record NewsRow(string NewsId, DateTime Timestamp, string Title, string Body);

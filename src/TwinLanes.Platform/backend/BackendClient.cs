@@ -65,6 +65,14 @@ public sealed class BackendClient : IDisposable
         set => http.Timeout = value;
     }
 
+    /// <summary>
+    /// Longest wait the client accepts to send a call once more after the service answered that the caller is
+    /// over its rate (<see cref="BackendError.RateLimitedNumber"/>); the service did nothing with the refused
+    /// call, so sending it again is safe. A longer wait, or a second refusal, ends the call with that error.
+    /// Kept well below the loading overlay's time-out, so a waiting screen gets its answer. Zero never retries.
+    /// </summary>
+    public TimeSpan MaxRetryWait { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Whether a server was given at all.</summary>
     public bool IsConfigured => server is not null;
 
@@ -160,26 +168,46 @@ public sealed class BackendClient : IDisposable
         if (baseUri is null)
             return (null, ConnectionError(call, request, customData, 0, "No backend service is configured."));
 
-        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(baseUri, "Client/" + Uri.EscapeDataString(call)));
-        message.Content = new StringContent(body, Encoding.UTF8, "application/json");
-        message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-        if (sessionTicket is { } ticket)
-            message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+        for (int attempt = 1; ; attempt++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(baseUri, "Client/" + Uri.EscapeDataString(call)));
+            message.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            if (sessionTicket is { } ticket)
+                message.Headers.TryAddWithoutValidation("X-Authorization", ticket);
 
-        HttpResponseMessage response;
-        string text;
-        try
-        {
-            response = await http.SendAsync(message).ConfigureAwait(false);
-            text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            HttpResponseMessage response;
+            string text;
+            try
+            {
+                response = await http.SendAsync(message).ConfigureAwait(false);
+                text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                return (null, ConnectionError(call, request, customData, 0, e is TaskCanceledException ? "The backend service did not answer in time." : e.Message));
+            }
+            (TResult? Result, BackendError? Error) outcome;
+            TimeSpan? retryAfter;
+            using (response)
+            {
+                outcome = Read<TResult>(call, (int)response.StatusCode, text, request, customData);
+                retryAfter = response.Headers.RetryAfter?.Delta;
+            }
+            if (attempt > 1 || outcome.Error is not { ErrorCode: BackendError.RateLimitedNumber } limited
+                || (retryAfter ?? RetryAfterOf(limited)) is not { } wait || wait < TimeSpan.Zero || wait > MaxRetryWait)
+                return outcome;
+            if (LogLevel >= BackendLogLevel.Info)
+                Log.Info(LogPrefix + "rate-limited, sending again in " + wait.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s: " + call);
+            await Task.Delay(wait).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            return (null, ConnectionError(call, request, customData, 0, e is TaskCanceledException ? "The backend service did not answer in time." : e.Message));
-        }
-        using (response)
-            return Read<TResult>(call, (int)response.StatusCode, text, request, customData);
     }
+
+    /// <summary>The wait the service named in the error's details (whole seconds), when it gave one.</summary>
+    static TimeSpan? RetryAfterOf(BackendError error) =>
+        error.ErrorDetails?.GetValueOrDefault("RetryAfterSeconds") is [var seconds] && int.TryParse(seconds, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int s)
+            ? TimeSpan.FromSeconds(s)
+            : null;
 
     (TResult? Result, BackendError? Error) Read<TResult>(string call, int status, string text, object request, object? customData)
         where TResult : BackendResult

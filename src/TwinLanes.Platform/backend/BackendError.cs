@@ -14,6 +14,9 @@ public sealed class BackendError
     /// <inheritdoc cref="ConnectionErrorName"/>
     public const int ConnectionErrorNumber = 1123;
 
+    /// <summary>Published number of "APIRequestLimitExceeded": the caller is over its rate and may try again later.</summary>
+    public const int RateLimitedNumber = 1130;
+
     /// <summary>The HTTP status of the answer (0 when none arrived).</summary>
     public int HttpCode { get; init; }
 

@@ -28,6 +28,9 @@ public class HeadlessGameHost : GameHost
     /// <summary>The recording audio output: what was played.</summary>
     public new RecordingAudioOutput Audio => (RecordingAudioOutput)base.Audio;
 
+    /// <summary>What the game asked of the system: addresses, reminders, the clipboard, applications, pictures.</summary>
+    public RecordingDevice Device { get; }
+
     /// <summary>The simulated local date and time; it advances with the frames; set it to simulate time away.</summary>
     public DateTime LocalNow { get; set; } = new(2026, 12, 23, 12, 0, 0);
 
@@ -48,6 +51,12 @@ public class HeadlessGameHost : GameHost
         Engine.Logged += OnLogged;
         Engine.Clock.LocalNow = () => LocalNow;
         Engine.SystemLanguage = "en-US";
+        Device = new RecordingDevice(Path.Combine(folder, "Pictures"));
+        Engine.Shell = Device;
+        Engine.Notifications = Device;
+        Engine.Clipboard = Device;
+        Engine.ScreenCapture = Device;
+        Engine.UrlOpener = url => Device.OpenAddress(url);
     }
 
     static string CreateFolder(string folder)

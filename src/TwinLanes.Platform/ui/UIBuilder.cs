@@ -79,7 +79,10 @@ public static class UIBuilder
     {
         var size = Engine.Current.UI.ScreenSize;
         var s = Sprite(parent, name, BuiltinPictures.White, Vector2.Zero, size * 1.5f, depth, new Color(0, 0, 0, alpha));
-        s.gameObject.AddComponent<UIButton>().pressedScale = 1f;
+        var catcher = s.gameObject.AddComponent<UIButton>();
+        catcher.pressedScale = 1f;
+        catcher.pressedShade = 1f;
+        catcher.isFocusable = false;
         return s;
     }
 }

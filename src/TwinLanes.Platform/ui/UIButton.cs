@@ -3,9 +3,10 @@ using System.Numerics;
 namespace TwinLanes.Platform.UI;
 
 /// <summary>
-/// A button over the widget on its object: press, release and click events, and a small squash while held so a
-/// tap is felt. A disabled button (<see cref="UIInteractive.isEnabled"/> false) still blocks what is below but
-/// raises nothing.
+/// A button over the widget on its object: press, release and click events, and a look for each state. While held
+/// it squashes a little and darkens, so a tap is felt; a disabled button (<see cref="UIInteractive.isEnabled"/>
+/// false) is drawn in grey, still blocks what is below, and raises nothing. The look covers the widgets of the
+/// button's object and of its children (label, icons), and leaves their own colours alone.
 /// </summary>
 public sealed class UIButton : UIInteractive
 {
@@ -18,6 +19,9 @@ public sealed class UIButton : UIInteractive
     /// <summary>Scale while held (1: no squash).</summary>
     public float pressedScale = 0.94f;
 
+    /// <summary>Brightness while held (1: unchanged).</summary>
+    public float pressedShade = 0.82f;
+
     /// <summary>Seconds of the squash animation.</summary>
     public float pressDuration = 0.06f;
 
@@ -26,16 +30,20 @@ public sealed class UIButton : UIInteractive
 
     Vector3 restScale;
     bool hasRestScale;
+    bool shownPressed, shownDisabled;
+    readonly List<Widget> looks = new();
 
     /// <inheritdoc/>
     protected internal override void OnPress(bool down)
     {
-        if (!isEnabled)
+        if (!TakesInput)
             return;
+        bool wasPressed = IsPressed;
         IsPressed = down;
         if (pressedScale != 1f)
         {
-            if (!hasRestScale || !Engine.Current.Tweens.IsTweening(transform))
+            // The size at rest is taken when a press starts from rest: at the release the button is still squashed.
+            if (!hasRestScale || (down && !wasPressed && !Engine.Current.Tweens.IsTweening(transform)))
             {
                 restScale = transform.localScale;
                 hasRestScale = true;
@@ -43,14 +51,33 @@ public sealed class UIButton : UIInteractive
             Tweens.Kill(transform);
             transform.TweenScale(down ? restScale * pressedScale : restScale, pressDuration).SetIndependent();
         }
+        ShowState();
         onPress?.Invoke(gameObject, down);
     }
 
     /// <inheritdoc/>
     protected internal override void OnClick()
     {
-        if (isEnabled)
+        if (TakesInput)
             onClick?.Invoke(gameObject);
+    }
+
+    /// <summary>Presses and clicks the button as a tap on it would: for the keys and pads that move a focus over buttons.</summary>
+    public void Press()
+    {
+        if (!TakesInput || !isActiveAndEnabled)
+            return;
+        OnPress(true);
+        OnPress(false);
+        OnClick();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void LateUpdate()
+    {
+        // Whoever disables the button sets a field; the look follows it here, once per change.
+        if (shownDisabled != !isEnabled || shownPressed != IsPressed)
+            ShowState();
     }
 
     /// <inheritdoc/>
@@ -59,5 +86,20 @@ public sealed class UIButton : UIInteractive
         if (hasRestScale)
             transform.localScale = restScale;
         IsPressed = false;
+        ShowState();
+    }
+
+    void ShowState()
+    {
+        shownPressed = IsPressed;
+        shownDisabled = !isEnabled;
+        looks.Clear();
+        gameObject.GetComponentsInChildren(looks, includeInactive: true);
+        float shade = IsPressed ? pressedShade : 1f;
+        foreach (var w in looks)
+        {
+            w.stateShade = shade;
+            w.stateGray = shownDisabled;
+        }
     }
 }

@@ -12,6 +12,18 @@ public abstract class UIInteractive : Component
     /// <summary>False lets the pointer pass through to what is below.</summary>
     public bool isEnabled = true;
 
+    /// <summary>
+    /// True ignores the pointer for a moment (a window animating in or out) without the disabled look: a muted
+    /// component takes no press and no click, but is not shown as disabled.
+    /// </summary>
+    public bool isMuted;
+
+    /// <summary>False leaves the component out of the keyboard and pad focus (<see cref="UIFocus"/>).</summary>
+    public bool isFocusable = true;
+
+    /// <summary>Whether the component answers the pointer now: enabled and not muted.</summary>
+    public bool TakesInput => isEnabled && !isMuted;
+
     /// <summary>Whether this component takes drags (scroll views).</summary>
     protected internal virtual bool WantsDrag => false;
 
@@ -23,4 +35,7 @@ public abstract class UIInteractive : Component
     protected internal virtual void OnDrag(Vector2 delta) { }
     /// <summary>Called when a drag that started here ends.</summary>
     protected internal virtual void OnDragEnd() { }
+
+    /// <summary>The mouse wheel turned over this component (it wants drags): <paramref name="notches"/> positive is away from the player.</summary>
+    protected internal virtual void OnScroll(float notches) { }
 }

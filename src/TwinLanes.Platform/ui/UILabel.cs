@@ -154,7 +154,7 @@ public sealed class UILabel : Widget
             item.FontSize = printedFontSize;
             item.Pivot = new Vector2(0, 1);
             var tint = effect ? effectColor : run.Color;
-            item.Color = new Color(tint.r * (effect ? 1 : color.r), tint.g * (effect ? 1 : color.g), tint.b * (effect ? 1 : color.b), tint.a * color.a * context.Alpha);
+            item.Color = StateLook(new Color(tint.r * (effect ? 1 : color.r), tint.g * (effect ? 1 : color.g), tint.b * (effect ? 1 : color.b), tint.a * color.a * context.Alpha));
         }
     }
 

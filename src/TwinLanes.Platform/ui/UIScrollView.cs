@@ -35,6 +35,16 @@ public sealed class UIScrollView : UIInteractive
     /// <inheritdoc/>
     protected internal override void OnDragEnd() => dragging = false;
 
+    /// <summary>UI units one notch of the mouse wheel scrolls.</summary>
+    public float wheelStep = 90;
+
+    /// <inheritdoc/>
+    protected internal override void OnScroll(float notches)
+    {
+        velocity = 0;
+        Move(-notches * wheelStep);
+    }
+
     /// <summary>Scrolls by <paramref name="amount"/> UI units (positive shows what is further down).</summary>
     public void Scroll(float amount) => Move(amount);
 

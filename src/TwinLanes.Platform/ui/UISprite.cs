@@ -75,6 +75,6 @@ public class UISprite : Widget
         item.Picture = picture;
         item.Sliced = type == SpriteType.Sliced;
         item.FillAmount = type == SpriteType.Filled ? Math.Clamp(fillAmount, 0, 1) : 1f;
-        item.Effect = isGray ? DrawEffect.Gray : isBright ? DrawEffect.Bright : DrawEffect.Normal;
+        item.Effect = isGray || stateGray ? DrawEffect.Gray : isBright ? DrawEffect.Bright : DrawEffect.Normal;
     }
 }

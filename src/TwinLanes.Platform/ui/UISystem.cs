@@ -39,7 +39,22 @@ public sealed class UISystem
         }
     }
 
-    internal UISystem(Engine engine) => this.engine = engine;
+    internal UISystem(Engine engine)
+    {
+        this.engine = engine;
+        Focus = new UIFocus(this);
+    }
+
+    /// <summary>The keyboard and pad focus over the buttons on screen.</summary>
+    public UIFocus Focus { get; }
+
+    /// <summary>The widgets of the last frame drawn, back to front.</summary>
+    internal IEnumerable<Widget> DrawnWidgets()
+    {
+        for (int i = 0; i < hitOrder.Count; i++)
+            if (!hitOrder[i].Widget.destroyed)
+                yield return hitOrder[i].Widget;
+    }
 
     /// <summary>The logical screen in UI units: portrait 720 by 1280, origin at the centre, y up.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
@@ -74,6 +89,7 @@ public sealed class UISystem
         }
         hitOrder.Clear();
         hitOrder.AddRange(entries);
+        Focus.Draw(frame, engine.Resources);
         Renderer?.Render(frame);
     }
 
@@ -195,6 +211,31 @@ public sealed class UISystem
         }
         if (pressed is not null)
             Drag(input.PointerPosition, dragThreshold);
+        if (input.ScrollDelta != 0)
+            Wheel(input.PointerPosition, input.ScrollDelta);
+        try
+        {
+            Focus.Step(input);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"UI focus handler failed: {ex}");
+        }
+    }
+
+    /// <summary>The wheel goes to the scrolling component under the pointer, as a drag would.</summary>
+    void Wheel(Vector2 point, float notches)
+    {
+        if (HitTest(point) is not { } hit || FindDragTarget(hit) is not { } target || !target.isEnabled)
+            return;
+        try
+        {
+            target.OnScroll(notches);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"UI wheel handler failed: {ex}");
+        }
     }
 
     void Dispatch(PointerEvent e, float dragThreshold, float clickThreshold)
@@ -207,7 +248,7 @@ public sealed class UISystem
                 pressStart = lastPointer = e.Position;
                 dragging = false;
                 dragTarget = null;
-                if (pressed is not null && pressed.isEnabled)
+                if (pressed is not null && pressed.TakesInput)
                     pressed.OnPress(true);
             }
             else
@@ -243,7 +284,7 @@ public sealed class UISystem
         dragTarget = null;
         if (!EngineObject.IsAlive(target))
             return;
-        if (target!.isEnabled)
+        if (target!.TakesInput)
             target.OnPress(false);
         if (allowClick && !wasDragging && Vector2.Distance(point, pressStart) <= clickThreshold && HitTest(point) == target && target.isActiveAndEnabled)
             target.OnClick();

@@ -11,6 +11,9 @@ public sealed class UIToggle : UIInteractive
     /// <summary>Toggles sharing a non-zero group act as radio buttons.</summary>
     public int group;
 
+    /// <summary>Told every click, after the value changed (also a click on a grouped toggle that was on already).</summary>
+    public event Action<GameObject>? onClick;
+
     /// <summary>Told the new value after every change.</summary>
     public event Action<bool>? onChange;
 
@@ -38,12 +41,13 @@ public sealed class UIToggle : UIInteractive
     /// <inheritdoc/>
     protected internal override void OnClick()
     {
-        if (!isEnabled)
+        if (!TakesInput)
             return;
         if (group != 0)
             value = true;
         else
             value = !value;
+        onClick?.Invoke(gameObject);
     }
 
     IEnumerable<UIToggle> AllInGroup()

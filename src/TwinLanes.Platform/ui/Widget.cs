@@ -47,6 +47,25 @@ public abstract class Widget : Component
     /// <summary>Sets <see cref="pivot"/> by name.</summary>
     public Pivot Pivot { set => pivot = value.ToVector(); }
 
+    /// <summary>Brightness the widget's button gives it (below 1 while held); apart from <see cref="color"/>, which stays the caller's.</summary>
+    internal float stateShade = 1f;
+
+    /// <summary>Whether the widget's button is disabled: the widget is drawn in grey.</summary>
+    internal bool stateGray;
+
+    /// <summary><paramref name="c"/> as the state of the widget's button shows it: grey while disabled, darker while held.</summary>
+    internal Color StateLook(Color c)
+    {
+        if (stateGray)
+        {
+            float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+            c = new Color(l * 0.9f, l * 0.9f, l * 0.9f, c.a * 0.85f);
+        }
+        if (stateShade != 1f)
+            c = new Color(c.r * stateShade, c.g * stateShade, c.b * stateShade, c.a);
+        return c;
+    }
+
     /// <summary>When set, the widget is drawn at this panel depth instead of its own panel's (effects that follow another widget).</summary>
     public int? panelDepthOverride;
 
@@ -110,7 +129,7 @@ public abstract class Widget : Component
         item.RotationDegrees = context.Rotation;
         item.Size = new Vector2(width, height);
         item.Pivot = pivot;
-        item.Color = colorValue.WithAlpha(colorValue.a * context.Alpha);
+        item.Color = StateLook(colorValue.WithAlpha(colorValue.a * context.Alpha));
         item.FillAmount = 1f;
         item.Clipped = context.Clipped;
         item.Clip = context.Clip;

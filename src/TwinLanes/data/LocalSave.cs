@@ -28,7 +28,8 @@ public static class LocalSave
     /// <summary>
     /// Stores <paramref name="text"/> as the save and flushes the preferences to the disk. <paramref name="knownGood"/>
     /// says the caller has just built the text; any other text is read first, so that a bad one can be told apart.
-    /// Returns false when the disk refused (the text then stays in memory and goes out with the next flush).
+    /// The disk write happens at the end of the frame, off the main thread (a refused write is logged and retried
+    /// with the next frame's); the result is always true.
     /// </summary>
     public static bool Write(string text, bool knownGood)
     {
@@ -45,7 +46,9 @@ public static class LocalSave
             Log.Warning("Save: storing a save text that does not read as a save; the previous good one is kept aside.");
         }
         store.SetString(Key, text);
-        return store.Flush(FlushToDisk);
+        // Written at the frame's end, off the main thread; saves within one frame are one write.
+        store.FlushSoon(FlushToDisk);
+        return true;
     }
 
     /// <summary>
@@ -77,7 +80,11 @@ public static class LocalSave
         string? folder = Engine.Current.DataFolder;
         if (folder is null)
             return null;
-        string stamp = Engine.Current.Clock.LocalNow().ToUniversalTime().ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        // The wall clock on purpose: the name only has to be new on this disk, and the game's clock may stand still
+        // (a test's), which would make a run of damaged saves collide.
+#pragma warning disable RS0030
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (int n = 0; n < 100; n++)
         {
             string file = Path.Combine(folder, n == 0 ? $"savedata.broken-{stamp}.txt" : $"savedata.broken-{stamp}-{n}.txt");

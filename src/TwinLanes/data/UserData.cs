@@ -99,7 +99,9 @@ public class UserData : ProfileRecord
     public string GetSaveData()
     {
         string data = LocalSave.Read();
-        Log.Info("savedata : " + data);
+        // The whole profile: only in a debugging log; the everyday log says how much was read.
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "savedata : {0} characters", data.Length));
+        Log.Debug("savedata : " + data);
         return data;
     }
 
@@ -138,7 +140,6 @@ public class UserData : ProfileRecord
     {
         if (isBan || !SceneManagerExists())
             return;
-        Log.Info("Save Point : " + save_point);
         save_version++;
         locale = DeviceInfo.LanguageEnglishName();
         device = DeviceInfo.PlatformName;
@@ -157,7 +158,13 @@ public class UserData : ProfileRecord
     {
         if (string.IsNullOrEmpty(data) || isBan)
             return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "UserData Save version : {0}", save_version));
+        // One short line per save; the version and the body only in a debugging log.
+        Log.Info("Save Point : " + save_point);
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "UserData Save version : {0}", save_version));
+            Log.Debug("savedata : " + data);
+        }
         LocalSave.Write(data, knownGood);
         // Nothing goes to the cloud while the application closes: the request could not finish.
         if (save_point == "OnApplicationQuit")

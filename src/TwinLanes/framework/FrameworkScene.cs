@@ -7,7 +7,7 @@ namespace TwinLanes.Framework;
 
 /// <summary>
 /// The framework scene "SceneManager": the managers that live for the whole run (the scene manager with the input
-/// camera, the language, the sound, the notice window and the loading overlay). Its objects survive every later scene load;
+/// camera, the language, the sound, the notice window, the loading overlay and the platform services). Its objects survive every later scene load;
 /// in its first frame the scene manager goes to the title.
 /// </summary>
 public static class FrameworkScene
@@ -35,6 +35,7 @@ public static class FrameworkScene
         // The backend client (accounts, cloud save, rankings); where its service is, the host said beforehand.
         Online.PlayFabSetup.Create(framework.transform);
         Online.PlayFabLoginService.AddTo(framework);
+        Services.PlatformServices.Build(framework.transform);
         var manager = framework.AddComponent<VimoSceneManager>();
         manager.uiCamera = camera;
         manager.startScene = start;

@@ -182,8 +182,12 @@ public sealed class NoticePopup : Component
             instance = null;
     }
 
-    // Messages are written white (plain texts are set white when shown), so the window is a dark one.
+    // Messages are written white (plain texts are set white when shown): they sit on a dark panel inside the
+    // cream frame that every popup has.
     static readonly Color TextColor = Color.white;
+
+    /// <summary>The panel behind the message, inside the frame.</summary>
+    public static readonly Color TextPanel = new(0.3f, 0.24f, 0.45f);
 
     /// <summary>
     /// Builds the notice window under <paramref name="parent"/> (a root object when null), hidden until a
@@ -202,10 +206,10 @@ public sealed class NoticePopup : Component
         UIBuilder.Blocker(panelGo.transform, "dim", 0, 0.6f);
 
         var window = UIBuilder.Node(panelGo.transform, "window");
-        // The frame picture is see-through; an opaque base under it keeps the message readable over any screen.
-        var bgBase = UIBuilder.Sprite(window.transform, "bg_base", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(588, 448), 9, new Color(0.16f, 0.18f, 0.32f));
-        bgBase.type = SpriteType.Sliced;
-        UIBuilder.Sprite(window.transform, "bg", "Image/UI/panel_hud", Vector2.Zero, new Vector2(600, 460), 10, new Color(0.75f, 0.8f, 1f));
+        // The popups' cream frame, opaque, with the message on a dark panel of its own inside it.
+        UIBuilder.Sprite(window.transform, "bg", "Image/UI/popup_frame", Vector2.Zero, new Vector2(600, 470), 10);
+        var textPanel = UIBuilder.Sprite(window.transform, "bg_text", BuiltinPictures.RoundedBox, new Vector2(0, 38), new Vector2(536, 236), 12, TextPanel);
+        textPanel.type = SpriteType.Sliced;
         var ribbon = UIBuilder.Sprite(window.transform, "ribbon", "Image/UI/ribbon_blue", new Vector2(0, 224), new Vector2(400, 92), 15);
         var title = UIBuilder.Label(ribbon.transform, "lb_title", new Vector2(0, 6), new Vector2(280, 48), 36, 16);
         title.effectStyle = LabelEffect.Outline;

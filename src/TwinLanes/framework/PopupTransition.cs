@@ -70,9 +70,9 @@ sealed class PopupTransition : Component
         var found = new List<UIInteractive>();
         gameObject.GetComponentsInChildren(found);
         foreach (var i in found)
-            if (i.isEnabled)
+            if (!i.isMuted)
             {
-                i.isEnabled = false;
+                i.isMuted = true;
                 muted.Add(i);
             }
     }
@@ -81,7 +81,7 @@ sealed class PopupTransition : Component
     {
         foreach (var i in muted)
             if (EngineObject.IsAlive(i))
-                i.isEnabled = true;
+                i.isMuted = false;
         muted.Clear();
     }
 

@@ -15,11 +15,15 @@ public sealed class SceneSplash : Component
     /// <summary>The engine name of the splash scene.</summary>
     public const string Name = "SceneSplash";
 
+    /// <summary>The game's drawn logo, on the splash and the title, and its size there.</summary>
+    public const string Logo = "Image/UI/logo";
+    public static readonly System.Numerics.Vector2 LogoSize = new(500, 234);
+
     /// <summary>Seconds the splash stays up once it has faded in.</summary>
-    public const float ShowSeconds = 0.45f;
+    public const float ShowSeconds = 0.25f;
 
     /// <summary>Seconds of the fade-in.</summary>
-    public const float FadeSeconds = 0.25f;
+    public const float FadeSeconds = 0.2f;
 
     UIPanel? panel;
     bool finished;
@@ -71,12 +75,7 @@ public sealed class SceneSplash : Component
         enemy.pivot = new Vector2(0.5f, 18f / 256f);
         Sprite(ui, "item_left", "Image/Item/item_normal", new Vector2(-60, -260), new Vector2(96, 96), 11);
         Sprite(ui, "item_right", "Image/Item/item_gem", new Vector2(60, -260), new Vector2(96, 96), 11);
-        var title = Label(ui, "lb_title", new Vector2(0, 500), new Vector2(640, 150), 112, 20);
-        title.effectStyle = LabelEffect.Outline;
-        title.effectColor = new Color(0.15f, 0.1f, 0.35f, 0.9f);
-        // The language is chosen in the framework scene, after the splash; the table is read here for the name.
-        if (!Localization.Exists("Game_Title"))
-            Localization.LoadResources(Engine.Current.Resources, GlobalOption.TablePath);
-        VimoDefines.LocalizeLabel(title, "Game_Title");
+        // The game's name is its drawn logo, the same in every language.
+        Sprite(ui, "logo", Logo, new Vector2(0, 515), LogoSize, 20);
     }
 }

@@ -35,6 +35,9 @@ public sealed class SceneTitle : SceneBase
             root?.SetActive(true);
     }
 
+    /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
+    public bool waitingForBackend { get; private set; }
+
     /// <summary>The load has finished: show the title and begin the sign-in.</summary>
     public void SceneLoaded()
     {
@@ -56,8 +59,13 @@ public sealed class SceneTitle : SceneBase
         }
         VimoDefines.SetTouch(true);
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+        // The games service signs in beside the backend's login; its outcome does not hold the title up.
+        Services.Vimo_Platform.Instance?.Login();
         if (LoginService is { } service)
+        {
+            waitingForBackend = true;
             service.Login(LoginResult);
+        }
         else
             LoginResult(false);
     }
@@ -67,10 +75,12 @@ public sealed class SceneTitle : SceneBase
     {
         if (!EngineObject.IsAlive(this) || gameStarted)
             return;
+        waitingForBackend = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         if (loggedIn && LoginService is { } service)
         {
             EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+            waitingForBackend = true;
             service.LoadGame(VimoDefines.SaveKey, LoadGame);
             return;
         }
@@ -82,8 +92,11 @@ public sealed class SceneTitle : SceneBase
     {
         if (!EngineObject.IsAlive(this) || gameStarted)
             return;
+        waitingForBackend = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
-        Log.Info("LoadGame : " + data);
+        // The cloud save is the whole profile: its length in the everyday log, the text only when debugging.
+        Log.Info("LoadGame : " + data.Length + " characters");
+        Log.Debug("LoadGame : " + data);
         if (!string.IsNullOrEmpty(data))
         {
             var record = SaveData.Parse(data);
@@ -92,6 +105,7 @@ public sealed class SceneTitle : SceneBase
             if (user.isBan)
             {
                 VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
+                Services.Vimo_Admob.ShowInterstisialsBanner();
                 return;
             }
             // An unreadable cloud text is not adopted: it would replace a good device save with nothing.
@@ -107,10 +121,11 @@ public sealed class SceneTitle : SceneBase
         if (gameStarted)
             return;
         gameStarted = true;
+        waitingForBackend = false;
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
-    void GoStore(object? obj) => Log.Info("GoStore : the store page is not configured on this platform");
+    void GoStore(object? obj) => Services.Vimo_Common.Instance?.OpenMarket();
 
     /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; hidden until its load has finished.</summary>
     public static void Build()
@@ -123,10 +138,8 @@ public sealed class SceneTitle : SceneBase
         rootGo.SetActive(false);
         var ui = rootGo.transform;
         Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), 0);
-        var title = Label(ui, "lb_title", new Vector2(0, 420), new Vector2(640, 150), 104, 20);
-        title.effectStyle = LabelEffect.Outline;
-        title.effectColor = new Color(0.15f, 0.1f, 0.35f, 0.9f);
-        VimoDefines.LocalizeLabel(title, "Game_Title");
+        // Above the castle's flag, which stood under the name before.
+        Sprite(ui, "logo", SceneSplash.Logo, new Vector2(0, 515), SceneSplash.LogoSize, 20);
         var status = Label(ui, "lb_status", new Vector2(0, -420), new Vector2(600, 60), 36, 20, "", new Color(0.35f, 0.25f, 0.15f));
         VimoDefines.LocalizeLabel(status, "Lobby_Title_Loading");
         // The root component comes last: its creation runs the start-up's first step, with the scene in place.

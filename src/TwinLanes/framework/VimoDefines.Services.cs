@@ -4,11 +4,33 @@ namespace TwinLanes.Framework;
 
 public static partial class VimoDefines
 {
-    /// <summary>Hands the reminder notifications to the platform; the desktop has none.</summary>
-    public static void AddNotification() => Log.Debug("AddNotification");
+    /// <summary>The local reminders, by id.</summary>
+    public enum NotificationKind { ClearAll = 0, Default_Day = 1, Default_2Day = 2, Default_3Day = 3, Repair_Complete = 4, Recovery_Complete = 5 }
 
-    /// <summary>Cancels every scheduled reminder; the desktop has none.</summary>
-    public static void CancelAllLocalNotifications() => Log.Debug("CancelAllLocalNotifications");
+    /// <summary>Seconds until the daily reminder.</summary>
+    public const int DailyReminderSeconds = 24 * 60 * 60;
+
+    /// <summary>
+    /// Hands the reminders to the system when the player is about to leave: a daily one, and one for the repair and
+    /// the recovery when each has more than 10 whole seconds to run. Nothing when the player switched reminders off.
+    /// </summary>
+    public static void AddNotification()
+    {
+        var user = Data.UserData.Instance;
+        if (!user.isNotification || Services.Vimo_Common.Instance is not { } common)
+            return;
+        string title = GetLocalization("Game_Title");
+        common.ScheduleLocalNotification((int)NotificationKind.Default_Day, title, GetLocalization("Game_Notification24hour"), DailyReminderSeconds);
+        int repair = (int)user.repairTime;
+        if (repair > 10)
+            common.ScheduleLocalNotification((int)NotificationKind.Repair_Complete, title, GetLocalization("Game_Repair_Complete"), repair);
+        int recovery = (int)user.recoveryTime;
+        if (recovery > 10)
+            common.ScheduleLocalNotification((int)NotificationKind.Recovery_Complete, title, GetLocalization("Game_Recovery_Complete"), recovery);
+    }
+
+    /// <summary>Cancels every scheduled reminder.</summary>
+    public static void CancelAllLocalNotifications() => Services.Vimo_Common.Instance?.CancelAllLocalNotifications();
 
     /// <summary>
     /// Stores now as the moment the game was left and saves the profile under <paramref name="savePoint"/>: the

@@ -16,7 +16,7 @@ public sealed partial class LobbyManager : Component
     {
         BLANK = 0, OPTION = 1, SHOP = 2, REPAIR = 3, RECOVERY = 4, CLOUD_STORAGE = 5, LANGUAGE = 6,
         UPGRADE_EQUIPMENT = 7, UPGRADE_EQUIPMENT_RESULT = 8, EQUIPMENT_GUIDE = 9, TREASURE = 10, GRADE_GUIDE = 11,
-        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15,
+        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15, ACHIEVEMENTS = 16,
     }
 
     public enum EVENT { POPUP_OPEN = 0, POPUP_CLOSE = 1, MENU_OPEN = 2 }
@@ -31,7 +31,7 @@ public sealed partial class LobbyManager : Component
     public PopupBlank? popupBlank;
     public PopupBase? popupOption, popupShop, popupLangauge, popupPrivacy, popupNameChange, popupCPI;
     public PopupBase? popupRepair, popupRecovery, popupUpgradeEquipment, popupUpgradeEquipmentResult, popupTreasure, popupGradeUp;
-    public PopupBase? popupEquipmentGuide, popupGradeGuide;
+    public PopupBase? popupEquipmentGuide, popupGradeGuide, popupAchievements;
 
     /// <summary>The four menus; one is shown at a time.</summary>
     public LobbyMenu? menuLobby;
@@ -70,33 +70,61 @@ public sealed partial class LobbyManager : Component
             instance = null;
     }
 
-    protected internal override void Start()
-    {
-        VimoDefines.SetVolumeMusic(1);
-        VimoDefines.PlayMusic("LOBBY");
-        EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
-        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
-        EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
-        OpenPopupList.Clear();
-        if (popupLangauge is not null)
-            popupLangauge.isOverlap = true;
-        if (popupCPI is not null)
-            popupCPI.isOverlap = true;
-        var user = UserData.Instance;
-        OpenMenu((MENU_LIST)user.lastMenu);
-        if (user.lastMenu == (int)MENU_LIST.LOBBY)
+    protected internal override void Start() => FirstFrame.Run(SceneLobby.Name,
+        ("music", () =>
         {
-            int grade = user.GetGrade();
-            if (grade != user.combo_grade)
-            {
-                user.combo_grade = grade;
-                OpenPopup(POPUP_LIST.GRADE_UP);
-            }
-        }
-        EventManager.AddListener("AskQuit", AskQuit);
-        EventManager.AddListener("CancelQuit", CancelQuit);
-        ListenForBackend();
-        PlayfabLoginResult();
+            VimoDefines.SetVolumeMusic(1);
+            VimoDefines.PlayMusic("LOBBY");
+        }),
+        ("banner", () => Services.Vimo_Admob.Instance?.RefreshBanner()),
+        ("popup and menu events", () =>
+        {
+            EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
+            EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
+            EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
+            EventManager.AddListener(Services.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
+            EventManager.AddListener("SceneLoaded", SceneLoaded);
+        }),
+        ("popup list", () =>
+        {
+            OpenPopupList.Clear();
+            if (popupLangauge is not null)
+                popupLangauge.isOverlap = true;
+            if (popupCPI is not null)
+                popupCPI.isOverlap = true;
+        }),
+        ("last menu", () => OpenMenu((MENU_LIST)UserData.Instance.lastMenu)),
+        ("grade up", CheckGradeUp),
+        ("quit events", () =>
+        {
+            EventManager.AddListener("AskQuit", AskQuit);
+            EventManager.AddListener("CancelQuit", CancelQuit);
+        }),
+        ("backend events", ListenForBackend),
+        ("login result", PlayfabLoginResult));
+
+    /// <summary>On the main menu, a grade other than the stored one is stored, kept with the profile and announced.</summary>
+    void CheckGradeUp()
+    {
+        var user = UserData.Instance;
+        if (user.lastMenu != (int)MENU_LIST.LOBBY)
+            return;
+        int grade = user.GetGrade();
+        if (grade == user.combo_grade)
+            return;
+        user.combo_grade = grade;
+        // Saved at once: the lobby reads the profile from the device at every visit, and the grade must not be
+        // announced again on the next one.
+        user.Save("GradeUp");
+        OpenPopup(POPUP_LIST.GRADE_UP);
+    }
+
+    // The scene manager forgets the popups' hold on the back key when the load ends; a popup this scene opened in
+    // its first frame (the grade up) still holds it.
+    void SceneLoaded()
+    {
+        if (OpenPopupList.Count > 0)
+            VimoDefines.backspacePopup = true;
     }
 
     protected internal override void Update()
@@ -170,10 +198,13 @@ public sealed partial class LobbyManager : Component
         POPUP_LIST.PRIVACY => popupPrivacy,
         POPUP_LIST.NAME_CHANGE => popupNameChange,
         POPUP_LIST.CPI => popupCPI,
+        POPUP_LIST.ACHIEVEMENTS => popupAchievements,
         _ => null,
     };
 
     public void ClosePopup(PopupBase popup) => popups.Close(popup);
+
+    void ShowAchievements() => OpenPopup(POPUP_LIST.ACHIEVEMENTS);
 
     public void CloseLastPopup()
     {

@@ -60,7 +60,10 @@ public sealed class LobbyMenu : Component
         var user = UserData.Instance;
         if (!user.isPassTime && user.quitTime != 0)
         {
-            float elapsed = (float)(Defines.GetTimeNow() - user.quitTime);
+            // The clock is the device's local one: set back since the player left (the end of summer time, a trip
+            // west), it reads earlier than the stored quit time, and that absence counts as none rather than as
+            // more waiting.
+            float elapsed = (float)Math.Max(0, Defines.GetTimeNow() - user.quitTime);
             user.quitTime = 0;
             user.recoveryTime -= elapsed;
             user.repairTime -= elapsed;
@@ -119,7 +122,10 @@ public sealed class LobbyMenu : Component
     {
         var user = UserData.Instance;
         if (go == btn_achievement)
-            Log.Info("ShowAchievements : no games service on this platform");
+        {
+            VimoDefines.PlaySFX("Click");
+            Vimo_Platform.Instance?.ShowAchievementsUI();
+        }
         else if (go == btn_leaderboard)
         {
             if (user.isPrivacy)
@@ -165,7 +171,9 @@ public sealed class LobbyMenu : Component
         if (PlayerPrefs.GetInt(FirstAdsKey, 0) == 0)
         {
             PlayerPrefs.SetInt(FirstAdsKey, 1);
-            Vimo_Admob.ShowInterstisialsBanner();
+            // The round starts once the ad is closed, so its timer does not run behind the ad.
+            Vimo_Admob.ShowInterstisialsBanner(() => VimoDefines.Go(VimoSceneManager.SceneName.SceneGame));
+            return;
         }
         VimoDefines.Go(VimoSceneManager.SceneName.SceneGame);
     }

@@ -34,6 +34,28 @@ static class LobbyWidgets
         return Label(go.transform, labelName, new Vector2(30, 0), new Vector2(220, 56), fontSize, depth, "0", TextGem, TextAlignment.Left);
     }
 
+    /// <summary>The flash of a price the player's gems do not reach.</summary>
+    public static readonly Color TextShort = new(0.9f, 0.15f, 0.15f);
+
+    /// <summary>Seconds of the shake and the flash of a price the gems do not reach.</summary>
+    public const float ShortSeconds = 0.5f;
+
+    /// <summary>
+    /// Shows that the gems do not reach <paramref name="price"/> (a label made by <see cref="GemAmount"/>): the
+    /// amount shakes and flashes red for a moment. A tap again while it shows starts it over.
+    /// </summary>
+    public static void ShowShort(UILabel? price)
+    {
+        if (price is null)
+            return;
+        var amount = price.transform.parent ?? price.transform;
+        amount.CompleteTweens();
+        Tweens.Kill(price);
+        amount.PunchPosition(new Vector3(16, 0, 0), ShortSeconds, vibrato: 12).SetIndependent();
+        price.color = TextShort;
+        price.TweenColor(TextGem, ShortSeconds).SetEase(Ease.InQuad).SetIndependent();
+    }
+
     /// <summary>A close cross at the window's top-right corner.</summary>
     public static GameObject CloseCross(Transform window, string name, Vector2 windowSize) =>
         Button(window, name, "Image/UI/btn_close", new Vector2(windowSize.X / 2 - 35, windowSize.Y / 2 - 15), new Vector2(84, 84), 45, out _);

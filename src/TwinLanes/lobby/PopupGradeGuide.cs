@@ -15,6 +15,17 @@ public sealed class PopupGradeGuide : PopupBase
 
     public GameObject? btn_close;
 
+    /// <summary>The frames around each grade's cell, by grade from 1; the player's own grade shows its frame.</summary>
+    public readonly List<GameObject> currentFrames = new();
+
+    /// <summary>Frames the player's grade now.</summary>
+    public override void OpenPopup()
+    {
+        int grade = Data.UserData.Instance.GetGrade();
+        for (int i = 0; i < currentFrames.Count; i++)
+            currentFrames[i].SetActive(i + 1 == grade);
+    }
+
     protected internal override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } b)
@@ -33,6 +44,10 @@ public sealed class PopupGradeGuide : PopupBase
             int col = (g - 1) % 3, row = (g - 1) / 3;
             var pos = new Vector2(-190 + col * 190, 215 - row * 135);
             Sprite(w, "cell_" + g, "Image/UI/panel_inset", pos, new Vector2(176, 124), 20);
+            var frame = Sprite(w, "current_" + g, "Image/UI/slot_frame_selected", pos, new Vector2(186, 134), 23);
+            frame.type = SpriteType.Sliced;
+            frame.gameObject.SetActive(false);
+            popup.currentFrames.Add(frame.gameObject);
             Sprite(w, "icon_grade_" + g, GradeUI.GradePicture(g), pos + new Vector2(-42, 8), new Vector2(80, 80), 21);
             var combo = Label(w, "lb_grade_" + g, pos + new Vector2(38, 8), new Vector2(96, 40), 28, 22, "", new Color(0.3f, 0.2f, 0.45f));
             combo.text = ((g - 1) * 1000).ToString("#,##0", CultureInfo.InvariantCulture) + "+";

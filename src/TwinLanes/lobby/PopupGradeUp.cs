@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
@@ -58,13 +57,20 @@ public sealed class PopupGradeUp : PopupBase
             Defines.ColorLabel(lb_grade, color);
         }
         PlaySFX("GRADE_UP");
-        StopAllCoroutines();
-        StartCoroutine(IE_Unlock());
+        // Counted in the popup's own frames rather than a timed routine: the lobby opens it in its first frame,
+        // while the scene is still hidden behind the loading overlay, and the three seconds start once it is seen.
+        lockLeft = LockSeconds;
     }
 
-    IEnumerator IE_Unlock()
+    float lockLeft;
+
+    protected internal override void Update()
     {
-        yield return new WaitForSeconds(LockSeconds);
+        if (lockLeft <= 0)
+            return;
+        lockLeft -= Time.deltaTime;
+        if (lockLeft > 0)
+            return;
         isLock = false;
         btn_share?.SetActive(true);
         btn_close?.SetActive(true);

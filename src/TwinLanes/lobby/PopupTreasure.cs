@@ -83,6 +83,7 @@ public sealed class PopupTreasure : PopupBase
         }
         UpdateTab();
         UpdateItem();
+        MarkSelected();
     }
 
     public void ClicToggle()
@@ -90,6 +91,7 @@ public sealed class PopupTreasure : PopupBase
         PlaySFX("RingSelect");
         goBuy?.SetActive(false);
         goHelp?.SetActive(true);
+        MarkSelected();
         UpdateTab();
         UpdateItem();
     }
@@ -150,6 +152,7 @@ public sealed class PopupTreasure : PopupBase
         goBuy?.SetActive(true);
         goHelp?.SetActive(false);
         selectRingData = slot.data;
+        MarkSelected();
         if (selectRingData is not null)
             SetRingInfoButton(selectRingData);
     }
@@ -160,8 +163,19 @@ public sealed class PopupTreasure : PopupBase
         goBuy?.SetActive(true);
         goHelp?.SetActive(false);
         selectNeckData = slot.data;
+        MarkSelected();
         if (selectNeckData is not null)
             SetNeckInfoButton(selectNeckData);
+    }
+
+    /// <summary>Frames the chosen ring and the chosen necklace in their lists, while the buy panel shows them.</summary>
+    void MarkSelected()
+    {
+        bool shown = goBuy?.activeSelf ?? false;
+        foreach (var slot in ringList)
+            slot.SetSelected(shown && slot.data is not null && slot.data.ID == selectRingData?.ID);
+        foreach (var slot in neckList)
+            slot.SetSelected(shown && slot.data is not null && slot.data.ID == selectNeckData?.ID);
     }
 
     public void SetRingInfoButton(RingData data)
@@ -211,6 +225,8 @@ public sealed class PopupTreasure : PopupBase
         if (owned || user.coin < price)
         {
             PlaySFX("Click");
+            if (!owned)
+                LobbyWidgets.ShowShort(lb_price);
             return;
         }
         PlaySFX("BuyCash");
@@ -267,7 +283,7 @@ public sealed class PopupTreasure : PopupBase
         popup.tg_ring.value = true;
 
         var ringBuff = UIBuilder.Node(w, "buffRing", new Vector2(0, 250));
-        UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_coin_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
+        UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_gem_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
         var buff = ringBuff.AddComponent<Buff2>();
         buff.lb_rate = UIBuilder.Label(ringBuff.transform, "lb_rate", new Vector2(30, 0), new Vector2(120, 48), 34, 21, "0%", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffRing = ringBuff;
@@ -324,13 +340,19 @@ public sealed class PopupTreasure : PopupBase
         return toggle;
     }
 
-    static T Slot<T>(Transform parent, string name, Vector2 at, out UISprite icon, out GameObject glow, out GameObject fly) where T : Component, new()
+    static T Slot<T>(Transform parent, string name, Vector2 at, out UISprite icon, out GameObject glow, out GameObject fly) where T : TreasureSlot, new()
     {
         var frame = UIBuilder.Sprite(parent, name, "Image/UI/slot_frame", at, new Vector2(124, 124), 16);
         frame.gameObject.AddComponent<UIButton>();
+        // Behind the slot and a little larger: its gold rim shows round the chosen one.
+        var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(142, 142), 15);
+        selected.type = SpriteType.Sliced;
+        selected.gameObject.SetActive(false);
         glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), 17, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;
         fly = UIBuilder.Node(frame.transform, "anim_fly");
         icon = UIBuilder.Sprite(fly.transform, "icon", "Image/Treasure/rg_001", Vector2.Zero, new Vector2(92, 92), 18);
-        return frame.gameObject.AddComponent<T>();
+        var slot = frame.gameObject.AddComponent<T>();
+        slot.selected = selected.gameObject;
+        return slot;
     }
 }

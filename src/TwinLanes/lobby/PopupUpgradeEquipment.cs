@@ -112,7 +112,12 @@ public sealed class PopupUpgradeEquipment : PopupBase
     {
         PlaySFX("Click");
         if (!CheckUpgrade())
+        {
+            // The click changes nothing; short of gems, the price says why.
+            if (!CheckUpgradeMax())
+                LobbyWidgets.ShowShort(lb_price);
             return;
+        }
         UserData.Instance.coin -= UserData.Instance.GetUpgradePrice(currentKind);
         EventManager.Broadcast(LobbyTopUI.EVENT.COIN);
         IsUpgradeResult = true;
@@ -155,6 +160,9 @@ public sealed class PopupUpgradeEquipment : PopupBase
         };
     }
 
+    /// <summary>The fast-mode switch beside the automatic switch.</summary>
+    public UpgradeSpeed? upgradeSpeed;
+
     /// <summary>Builds the upgrade window: the piece and its level, what it improves, the chance, the price, the automatic switch and the button.</summary>
     public static PopupUpgradeEquipment Build(Transform parent)
     {
@@ -178,7 +186,8 @@ public sealed class PopupUpgradeEquipment : PopupBase
         popup.lb_price = LobbyWidgets.GemAmount(popup.goGem.transform, "price", "lb_price", Vector2.Zero, 21, 36);
 
         popup.goToggle = UIBuilder.Node(w, "goToggle", new Vector2(0, -250));
-        popup.tg_success = LobbyWidgets.Toggle(popup.goToggle.transform, "tg_success", Vector2.Zero, "Lobby_Upgrade_Auto", 30);
+        popup.tg_success = LobbyWidgets.Toggle(popup.goToggle.transform, "tg_success", new Vector2(-40, 0), "Lobby_Upgrade_Auto", 30);
+        popup.upgradeSpeed = UpgradeSpeed.Build(w, new Vector2(220, -250), 30);
 
         popup.btn_upgrade = PopupLayout.TextButton(w, "btn_upgrade", "Image/UI/btn_green", new Vector2(0, -350), new Vector2(380, 100), 40, "Lobby_Upgrade_Button");
         popup.btn_upgradeMax = PopupLayout.TextButton(w, "btn_upgradeMax", "Image/UI/btn_grey", new Vector2(0, -350), new Vector2(380, 100), 40, "Lobby_Upgrade_Max");

@@ -56,6 +56,7 @@ public sealed class SceneLobby : SceneBase
         manager.popupEquipmentGuide = PopupEquipmentGuide.Build(popups.transform);
         manager.popupGradeGuide = PopupGradeGuide.Build(popups.transform);
         LobbyPopups.BuildProgressionPopups(manager, popups.transform);
+        LobbyPopups.BuildAccountPopups(manager, popups.transform);
 
         var scene = sceneGo.AddComponent<SceneLobby>();
         scene.root = rootGo;
@@ -66,6 +67,7 @@ public sealed class SceneLobby : SceneBase
     static void BuildTopBar(Transform ui)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 565));
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 128), LobbyLayer.TopBar - 1, Round.SceneGame.HudBack);
         Sprite(bar.transform, "panel", "Image/UI/panel_hud", Vector2.Zero, new Vector2(700, 140), LobbyLayer.TopBar);
 
         var top = bar.AddComponent<LobbyTopUI>();
@@ -94,11 +96,11 @@ public sealed class SceneLobby : SceneBase
         var t = go.transform;
 
         // Side buttons: settings and shop on the left, treasures and the online screens on the right.
-        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-292, 440), "Lobby_Option");
-        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-292, 290), "Lobby_Shop");
-        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-292, 140), "Lobby_Treasure");
-        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(292, 440), "Lobby_Ranking");
-        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(292, 290), "Ranking_Achievement");
+        menu.btn_option = IconButton(t, "btn_option", "Image/UI/btn_blue", "Image/Icon/icon_gear", new Vector2(-286, 440), "Lobby_Option");
+        menu.btn_shop = IconButton(t, "btn_shop", "Image/UI/btn_orange", "Image/Icon/icon_gift", new Vector2(-286, 290), "Lobby_Shop");
+        menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-286, 140), "Lobby_Treasure");
+        menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(286, 440), "Lobby_Ranking");
+        menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(286, 290), "Ranking_Achievement");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 
@@ -132,10 +134,11 @@ public sealed class SceneLobby : SceneBase
         var p = panel.transform;
         Sprite(p, "frame", "Image/UI/popup_frame", Vector2.Zero, new Vector2(660, 236), 100);
         Sprite(p, "slot", "Image/UI/slot_frame_selected", new Vector2(-222, 6), new Vector2(170, 170), 101);
-        info.tex_weapon = Node(p, "tex_weapon", new Vector2(-222, 14)).AddComponent<UITexture>();
-        info.tex_weapon.SetSize(132, 132);
+        info.tex_weapon = Node(p, "tex_weapon", new Vector2(-222, 20)).AddComponent<UITexture>();
+        info.tex_weapon.SetSize(120, 120);
         info.tex_weapon.depth = 102;
-        info.lb_power = Label(p, "lb_power", new Vector2(-222, -62), new Vector2(150, 44), 36, 104, "+1");
+        // The level sits inside the slot, above its frame's lower edge.
+        info.lb_power = Label(p, "lb_power", new Vector2(-222, -50), new Vector2(140, 38), 32, 104, "+1");
         info.lb_power.effectStyle = LabelEffect.Outline;
         info.lb_power.effectColor = Outline;
 
@@ -167,7 +170,8 @@ public sealed class SceneLobby : SceneBase
     {
         var go = Button(parent, name, picture, pos, new Vector2(104, 104), LobbyLayer.SideButtons, out _);
         Sprite(go.transform, "icon", icon, new Vector2(0, 6), new Vector2(66, 66), LobbyLayer.SideButtons + 1);
-        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(132, 32), 24, LobbyLayer.SideButtons + 2, "");
+        // The caption stays inside the button's column, clear of the screen's edge at the side buttons' place.
+        var caption = Label(go.transform, "lb_" + name, new Vector2(0, -66), new Vector2(120, 32), 24, LobbyLayer.SideButtons + 2, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
@@ -207,7 +211,9 @@ public sealed class SceneLobby : SceneBase
     static Transform MenuFrame(GameObject go, string titleKey, string ribbon = "Image/UI/ribbon_blue")
     {
         var t = go.transform;
-        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), LobbyLayer.SubMenuDim, new Color(0.1f, 0.06f, 0.25f, 0.35f));
+        go.AddComponent<SubMenuBannerFit>();
+        // Larger than the screen, so that it still covers it when the menu is shrunk for the banner.
+        Sprite(t, "dim", BuiltinPictures.White, Vector2.Zero, new Vector2(780, 1400), LobbyLayer.SubMenuDim, new Color(0.1f, 0.06f, 0.25f, 0.35f));
         Sprite(t, "frame", "Image/UI/popup_frame", new Vector2(0, -50), new Vector2(680, 1040), LobbyLayer.SubMenuFrame);
         var rib = Sprite(t, "ribbon", ribbon, new Vector2(0, 450), new Vector2(460, 100), LobbyLayer.SubMenuFrame + 10);
         var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(320, 52), 42, LobbyLayer.SubMenuFrame + 11);
@@ -251,10 +257,11 @@ public sealed class SceneLobby : SceneBase
             row.GetComponent<UIButton>()!.pressedScale = 0.98f;
             var r = row.transform;
             Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), 111);
-            var pic = Node(r, "tex_" + kind, new Vector2(-226, 10)).AddComponent<UITexture>();
-            pic.SetSize(86, 86);
+            var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
+            pic.SetSize(78, 78);
             pic.depth = 112;
-            var level = Label(r, "lb_" + kind, new Vector2(-226, -36), new Vector2(100, 34), 28, 113, "+1");
+            // The level sits inside the slot, above its frame's lower edge.
+            var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, 113, "+1");
             level.effectStyle = LabelEffect.Outline;
             level.effectColor = Outline;
             var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, 112, "", Ink, TextAlignment.Left);
@@ -290,7 +297,49 @@ public sealed class SceneLobby : SceneBase
         var go = Node(ui, "menuBoss");
         var menu = go.AddComponent<MenuBoss>();
         var t = MenuFrame(go, "Boss_Title", "Image/UI/ribbon_red");
-        Shell(t, "Image/Boss/enemy_001");
+        menu.lb_stage = Label(t, "lb_stage", new Vector2(0, 372), new Vector2(480, 60), 46, 112, "", Ink);
+
+        var view = Node(t, "goBoss");
+        var v = view.transform;
+        menu.goBoss = view;
+        Sprite(v, "stage_panel", "Image/UI/panel_inset", new Vector2(0, 170), new Vector2(420, 330), 105);
+        Sprite(v, "rays", "Image/UI/rays", new Vector2(0, 170), new Vector2(380, 380), 106, new Color(1, 1, 1, 0.35f))
+            .gameObject.AddComponent<TwinLanes.Round.Spin>();
+        var picture = Node(v, "tex_boss", new Vector2(0, 170)).AddComponent<UITexture>();
+        picture.SetSize(256, 256);
+        picture.depth = 108;
+        menu.tex_boss = picture;
+
+        var panel = Node(v, "bossUI", new Vector2(0, -130));
+        menu.bossUI = panel;
+        var p = panel.transform;
+        Sprite(p, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(560, 250), 105);
+        menu.lb_boss_hp = StatRow(p, 80, "Image/Icon/icon_heart_small", "Boss_HP", "lb_boss_hp");
+        menu.lb_boss_power = StatRow(p, 0, "Image/Icon/icon_sword_small", "Boss_Power", "lb_boss_power");
+        menu.lb_boss_reward = StatRow(p, -80, "Image/Icon/icon_gem_small", "Boss_Reward", "lb_boss_reward");
+
+        menu.btn_battle = Button(v, "btn_battle", "Image/UI/btn_red", new Vector2(0, -360), new Vector2(400, 116), 130, out var battleLabel, "", 48);
+        battleLabel!.transform.localPosition = new Vector3(34, 5, 0);
+        battleLabel.SetSize(270, 70);
+        battleLabel.effectStyle = LabelEffect.Outline;
+        battleLabel.effectColor = new Color(0.35f, 0.05f, 0.05f, 0.8f);
+        VimoDefines.LocalizeLabel(battleLabel, "Boss_Battle");
+        Sprite(menu.btn_battle.transform, "icon", "Image/Icon/icon_sword", new Vector2(-140, 6), new Vector2(72, 72), 131);
+
+        var anim = view.AddComponent<BossChangeAnimation>();
+        anim.target = picture.transform;
+        menu.animEvent = view.AddComponent<AnimationEventListener>();
+        anim.animEvent = menu.animEvent;
+        menu.anim_new_boss = anim;
+
+        var ending = Node(t, "goEnding");
+        menu.goEnding = ending;
+        Sprite(ending.transform, "panel", "Image/UI/panel_inset", new Vector2(0, 60), new Vector2(560, 620), 105);
+        Sprite(ending.transform, "emblem", "Image/Icon/icon_crown", new Vector2(0, 170), new Vector2(240, 240), 110);
+        var text = Label(ending.transform, "lb_ending", new Vector2(0, -80), new Vector2(500, 180), 40, 110, "", Ink);
+        VimoDefines.LocalizeLabel(text, "Boss_Ending");
+        ending.SetActive(false);
+
         menu.btn_equipment = Button(t, "btn_equipment", "Image/UI/btn_blue", new Vector2(-200, -515), new Vector2(110, 100), 130, out _);
         Sprite(menu.btn_equipment.transform, "icon", "Image/Icon/icon_shield_small", new Vector2(0, 6), new Vector2(60, 60), 131);
         menu.btn_main = BackButton(t, new Vector2(60, -515));
@@ -298,15 +347,87 @@ public sealed class SceneLobby : SceneBase
         return menu;
     }
 
+    /// <summary>One line of the boss's numbers: icon, caption, and the value on the right.</summary>
+    static UILabel StatRow(Transform p, float y, string icon, string key, string name)
+    {
+        Sprite(p, "icon_" + name, icon, new Vector2(-230, y), new Vector2(56, 56), 106);
+        var caption = Label(p, "lb_caption_" + name, new Vector2(-80, y), new Vector2(240, 48), 34, 106, "", SoftInk, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(caption, key);
+        return Label(p, name, new Vector2(120, y), new Vector2(300, 56), 42, 106, "0", Ink, TextAlignment.Right);
+    }
+
     static MenuRanking BuildRankingMenu(Transform ui)
     {
         var go = Node(ui, "menuRanking");
         var menu = go.AddComponent<MenuRanking>();
         var t = MenuFrame(go, "Lobby_Ranking", "Image/UI/ribbon_gold");
-        Shell(t, "Image/Icon/icon_trophy");
-        menu.btn_main = BackButton(t, new Vector2(0, -515));
+        menu.tg_bestscore = RankingTabToggle(t, "tg_bestscore", new Vector2(-150, 370), "Ranking_TopScore", "Image/Icon/icon_crown_small");
+        menu.tg_bestcombo = RankingTabToggle(t, "tg_bestcombo", new Vector2(150, 370), "Ranking_TopCombo", "Image/Icon/icon_fire_small");
+        menu.tab_bestscore = BuildRankingTab<BestScoreList>(t, "tab_bestscore", "TopScore");
+        menu.tab_bestcombo = BuildRankingTab<BestComboList>(t, "tab_bestcombo", "TopCombo");
+        menu.btn_main = BackButton(t, new Vector2(-160, -515));
+        menu.btn_change_nickname = Button(t, "btn_change_nickname", "Image/UI/btn_blue", new Vector2(160, -515), new Vector2(300, 100), 130, out var nameLabel, "", 34);
+        nameLabel!.transform.localPosition = new Vector3(26, 5, 0);
+        nameLabel.SetSize(200, 60);
+        VimoDefines.LocalizeLabel(nameLabel, "Option_Nickname");
+        Sprite(menu.btn_change_nickname.transform, "icon", "Image/Icon/icon_person_small", new Vector2(-100, 6), new Vector2(56, 56), 131);
         go.SetActive(false);
         return menu;
+    }
+
+    /// <summary>One of the two tab switches of the ranking: grey while off, yellow while on.</summary>
+    static UIToggle RankingTabToggle(Transform t, string name, Vector2 pos, string key, string icon)
+    {
+        var off = Sprite(t, name, "Image/UI/btn_grey", pos, new Vector2(290, 84), 120);
+        var on = Sprite(off.transform, "on", "Image/UI/btn_yellow", Vector2.Zero, new Vector2(290, 84), 121);
+        on.gameObject.SetActive(false);
+        Sprite(off.transform, "icon", icon, new Vector2(-105, 4), new Vector2(44, 44), 122);
+        var caption = Label(off.transform, "lb_" + name, new Vector2(22, 4), new Vector2(200, 50), 32, 122, "");
+        caption.effectStyle = LabelEffect.Outline;
+        caption.effectColor = Outline;
+        VimoDefines.LocalizeLabel(caption, key);
+        var toggle = off.gameObject.AddComponent<UIToggle>();
+        toggle.group = 31;
+        toggle.activeSprite = on.gameObject;
+        return toggle;
+    }
+
+    /// <summary>Height of the ranking's scrolling area: seven rows.</summary>
+    public const float RankingViewHeight = 560;
+
+    const float RankingViewY = 35;
+
+    /// <summary>A ranking tab: the scrolling top 100, the state line over it, and the player's own row below.</summary>
+    static T BuildRankingTab<T>(Transform t, string name, string statistic) where T : LeaderboardList, new()
+    {
+        var go = Node(t, name);
+        var tab = go.AddComponent<T>();
+        tab.leaderboard_name = statistic;
+        var tt = go.transform;
+        Sprite(tt, "list_panel", "Image/UI/panel_inset", new Vector2(0, RankingViewY), new Vector2(636, RankingViewHeight + 24), 105, new Color(0.55f, 0.5f, 0.75f));
+
+        var sv = Sprite(tt, "sv", BuiltinPictures.White, new Vector2(0, RankingViewY), new Vector2(620, RankingViewHeight), 106, new Color(1, 1, 1, 0));
+        var panel = sv.gameObject.AddComponent<UIPanel>();
+        panel.depth = 10;
+        panel.clipping = true;
+        panel.clipRegion = new System.Numerics.Vector4(0, 0, 620, RankingViewHeight);
+        var list = sv.gameObject.AddComponent<UIListView>();
+        list.itemHeight = RankItem.Height;
+        list.itemPrefab = new Prefab("RankItem", parent => RankItem.Build(parent, "RankItem", Vector2.Zero, 110).gameObject);
+        tab.sv = sv.gameObject;
+        tab.m_ListView = list;
+
+        // Under the list, so that it can say why while the rows of an earlier answer still show.
+        tab.lb_state = Label(tt, "lb_state", new Vector2(0, -285), new Vector2(600, 56), 26, 140, "", Color.white);
+        tab.lb_state.effectStyle = LabelEffect.Outline;
+        tab.lb_state.effectColor = Outline;
+        tab.lb_state.gameObject.SetActive(false);
+
+        var own = Node(tt, "my_rank", new Vector2(0, -370));
+        Sprite(own.transform, "frame", "Image/UI/ribbon_blue", Vector2.Zero, new Vector2(640, 100), 110);
+        tab.myRankUI = RankItem.Build(own.transform, "myRankUI", new Vector2(0, 2), 111);
+        go.SetActive(false);
+        return tab;
     }
 
     /// <summary>The content of a menu that is not open yet: its emblem and a line saying it is coming.</summary>

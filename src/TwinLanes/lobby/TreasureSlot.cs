@@ -10,6 +10,12 @@ public abstract class TreasureSlot : Component
     public GameObject? effect;
     public GameObject? anim_fly;
 
+    /// <summary>The frame that marks the slot chosen in the popup.</summary>
+    public GameObject? selected;
+
+    /// <summary>Marks the slot as the chosen one, or not.</summary>
+    public void SetSelected(bool on) => selected?.SetActive(on);
+
     bool flying;
 
     /// <summary>Shows <paramref name="picture"/> in <paramref name="icon"/>, greyed unless <paramref name="owned"/>.</summary>

@@ -46,12 +46,30 @@ public abstract class WaitPopup : PopupBase
 
     public void ClickVideo()
     {
-        // Without a rewarded-video client the interstitial stands in; the reward never waits for either to end.
+        PlaySFX("Click");
+        // A video is played when one is ready and the title settings name its provider; otherwise it counts as none.
+        if (Vimo_VideoAds.IsAvail() && ServerData.video.Contains(VimoVideo.KIND.VideoAds))
+        {
+            // The wait ends only for a video watched to the end; one closed early or failing leaves it running.
+            Vimo_Common.PlayVideo(watched =>
+            {
+                if (watched)
+                    Finish();
+            });
+            return;
+        }
+        // No video to show: an interstitial stands in, and the wait ends all the same.
         Vimo_Admob.ShowInterstisialsBanner();
+        Finish();
+    }
+
+    void Finish()
+    {
         var user = UserData.Instance;
         EndWait(user);
         user.Save("empty");
-        ClosePopup();
+        if (isActive)
+            ClosePopup();
     }
 
     public void ClickClose()
@@ -73,8 +91,12 @@ public abstract class WaitPopup : PopupBase
         UIBuilder.Sprite(w, "time_panel", "Image/UI/panel_inset", new Vector2(0, -70), new Vector2(300, 90), 18);
         UIBuilder.Sprite(w, "icon_clock", "Image/Icon/icon_clock_small", new Vector2(-100, -70), new Vector2(52, 52), 21);
         popup.lb_time = UIBuilder.Label(w, "lb_time", new Vector2(30, -70), new Vector2(180, 70), 50, 21, "00:00", LobbyWidgets.TextDark);
-        var video = PopupLayout.TextButton(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, "Lobby_Wait_Video", 32);
-        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-170, 4), new Vector2(56, 56), 42);
+        var video = UIBuilder.Button(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, out var videoLabel, "", 32);
+        // The text keeps to the right of the clapperboard, so no language's first letter runs under it.
+        videoLabel!.transform.localPosition = new System.Numerics.Vector3(36, 5, 0);
+        videoLabel.SetSize(300, 76);
+        VimoDefines.LocalizeLabel(videoLabel, "Lobby_Wait_Video");
+        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-162, 4), new Vector2(56, 56), 42);
         popup.btn_video = video;
         return popup;
     }

@@ -166,6 +166,7 @@ public partial class PlayFabBase
             return;
         if (DisplayName.Length is >= 3 and <= 25)
         {
+            displayNameError = null;
             Send<UpdateUserTitleDisplayNameRequest, UpdateUserTitleDisplayNameResult>("UpdateUserTitleDisplayName", new() { DisplayName = DisplayName },
                 ResponseUpdateUserTitleDisplayName, ResponseUpdateUserTitleDisplayNameError, onDone);
             return;
@@ -179,6 +180,7 @@ public partial class PlayFabBase
     void ResponseUpdateUserTitleDisplayName(UpdateUserTitleDisplayNameResult result)
     {
         Log.Info(LOG_PREFIX + "ResponseUpdateUserTitleDisplayName OK : " + result.DisplayName);
+        displayNameError = null;
         display_name = result.DisplayName;
         if (result.CustomData is Action<bool> onDone)
             onDone(true);
@@ -186,9 +188,13 @@ public partial class PlayFabBase
             EventManager.Broadcast(RESPONSE_EVENT.UpdateDisplayNameSuccess);
     }
 
+    /// <summary>Why the last name change was refused (the service's error), or null when the last one was not refused by it.</summary>
+    public BackendError? displayNameError;
+
     void ResponseUpdateUserTitleDisplayNameError(BackendError error)
     {
-        Log.Info(LOG_PREFIX + "ResponseUpdateUserTitleDisplayName Fail");
+        Log.Info(LOG_PREFIX + "ResponseUpdateUserTitleDisplayName Fail : " + error.Error);
+        displayNameError = error;
         if (error.CustomData is Action<bool> onDone)
             onDone(false);
         else

@@ -41,13 +41,18 @@ public partial class PlayFabBase
 
     void ResponseGetUserData(GetUserDataResult result)
     {
-        Log.Info(LOG_PREFIX + "ResponseGetUserData OK " + ToJson(result));
+        // The answer holds the whole cloud save: one short line, and the body only for a debugging log.
+        Log.Info(LOG_PREFIX + "ResponseGetUserData OK");
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug(LOG_PREFIX + "ResponseGetUserData " + ToJson(result));
         EventManager.Broadcast(RESPONSE_EVENT.GetUserData, result);
     }
 
     void ResponseUpdateUserData(UpdateUserDataResult result)
     {
-        Log.Info(LOG_PREFIX + "ResponseUpdateUserData OK DataVersion : " + result.DataVersion + " " + ToJson(result));
+        Log.Info(LOG_PREFIX + "ResponseUpdateUserData OK DataVersion : " + result.DataVersion);
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug(LOG_PREFIX + "ResponseUpdateUserData " + ToJson(result));
         EventManager.Broadcast(RESPONSE_EVENT.UpdateUserData, result.CustomData as PlayFabUserData ?? new PlayFabUserData());
     }
 

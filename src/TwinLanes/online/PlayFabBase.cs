@@ -199,11 +199,19 @@ public partial class PlayFabBase : Component, IProfileBackend
         where TResult : BackendResult =>
         Client.Send(call, request, onSuccess, onError ?? OnError, customData);
 
-    /// <summary>Logs a failed call; announces nothing.</summary>
+    /// <summary>
+    /// Told every failed call that has no handler of its own, after its log lines. Nothing is broadcast on the
+    /// event bus for a failure; a screen that must tell the player why its list stays as it was (the server's rate
+    /// limit, no connection) subscribes here and picks out its own calls by <see cref="BackendError.Call"/>.
+    /// </summary>
+    public event Action<BackendError>? RequestFailed;
+
+    /// <summary>Logs a failed call; announces nothing on the event bus.</summary>
     public void OnError(BackendError error)
     {
         Log.Info(LOG_PREFIX + "Error : " + error.Error);
         Log.Info(LOG_PREFIX + "ErrorMessage : " + error.ErrorMessage);
+        RequestFailed?.Invoke(error);
     }
 
     /// <summary>The record as JSON for a log line (never used for login answers, which hold the session ticket).</summary>

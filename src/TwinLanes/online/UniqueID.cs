@@ -20,13 +20,27 @@ public static class UniqueID
         string id = PlayerPrefs.GetString(PREF_KEY, "");
         if (id.Length > 0)
             return id;
-        id = ReadKept() ?? Guid.NewGuid().ToString("N");
-        Keep(id);
+        id = GetAndroidID();
         PlayerPrefs.SetString(PREF_KEY, id);
         // Flushed at once: an id lost to a crash would log the player into a new, empty account next time.
         PlayerPrefs.Save();
         return id;
     }
+
+    /// <summary>
+    /// The system's own id of the device. The desktop has none, so it is the id drawn once and kept in the data
+    /// folder (drawn and kept now if there is none yet).
+    /// </summary>
+    public static string GetAndroidID()
+    {
+        string id = ReadKept() ?? Guid.NewGuid().ToString("N");
+        Keep(id);
+        return id;
+    }
+
+    /// <summary>A code unlikely to repeat: the UTC time in ticks, "_", and a random number from 0 to 999999.</summary>
+    public static string GetRandomCode() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", Engine.Current.Clock.LocalNow().ToUniversalTime().Ticks, GameRandom.Range(0, 999999));
 
     static string? Path() => Engine.Current.DataFolder is { } folder ? System.IO.Path.Combine(folder, FILE_NAME) : null;
 

@@ -31,6 +31,8 @@ public sealed class ComboUI : Component
         EventManager.AddListener(EVENT.FEVER, StartFever);
         EventManager.AddListener(EVENT.FEVER_STOP, StopFever);
         SetGaugeColor(GaugeIdle);
+        // The bar's own default is full; a round begins with no good picks in a row.
+        SetGauge(0);
     }
 
     protected internal override void Update()

@@ -59,48 +59,71 @@ public abstract class GameBase : Component
     protected internal override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
+        if (Engine.HasCurrent)
+            Engine.Current.UI.Focus.suspended = false;
         isPlaying = false;
     }
 
-    protected internal override void Start()
-    {
-        OpenPopupList.Clear();
-        VimoDefines.SetVolumeMusic(1);
-        UserData.Instance.LoadEquipment(VimoDefines.EQUIP_KIND.WEAPON, tex_weapon, lb_power);
-        if (btn_guide?.GetComponent<UIButton>() is { } guide)
-            guide.onClick += _ => ClickGuide();
-        if (btn_pause?.GetComponent<UIButton>() is { } pause)
-            pause.onClick += _ => ClickPause();
-        EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
-        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
-        EventManager.AddListener(EVENT.QUICK_QUIT, QuickQuit);
-        if (itemManager is not null)
-            itemManager.ResultAction = ResultItem;
-        if (controller is not null)
-            controller.TouchAction = TouchAction;
-        if (sleepUI is not null)
-            sleepUI.FinishAction = FinishSleep;
-        isStart = false;
-        isPlaying = true;
-        isSleep = false;
-        power_beyond = UserData.Instance.power_beyond;
-        if (UserData.Instance.bestscore == 0)
-            OpenPopup(POPUP_LIST.GUIDE);
-        EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
-        EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
-        EventManager.AddListener("AskQuit", AskQuit);
-        EventManager.AddListener("CancelQuit", CancelQuit);
-    }
+    protected internal override void Start() => FirstFrame.Run(GetType().Name,
+        ("popup list and weapon", () =>
+        {
+            OpenPopupList.Clear();
+            VimoDefines.SetVolumeMusic(1);
+            UserData.Instance.LoadEquipment(VimoDefines.EQUIP_KIND.WEAPON, tex_weapon, lb_power);
+        }),
+        ("guide and pause buttons", () =>
+        {
+            if (btn_guide?.GetComponent<UIButton>() is { } guide)
+                guide.onClick += _ => ClickGuide();
+            if (btn_pause?.GetComponent<UIButton>() is { } pause)
+                pause.onClick += _ => ClickPause();
+        }),
+        ("popup events", () =>
+        {
+            EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
+            EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
+            EventManager.AddListener(EVENT.QUICK_QUIT, QuickQuit);
+        }),
+        ("lanes, buttons and sleep", () =>
+        {
+            if (itemManager is not null)
+                itemManager.ResultAction = ResultItem;
+            if (controller is not null)
+                controller.TouchAction = TouchAction;
+            if (sleepUI is not null)
+                sleepUI.FinishAction = FinishSleep;
+            isStart = false;
+            isPlaying = true;
+            isSleep = false;
+            power_beyond = UserData.Instance.power_beyond;
+        }),
+        ("first guide", () =>
+        {
+            if (UserData.Instance.bestscore == 0)
+                OpenPopup(POPUP_LIST.GUIDE);
+        }),
+        ("fever and quit events", () =>
+        {
+            EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
+            EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
+            EventManager.AddListener("AskQuit", AskQuit);
+            EventManager.AddListener("CancelQuit", CancelQuit);
+        }));
 
     protected internal override void Update()
     {
         PlayTime();
         CheckQuit();
+        KeysToLanes();
     }
+
+    /// <summary>With no popup open the arrow keys pick the lanes and move no focus; a popup gets them back.</summary>
+    protected void KeysToLanes() => Engine.Current.UI.Focus.suspended = OpenPopupList.Count == 0;
 
     public virtual void TouchAction(GameController.CONTROL control)
     {
-        if (!isPlaying)
+        // Under an open popup the lanes' buttons are covered; their keys belong to the popup's focus then.
+        if (!isPlaying || OpenPopupList.Count > 0)
             return;
         isStart = true;
         if (isSleep || itemManager is null)

@@ -17,6 +17,9 @@ public sealed class GameManager : GameBase
     public GameTopUI? topUI;
     public PopupResult? popupResult;
 
+    /// <summary>How the round ended, shown in the second before the result.</summary>
+    public RoundEndBanner? endBanner;
+
     /// <summary>Coin multiplier of this round, read when it starts.</summary>
     public int gem_rate = 1;
 
@@ -40,17 +43,22 @@ public sealed class GameManager : GameBase
     protected internal override void Start()
     {
         base.Start();
-        VimoDefines.PlayMusic("GAME");
-        gem_rate = UserData.Instance.reward_rate;
-        if (topUI is not null)
-            topUI.TimeOut = TimeOut;
-        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup);
+        FirstFrame.Run(nameof(GameManager),
+            ("music", () => VimoDefines.PlayMusic("GAME")),
+            ("timer and boost", () =>
+            {
+                gem_rate = UserData.Instance.reward_rate;
+                if (topUI is not null)
+                    topUI.TimeOut = TimeOut;
+            }),
+            ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
     protected internal override void Update()
     {
         PlayTime();
         CheckQuit();
+        KeysToLanes();
         var user = UserData.Instance;
         if (user.reward_time > 0)
             user.reward_time -= Defines.timeScale;
@@ -128,6 +136,7 @@ public sealed class GameManager : GameBase
         isPlaying = false;
         VimoDefines.StopMusic();
         VimoDefines.PlaySFX("ItemFail");
+        endBanner?.Show(OverKind);
         SaveGame();
     }
 
@@ -185,7 +194,8 @@ public sealed class GameManager : GameBase
         (50000, Vimo_Platform.ACHIEVEMENT.POWER_50000), (100000, Vimo_Platform.ACHIEVEMENT.POWER_100000),
     ];
 
-    static void ReportAchievements(int combo, long score)
+    /// <summary>The combo and score achievements a finished round or battle has earned.</summary>
+    internal static void ReportAchievements(int combo, long score)
     {
         foreach (var (min, id) in ComboAchievements)
             if (combo >= min)
@@ -198,6 +208,7 @@ public sealed class GameManager : GameBase
     IEnumerator IE_Result(long coin)
     {
         yield return new WaitForSeconds(1f);
+        endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
         popupResult?.SetType(OverKind, topUI?.score ?? 0, coin);
     }

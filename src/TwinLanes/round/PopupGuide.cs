@@ -22,16 +22,25 @@ public sealed class PopupGuide : PopupBase
         ClosePopup();
     }
 
-    /// <summary>Builds the help window: the good and the bad items and how to take them.</summary>
-    public static PopupGuide Build(Transform parent)
+    /// <summary>
+    /// Builds the help window: the good and the bad items and how to take them. The boss battle's (<paramref name="battle"/>)
+    /// tells of the boss and the potion instead of the timer and the poison.
+    /// </summary>
+    public static PopupGuide Build(Transform parent, bool battle = false)
     {
         var popup = PopupLayout.Create<PopupGuide>(parent, "PopupGuide", new Vector2(620, 820), "Round_Guide_Title");
         var w = popup.window!;
-        Row(w, 250, ["item_normal", "item_critical", "item_gem"], "Round_Guide_Good");
+        if (battle)
+            Row(w, 250, ["item_normal", "item_critical"], "Boss_Guide_Good");
+        else
+            Row(w, 250, ["item_normal", "item_critical", "item_gem"], "Round_Guide_Good");
         Row(w, 90, ["item_sleep"], "Round_Guide_Sleep");
-        Row(w, -70, ["item_poison"], "Round_Guide_Poison");
+        if (battle)
+            Row(w, -70, ["item_potion"], "Boss_Guide_Potion");
+        else
+            Row(w, -70, ["item_poison"], "Round_Guide_Poison");
         var how = UIBuilder.Label(w, "lb_guide", new Vector2(0, -205), new Vector2(540, 110), 30, 30, "", new Color(0.25f, 0.2f, 0.35f));
-        VimoDefines.LocalizeLabel(how, "Round_Guide_Text");
+        VimoDefines.LocalizeLabel(how, battle ? "Boss_Guide_Text" : "Round_Guide_Text");
         popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -330), new Vector2(300, 96), 40, "Base_OK");
         return popup;
     }

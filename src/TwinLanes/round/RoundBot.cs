@@ -24,7 +24,7 @@ public sealed class RoundBot : Component
         played += Time.unscaledDeltaTime;
         if (stopAfter > 0 && played > stopAfter)
             return;
-        if (GameManager.instance is not { } game || !GameBase.isPlaying)
+        if (GameManager.instance is not { } game || !EngineObject.IsAlive(game) || !GameBase.isPlaying)
             return;
         if (game.OpenPopupList.Count > 0)
         {

@@ -21,6 +21,9 @@ public sealed class SceneGame : Component
 
     protected internal override void OnDisable() => Log.Info("End Secene : " + name);
 
+    /// <summary>The solid colour behind the top bar's panel.</summary>
+    public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
+
     /// <summary>Where the lanes' front row stands, in screen units.</summary>
     public static readonly Vector2 LanesOrigin = new(0, -300);
 
@@ -52,6 +55,7 @@ public sealed class SceneGame : Component
         game.controller = BuildPickButtons(ui, sleep);
         game.effectFever = BuildFeverSparks(ui);
 
+        game.endBanner = RoundEndBanner.Build(ui);
         var popups = Node(ui, "Popups");
         game.popupPause = PopupPause.Build(popups.transform);
         game.popupGuide = PopupGuide.Build(popups.transform);
@@ -111,9 +115,12 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The left and right pick buttons, which a sleep pick blocks.</summary>
-    static GameController BuildPickButtons(Transform ui, SleepUI sleep)
+    internal static GameController BuildPickButtons(Transform ui, SleepUI sleep)
     {
         var controls = Node(ui, "Controls");
+        // The tap buttons rise above the banner.
+        controls.AddComponent<UIAnchor>();
+        controls.AddComponent<BannerAnchor>();
         var controller = controls.AddComponent<GameController>();
         controller.btn_left = Button(controls.transform, "btn_left", "Image/UI/btn_left", new Vector2(-228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
         controller.btn_right = Button(controls.transform, "btn_right", "Image/UI/btn_right", new Vector2(228, -520), new Vector2(210, 210), RoundLayer.PickButtons, out _);
@@ -122,7 +129,7 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The fever's sparks: stars thrown out in every direction, shown only while a fever runs.</summary>
-    static EffectObject BuildFeverSparks(Transform ui)
+    internal static EffectObject BuildFeverSparks(Transform ui)
     {
         var fever = Node(ui, "effectFever", new Vector2(0, 0));
         var sparks = fever.AddComponent<UIParticles>();
@@ -145,7 +152,7 @@ public sealed class SceneGame : Component
         return feverEffect;
     }
 
-    static SleepUI BuildSleep(Transform player)
+    internal static SleepUI BuildSleep(Transform player)
     {
         var go = Node(player, "SleepUI");
         var sleep = go.AddComponent<SleepUI>();
@@ -157,7 +164,7 @@ public sealed class SceneGame : Component
         return sleep;
     }
 
-    static ComboUI BuildCombo(Transform ui)
+    internal static ComboUI BuildCombo(Transform ui)
     {
         var go = Node(ui, "ComboUI");
         var combo = go.AddComponent<ComboUI>();
@@ -176,6 +183,8 @@ public sealed class SceneGame : Component
     static GameTopUI BuildTopBar(Transform ui, GameManager game)
     {
         var bar = Node(ui, "TopBar", new Vector2(0, 560));
+        // The bar's panel lets the sky through; a solid back keeps the clouds from showing through it.
+        Sprite(bar.transform, "panel_back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(688, 158), RoundLayer.TopBar - 1, HudBack);
         Sprite(bar.transform, "panel", "Image/UI/panel_hud", new Vector2(0, 0), new Vector2(700, 170), RoundLayer.TopBar);
         var top = bar.AddComponent<GameTopUI>();
 

@@ -53,7 +53,8 @@ public sealed class ServerPool : IAsyncLifetime
         var options = new BackendOptions { ContentFolder = Path.Combine(folder, "content") };
         options.Limits.RateLimits.Remove("Login");
         options.StatisticAggregations["TotalHits"] = StatisticAggregation.Sum;
-        // Tests make a new statistic each to stay apart; the title-wide cap is tested on its own server.
+        // Tests make a new statistic each to stay apart; declared statistics and the title-wide cap are tested on servers of their own.
+        options.AllowUndeclaredStatistics = true;
         options.Limits.MaxStatistics = 10_000;
         if (engine == Engines.Postgres)
         {

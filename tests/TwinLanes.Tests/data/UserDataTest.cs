@@ -208,6 +208,30 @@ public class UserDataTest
         Assert.Equal((12_345L, 17, 2), (UserData.Instance.coin, UserData.Instance.power, UserData.Instance.save_version));
     }
 
+    [Fact]
+    public void ASaveLogsOneShortLineAndItsBodyOnlyAtDebugLevel()
+    {
+        using var fixture = new DataTestEngine();
+        var user = UserData.Instance;
+        user.Load();
+        user.display_name = "Marker-Name";
+        fixture.Logged.Clear();
+        Log.MinimumLevel = LogLevel.Debug;
+        try
+        {
+            user.Save("SaveGameData");
+            user.Load();
+        }
+        finally
+        {
+            Log.MinimumLevel = LogLevel.Info;
+        }
+        var everyday = fixture.Logged.Where(l => l.Level >= LogLevel.Info).Select(l => l.Text).ToList();
+        Assert.Equal(["Save Point : SaveGameData"], everyday.Where(t => t.StartsWith("Save", StringComparison.Ordinal)));
+        Assert.DoesNotContain(everyday, t => t.Contains("Marker-Name", StringComparison.Ordinal));
+        Assert.Contains(fixture.Logged, l => l.Level == LogLevel.Debug && l.Text.Contains("Marker-Name", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("empty", true, "get user_save SAVEDATA")]
     [InlineData("SaveGameData", false, "update user_save SAVEDATA")]

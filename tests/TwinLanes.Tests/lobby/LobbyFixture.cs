@@ -14,9 +14,11 @@ sealed class LobbyFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0)
+    /// <param name="dataFolder">The player's data folder, for a second start on what the first stored; null: a temporary one.</param>
+    /// <param name="options">What the host tells the game (platform, backend); null: the defaults.</param>
+    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0, string? dataFolder = null, GameOptions? options = null)
     {
-        Host = new HeadlessHost(scene: "");
+        Host = new HeadlessHost(dataFolder, scene: "", options: options);
         try
         {
             if (profile is not null)

@@ -102,27 +102,36 @@ public sealed class LobbyManagerTest
         Assert.Equal(f.User.GetDurabilityMax(), f.User.durability);
     }
 
-    /// <summary>Time away: what was waiting, how long the player was gone, and what is left at the first lobby visit.</summary>
+    /// <summary>
+    /// Time away: what was waiting, how long the player was gone (negative: the device's clock was set back meanwhile,
+    /// as at the end of summer time; null: no quit time stored), and what is left at the first lobby visit.
+    /// </summary>
     [Theory]
     [InlineData(100f, 500, 0f, 30, 70f, 500, 0f)]
     [InlineData(100f, 500, 0f, 150, 0f, 500, 0f)]
     [InlineData(0f, 0, 100f, 40, 0f, 0, 60f)]
     [InlineData(0f, 0, 100f, 150, 0f, 1000, 0f)]
     [InlineData(120f, 0, 120f, 60, 60f, 0, 60f)]
-    public void TimeAwayIsCreditedToRecoveryAndRepair(float recovery, int durability, float repair, int away, float recoveryLeft, int durabilityAfter, float repairLeft)
+    [InlineData(0f, 500, 0f, -3600, 0f, 500, 0f)]
+    [InlineData(100f, 500, 0f, -3600, 100f, 500, 0f)]
+    [InlineData(0f, 0, 100f, -3600, 0f, 0, 100f)]
+    [InlineData(0f, 0, 100f, null, 0f, 0, 100f)]
+    public void TimeAwayIsCreditedToRecoveryAndRepair(float recovery, int durability, float repair, int? away, float recoveryLeft, int durabilityAfter, float repairLeft)
     {
         using var f = new LobbyFixture(u =>
         {
             u.recoveryTime = recovery;
             u.durability = durability;
             u.repairTime = repair;
-            u.quitTime = Defines.GetTimeNow();
-        }, secondsAway: away);
+            u.quitTime = away is null ? 0 : Defines.GetTimeNow();
+        }, secondsAway: away ?? 3600);
         // The load and the first frames of the lobby count down as well: a fraction of a second.
         Assert.InRange(f.User.recoveryTime, Math.Max(0, recoveryLeft - 0.3f), recoveryLeft);
         Assert.InRange(f.User.repairTime, Math.Max(0, repairLeft - 0.3f), repairLeft);
         Assert.Equal(durabilityAfter, f.User.durability);
         Assert.Equal(0, f.User.quitTime);
+        string button = recoveryLeft > 0 ? "btn_recovery" : durabilityAfter <= 0 ? "btn_repair" : "btn_play";
+        Assert.True(f.Host.IsDrawn(button), button);
     }
 
     [Fact]

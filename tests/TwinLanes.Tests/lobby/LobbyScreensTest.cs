@@ -51,8 +51,9 @@ public sealed class LobbyScreensTest
     {
         TakeEquipment("lobby_equipment", [], shot =>
         {
-            Assert.True(Greenish(shot.AtUi(115, -515)), "the back button");
-            Assert.False(Greenish(shot.AtUi(100, -448)), "the play button is hidden under the menu");
+            // The menu is drawn a little smaller, towards its top, to stay clear of the banner.
+            Assert.True(Greenish(shot.AtUi(112, -486)), "the back button");
+            Assert.False(Greenish(shot.AtUi(100, -428)), "the play button is hidden under the menu");
             for (int i = 0; i < 5; i++)
                 Assert.False(Sky(shot.AtUi(0, 310 - i * 142)), $"row {i} of the equipment");
         });
@@ -63,7 +64,7 @@ public sealed class LobbyScreensTest
         TakeEquipment("lobby_equipment_guide", ["--tap", "btn_help@70"], shot =>
         {
             // The guide dims what is behind it: the menu's green back button shows darker.
-            var back = shot.AtUi(115, -515);
+            var back = shot.AtUi(112, -486);
             Assert.True(back.G < 150, $"the menu behind the guide is dimmed, not {back}");
             var close = shot.AtUi(270, 410);
             Assert.True(close.R > 180 && close.G < 120, $"the guide's red close button, not {close}");

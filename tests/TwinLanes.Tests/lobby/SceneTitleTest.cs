@@ -107,4 +107,20 @@ public sealed class SceneTitleTest
             Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban), NoticePopup.Instance!.msg);
         }
     }
+
+    [Fact]
+    public void AClientOlderThanTheServersMinimumStaysAtTheTitleAndItsOkOpensTheStorePage()
+    {
+        var login = new FakeLogin(true, "");
+        using var host = new HeadlessHost(scene: "");
+        ServerData.version = 99;
+        SceneTitle.LoginService = login;
+        TwinLanes.GameBoot.Start(host.Engine, SceneTitle.Name);
+        host.StepSeconds(2);
+        Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Base_Version_Update), NoticePopup.Instance!.msg);
+        Assert.Equal(0, login.Logins);
+        host.Tap("buttonOk");
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.twinlanes.game"], host.Device.Opened);
+        Assert.Equal(VimoSceneManager.SceneName.SceneTitle, VimoSceneManager.Instance!.currentScene);
+    }
 }

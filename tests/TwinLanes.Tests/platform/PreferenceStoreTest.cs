@@ -30,6 +30,46 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
+    [Fact]
+    public void ASoonFlushWritesTheNewestTextOfTheFrameAtItsEndAndAnOrderedFlushComesAfterIt()
+    {
+        var store = new PreferenceStore(folder);
+        store.SetString("SAVEDATA", "first");
+        Assert.True(store.Flush());
+        string FileText() => new PreferenceStore(folder).GetString("SAVEDATA");
+
+        // Three saves within one frame: nothing is written during the frame, the newest at its end.
+        foreach (var text in new[] { "a", "b", "c" })
+        {
+            store.SetString("SAVEDATA", text);
+            store.FlushSoon();
+        }
+        Assert.Equal("first", FileText());
+        store.EndOfFrame();
+        store.WaitForWrites();
+        Assert.Equal("c", FileText());
+
+        // A plain flush waits for what is on its way, so the file never goes back.
+        store.SetString("SAVEDATA", "d");
+        store.FlushSoon();
+        store.EndOfFrame();
+        store.SetString("SAVEDATA", "e");
+        Assert.True(store.Flush());
+        store.WaitForWrites();
+        Assert.Equal("e", FileText());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void TheEnginesEndWritesWhatItsLastFrameSaved()
+    {
+        var engine = new Engine(folder, new ResourceStore(Path.Combine(folder, "none")), new ApproximateTextMeasurer());
+        engine.Preferences.SetString("SAVEDATA", "last");
+        engine.Preferences.FlushSoon();
+        engine.Dispose();
+        Assert.Equal("last", new PreferenceStore(folder).GetString("SAVEDATA"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"entries\":{\"k\":{\"t\":\"q\",\"v\":1}}}")]

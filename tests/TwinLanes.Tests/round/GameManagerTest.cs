@@ -104,6 +104,31 @@ public sealed class GameManagerTest
         Assert.False(r.Host.IsDrawn("goTimeOut"));
     }
 
+    /// <summary>In the second between the end and the result a banner says how the round ended, and picks do nothing.</summary>
+    [Theory]
+    [InlineData("poison", "banner_poison", "Poisoned!")]
+    [InlineData("time", "banner_timeout", "Time's up!")]
+    public void ABannerSaysHowTheRoundEndedUntilTheResultOpens(string end, string banner, string text)
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        if (end == "poison")
+            r.Pick(ItemSeed.TYPE.POISON);
+        else
+            r.Game.TimeOut();
+        r.Host.StepSeconds(0.5f);
+        Assert.True(r.Host.IsDrawn(banner));
+        Assert.Contains(("lb_round_end", text), r.Host.TextsOnScreen());
+        Assert.False(r.Host.IsDrawn("PopupResult"));
+        long score = r.Top.score;
+        r.PickGood();
+        Assert.Equal(score, r.Top.score);
+
+        r.Host.StepSeconds(0.6f);
+        Assert.True(r.Host.IsDrawn("PopupResult"));
+        Assert.False(r.Host.IsDrawn(banner));
+    }
+
     [Fact]
     public void AHundredGoodPicksInARowStartAFiveSecondFeverThatHoldsTheTimer()
     {
@@ -120,6 +145,19 @@ public sealed class GameManagerTest
         r.Host.StepSeconds(0.6f);
         Assert.False(r.Lanes.isFever);
         Assert.True(r.Top.isTimer);
+    }
+
+    [Fact]
+    public void TheFeverGaugeStartsEmptyAndFollowsTheGoodPicks()
+    {
+        using var r = new RoundFixture();
+        var gauge = r.Combo.slder_fever!;
+        Assert.Equal(0f, gauge.value);
+        Assert.Equal(0f, gauge.foreground!.fillAmount);
+        for (int i = 0; i < 25; i++) r.PickGood();
+        Assert.Equal(0.25f, gauge.value, 3);
+        r.Pick(ItemSeed.TYPE.SLEEP);
+        Assert.Equal(0f, gauge.value);
     }
 
     [Fact]

@@ -84,7 +84,8 @@ static class LoginCalls
             SessionTicket = ticket,
             PlayFabId = playerId,
             NewlyCreated = created,
-            LastLoginTime = lastLogin ?? DateTime.MinValue,
+            // The first login has no earlier one; its own time is given, as for every later login's predecessor.
+            LastLoginTime = lastLogin ?? ctx.Now,
         };
     }
 

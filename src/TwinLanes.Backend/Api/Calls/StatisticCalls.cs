@@ -35,6 +35,9 @@ static class StatisticCalls
             var name = Validate.StatisticName(u.StatisticName);
             if (!names.Add(name))
                 throw new ApiException(ApiError.DuplicateStatisticName, $"The statistic {name} is posted twice.");
+            // Only the title's own statistics may be posted: made-up names would use up its statistic places.
+            if (!runtime.IsDeclared(name))
+                throw new ApiException(ApiError.StatisticNotFound, $"The title has no statistic {name}.");
             if (u.Value is not { } value)
                 throw ApiException.Field("Value", "The Value field is required.");
             var definition = runtime.DefinitionOf(name);
@@ -61,7 +64,9 @@ static class StatisticCalls
             List<StatisticOutcome> outcomes;
             try
             {
-                outcomes = await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
+                outcomes = runtime.StatisticWriter is { } writer
+                    ? await writer.ApplyAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now)
+                    : await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
             }
             catch (OverflowException e)
             {

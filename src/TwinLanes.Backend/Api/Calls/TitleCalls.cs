@@ -82,13 +82,13 @@ static partial class TitleCalls
         var key = Validate.Required(ctx.Read<GetContentDownloadUrlRequest>().Key, "Key");
         if (ctx.Runtime.Options.ContentFolder is null)
             throw new ApiException(ApiError.ContentS3OriginBucketNotConfigured, "This server has no content folder.");
-        if (ContentFiles.Resolve(ctx.Runtime.Options.ContentFolder, key) is not { } path)
+        if (ContentFiles.Resolve(ctx.Runtime.Options.ContentFolder, key) is null)
             throw ApiException.Field("Key", "The key must be a relative path of letters, digits, '-', '_', '.' and '/'.");
-        if (!File.Exists(path))
-            throw new ApiException(ApiError.ContentNotFound, "No content under that key.");
-        var request = ctx.Http.Request;
+        // As published, an address is handed out whether or not the file is there; downloading a missing one fails.
         var escaped = string.Join('/', key.Split('/').Select(Uri.EscapeDataString));
-        return Task.FromResult<object>(new GetContentDownloadUrlResult { URL = $"{request.Scheme}://{request.Host}{ContentFiles.RoutePrefix}{escaped}" });
+        // The configured address, never the request's Host header, which the client chooses.
+        var root = (ctx.Runtime.PublicBaseUrl ?? "").TrimEnd('/');
+        return Task.FromResult<object>(new GetContentDownloadUrlResult { URL = $"{root}{ContentFiles.RoutePrefix}{escaped}" });
     }
 
     static async Task<object> WriteTitleEvent(CallContext ctx)

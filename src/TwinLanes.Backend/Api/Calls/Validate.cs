@@ -20,6 +20,15 @@ static class Validate
         return value;
     }
 
+    /// <summary>
+    /// Characters that show nothing or change how the text around them shows: controls, format characters
+    /// (zero-width spaces and joiners, direction marks and overrides, soft hyphen, byte-order mark), line and
+    /// paragraph separators, and halves of surrogate pairs standing alone.
+    /// </summary>
+    public static bool IsInvisible(char ch) => char.GetUnicodeCategory(ch) is System.Globalization.UnicodeCategory.Control
+        or System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator
+        or System.Globalization.UnicodeCategory.ParagraphSeparator;
+
     public static string StatisticName(string? value, string field = "StatisticName") => Identifier(value, field, 128);
 
     public static int Count(int? value, string field, int fallback, int max)

@@ -1,0 +1,53 @@
+using Microsoft.Xna.Framework.Input;
+using TwinLanes.Platform;
+
+namespace TwinLanes.Desktop;
+
+/// <summary>Feeds the first connected pad to the engine as key presses (see <see cref="PadMap"/>).</summary>
+public sealed class PadInput
+{
+    readonly InputState input;
+    HashSet<KeyCode> held = new();
+    int index = -1;
+    double sinceSearch = double.MaxValue;
+
+    public PadInput(InputState input) => this.input = input;
+
+    /// <summary>Reads the pad once per frame; <paramref name="seconds"/> is the frame's length.</summary>
+    public void Poll(double seconds)
+    {
+        sinceSearch += seconds;
+        if (index < 0 && sinceSearch >= 1)
+        {
+            // Looking for a pad asks every slot: once a second while none is connected.
+            sinceSearch = 0;
+            index = FirstConnected();
+            if (index >= 0)
+                Log.Info($"Desktop host: pad {index} connected ({GamePad.GetCapabilities(index).DisplayName}).");
+        }
+        if (index < 0)
+            return;
+        var state = GamePad.GetState(index);
+        if (!state.IsConnected)
+        {
+            Log.Info($"Desktop host: pad {index} disconnected.");
+            index = -1;
+        }
+        var now = PadMap.Held(state, held);
+        foreach (var key in now)
+            if (!held.Contains(key))
+                input.QueueKeyDown(key);
+        foreach (var key in held)
+            if (!now.Contains(key))
+                input.QueueKeyUp(key);
+        held = now;
+    }
+
+    static int FirstConnected()
+    {
+        for (int i = 0; i < GamePad.MaximumGamePadCount; i++)
+            if (GamePad.GetCapabilities(i).IsConnected)
+                return i;
+        return -1;
+    }
+}

@@ -1,0 +1,6 @@
+namespace TwinLanes.Lobby;
+
+/// <summary>The ranking tab of the best combo (statistic "TopCombo").</summary>
+public sealed class BestComboList : LeaderboardList
+{
+}

@@ -1,0 +1,98 @@
+using StackExchange.Redis;
+using TwinLanes.Backend.Tests.Support;
+
+namespace TwinLanes.Backend.Tests;
+
+/// <summary>The shared ranking in Redis is a copy of the database; after a crash of either it must agree with the database again.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class RankingRecoveryTests(ServerPool pool)
+{
+    const string Statistic = "TopScore";
+
+    public static TheoryData<string> Storages
+    {
+        get
+        {
+            var data = new TheoryData<string> { Engines.Sqlite };
+            if (Engines.PostgresConnectionString is not null)
+                data.Add(Engines.Postgres);
+            return data;
+        }
+    }
+
+    [RedisServerTheory, MemberData(nameof(Storages))]
+    public async Task Rankings_match_the_database_after_redis_is_killed_during_score_posts(string engine)
+    {
+        await using var redis = new RedisProcess();
+        await redis.StartAsync();
+        var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration = redis.Configuration;
+        options.RedisKeyPrefix = "recovery:";
+        var log = new LogCapture();
+        options.LoggerProvider = log;
+        // The test reads the ranking again and again until it agrees.
+        options.Limits.DisableRateLimits();
+        await using var server = await TestServer.StartAsync(options);
+        var players = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => server.NewPlayerAsync()));
+
+        using var stop = new CancellationTokenSource();
+        var posting = players.Select((p, n) => Task.Run(async () =>
+        {
+            for (var value = 1; !stop.IsCancellationRequested && value < 100_000; value++)
+                await p.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = Statistic, Value = value * 16 + n } } });
+        })).ToList();
+        await Task.Delay(500);
+        await redis.KillAsync();
+        await Task.Delay(500);
+        await redis.StartAsync();
+        await Task.Delay(500);
+        await stop.CancelAsync();
+        await Task.WhenAll(posting);
+
+        // The server notices the empty Redis on reconnecting and fills it again from the database.
+        await EventuallyMatchesAsync(server, players[0], log);
+
+        // Redis losing entries while the server is down (or its own crash) is found at the next start.
+        await server.Backend.StopAsync();
+        await using (var connection = await ConnectionMultiplexer.ConnectAsync(redis.Configuration))
+        {
+            var db = connection.GetDatabase();
+            await db.SortedSetRemoveRangeByRankAsync("recovery:rank:" + Statistic, 0, 3);
+        }
+        var again = await pool.NewOptionsAsync(engine);
+        again.DatabasePath = options.DatabasePath;
+        again.PostgresConnectionString = options.PostgresConnectionString;
+        again.PostgresSchema = options.PostgresSchema;
+        again.RedisConfiguration = options.RedisConfiguration;
+        again.RedisKeyPrefix = options.RedisKeyPrefix;
+        again.LoggerProvider = log;
+        again.Limits.DisableRateLimits();
+        await using var restarted = await TestServer.StartAsync(again);
+        await EventuallyMatchesAsync(restarted, players[0] with { Server = restarted }, log);
+    }
+
+    static async Task EventuallyMatchesAsync(TestServer server, Player reader, LogCapture log)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            var stored = new List<(string Player, int Value, long Reached)>();
+            await foreach (var row in server.Backend.Runtime.Store.ReadAllStatisticsAsync())
+            {
+                if (row.Name == Statistic)
+                    stored.Add((row.PlayerId, row.Value, row.Reached));
+            }
+            var expected = stored.OrderByDescending(r => r.Value).ThenBy(r => r.Reached).ThenBy(r => r.Player, StringComparer.Ordinal)
+                .Select(r => $"{r.Player}={r.Value}").ToList();
+            var answer = await reader.CallAsync("GetLeaderboard", new { StatisticName = Statistic, MaxResultsCount = 100 });
+            var shown = answer.Ok
+                ? answer.Data.GetProperty("Leaderboard").EnumerateArray().Select(e => $"{e.GetProperty("PlayFabId").GetString()}={e.GetProperty("StatValue").GetInt32()}").ToList()
+                : [answer.Body.ToString()];
+            if (shown.SequenceEqual(expected))
+                return;
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"expected {string.Join(",", expected)}\nshown {string.Join(",", shown)}\nlog:\n{string.Join("\n", log.Lines.Select(l => $"{l.Level} {l.Message} {l.Exception?.GetType().Name}"))}");
+            await Task.Delay(200);
+        }
+    }
+}

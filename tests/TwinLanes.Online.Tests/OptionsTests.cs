@@ -1,0 +1,100 @@
+using TwinLanes.Data;
+using TwinLanes.Framework;
+using TwinLanes.Lobby;
+using TwinLanes.Online.Tests.Support;
+
+namespace TwinLanes.Online.Tests;
+
+/// <summary>The options popup's account half against the real server: cloud save and load, and the reset.</summary>
+public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    [Fact]
+    public void A_cloud_save_on_one_device_loads_on_another_of_the_same_account_and_stays_loaded()
+    {
+        string account = "opt-" + Guid.NewGuid().ToString("N");
+        string first = "", second = "";
+        try
+        {
+            using (var p = new Player(server.BaseUrl, customId: account))
+            {
+                first = p.DataFolder;
+                UserData.Instance.coin = 4321;
+                UserData.Instance.power = 17;
+                p.Tap("btn_option");
+                p.Settle();
+                p.Tap("btn_save");
+                Assert.Equal(nameof(VimoDefines.CSV.Base_CloudSave_SaveConfirm), p.Answer(yes: true));
+                p.Settle();
+                Assert.Equal(nameof(VimoDefines.CSV.Base_CloudSave_Complete), p.Answer());
+            }
+            // The second device starts while the server cannot be reached, so its start keeps its own older copy;
+            // the server comes back while it is in the lobby.
+            var later = new TaskCompletionSource<Uri?>();
+            using (var p = new Player(server.BaseUrl, customId: account, serverLater: later.Task))
+            {
+                second = p.DataFolder;
+                Assert.Equal(0, UserData.Instance.coin);
+                later.SetResult(server.BaseUrl);
+                p.Until(() => p.Client.IsLogin, "the late login");
+                p.InLobby();
+                p.Tap("btn_option");
+                p.Settle();
+                p.Tap("btn_load");
+                var before = p.Lobby;
+                p.Until(() => NoticePopup.Instance is { isActive: true }, "the load's question");
+                Assert.Equal(nameof(VimoDefines.CSV.Base_CloudSave_LoadConfirm), NoticePopup.Instance!.msg);
+                // Yes, and no frames after it: the answer may come within a few frames, and the lobby reload soon after.
+                p.Host.Tap("buttonYes");
+                // The loaded copy is the profile at once, while the lobby still reloads: leaving the game in that
+                // moment stores the loaded profile, not the one it replaced.
+                p.Until(() => UserData.Instance.coin == 4321 || LobbyManager.instance != before, "the cloud copy");
+                Assert.Same(before, LobbyManager.instance);
+                VimoDefines.SaveQuitTime("OnApplicationPause");
+                p.InNewLobby();
+                Assert.Equal((4321, 17), (UserData.Instance.coin, UserData.Instance.power));
+                p.Host.Step(90);
+                Assert.Equal(4321, p.Lobby.GetComponentInChildren<LobbyTopUI>()!.coinN!.value);
+            }
+            using (var p = new Player(server.BaseUrl, second))
+                Assert.Equal(4321, UserData.Instance.coin);
+        }
+        finally
+        {
+            foreach (var f in new[] { first, second })
+                if (f.Length > 0)
+                    Directory.Delete(f, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_reset_clears_progress_and_keeps_the_account()
+    {
+        using var p = new Player(server.BaseUrl);
+        try
+        {
+            string id = p.Client.PlayFabId;
+            UserData.Instance.coin = 999;
+            UserData.Instance.Save("test");
+            p.Settle();
+            p.Tap("btn_option");
+            // The id is shown, and a tap copies it.
+            Assert.Contains(id, p.Host.TextOf("lb_playfabId"));
+            p.Tap("lb_playfabId");
+            Assert.Equal(id, p.Host.Device.Clipboard[^1]);
+            Assert.Equal("Option_IdCopied", p.Answer());
+            for (int i = 0; i < PopupOption.ResetTaps - 1; i++)
+                p.Host.Tap("btn_version");
+            Assert.Null(p.Host.Find("btn_reset"));
+            p.Tap("btn_version");
+            p.Tap("btn_reset");
+            Assert.Equal(nameof(VimoDefines.CSV.Game_ResetPopup), p.Answer(yes: true));
+            p.InNewLobby();
+            Assert.Equal(0, UserData.Instance.coin);
+            Assert.Equal(id, p.Client.PlayFabId);
+        }
+        finally
+        {
+            Directory.Delete(p.DataFolder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using TwinLanes.Lobby;
+using TwinLanes.Platform.Games;
+using TwinLanes.Platform.Headless;
+using TwinLanes.Services;
+using TwinLanes.Tests.Lobby;
+
+namespace TwinLanes.Tests.Services;
+
+/// <summary>The games service's sign-in and achievements with the desktop's local player profile, and the achievements screen.</summary>
+public sealed class AchievementsTest
+{
+    static LocalGamesService Games(HeadlessHost host) => (LocalGamesService)host.Engine.Games;
+
+    static int UnlockedInFile(HeadlessHost host) =>
+        File.Exists(Path.Combine(host.DataFolder, LocalGamesService.FileName))
+            ? System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataFolder, LocalGamesService.FileName))).RootElement.GetProperty("Unlocked").EnumerateObject().Count()
+            : 0;
+
+    [Fact]
+    public void AchievementsReportedWhileSignedOutWaitForASignInAndUnlockOnce()
+    {
+        using var f = new LobbyFixture();
+        var platform = Vimo_Platform.Instance!;
+        Assert.False(platform.is_login);
+        Games(f.Host).Available = false;
+        bool? outcome = null;
+        platform.ActionLogin = ok => outcome = ok;
+        for (int i = 0; i < 3; i++)
+            Vimo_Platform.SuccessAchievements(Vimo_Platform.ACHIEVEMENT.COMBO_100);
+        f.Host.Step(3);
+        // The player declined: nothing is unlocked, the report waits, and the waiting screen heard false.
+        Assert.False(outcome);
+        Assert.Single(platform.pendingUnlocks);
+        Assert.Equal(0, UnlockedInFile(f.Host));
+
+        Games(f.Host).Available = true;
+        platform.Login();
+        f.Host.Step(3);
+        Assert.True(platform.is_login);
+        Assert.StartsWith("local-", platform.player_id);
+        Assert.Empty(platform.pendingUnlocks);
+        Assert.Equal(1, UnlockedInFile(f.Host));
+
+        // Signed in, a report unlocks at once; one already unlocked keeps its first date.
+        var first = File.ReadAllText(Path.Combine(f.Host.DataFolder, LocalGamesService.FileName));
+        Vimo_Platform.SuccessAchievements(Vimo_Platform.ACHIEVEMENT.COMBO_100);
+        Vimo_Platform.SuccessAchievements(Vimo_Platform.ACHIEVEMENT.RING_1);
+        f.Host.Step(2);
+        Assert.Equal(2, UnlockedInFile(f.Host));
+        Assert.Contains(first.Split("twinlanes.combo_100\":")[1][..20], File.ReadAllText(Path.Combine(f.Host.DataFolder, LocalGamesService.FileName)));
+    }
+
+    [Fact]
+    public void TheScreenShowsEveryAchievementWithItsStateAfterARestart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "twinlanes-ach-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new HeadlessHost(folder, scene: ""))
+            {
+                TwinLanes.GameBoot.Start(host.Engine, SceneLobby.Name);
+                Assert.True(LobbyFixture.WaitForLobby(host));
+                Vimo_Platform.Instance!.Login();
+                host.Step(3);
+                Vimo_Platform.SuccessAchievements(Vimo_Platform.ACHIEVEMENT.POWER_5000);
+                host.Step(3);
+            }
+            using (var host = new HeadlessHost(folder, scene: ""))
+            {
+                TwinLanes.GameBoot.Start(host.Engine, SceneLobby.Name);
+                Assert.True(LobbyFixture.WaitForLobby(host));
+                // Signed out, the button signs in first; the next tap opens the screen.
+                host.Tap("btn_achievement");
+                host.Step(3);
+                Assert.False(host.IsDrawn("PopupAchievements"));
+                host.Tap("btn_achievement");
+                host.StepSeconds(0.5f);
+                var screen = (PopupAchievements)TwinLanes.Lobby.LobbyManager.instance!.popupAchievements!;
+                Assert.True(screen.isActive);
+                Assert.Equal(25, screen.rows.Count);
+                Assert.Equal("1 / 25", screen.lb_count!.text);
+                var row = screen.rows.Single(r => r.Kind == Vimo_Platform.ACHIEVEMENT.POWER_5000);
+                Assert.Equal("Score 5,000", row.Name.text);
+                Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", row.State.text);
+                Assert.All(screen.rows.Where(r => r.Kind != Vimo_Platform.ACHIEVEMENT.POWER_5000), r => Assert.Equal("Locked", r.State.text));
+                // The list scrolls by keys, and the back key closes the screen.
+                host.PressKey(TwinLanes.Platform.KeyCode.Down);
+                Assert.True(screen.sv!.transform.GetChild(0).localPosition.Y > 360);
+                host.PressKey(TwinLanes.Platform.KeyCode.Escape);
+                host.StepSeconds(0.5f);
+                Assert.False(screen.isActive);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}

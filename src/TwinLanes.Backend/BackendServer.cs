@@ -30,7 +30,7 @@ public static class BackendServer
         IAsyncDisposable? claim = null;
         try
         {
-            await store.MigrateAsync(ct);
+            var migrationReports = await store.MigrateAsync(ct);
             // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
             var sharedRankings = options.RedisConfiguration is { Length: > 0 };
             claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
@@ -72,6 +72,8 @@ public static class BackendServer
                 InstanceClaim = claim,
                 StatisticWriter = options.BatchStatisticWrites ?? store is SqliteBackendStore ? new StatisticWriter(store) : null,
             };
+            foreach (var line in migrationReports)
+                runtime.Logger.LogWarning("{Report}", line);
             await runtime.LoadDefinitionsAsync(ct);
             await runtime.Stamps.LoadAsync(store, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)

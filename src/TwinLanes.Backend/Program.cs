@@ -117,7 +117,8 @@ static class Program
     static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
     {
         await using var store = BackendServer.OpenStore(options);
-        await store.MigrateAsync();
+        foreach (var line in await store.MigrateAsync())
+            Console.Error.WriteLine("warning: " + line);
         string At(int i) => i < command.Count ? command[i] : throw new ArgumentException("Missing argument.");
         Task Audit(string action, string target, string? before, string? after) =>
             store.AuditAsync(OperatorConsole.OperatorCommands.CommandLine, DateTime.UtcNow, action, target, before, after);

@@ -18,6 +18,9 @@ interface IRanking : IAsyncDisposable
     /// </summary>
     Task SetAsync(string statistic, RankEntry entry, long revision);
 
+    /// <summary>Takes the player off the statistic's ranking (after the stored value was deleted).</summary>
+    Task RemoveAsync(string statistic, string playerId);
+
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>, with their positions.</summary>
     Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count);
 

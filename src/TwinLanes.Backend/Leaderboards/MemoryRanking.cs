@@ -48,6 +48,12 @@ sealed class MemoryRanking : IRanking
         return Task.CompletedTask;
     }
 
+    public Task RemoveAsync(string statistic, string playerId)
+    {
+        Read(statistic).Remove(playerId);
+        return Task.CompletedTask;
+    }
+
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         Task.FromResult(Read(statistic).Range(start, count));
 

@@ -45,6 +45,20 @@ sealed class RedisRanking : IRanking
         return applied
         """;
 
+    // Takes the player out, with the revision it held, so that the revision sum still matches the database's
+    // (which no longer has the row). KEYS as above; ARGV: statistic, player.
+    const string RemoveScript = """
+        local old = redis.call('HGET', KEYS[2], ARGV[2])
+        if old then redis.call('ZREM', KEYS[1], old) end
+        redis.call('HDEL', KEYS[2], ARGV[2])
+        local seen = tonumber(redis.call('HGET', KEYS[3], ARGV[2]) or '-1')
+        if seen >= 0 then
+            redis.call('HINCRBY', KEYS[4], ARGV[1], -seen)
+            redis.call('HDEL', KEYS[3], ARGV[2])
+        end
+        return old and 1 or 0
+        """;
+
     // The same window rule as the in-memory ranking, computed next to the data.
     const string AroundScript = """
         local m = redis.call('HGET', KEYS[2], ARGV[1])
@@ -246,13 +260,60 @@ sealed class RedisRanking : IRanking
         }
     }
 
-    public async Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count)
+    public async Task RemoveAsync(string statistic, string playerId)
+    {
+        try
+        {
+            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId]);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            logger.LogWarning("A ranking removal did not reach Redis ({Reason}); the ranking will be repaired from the database", e.Message);
+            ScheduleRepair();
+        }
+    }
+
+    public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
+        ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.ReadRankingRangeAsync(statistic, start, count));
+
+    public Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count) =>
+        ReadAsync(() => AroundInRedisAsync(statistic, playerId, count), s => s.ReadRankingAroundAsync(statistic, playerId, count));
+
+    public Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds) =>
+        ReadAsync(() => GetManyInRedisAsync(statistic, playerIds), s => s.ReadRankingEntriesAsync(statistic, playerIds));
+
+    /// <summary>
+    /// Answers a read from Redis, or from the database (the record) while Redis cannot be reached or is being
+    /// brought back to agree with the database: a read then costs a database query instead of failing, and
+    /// never shows what an emptied or stale Redis holds.
+    /// </summary>
+    async Task<T> ReadAsync<T>(Func<Task<T>> fromRedis, Func<BackendStore, Task<T>> fromDatabase)
+    {
+        var source = store;
+        if (source is null)
+            return await fromRedis();
+        if (redis.IsConnected && repair is null or { IsCompleted: true })
+        {
+            try
+            {
+                return await fromRedis();
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                logger.LogWarning("A ranking read did not reach Redis ({Reason}); answering from the database", e.Message);
+                ScheduleRepair();
+            }
+        }
+        return await fromDatabase(source);
+    }
+
+    async Task<List<(RankEntry Entry, int Position)>> RangeInRedisAsync(string statistic, int start, int count)
     {
         var rows = await db.SortedSetRangeByRankWithScoresAsync(RankKey(statistic), start, start + count - 1L);
         return rows.Select((r, i) => (Decode(r.Element!, r.Score), start + i)).ToList();
     }
 
-    public async Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count)
+    async Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundInRedisAsync(string statistic, string playerId, int count)
     {
         var result = (RedisResult[])(await db.ScriptEvaluateAsync(AroundScript, [RankKey(statistic), MemberKey(statistic)], [playerId, count]))!;
         var position = (int)result[0];
@@ -265,7 +326,7 @@ sealed class RedisRanking : IRanking
         return (rows, position, total);
     }
 
-    public async Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds)
+    async Task<List<RankEntry>> GetManyInRedisAsync(string statistic, IReadOnlyCollection<string> playerIds)
     {
         if (playerIds.Count == 0)
             return [];

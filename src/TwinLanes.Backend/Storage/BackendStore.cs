@@ -42,9 +42,13 @@ abstract partial class BackendStore : IAsyncDisposable
 
     // ----- schema -----
 
-    /// <summary>Creates the schema or brings it forward to the newest version.</summary>
-    public async Task MigrateAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Creates the schema or brings it forward to the newest version. Returns what a step found worth telling
+    /// the operator (one line each), for the log.
+    /// </summary>
+    public async Task<List<string>> MigrateAsync(CancellationToken ct = default)
     {
+        var reports = new List<string>();
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
@@ -56,9 +60,12 @@ abstract partial class BackendStore : IAsyncDisposable
         {
             foreach (var sql in SchemaMigrations.Steps[step])
                 await Exec(c, tx, sql, ct);
+            if (step + 1 == SchemaMigrations.DisplayNameKeysStep)
+                reports.AddRange(await RekeyDisplayNamesAsync(c, tx, ct));
             await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", (long)step + 1));
         }
         await tx.CommitAsync(ct);
+        return reports;
     }
 
     public async Task<long> GetSchemaVersionAsync(CancellationToken ct = default)

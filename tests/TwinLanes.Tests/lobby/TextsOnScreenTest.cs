@@ -2,9 +2,9 @@ using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
-using TwinLanes.Round;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Round;
 using TwinLanes.Services;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 

@@ -244,7 +244,7 @@ public sealed class SceneGame : Component
     public static readonly Prefab GemPrefab = new("GameGem", parent =>
     {
         var go = new GameObject("GameGem", parent);
-        Sprite(go.transform, "icon", "Image/Icon/icon_gem_small", Vector2.Zero, new Vector2(52, 52), 190);
+        Sprite(go.transform, "icon", "Image/Icon/icon_gem_small", Vector2.Zero, new Vector2(52, 52), RoundLayer.Gems);
         return go;
     });
 

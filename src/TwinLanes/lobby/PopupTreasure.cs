@@ -270,6 +270,26 @@ public sealed class PopupTreasure : PopupBase
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
 
+        BuildCounts(popup, w);
+
+        popup.tg_ring = Tab(w, "tg_ring", new Vector2(-150, 325), "Lobby_Treasure_Rings");
+        popup.tg_neck = Tab(w, "tg_neck", new Vector2(150, 325), "Lobby_Treasure_Necklaces");
+        popup.tg_ring.value = true;
+
+        BuildBonuses(popup, w);
+        BuildGrids(popup, w);
+
+        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -350), new Vector2(560, 120), 32, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
+        VimoDefines.LocalizeLabel(help, "Lobby_Treasure_Help");
+        popup.goHelp = help.gameObject;
+
+        BuildSelection(popup, w);
+        return popup;
+    }
+
+    /// <summary>The player's gems and how many of the tab's pieces are collected, along the top.</summary>
+    static void BuildCounts(PopupTreasure popup, Transform w)
+    {
         var coins = LobbyWidgets.GemAmount(w, "goCoins", "lb_coin", new Vector2(-120, 400), PopupLayer.Content + 1, 36);
         popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
         popup.coinN.format = NumberLongUI.Format.Comma;
@@ -277,11 +297,11 @@ public sealed class PopupTreasure : PopupBase
         coins.transform.localPosition = new Vector3(-75, 0, 0);
         popup.coinN.animate = new NumberLongChange { isChange = true, time = 0.5f };
         popup.lb_collect = UIBuilder.Label(w, "lb_collect", new Vector2(220, 400), new Vector2(140, 50), 34, PopupLayer.Content + 1, "0/0", LobbyWidgets.TextDark, TextAlignment.Right);
+    }
 
-        popup.tg_ring = Tab(w, "tg_ring", new Vector2(-150, 325), "Lobby_Treasure_Rings");
-        popup.tg_neck = Tab(w, "tg_neck", new Vector2(150, 325), "Lobby_Treasure_Necklaces");
-        popup.tg_ring.value = true;
-
+    /// <summary>The bonus each tab's collection gives, under the tabs; the popup shows the open tab's.</summary>
+    static void BuildBonuses(PopupTreasure popup, Transform w)
+    {
         var ringBuff = UIBuilder.Node(w, "buffRing", new Vector2(0, 250));
         UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_gem_small", new Vector2(-50, 0), new Vector2(48, 48), PopupLayer.Content + 1);
         var buff = ringBuff.AddComponent<Buff2>();
@@ -291,7 +311,11 @@ public sealed class PopupTreasure : PopupBase
         UIBuilder.Sprite(neckBuff.transform, "icon", "Image/Icon/icon_crystal_small", new Vector2(-50, 0), new Vector2(48, 48), PopupLayer.Content + 1);
         popup.lb_neckBonus = UIBuilder.Label(neckBuff.transform, "lb_neckBonus", new Vector2(30, 0), new Vector2(120, 48), 34, PopupLayer.Content + 1, "+0", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffNeck = neckBuff;
+    }
 
+    /// <summary>A grid of slots for each tab, rings and necklaces at the same places.</summary>
+    static void BuildGrids(PopupTreasure popup, Transform w)
+    {
         popup.goRing = UIBuilder.Node(w, "goRing", new Vector2(0, -10));
         popup.goNeck = UIBuilder.Node(w, "goNeck", new Vector2(0, -10));
         for (int i = 0; i < SlotCount; i++)
@@ -306,11 +330,11 @@ public sealed class PopupTreasure : PopupBase
             popup.neckList[i].effect = neckGlow;
             popup.neckList[i].anim_fly = neckFly;
         }
+    }
 
-        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -350), new Vector2(560, 120), 32, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(help, "Lobby_Treasure_Help");
-        popup.goHelp = help.gameObject;
-
+    /// <summary>The selected piece's panel: its picture, option and rate, price, and the buy or sold-out button.</summary>
+    static void BuildSelection(PopupTreasure popup, Transform w)
+    {
         popup.goBuy = UIBuilder.Node(w, "goBuy", new Vector2(0, -355));
         var b = popup.goBuy.transform;
         UIBuilder.Sprite(b, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 220), PopupLayer.Rows);
@@ -322,7 +346,6 @@ public sealed class PopupTreasure : PopupBase
         popup.btn_buy = PopupLayout.TextButton(b, "btn_buy", "Image/UI/btn_green", new Vector2(200, -20), new Vector2(150, 100), PopupLayer.Actions, "Lobby_Treasure_Buy", 34);
         popup.btn_soldout = PopupLayout.TextButton(b, "btn_soldout", "Image/UI/btn_grey", new Vector2(200, -20), new Vector2(150, 100), PopupLayer.Actions, "Lobby_Treasure_SoldOut", 30);
         popup.btn_soldout.GetComponent<UIButton>()!.isEnabled = false;
-        return popup;
     }
 
     static UIToggle Tab(Transform w, string name, Vector2 pos, string key)

@@ -263,6 +263,23 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         var w = popup.window!;
         popup.lb_gem = LobbyWidgets.GemAmount(w, "goCoins", "lb_gem", new Vector2(0, 320), PopupLayer.Content + 1, 36);
 
+        BuildPiece(popup, w);
+
+        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, -20), new Vector2(200, 50), 40, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
+        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -80), new Vector2(520, 50), 34, PopupLayer.Content + 1, "", new Color(0.15f, 0.5f, 0.2f));
+        var share = UIBuilder.Label(w, "lb_share", new Vector2(0, 260), new Vector2(520, 40), 28, PopupLayer.Content + 2, "", LobbyWidgets.TextDark);
+        VimoDefines.LocalizeLabel(share, "Game_Title");
+        popup.lb_share = share.gameObject;
+
+        BuildOutcomes(popup, w);
+
+        popup.tg_success = LobbyWidgets.Toggle(w, "tg_success", new Vector2(0, -390), "Lobby_Upgrade_Auto", PopupLayer.Marks);
+        return popup;
+    }
+
+    /// <summary>The piece on its panel with the success rays behind it, the hammer that swings over it and the sparks of a try.</summary>
+    static void BuildPiece(PopupUgradeEquipmentResult popup, Transform w)
+    {
         var rays = UIBuilder.Sprite(w, "effSuccess", "Image/UI/rays", new Vector2(0, 140), new Vector2(420, 420), PopupLayer.Inset, new Color(1, 0.95f, 0.6f, 0.7f));
         rays.gameObject.AddComponent<Round.Spin>();
         popup.effSuccess = rays.gameObject;
@@ -286,13 +303,11 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         sparks.startColor = new Color(1, 0.85f, 0.3f);
         sparks.depth = PopupLayer.Marks + 1;
         popup.effTry = sparks;
+    }
 
-        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, -20), new Vector2(200, 50), 40, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
-        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -80), new Vector2(520, 50), 34, PopupLayer.Content + 1, "", new Color(0.15f, 0.5f, 0.2f));
-        var share = UIBuilder.Label(w, "lb_share", new Vector2(0, 260), new Vector2(520, 40), 28, PopupLayer.Content + 2, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(share, "Game_Title");
-        popup.lb_share = share.gameObject;
-
+    /// <summary>The success panel (OK and share) and the failure panel (OK), hidden until a try ends.</summary>
+    static void BuildOutcomes(PopupUgradeEquipmentResult popup, Transform w)
+    {
         popup.goSuccess = UIBuilder.Node(w, "goSuccess", new Vector2(0, -230));
         var won = UIBuilder.Label(popup.goSuccess.transform, "lb_success", new Vector2(0, 40), new Vector2(520, 60), 46, PopupLayer.Content + 2, "", new Color(0.9f, 0.55f, 0.1f));
         won.effectStyle = LabelEffect.Outline;
@@ -308,8 +323,5 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         VimoDefines.LocalizeLabel(lost, "Lobby_Upgrade_Fail");
         popup.btn_close2 = PopupLayout.TextButton(popup.goFail.transform, "btn_close2", "Image/UI/btn_orange", new Vector2(0, -60), new Vector2(300, 96), PopupLayer.Actions, "Base_OK");
         popup.goFail.SetActive(false);
-
-        popup.tg_success = LobbyWidgets.Toggle(w, "tg_success", new Vector2(0, -390), "Lobby_Upgrade_Auto", PopupLayer.Marks);
-        return popup;
     }
 }

@@ -250,34 +250,48 @@ public sealed class SceneLobby : SceneBase
         };
         var slots = new (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect)[rows.Length];
         for (int i = 0; i < rows.Length; i++)
-        {
-            var (kind, nameKey, effectKey, effectName) = rows[i];
-            float y = 310 - i * 142;
-            var row = Button(t, "btn_" + kind, "Image/UI/panel_inset", new Vector2(0, y), new Vector2(600, 128), LobbyLayer.SubMenuRows, out _);
-            row.GetComponent<UIButton>()!.pressedScale = 0.98f;
-            var r = row.transform;
-            Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), LobbyLayer.SubMenuRows + 1);
-            var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
-            pic.SetSize(78, 78);
-            pic.depth = LobbyLayer.SubMenuRows + 2;
-            // The level sits inside the slot, above its frame's lower edge.
-            var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, LobbyLayer.SubMenuRows + 3, "+1");
-            level.effectStyle = LabelEffect.Outline;
-            level.effectColor = Outline;
-            var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, LobbyLayer.SubMenuRows + 2, "", Ink, TextAlignment.Left);
-            VimoDefines.LocalizeLabel(name, nameKey);
-            var effect = Label(r, effectName, new Vector2(180, 26), new Vector2(200, 40), 34, LobbyLayer.SubMenuRows + 2, "", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
-            // What the piece's level does, in the upgrade's own words, under its name.
-            var caption = Label(r, "lb_caption_" + kind, new Vector2(65, -22), new Vector2(450, 56), 22, LobbyLayer.SubMenuRows + 2, "", SoftInk, TextAlignment.Left);
-            VimoDefines.LocalizeLabel(caption, effectKey);
-            slots[i] = (row, pic, level, effect);
-        }
+            slots[i] = EquipmentRow(t, i, rows[i]);
         (menu.btn_helmet, menu.tex_helmet, menu.lb_helmet, menu.lb_critical_power) = slots[0];
         (menu.btn_shield, menu.tex_shield, menu.lb_shield, menu.lb_durability_power) = slots[1];
         (menu.btn_armor, menu.tex_armor, menu.lb_armor, menu.lb_health_power) = slots[2];
         (menu.btn_weapon, menu.tex_weapon, menu.lb_weapon, menu.lb_weapon_power) = slots[3];
         (menu.btn_boots, menu.tex_boots, menu.lb_boots, menu.lb_lifesteal_power) = slots[4];
 
+        BuildEquipmentTotal(t, menu);
+
+        menu.btn_main = BackButton(t, new Vector2(0, -515));
+        go.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>One piece's row of the equipment menu: its slot with picture and level, name, effect and caption.</summary>
+    static (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect) EquipmentRow(Transform t, int i, (string Kind, string Name, string Effect, string Icon) spec)
+    {
+        var (kind, nameKey, effectKey, effectName) = spec;
+        float y = 310 - i * 142;
+        var row = Button(t, "btn_" + kind, "Image/UI/panel_inset", new Vector2(0, y), new Vector2(600, 128), LobbyLayer.SubMenuRows, out _);
+        row.GetComponent<UIButton>()!.pressedScale = 0.98f;
+        var r = row.transform;
+        Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), LobbyLayer.SubMenuRows + 1);
+        var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
+        pic.SetSize(78, 78);
+        pic.depth = LobbyLayer.SubMenuRows + 2;
+        // The level sits inside the slot, above its frame's lower edge.
+        var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, LobbyLayer.SubMenuRows + 3, "+1");
+        level.effectStyle = LabelEffect.Outline;
+        level.effectColor = Outline;
+        var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, LobbyLayer.SubMenuRows + 2, "", Ink, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(name, nameKey);
+        var effect = Label(r, effectName, new Vector2(180, 26), new Vector2(200, 40), 34, LobbyLayer.SubMenuRows + 2, "", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+        // What the piece's level does, in the upgrade's own words, under its name.
+        var caption = Label(r, "lb_caption_" + kind, new Vector2(65, -22), new Vector2(450, 56), 22, LobbyLayer.SubMenuRows + 2, "", SoftInk, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(caption, effectKey);
+        return (row, pic, level, effect);
+    }
+
+    /// <summary>The total of the pieces' levels on its gold ribbon, under the rows.</summary>
+    static void BuildEquipmentTotal(Transform t, MenuEquipment menu)
+    {
         Sprite(t, "total_panel", "Image/UI/ribbon_gold", new Vector2(0, -400), new Vector2(420, 90), LobbyLayer.SubMenuRows);
         var totalCaption = Label(t, "lb_score_caption", new Vector2(-60, -394), new Vector2(220, 44), 32, LobbyLayer.SubMenuRows + 1, "", new Color(1, 1, 1), TextAlignment.Left);
         totalCaption.effectStyle = LabelEffect.Outline;
@@ -286,10 +300,6 @@ public sealed class SceneLobby : SceneBase
         menu.lb_score = Label(t, "lb_score", new Vector2(100, -394), new Vector2(140, 50), 42, LobbyLayer.SubMenuRows + 1, "5");
         menu.lb_score.effectStyle = LabelEffect.Outline;
         menu.lb_score.effectColor = new Color(0.45f, 0.25f, 0.05f, 0.8f);
-
-        menu.btn_main = BackButton(t, new Vector2(0, -515));
-        go.SetActive(false);
-        return menu;
     }
 
     static MenuBoss BuildBossMenu(Transform ui)
@@ -299,6 +309,19 @@ public sealed class SceneLobby : SceneBase
         var t = MenuFrame(go, "Boss_Title", "Image/UI/ribbon_red");
         menu.lb_stage = Label(t, "lb_stage", new Vector2(0, 372), new Vector2(480, 60), 46, LobbyLayer.SubMenuRows + 2, "", Ink);
 
+        BuildBossStage(t, menu);
+        BuildBossEnding(t, menu);
+
+        menu.btn_equipment = Button(t, "btn_equipment", "Image/UI/btn_blue", new Vector2(-200, -515), new Vector2(110, 100), LobbyLayer.SubMenuButtons, out _);
+        Sprite(menu.btn_equipment.transform, "icon", "Image/Icon/icon_shield_small", new Vector2(0, 6), new Vector2(60, 60), LobbyLayer.SubMenuButtons + 1);
+        menu.btn_main = BackButton(t, new Vector2(60, -515));
+        go.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The boss menu's stage: the boss's picture on its spinning rays, its numbers, the battle button and the change animation.</summary>
+    static void BuildBossStage(Transform t, MenuBoss menu)
+    {
         var view = Node(t, "goBoss");
         var v = view.transform;
         menu.goBoss = view;
@@ -331,7 +354,11 @@ public sealed class SceneLobby : SceneBase
         menu.animEvent = view.AddComponent<AnimationEventListener>();
         anim.animEvent = menu.animEvent;
         menu.anim_new_boss = anim;
+    }
 
+    /// <summary>What the boss menu shows once every boss is beaten.</summary>
+    static void BuildBossEnding(Transform t, MenuBoss menu)
+    {
         var ending = Node(t, "goEnding");
         menu.goEnding = ending;
         Sprite(ending.transform, "panel", "Image/UI/panel_inset", new Vector2(0, 60), new Vector2(560, 620), LobbyLayer.SubMenuPanels);
@@ -339,12 +366,6 @@ public sealed class SceneLobby : SceneBase
         var text = Label(ending.transform, "lb_ending", new Vector2(0, -80), new Vector2(500, 180), 40, LobbyLayer.SubMenuRows, "", Ink);
         VimoDefines.LocalizeLabel(text, "Boss_Ending");
         ending.SetActive(false);
-
-        menu.btn_equipment = Button(t, "btn_equipment", "Image/UI/btn_blue", new Vector2(-200, -515), new Vector2(110, 100), LobbyLayer.SubMenuButtons, out _);
-        Sprite(menu.btn_equipment.transform, "icon", "Image/Icon/icon_shield_small", new Vector2(0, 6), new Vector2(60, 60), LobbyLayer.SubMenuButtons + 1);
-        menu.btn_main = BackButton(t, new Vector2(60, -515));
-        go.SetActive(false);
-        return menu;
     }
 
     /// <summary>One line of the boss's numbers: icon, caption, and the value on the right.</summary>

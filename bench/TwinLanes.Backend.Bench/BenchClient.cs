@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace TwinLanes.Backend.Bench;
 
 /// <summary>One simulated player: a session ticket and a shared HTTP client. A failed call stops the benchmark.</summary>
-internal sealed class BenchClient(HttpClient http, string ticket)
+sealed class BenchClient(HttpClient http, string ticket)
 {
     public static HttpClient CreateHttp(Uri baseUrl, int clients) =>
         new(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) }) { BaseAddress = baseUrl };

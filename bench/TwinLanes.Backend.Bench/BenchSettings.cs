@@ -3,7 +3,7 @@ using System.Globalization;
 namespace TwinLanes.Backend.Bench;
 
 /// <summary>Command-line settings of the benchmark, with bounded defaults.</summary>
-internal sealed class BenchSettings
+sealed class BenchSettings
 {
     public string? PostgresConnectionString { get; private set; }
 

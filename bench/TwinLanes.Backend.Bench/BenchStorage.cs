@@ -4,12 +4,12 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Bench;
 
 /// <summary>A fresh database for one benchmark step: a temporary SQLite file, or a PostgreSQL schema dropped afterwards.</summary>
-internal sealed class BenchStorage : IAsyncDisposable
+sealed class BenchStorage : IAsyncDisposable
 {
-    private readonly BackendOptions options;
-    private readonly string? sqliteFolder;
+    readonly BackendOptions options;
+    readonly string? sqliteFolder;
 
-    private BenchStorage(BackendOptions options, BackendStore store, string? sqliteFolder)
+    BenchStorage(BackendOptions options, BackendStore store, string? sqliteFolder)
     {
         this.options = options;
         Store = store;
@@ -21,14 +21,14 @@ internal sealed class BenchStorage : IAsyncDisposable
     public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null)
     {
         var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch };
-        if (redis != null)
+        if (redis is not null)
         {
             options.RedisConfiguration = redis;
             options.RedisKeyPrefix = $"tlbench:{Guid.NewGuid():N}:";
         }
         options.Limits.DisableRateLimits();
         string? folder = null;
-        if (pg != null)
+        if (pg is not null)
         {
             options.PostgresConnectionString = pg;
             options.PostgresSchema = "bench_" + Guid.NewGuid().ToString("N")[..10];
@@ -60,7 +60,7 @@ internal sealed class BenchStorage : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Store.DisposeAsync();
-        if (options.PostgresSchema != null)
+        if (options.PostgresSchema is not null)
         {
             NpgsqlConnection.ClearAllPools();
             await using var c = new NpgsqlConnection(options.PostgresConnectionString);
@@ -69,7 +69,7 @@ internal sealed class BenchStorage : IAsyncDisposable
             await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {options.PostgresSchema} CASCADE", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        if (options.RedisConfiguration != null)
+        if (options.RedisConfiguration is not null)
         {
             await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(options.RedisConfiguration);
             var db = connection.GetDatabase();
@@ -79,7 +79,7 @@ internal sealed class BenchStorage : IAsyncDisposable
                     await db.KeyDeleteAsync(key);
             }
         }
-        if (sqliteFolder != null)
+        if (sqliteFolder is not null)
             Directory.Delete(sqliteFolder, recursive: true);
     }
 }

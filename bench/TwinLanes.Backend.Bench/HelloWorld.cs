@@ -2,8 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace TwinLanes.Backend.Bench;
@@ -12,7 +12,7 @@ namespace TwinLanes.Backend.Bench;
 /// The smallest Kestrel endpoint that reads a JSON body and answers a JSON text, on loopback in this process:
 /// the ceiling that the server's calls are compared with in the same run, on the same machine and load.
 /// </summary>
-internal sealed class HelloWorld : IAsyncDisposable
+sealed class HelloWorld : IAsyncDisposable
 {
     readonly WebApplication app;
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace TwinLanes.Backend.Bench;
 
 /// <summary>Runs a fixed number of calls per client, all clients at once, and keeps every latency.</summary>
-internal static class Load
+static class Load
 {
     public static async Task<LoadResult> RunAsync(IReadOnlyList<BenchClient> clients, int requestsPerClient, Func<BenchClient, int, Task> call)
     {
@@ -34,7 +34,7 @@ internal static class Load
 }
 
 /// <summary>Latencies of one run, its rate, and the garbage-collection pauses inside it (the server shares this process).</summary>
-internal sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections)
+sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections)
 {
     public double Percentile(double p)
     {

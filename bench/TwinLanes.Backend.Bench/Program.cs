@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.Bench;
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 ///           [--only-console] [--console-rounds 3]
 /// </summary>
-internal static class Program
+static class Program
 {
     public static async Task<int> Main(string[] args)
     {
@@ -18,10 +18,10 @@ internal static class Program
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
-        if (settings.PostgresConnectionString != null)
+        if (settings.PostgresConnectionString is not null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));
-        if (settings.RedisConfiguration != null)
-            engines.Add((settings.PostgresConnectionString != null ? "postgres+redis" : "sqlite+redis", settings.PostgresConnectionString, settings.RedisConfiguration));
+        if (settings.RedisConfiguration is not null)
+            engines.Add((settings.PostgresConnectionString is not null ? "postgres+redis" : "sqlite+redis", settings.PostgresConnectionString, settings.RedisConfiguration));
 
         Report.Line("clients", settings.Clients, "clients");
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
@@ -40,7 +40,7 @@ internal static class Program
             {
                 await using var storage = await BenchStorage.CreateAsync(pg, redis);
                 var p99 = await AroundAtScaleAsync(engine, storage, settings, players);
-                if (smallP99 == null)
+                if (smallP99 is null)
                     smallP99 = p99;
                 else
                     Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_ratio_{players}_to_{settings.LeaderboardSizes[0]}", p99 / smallP99.Value, "x");
@@ -50,7 +50,7 @@ internal static class Program
     }
 
     /// <summary>The hello-world endpoint under the same load: the figure each call's throughput is compared with.</summary>
-    private static async Task<double> BaselineAsync(BenchSettings settings)
+    static async Task<double> BaselineAsync(BenchSettings settings)
     {
         await using var hello = await HelloWorld.StartAsync();
         using var http = BenchClient.CreateHttp(hello.BaseUrl, settings.Clients);
@@ -65,7 +65,7 @@ internal static class Program
     }
 
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    private static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -90,7 +90,7 @@ internal static class Program
     }
 
     /// <summary>The p99 (median of five rounds) of the player-centred window with the ranking holding <paramref name="players"/> players.</summary>
-    private static async Task<double> AroundAtScaleAsync(string engine, BenchStorage storage, BenchSettings settings, int players)
+    static async Task<double> AroundAtScaleAsync(string engine, BenchStorage storage, BenchSettings settings, int players)
     {
         await FillAsync(engine, storage, players);
         var start = Stopwatch.StartNew();
@@ -124,7 +124,7 @@ internal static class Program
     /// every second) against both off: two servers on twin databases, measured in turn call by call and round by
     /// round (so a busy machine slows both alike); the medians of the rounds and the median of the rounds' ratios.
     /// </summary>
-    private static async Task ConsoleOverheadAsync(string engine, string? pg, string? redis, BenchSettings settings)
+    static async Task ConsoleOverheadAsync(string engine, string? pg, string? redis, BenchSettings settings)
     {
         await using var offStorage = await BenchStorage.CreateAsync(pg, redis);
         await using var onStorage = await BenchStorage.CreateAsync(pg, redis);
@@ -176,7 +176,7 @@ internal static class Program
     }
 
     /// <summary>Reads /metrics once a second, as a scraper would (more often than most).</summary>
-    private static async Task ScrapeAsync(HttpClient http, CancellationToken stop)
+    static async Task ScrapeAsync(HttpClient http, CancellationToken stop)
     {
         try
         {
@@ -191,7 +191,7 @@ internal static class Program
         }
     }
 
-    private static async Task FillAsync(string engine, BenchStorage storage, int players)
+    static async Task FillAsync(string engine, BenchStorage storage, int players)
     {
         var watch = Stopwatch.StartNew();
         await storage.Store.BulkLoadAsync(BenchStorage.Players(players));

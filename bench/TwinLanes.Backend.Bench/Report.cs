@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace TwinLanes.Backend.Bench;
 
-internal static class Report
+static class Report
 {
     public static void Line(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));

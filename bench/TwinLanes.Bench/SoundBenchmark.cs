@@ -1,5 +1,5 @@
-using TwinLanes.Framework;
 using System.Diagnostics;
+using TwinLanes.Framework;
 using TwinLanes.Platform.Audio;
 
 namespace TwinLanes.Bench;

@@ -6,9 +6,9 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend;
 
 /// <summary>The services one running server shares between its calls.</summary>
-internal sealed class BackendRuntime
+sealed class BackendRuntime
 {
-    private readonly Dictionary<string, StatisticDefinition> definitions = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StatisticDefinition> definitions = new(StringComparer.Ordinal);
 
     public BackendRuntime(BackendOptions options, BackendStore store, ILogger logger)
     {

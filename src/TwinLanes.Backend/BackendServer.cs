@@ -22,7 +22,7 @@ public static class BackendServer
     public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var seed = options.SeedFile != null ? SeedFile.Read(options.SeedFile) : null;
+        var seed = options.SeedFile is not null ? SeedFile.Read(options.SeedFile) : null;
         if (!string.IsNullOrEmpty(seed?.TitleId))
             options.TitleId = seed.TitleId;
 
@@ -30,7 +30,7 @@ public static class BackendServer
         IAsyncDisposable? claim = null;
         try
         {
-            await store.MigrateAsync(ct);
+            var migrationReports = await store.MigrateAsync(ct);
             // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
             var sharedRankings = options.RedisConfiguration is { Length: > 0 };
             claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
@@ -72,6 +72,8 @@ public static class BackendServer
                 InstanceClaim = claim,
                 StatisticWriter = options.BatchStatisticWrites ?? store is SqliteBackendStore ? new StatisticWriter(store) : null,
             };
+            foreach (var line in migrationReports)
+                runtime.Logger.LogWarning("{Report}", line);
             await runtime.LoadDefinitionsAsync(ct);
             await runtime.Stamps.LoadAsync(store, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)
@@ -129,7 +131,7 @@ public static class BackendServer
                 ?? throw new InvalidOperationException("The server started without an address.");
             runtime.PublicBaseUrl ??= address.TrimEnd('/') + "/";
             runtime.Logger.LogInformation("Backend listening on {Address} ({Engine}, rankings {Rankings})", address,
-                options.PostgresConnectionString != null ? "PostgreSQL" : "SQLite", options.RedisConfiguration != null ? "in Redis" : "in memory");
+                options.PostgresConnectionString is not null ? "PostgreSQL" : "SQLite", options.RedisConfiguration is not null ? "in Redis" : "in memory");
             var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime)
             {
                 MetricsUrl = metricsListener?.Address,

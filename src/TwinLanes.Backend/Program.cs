@@ -4,9 +4,9 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend;
 
 /// <summary>Command line of the standalone server and of the operators' commands.</summary>
-internal static class Program
+static class Program
 {
-    private const string Usage = """
+    const string Usage = """
         Twin Lanes backend server.
 
         Run:
@@ -65,7 +65,7 @@ internal static class Program
         return 0;
     }
 
-    private static (BackendOptions, List<string>, Dictionary<string, string?>) Parse(string[] args)
+    static (BackendOptions, List<string>, Dictionary<string, string?>) Parse(string[] args)
     {
         var options = new BackendOptions();
         var positional = new List<string>();
@@ -102,7 +102,7 @@ internal static class Program
         // command line names wins over the environment, and a conflict is said once, here at start.
         if (Environment.GetEnvironmentVariable("TWINLANES_BACKEND_POSTGRES") is { Length: > 0 } fromEnvironment)
         {
-            if (options.PostgresConnectionString != null)
+            if (options.PostgresConnectionString is not null)
                 Console.Error.WriteLine("warning: --postgres was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used.");
             else if (databaseGiven)
                 Console.Error.WriteLine($"warning: --db was given, so TWINLANES_BACKEND_POSTGRES from the environment is not used; storage is the SQLite file {options.DatabasePath}.");
@@ -114,10 +114,11 @@ internal static class Program
         return (options, positional, flags);
     }
 
-    private static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
+    static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
     {
         await using var store = BackendServer.OpenStore(options);
-        await store.MigrateAsync();
+        foreach (var line in await store.MigrateAsync())
+            Console.Error.WriteLine("warning: " + line);
         string At(int i) => i < command.Count ? command[i] : throw new ArgumentException("Missing argument.");
         Task Audit(string action, string target, string? before, string? after) =>
             store.AuditAsync(OperatorConsole.OperatorCommands.CommandLine, DateTime.UtcNow, action, target, before, after);

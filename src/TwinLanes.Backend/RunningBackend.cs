@@ -5,8 +5,8 @@ namespace TwinLanes.Backend;
 /// <summary>A started server. Dispose or <see cref="StopAsync"/> it to close the port and the database.</summary>
 public sealed class RunningBackend : IAsyncDisposable
 {
-    private readonly WebApplication app;
-    private int stopped;
+    readonly WebApplication app;
+    int stopped;
 
     internal RunningBackend(WebApplication app, Uri baseUrl, BackendRuntime runtime)
     {

@@ -8,8 +8,11 @@ public sealed class AsyncOperation
 {
     internal AsyncOperation(string sceneName) => this.sceneName = sceneName;
 
+    /// <summary>The scene being loaded.</summary>
     public readonly string sceneName;
+    /// <summary>How far the load is, 0..1; it reaches 1 with <see cref="isDone"/>.</summary>
     public float progress { get; internal set; }
+    /// <summary>True once the scene is loaded and its objects have woken.</summary>
     public bool isDone { get; internal set; }
 
     /// <summary>False holds the load at 0.9 until set true.</summary>

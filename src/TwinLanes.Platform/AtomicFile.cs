@@ -11,6 +11,8 @@ public static class AtomicFile
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically. Throws <see cref="IOException"/> when the
     /// disk refuses (for example when it is full); the old file is then untouched.
     /// </summary>
+    /// <param name="path">The file to replace or create; its folder must exist.</param>
+    /// <param name="bytes">The file's whole new content.</param>
     /// <param name="flushToDisk">False skips the flush to the disk (the rename still makes the write whole); benchmarks use it to time the work apart from the disk.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {

@@ -3,10 +3,15 @@ namespace TwinLanes.Platform;
 /// <summary>Pictures the engine makes itself: a plain white square, a soft disc, a rounded panel, and the placeholder.</summary>
 public static class BuiltinPictures
 {
+    /// <summary>A plain white square: tint it to fill a rectangle with a colour.</summary>
     public const string White = "builtin/white";
+    /// <summary>A white disc with a soft edge, for dots and particles.</summary>
     public const string Disc = "builtin/disc";
+    /// <summary>A white radial glow fading to clear at the rim.</summary>
     public const string Glow = "builtin/glow";
+    /// <summary>A white rounded box with nine-slice borders, for panels and buttons of any size.</summary>
     public const string RoundedBox = "builtin/rounded";
+    /// <summary>A white rounded outline with nine-slice borders, drawn around the control that has the key focus.</summary>
     public const string FocusRing = "builtin/focus-ring";
 
     internal static IEnumerable<Picture> All()

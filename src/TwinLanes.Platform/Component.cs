@@ -25,6 +25,7 @@ public abstract class Component : EngineObject
     /// <summary>The scene object this component is attached to.</summary>
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached; add it with {nameof(GameObject.AddComponent)}.");
 
+    /// <summary>The transform of the object this component sits on.</summary>
     public Transform transform => gameObject.transform;
 
     internal void Attach(GameObject go)
@@ -104,13 +105,21 @@ public abstract class Component : EngineObject
             OnDestroy();
     }
 
+    /// <summary>Called once when the object first becomes active, before any <see cref="Start"/>.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called each time the component becomes active (after <see cref="Awake"/> the first time).</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once, before the component's first <see cref="Update"/>.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called once per fixed step (<see cref="Time.fixedDeltaTime"/>), possibly several times or not at all in one frame.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called once per frame while the component is active.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once per frame after every <see cref="Update"/>, before the tweens advance.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called when the component stops being active, also just before <see cref="OnDestroy"/> when it was active.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called once when the component or its object is destroyed, if it ever woke; its routines are already stopped.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a timed routine on this component; it resumes every frame just before the update, and ends with the component.</summary>
@@ -122,15 +131,19 @@ public abstract class Component : EngineObject
         return gameObject.engine.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops one routine this component started; null or one already finished is ignored.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
             gameObject.engine.Routines.Stop(routine);
     }
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => gameObject.engine.Routines.StopAll(this);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it (depth first), or null; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 }

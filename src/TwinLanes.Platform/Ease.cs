@@ -3,16 +3,51 @@ namespace TwinLanes.Platform;
 /// <summary>Easing curves for tweens. <see cref="OutQuad"/> is the default when none is set.</summary>
 public enum Ease
 {
-    Linear, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic,
-    InSine, OutSine, InOutSine, InBack, OutBack, InOutBack, OutElastic, OutBounce,
+    /// <summary>Constant speed.</summary>
+    Linear,
+    /// <summary>Quadratic, starting slow.</summary>
+    InQuad,
+    /// <summary>Quadratic, ending slow (the default).</summary>
+    OutQuad,
+    /// <summary>Quadratic, slow at both ends.</summary>
+    InOutQuad,
+    /// <summary>Cubic, starting slow.</summary>
+    InCubic,
+    /// <summary>Cubic, ending slow.</summary>
+    OutCubic,
+    /// <summary>Cubic, slow at both ends.</summary>
+    InOutCubic,
+    /// <summary>Sine, starting slow.</summary>
+    InSine,
+    /// <summary>Sine, ending slow.</summary>
+    OutSine,
+    /// <summary>Sine, slow at both ends.</summary>
+    InOutSine,
+    /// <summary>Pulls back below the start before moving.</summary>
+    InBack,
+    /// <summary>Overshoots the end, then settles.</summary>
+    OutBack,
+    /// <summary>Pulls back at the start and overshoots at the end.</summary>
+    InOutBack,
+    /// <summary>Overshoots and rings around the end like a spring.</summary>
+    OutElastic,
+    /// <summary>Bounces on the end value like a dropped ball.</summary>
+    OutBounce,
 }
 
 /// <summary>How a looping tween repeats.</summary>
-public enum LoopType { Restart, Yoyo }
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+    /// <summary>Every other loop runs backwards, to and fro.</summary>
+    Yoyo,
+}
 
 /// <summary>The easing functions: map progress 0..1 to eased progress (which may overshoot for Back and Elastic).</summary>
 public static class EaseCurves
 {
+    /// <summary>The eased share for a time share <paramref name="t"/> in 0..1; Back and Elastic curves leave 0..1 on the way.</summary>
     public static float Evaluate(Ease ease, float t)
     {
         switch (ease)

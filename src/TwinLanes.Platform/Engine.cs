@@ -35,16 +35,24 @@ public sealed class Engine : IDisposable
     readonly Queue<Action> mainThreadQueue = new();
     readonly object mainThreadGate = new();
 
+    /// <summary>The frame clock and the local date source; the host advances it.</summary>
     public EngineClock Clock { get; } = new();
+    /// <summary>The run's stored preferences (the save lives here), kept in the data folder.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>Pictures, tables and texts of the game's resources, loaded on first use and cached.</summary>
     public ResourceStore Resources { get; }
+    /// <summary>This frame's keys, pointer and pad state, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
+    /// <summary>Measures text for layout; the desktop host sets one over its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Where sounds go; silent until the host sets one.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
     /// <summary>The sounds the audio controller offers (the game sets its own); null offers none.</summary>
     public Audio.SoundBank? Sounds { get; set; }
+    /// <summary>The running tweens, advanced once per frame after the updates.</summary>
     public TweenManager Tweens { get; } = new();
+    /// <summary>The UI input and draw pass: hit tests, the focus, and the render list the host paints.</summary>
     public UISystem UI { get; }
 
     /// <summary>The engine's one random generator (<see cref="GameRandom"/> reads it); seeded by the host for a repeatable run.</summary>

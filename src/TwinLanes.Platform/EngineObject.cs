@@ -34,5 +34,6 @@ public abstract class EngineObject
         root.survivesSceneLoad = true;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} '{name}'";
 }

@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     internal bool survivesSceneLoad;
     bool activeSelfValue = true;
 
+    /// <summary>The object's place in the hierarchy and its local position, turn and scale.</summary>
     public Transform transform { get; }
 
     /// <summary>Creates an active object under <paramref name="parent"/> (null: a root object).</summary>

@@ -2,7 +2,7 @@ namespace TwinLanes.Platform;
 
 /// <summary>
 /// Where sound goes: the desktop host plays through the sound device, the headless host records. Clips are named
-/// resources; <paramref name="volume"/> is 0..1 and pitch a rate factor (1 unchanged).
+/// resources; volume is 0..1 and pitch a rate factor (1 unchanged).
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
@@ -28,10 +28,16 @@ public interface IAudioOutput : IDisposable
 /// <summary>Plays nothing: a machine without a sound device, or a host that needs no sound.</summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
+    /// <inheritdoc/>
     public int Play(string clip, float volume, float pitch, bool loop) => 0;
+    /// <inheritdoc/>
     public void Stop(int handle) { }
+    /// <inheritdoc/>
     public void SetVolume(int handle, float volume) { }
+    /// <inheritdoc/>
     public void SetPaused(int handle, bool paused) { }
+    /// <inheritdoc/>
     public bool IsPlaying(int handle) => false;
+    /// <inheritdoc/>
     public void Dispose() { }
 }

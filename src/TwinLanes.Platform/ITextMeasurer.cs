@@ -18,6 +18,7 @@ public interface ITextMeasurer
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <inheritdoc/>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
         float width = 0;
@@ -26,5 +27,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         return new Vector2(width, fontSize);
     }
 
+    /// <inheritdoc/>
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 }

@@ -1,7 +1,17 @@
 namespace TwinLanes.Platform;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
+public enum LogLevel
+{
+    /// <summary>Detail for tracing a problem; off unless asked for.</summary>
+    Debug = 0,
+    /// <summary>Normal progress.</summary>
+    Info = 1,
+    /// <summary>Something unexpected that play survives.</summary>
+    Warning = 2,
+    /// <summary>A fault: something did not happen that should have.</summary>
+    Error = 3,
+}
 
 /// <summary>
 /// The engine's log: free-form lines to standard error and, once a data folder is known, to "log.txt" in it.
@@ -72,9 +82,13 @@ public static class Log
     /// <summary>Whether lines of <paramref name="level"/> are written; check it before building a costly line.</summary>
     public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
 
+    /// <summary>Writes a detail line, kept only when the level is <see cref="LogLevel.Debug"/>.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    /// <summary>Writes a line about normal progress.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Writes a line about something unexpected that play survives.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Writes a line about a fault; the headless host fails a test on one it was not told to expect.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Writes one line at <paramref name="level"/>.</summary>

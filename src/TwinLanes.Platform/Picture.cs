@@ -6,8 +6,11 @@ namespace TwinLanes.Platform;
 /// </summary>
 public sealed class Picture
 {
+    /// <summary>The resource path it was loaded by, or the name given to run-time pixels.</summary>
     public string Name { get; }
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>The PNG file, or null for pixels made at run time.</summary>
@@ -25,6 +28,7 @@ public sealed class Picture
     /// <summary>The renderer's own copy (a GPU texture); the game never touches it.</summary>
     public object? HostData { get; set; }
 
+    /// <summary>A picture from a PNG file whose size is already known (the renderer reads the file on first draw).</summary>
     public Picture(string name, string filePath, int width, int height)
     {
         Name = name;
@@ -33,6 +37,7 @@ public sealed class Picture
         Height = height;
     }
 
+    /// <summary>A picture from run-time pixels: <paramref name="rgba"/> holds width × height × 4 bytes, row 0 at the top.</summary>
     public Picture(string name, int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4)
@@ -43,5 +48,6 @@ public sealed class Picture
         Pixels = rgba;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Picture '{Name}' {Width}x{Height}";
 }

@@ -6,6 +6,7 @@ namespace TwinLanes.Platform;
 /// </summary>
 public sealed class Prefab(string name, Func<Transform?, GameObject> build)
 {
+    /// <summary>The name every copy made from it gets.</summary>
     public string name { get; } = name;
 
     /// <summary>Builds a new copy under <paramref name="parent"/>, named as the template.</summary>

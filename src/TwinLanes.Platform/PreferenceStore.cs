@@ -64,31 +64,42 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Whether <paramref name="key"/> is stored, of any kind.</summary>
     public bool HasKey(string key) => entries.ContainsKey(key);
 
+    /// <summary>The stored text, or <paramref name="defaultValue"/> when the key is missing or holds another kind.</summary>
     public string GetString(string key, string defaultValue = "") =>
         entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
+    /// <summary>The stored whole number, or <paramref name="defaultValue"/> when the key is missing or holds another kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out var e) && e.Kind is Kind.Int or Kind.Bool ? (int)e.Number : defaultValue;
 
+    /// <summary>The stored number, or <paramref name="defaultValue"/> when the key is missing or holds another kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Real : defaultValue;
 
+    /// <summary>The stored switch, or <paramref name="defaultValue"/> when the key is missing or holds another kind.</summary>
     public bool GetBool(string key, bool defaultValue = false) =>
         entries.TryGetValue(key, out var e) && e.Kind is Kind.Bool or Kind.Int ? e.Number != 0 : defaultValue;
 
+    /// <summary>Stores a text (null as ""), replacing whatever the key held.</summary>
     public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? "", 0, 0));
+    /// <summary>Stores a whole number, replacing whatever the key held.</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0));
+    /// <summary>Stores a number, replacing whatever the key held.</summary>
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+    /// <summary>Stores a switch, replacing whatever the key held.</summary>
     public void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, null, value ? 1 : 0, 0));
 
+    /// <summary>Removes one key; a missing key is no error.</summary>
     public void DeleteKey(string key)
     {
         if (entries.Remove(key))
             IsDirty = true;
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         entries.Clear();

@@ -3,7 +3,7 @@ using System.Collections;
 namespace TwinLanes.Platform;
 
 /// <summary>Runs the timed routines of one engine: once per frame before the update, and again at the end of the frame for routines waiting on it.</summary>
-internal sealed class RoutineScheduler
+sealed class RoutineScheduler
 {
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> step = new();

@@ -1,7 +1,7 @@
 namespace TwinLanes.Platform;
 
 /// <summary>The scene registry and the one load in progress of an engine.</summary>
-internal sealed class SceneLoader(Engine engine)
+sealed class SceneLoader(Engine engine)
 {
     /// <summary>Frames a load takes before it may switch; a scene load is never instant, like on a device.</summary>
     const int LoadFrames = 3;

@@ -41,8 +41,21 @@ public static class Time
 /// <summary>The clock state of one engine.</summary>
 public sealed class EngineClock
 {
-    public float deltaTime, unscaledDeltaTime, timeScale = 1f, fixedDeltaTime = 0.02f;
-    public double time, realtimeSinceStartup, fixedAccumulator;
+    /// <summary>Seconds of game time this frame (the unscaled step times <see cref="timeScale"/>).</summary>
+    public float deltaTime;
+    /// <summary>Seconds of real time this frame, clipped to <see cref="maximumDelta"/>.</summary>
+    public float unscaledDeltaTime;
+    /// <summary>Game time per real time (1 normal, 0 frozen).</summary>
+    public float timeScale = 1f;
+    /// <summary>Seconds of game time per fixed step.</summary>
+    public float fixedDeltaTime = 0.02f;
+    /// <summary>Seconds of game time since start-up.</summary>
+    public double time;
+    /// <summary>Seconds of real time since start-up.</summary>
+    public double realtimeSinceStartup;
+    /// <summary>Game time not yet spent on fixed steps.</summary>
+    public double fixedAccumulator;
+    /// <summary>Frames run since start-up.</summary>
     public long frameCount;
 
     /// <summary>The longest frame step the game sees; a longer stall (a debugger, a suspended window) is clipped to it.</summary>

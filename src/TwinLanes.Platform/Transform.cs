@@ -13,8 +13,11 @@ public sealed class Transform
     /// <summary>The scene object this transform belongs to.</summary>
     public GameObject gameObject { get; }
 
+    /// <summary>Position relative to the parent, in UI units (y up).</summary>
     public Vector3 localPosition;
+    /// <summary>Turn relative to the parent, in degrees; only z turns a UI object.</summary>
     public Vector3 localEulerAngles;
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale = Vector3.One;
 
     internal Transform(GameObject owner) => gameObject = owner;
@@ -34,8 +37,10 @@ public sealed class Transform
         }
     }
 
+    /// <summary>How many children this transform has, active or not.</summary>
     public int childCount => children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>The children in order; do not change the list while walking it.</summary>

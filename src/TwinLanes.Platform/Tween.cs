@@ -24,7 +24,9 @@ public readonly struct Tween
     /// <summary>Whether the tween is still running (or waiting for its delay).</summary>
     public bool IsActive => Live is not null;
 
+    /// <summary>Sets the curve (default <see cref="Ease.OutQuad"/>); does nothing on a finished tween.</summary>
     public Tween SetEase(Ease ease) { if (Live is { } c) c.ease = ease; return this; }
+    /// <summary>Waits this many seconds before starting; does nothing on a finished tween.</summary>
     public Tween SetDelay(float seconds) { if (Live is { } c) c.delay = seconds; return this; }
 
     /// <summary>Repeats the tween <paramref name="loops"/> times in all (-1: forever).</summary>
@@ -62,6 +64,7 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>Calls <paramref name="action"/> after every step of the tween.</summary>
     public Tween OnUpdate(Action action) { if (Live is { } c) c.onUpdate = action; return this; }
 
     /// <summary>Jumps to the end now: final values are applied and completion callbacks run.</summary>
@@ -84,7 +87,9 @@ public readonly struct Tween
         Engine.Current.Tweens.Kill(c);
     }
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public Tween Pause() { if (Live is { } c) c.paused = true; return this; }
+    /// <summary>Resumes a paused tween.</summary>
     public Tween Play() { if (Live is { } c) c.paused = false; return this; }
 
     /// <summary>The tween's duration of one loop, in seconds.</summary>
@@ -166,9 +171,12 @@ public static class Tweens
         return new Tween(core);
     }
 
+    /// <summary>An empty sequence: tweens appended to it run one after another.</summary>
     public static Tween Sequence() => Make(TweenKind.Sequence, null, 0, default);
+    /// <summary>A tween that only takes time: a pause inside a sequence.</summary>
     public static Tween Interval(float seconds) => Make(TweenKind.Interval, null, seconds, default);
 
+    /// <summary>A tween that calls <paramref name="action"/> once and ends: a step inside a sequence.</summary>
     public static Tween Callback(Action action)
     {
         var t = Make(TweenKind.Callback, null, 0, default);
@@ -194,24 +202,31 @@ public static class Tweens
 /// <summary>Tween shortcuts on transforms and widgets.</summary>
 public static class TweenExtensions
 {
+    /// <summary>Moves the transform to <paramref name="to"/> in its parent's space over <paramref name="duration"/> seconds.</summary>
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) =>
         Tweens.Make(TweenKind.LocalMove, t, duration, new Vector4(to, 0));
 
+    /// <summary>Moves the transform to the world position <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) =>
         Tweens.Make(TweenKind.Move, t, duration, new Vector4(to, 0));
 
+    /// <summary>Moves only the local x to <paramref name="x"/>.</summary>
     public static Tween TweenLocalMoveX(this Transform t, float x, float duration) =>
         Tweens.Make(TweenKind.LocalMoveX, t, duration, new Vector4(x, 0, 0, 0));
 
+    /// <summary>Moves only the local y to <paramref name="y"/>.</summary>
     public static Tween TweenLocalMoveY(this Transform t, float y, float duration) =>
         Tweens.Make(TweenKind.LocalMoveY, t, duration, new Vector4(0, y, 0, 0));
 
+    /// <summary>Scales the transform to <paramref name="to"/>.</summary>
     public static Tween TweenScale(this Transform t, Vector3 to, float duration) =>
         Tweens.Make(TweenKind.Scale, t, duration, new Vector4(to, 0));
 
+    /// <summary>Scales the transform evenly to <paramref name="to"/> on every axis.</summary>
     public static Tween TweenScale(this Transform t, float to, float duration) =>
         Tweens.Make(TweenKind.Scale, t, duration, new Vector4(to, to, to, 0));
 
+    /// <summary>Turns the transform to the local angles <paramref name="to"/>, in degrees.</summary>
     public static Tween TweenLocalRotate(this Transform t, Vector3 to, float duration) =>
         Tweens.Make(TweenKind.LocalRotate, t, duration, new Vector4(to, 0));
 
@@ -235,9 +250,11 @@ public static class TweenExtensions
         return tween.SetEase(Ease.Linear);
     }
 
+    /// <summary>Blends the widget's tint to <paramref name="to"/>, alpha included.</summary>
     public static Tween TweenColor(this Widget w, Color to, float duration) =>
         Tweens.Make(TweenKind.Color, w, duration, new Vector4(to.r, to.g, to.b, to.a));
 
+    /// <summary>Fades the widget's alpha to <paramref name="to"/>, leaving its colour.</summary>
     public static Tween TweenAlpha(this Widget w, float to, float duration) =>
         Tweens.Make(TweenKind.Alpha, w, duration, new Vector4(to, 0, 0, 0));
 

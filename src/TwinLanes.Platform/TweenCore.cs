@@ -4,14 +4,14 @@ using TwinLanes.Platform.UI;
 
 namespace TwinLanes.Platform;
 
-internal enum TweenKind
+enum TweenKind
 {
     LocalMove, Move, LocalMoveX, LocalMoveY, Scale, LocalRotate, PunchRotation, PunchScale, PunchPosition,
     Color, Alpha, Float, Interval, Callback, Sequence,
 }
 
 /// <summary>The pooled state behind a <see cref="Tween"/> handle. A recycled state bumps its version, so old handles go quiet.</summary>
-internal sealed class TweenCore
+sealed class TweenCore
 {
     public int version;
     public TweenKind kind;

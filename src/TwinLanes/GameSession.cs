@@ -3,7 +3,7 @@ using TwinLanes.Framework;
 using TwinLanes.Lobby;
 using TwinLanes.Online;
 using TwinLanes.Platform;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 using TwinLanes.Round;
 using TwinLanes.Services;
 
@@ -50,7 +50,7 @@ public sealed class GameSession
     internal List<LeaderBoardEntryData> leaderboards = new();
     internal List<FriendInfo>? friendsList;
     internal PlayfabRequestAddFriendList? requestFriendsList;
-    internal List<Platform.Backend.Models.TitleNewsItem>? titleNewsList;
+    internal List<Protocol.TitleNewsItem>? titleNewsList;
     internal Dictionary<string, string>? titleDataList;
 
     // Flags of the round, the overlay, the back key and sound -------------------------------------------------------

@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.Tests;
 [Collection(BackendCollection.Name)]
 public sealed class AdminTests(ServerPool pool)
 {
-    private const string Key = "operators-test-key";
+    const string Key = "operators-test-key";
 
     public static IEnumerable<object[]> Keys => Engines.Cross([[null!], [""], ["wrong-key"], [Key + "x"]]);
 
@@ -76,20 +76,20 @@ public sealed class AdminTests(ServerPool pool)
         (await server.CallAsync("../Admin/SetTitleData", new { Key = "x", Value = "y" }, player.Ticket)).Fails("NotAuthenticated", 1074);
     }
 
-    private async Task<TestServer> StartAsync(string engine, string key)
+    async Task<TestServer> StartAsync(string engine, string key)
     {
         var options = await pool.NewOptionsAsync(engine);
         options.AdminSecretKey = key;
         return await TestServer.StartAsync(options);
     }
 
-    private static async Task<ApiResponse> AdminAsync(TestServer server, string call, object body, string? key)
+    static async Task<ApiResponse> AdminAsync(TestServer server, string call, object body, string? key)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "Admin/" + call)
         {
             Content = new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"),
         };
-        if (key != null)
+        if (key is not null)
             request.Headers.TryAddWithoutValidation("X-SecretKey", key);
         using var response = await server.Http.SendAsync(request);
         return new ApiResponse((int)response.StatusCode, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());

@@ -9,7 +9,7 @@ namespace TwinLanes.Backend.Tests;
 [Collection(BackendCollection.Name)]
 public sealed class BrokenClientTests(ServerPool pool)
 {
-    private const string Headers = "POST /Client/UpdateUserData HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/json\r\n";
+    const string Headers = "POST /Client/UpdateUserData HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/json\r\n";
 
     public static IEnumerable<object[]> BrokenBodies => Engines.Cross([
         // announced longer than sent, then the client stops sending
@@ -52,7 +52,7 @@ public sealed class BrokenClientTests(ServerPool pool)
         AssertLogStaysShort(log);
     }
 
-    private static void AssertLogStaysShort(LogCapture log)
+    static void AssertLogStaysShort(LogCapture log)
     {
         var lines = log.Lines.ToList();
         Assert.DoesNotContain(lines, l => l.Exception is not null || l.Level >= LogLevel.Error);
@@ -60,7 +60,7 @@ public sealed class BrokenClientTests(ServerPool pool)
     }
 
     /// <summary>Sends the raw request and reads whatever comes back until the server closes or answers.</summary>
-    private static async Task<string> ExchangeAsync(Uri server, string request, bool closeSending, TimeSpan timeout)
+    static async Task<string> ExchangeAsync(Uri server, string request, bool closeSending, TimeSpan timeout)
     {
         using var client = new TcpClient();
         await client.ConnectAsync(server.Host, server.Port);

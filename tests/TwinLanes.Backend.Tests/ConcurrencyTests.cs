@@ -71,7 +71,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
         }
     }
 
-    private async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
+    async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
     {
         var shared = await pool.NewOptionsAsync(engine);
         shared.DatabasePath = options.DatabasePath;

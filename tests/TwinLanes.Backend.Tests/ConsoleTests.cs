@@ -147,7 +147,7 @@ public sealed class ConsoleTests(ServerPool pool)
             string? line;
             do
                 line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            while (line != null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
+            while (line is not null && !line.StartsWith("Listening on ", StringComparison.Ordinal));
             Assert.NotNull(line);
             var baseUrl = new Uri(line!["Listening on ".Length..].Split(' ')[0]);
             var (code, added) = await OperatorCli.RunAsync(storage, secret, "operator", "add", "keeper");
@@ -211,9 +211,17 @@ public sealed class ConsoleTests(ServerPool pool)
 
         var data = (await player.OkAsync("GetTitleData")).GetProperty("Data");
         Assert.Equal($"{{\"playFabIds\":[\"{player.Id}\"]}}", data.GetProperty("BanList").GetString());
+        // The reset takes the player off the ranking (not onto it at 0): only the rival is ranked, and the
+        // player is shown after everyone ranked, as a player who never posted is.
+        Assert.Equal([rival.Id], await RankedAsync(player, "GetLeaderboard"));
+        Assert.Empty(await RankedAsync(player, "GetFriendLeaderboard"));
         var around = (await player.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 1 })).GetProperty("Leaderboard")[0];
-        Assert.Equal(0, around.GetProperty("StatValue").GetInt32());
+        Assert.Equal((player.Id, 0, 1), (around.GetProperty("PlayFabId").GetString(), around.GetProperty("StatValue").GetInt32(), around.GetProperty("Position").GetInt32()));
         Assert.Equal("Zed Renamed", around.GetProperty("DisplayName").GetString());
+        Assert.Contains("1 of 1", (await ops.GetAsync("console/player?id=" + rival.Id)).Body);
+        // A score posted after the reset ranks the player again, below the old best.
+        await player.PostAsync("TopScore", 100);
+        Assert.Equal([rival.Id, player.Id], await RankedAsync(player, "GetLeaderboard"));
         Assert.Contains("Zed_Rival", (await ops.GetAsync("console/rankings?statistic=TopScore&count=1")).Body);
 
         Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/coupons", new() { ["code"] = "OPS-GIFT", ["items"] = "gem_pack, boost", ["max"] = "1" }, "console/coupons")).Status);
@@ -261,6 +269,10 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Contains("<b id=\"rounds-today\">2</b>", overview);
         Assert.Contains("<td>InvalidParams</td><td class=\"num\">1</td>", overview);
     }
+
+    static async Task<List<string>> RankedAsync(Player reader, string call) =>
+        (await reader.OkAsync(call, new { StatisticName = "TopScore", MaxResultsCount = 100 })).GetProperty("Leaderboard").EnumerateArray()
+            .Select(e => e.GetProperty("PlayFabId").GetString()!).ToList();
 
     async Task<TestServer> StartAsync(string engine, params string[] operators)
     {

@@ -129,7 +129,7 @@ public sealed class LeaderboardTests(ServerPool pool)
         Assert.Empty(board.GetProperty("Leaderboard").EnumerateArray());
     }
 
-    private async Task<(List<Player> Players, string Statistic)> RankedPlayersAsync(string engine, int count)
+    async Task<(List<Player> Players, string Statistic)> RankedPlayersAsync(string engine, int count)
     {
         var server = await pool.GetAsync(engine);
         var statistic = NewStatistic();
@@ -143,12 +143,12 @@ public sealed class LeaderboardTests(ServerPool pool)
         return (players, statistic);
     }
 
-    private static async Task AssertOrder(Player reader, string statistic, params Player[] expected)
+    static async Task AssertOrder(Player reader, string statistic, params Player[] expected)
     {
         var board = await reader.OkAsync("GetLeaderboard", new { StatisticName = statistic, MaxResultsCount = 100 });
         Assert.Equal(expected.Select(p => p.Id), board.GetProperty("Leaderboard").EnumerateArray().Select(r => r.GetProperty("PlayFabId").GetString()));
         Assert.Equal(Enumerable.Range(0, expected.Length), board.GetProperty("Leaderboard").EnumerateArray().Select(r => r.GetProperty("Position").GetInt32()));
     }
 
-    private static string NewStatistic() => "L" + Guid.NewGuid().ToString("N")[..10];
+    static string NewStatistic() => "L" + Guid.NewGuid().ToString("N")[..10];
 }

@@ -70,9 +70,9 @@ public sealed class LimitTests(ServerPool pool)
     {
         var server = await pool.GetAsync(engine, ServerPool.Strict);
         var player = await server.NewPlayerAsync();
-        var unique = name.Length >= 3 && error == null ? name[..^2] + Random.Shared.Next(10, 99) : name;
+        var unique = name.Length >= 3 && error is null ? name[..^2] + Random.Shared.Next(10, 99) : name;
         var answer = await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = unique });
-        if (error == null)
+        if (error is null)
             Assert.Equal(unique, answer.Success().GetProperty("DisplayName").GetString());
         else
             answer.Fails(error, code);

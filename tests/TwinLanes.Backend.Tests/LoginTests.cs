@@ -103,6 +103,6 @@ public sealed class LoginTests(ServerPool pool)
         (await server.CallAsync("LoginWithCustomID", new { server.TitleId, taker.CustomId })).Fails("AccountNotFound", 1001);
     }
 
-    private static Dictionary<string, object?> Body(string titleId, string idField, string id, bool create) =>
+    static Dictionary<string, object?> Body(string titleId, string idField, string id, bool create) =>
         new() { ["TitleId"] = titleId, [idField] = id, ["CreateAccount"] = create };
 }

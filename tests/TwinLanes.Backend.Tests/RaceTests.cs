@@ -9,8 +9,8 @@ namespace TwinLanes.Backend.Tests;
 [Collection(BackendCollection.Name)]
 public sealed class RaceTests(ServerPool pool)
 {
-    private const int Racers = 12;
-    private const int Rounds = 4;
+    const int Racers = 12;
+    const int Rounds = 4;
 
     public static IEnumerable<object[]> Forcing => Engines.Cross([[false], [true]]);
 
@@ -127,13 +127,13 @@ public sealed class RaceTests(ServerPool pool)
         }
     }
 
-    private static async Task<Player> DeviceAccountAsync(TestServer server)
+    static async Task<Player> DeviceAccountAsync(TestServer server)
     {
         var data = (await server.CallAsync("LoginWithAndroidDeviceID", new { server.TitleId, AndroidDeviceId = Guid.NewGuid().ToString(), CreateAccount = true })).Success();
         return new Player(server, data.GetProperty("PlayFabId").GetString()!, data.GetProperty("SessionTicket").GetString()!, "");
     }
 
-    private static async Task<string?> CustomIdOfAsync(TestServer server, string ticket)
+    static async Task<string?> CustomIdOfAsync(TestServer server, string ticket)
     {
         var info = (await server.CallAsync("GetAccountInfo", null, ticket)).Success().GetProperty("AccountInfo");
         return info.TryGetProperty("CustomIdInfo", out var c) ? c.GetProperty("CustomId").GetString() : null;

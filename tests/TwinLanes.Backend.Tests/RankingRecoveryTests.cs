@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.Tests;
 [Collection(BackendCollection.Name)]
 public sealed class RankingRecoveryTests(ServerPool pool)
 {
-    private const string Statistic = "TopScore";
+    const string Statistic = "TopScore";
 
     public static TheoryData<string> Storages
     {
@@ -71,7 +71,49 @@ public sealed class RankingRecoveryTests(ServerPool pool)
         await EventuallyMatchesAsync(restarted, players[0] with { Server = restarted }, log);
     }
 
-    private static async Task EventuallyMatchesAsync(TestServer server, Player reader, LogCapture log)
+    [RedisServerTheory, MemberData(nameof(Storages))]
+    public async Task Leaderboard_reads_answer_from_the_database_while_redis_is_down(string engine)
+    {
+        await using var redis = new RedisProcess();
+        await redis.StartAsync();
+        var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration = redis.Configuration;
+        options.RedisKeyPrefix = "outage:";
+        var log = new LogCapture();
+        options.LoggerProvider = log;
+        options.Limits.DisableRateLimits();
+        await using var server = await TestServer.StartAsync(options);
+        var (a, b, c) = (await server.NewPlayerAsync(), await server.NewPlayerAsync(), await server.NewPlayerAsync());
+        await a.PostAsync(Statistic, 300);
+        await b.PostAsync(Statistic, 200);
+        await c.PostAsync(Statistic, 100);
+
+        await redis.KillAsync();
+        // Written while Redis is away: only the database has it, and the reads must show it.
+        await c.PostAsync(Statistic, 400);
+        var bound = TimeSpan.FromSeconds(30);
+        var top = await a.OkAsync("GetLeaderboard", new { StatisticName = Statistic, MaxResultsCount = 10 }).WaitAsync(bound);
+        Assert.Equal([$"{c.Id}=400@0", $"{a.Id}=300@1", $"{b.Id}=200@2"], Rows(top));
+        var second = await a.OkAsync("GetLeaderboard", new { StatisticName = Statistic, StartPosition = 1, MaxResultsCount = 1 }).WaitAsync(bound);
+        Assert.Equal([$"{a.Id}=300@1"], Rows(second));
+        var around = await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = Statistic, MaxResultsCount = 2 }).WaitAsync(bound);
+        Assert.Equal([$"{a.Id}=300@1", $"{b.Id}=200@2"], Rows(around));
+        var unranked = await server.NewPlayerAsync();
+        var after = await unranked.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = Statistic, MaxResultsCount = 2 }).WaitAsync(bound);
+        Assert.Equal([$"{b.Id}=200@2", $"{unranked.Id}=0@3"], Rows(after));
+        var friends = await a.OkAsync("GetFriendLeaderboard", new { StatisticName = Statistic }).WaitAsync(bound);
+        Assert.Equal([$"{a.Id}=300@0"], Rows(friends));
+
+        // Back up (empty): the ranking is filled again, and reads agree with the database throughout.
+        await redis.StartAsync();
+        await EventuallyMatchesAsync(server, a, log);
+    }
+
+    static List<string> Rows(System.Text.Json.JsonElement result) =>
+        result.GetProperty("Leaderboard").EnumerateArray()
+            .Select(e => $"{e.GetProperty("PlayFabId").GetString()}={e.GetProperty("StatValue").GetInt32()}@{e.GetProperty("Position").GetInt32()}").ToList();
+
+    static async Task EventuallyMatchesAsync(TestServer server, Player reader, LogCapture log)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (true)

@@ -45,7 +45,7 @@ public sealed class RestartTests(ServerPool pool)
         await using (var c = OpenRaw(options))
         {
             await c.OpenAsync();
-            if (options.PostgresSchema != null)
+            if (options.PostgresSchema is not null)
                 await ExecAsync(c, $"CREATE SCHEMA {options.PostgresSchema}");
             await ExecAsync(c, "CREATE TABLE schema_version (version BIGINT NOT NULL)");
             foreach (var sql in SchemaMigrations.Steps[0])
@@ -63,11 +63,66 @@ public sealed class RestartTests(ServerPool pool)
         Assert.Equal(["00000000000000AA", player.Id], board.GetProperty("Leaderboard").EnumerateArray().Select(r => r.GetProperty("PlayFabId").GetString()));
     }
 
-    private static System.Data.Common.DbConnection OpenRaw(BackendOptions options) => options.PostgresConnectionString != null
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Display_name_keys_stored_in_the_older_form_are_rewritten_at_start_and_clashes_keep_the_older_name(string engine)
+    {
+        // Names as a server stored them before keys were composed: the key is the upper case alone.
+        (string Id, long Created, string Name)[] stored =
+        [
+            ("00000000000000B1", 1, "Zoe\u0308"),    // decomposed, the older of a clash
+            ("00000000000000B2", 2, "zo\u00EB"),     // composed, the same name once composed: loses it
+            ("00000000000000B3", 3, "Ame\u0301lie"), // decomposed, no clash
+        ];
+        var options = await pool.NewOptionsAsync(engine);
+        await using (var c = OpenRaw(options))
+        {
+            await c.OpenAsync();
+            if (options.PostgresSchema is not null)
+                await ExecAsync(c, $"CREATE SCHEMA {options.PostgresSchema}");
+            await ExecAsync(c, "CREATE TABLE schema_version (version BIGINT NOT NULL)");
+            for (var step = 0; step < 3; step++)
+            {
+                foreach (var sql in SchemaMigrations.Steps[step])
+                    await ExecAsync(c, sql);
+                await ExecAsync(c, $"INSERT INTO schema_version (version) VALUES ({step + 1})");
+            }
+            foreach (var (id, created, name) in stored)
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = $"INSERT INTO players (id, created_at, display_name, display_name_key, origination, data_version) VALUES ('{id}', {created}, @n, @k, 'CustomId', 0)";
+                foreach (var (key, value) in new[] { ("n", name), ("k", name.ToUpperInvariant()) })
+                {
+                    var p = cmd.CreateParameter();
+                    p.ParameterName = key;
+                    p.Value = value;
+                    cmd.Parameters.Add(p);
+                }
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+
+        var log = new LogCapture();
+        options.LoggerProvider = log;
+        await using var server = await TestServer.StartAsync(options);
+        var store = server.Backend.Runtime.Store;
+        Assert.Equal(SchemaMigrations.Steps.Count, await store.GetSchemaVersionAsync());
+        var newcomer = await server.NewPlayerAsync();
+        foreach (var taken in new[] { "Am\u00E9lie", "ame\u0301lie", "ZO\u00CB", "zoe\u0308" })
+            (await newcomer.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = taken })).Fails("NameNotAvailable", 1058);
+        Assert.Equal("Zoe\u0308", (await store.GetPlayerAsync("00000000000000B1"))!.DisplayName);
+        // The account that lost the name is kept, without a name, and the clash is told once in the log.
+        Assert.Null((await store.GetPlayerAsync("00000000000000B2") ?? throw new Xunit.Sdk.XunitException("account lost")).DisplayName);
+        var clash = Assert.Single(log.Lines, l => l.Message.Contains("00000000000000B2", StringComparison.Ordinal));
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Warning, clash.Level);
+        Assert.Contains("00000000000000B1", clash.Message);
+        await newcomer.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "Zoey" });
+    }
+
+    static System.Data.Common.DbConnection OpenRaw(BackendOptions options) => options.PostgresConnectionString is not null
         ? new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { SearchPath = options.PostgresSchema }.ConnectionString)
         : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={options.DatabasePath}");
 
-    private static async Task ExecAsync(System.Data.Common.DbConnection c, string sql)
+    static async Task ExecAsync(System.Data.Common.DbConnection c, string sql)
     {
         await using var cmd = c.CreateCommand();
         cmd.CommandText = sql;

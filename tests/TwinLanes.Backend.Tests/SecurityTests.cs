@@ -9,7 +9,7 @@ namespace TwinLanes.Backend.Tests;
 public sealed class SecurityTests(ServerPool pool)
 {
     /// <summary>The calls of the published subset; each must exist on the server.</summary>
-    private static readonly string[] PublishedCalls =
+    static readonly string[] PublishedCalls =
     [
         "AddFriend", "ExecuteCloudScript", "GetAccountInfo", "GetContentDownloadUrl", "GetFriendLeaderboard", "GetFriendsList",
         "GetLeaderboard", "GetLeaderboardAroundPlayer", "GetTitleData", "GetTitleNews", "GetUserData", "LinkCustomID",
@@ -174,9 +174,9 @@ public sealed class SecurityTests(ServerPool pool)
         }
     }
 
-    private static async Task<List<string>> ReadTicketColumnAsync(BackendOptions options)
+    static async Task<List<string>> ReadTicketColumnAsync(BackendOptions options)
     {
-        System.Data.Common.DbConnection c = options.PostgresConnectionString != null
+        System.Data.Common.DbConnection c = options.PostgresConnectionString is not null
             ? new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { SearchPath = options.PostgresSchema }.ConnectionString)
             : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={options.DatabasePath}");
         await using (c)
@@ -234,7 +234,7 @@ public sealed class SecurityTests(ServerPool pool)
     }
 
     /// <summary>A body whose length is unknown up front, so the client sends it chunked.</summary>
-    private sealed class UnannouncedStream(byte[] data) : MemoryStream(data)
+    sealed class UnannouncedStream(byte[] data) : MemoryStream(data)
     {
         public override bool CanSeek => false;
     }

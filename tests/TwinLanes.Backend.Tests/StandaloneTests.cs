@@ -66,7 +66,7 @@ public sealed class StandaloneTests
     /// Many clients post rising scores; the server is killed (SIGKILL) in the middle. Every score a client was
     /// told was stored must be in the database afterwards.
     /// </summary>
-    private static async Task KillDuringPostsAsync(string engine)
+    static async Task KillDuringPostsAsync(string engine)
     {
         var folder = Directory.CreateTempSubdirectory("twinlanes-kill-").FullName;
         var options = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db") };
@@ -140,9 +140,9 @@ public sealed class StandaloneTests
         }
     }
 
-    private static StringContent Json(object body) => new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+    static StringContent Json(object body) => new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
 
-    private static Standalone Start(string[] args, Dictionary<string, string>? environment = null)
+    static Standalone Start(string[] args, Dictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -160,9 +160,9 @@ public sealed class StandaloneTests
     }
 
     /// <summary>A started server process; its output is collected, and disposing kills it if still running.</summary>
-    private sealed class Standalone : IDisposable
+    sealed class Standalone : IDisposable
     {
-        private readonly TaskCompletionSource<Uri> address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        readonly TaskCompletionSource<Uri> address = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public Standalone(Process process)
         {
@@ -179,7 +179,7 @@ public sealed class StandaloneTests
 
         public Task<Uri> AddressAsync() => address.Task.WaitAsync(TimeSpan.FromSeconds(60));
 
-        private void Collect(string? line)
+        void Collect(string? line)
         {
             if (line is null)
                 return;

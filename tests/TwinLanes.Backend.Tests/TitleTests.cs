@@ -63,7 +63,7 @@ public sealed class TitleTests(ServerPool pool)
         var server = await pool.GetAsync(engine);
         var player = await server.NewPlayerAsync();
         var answer = await server.SendAsync("ExecuteCloudScript", new StringContent(body), player.Ticket);
-        if (error != null)
+        if (error is not null)
         {
             answer.Fails(error, code);
             return;
@@ -156,7 +156,7 @@ public sealed class TitleTests(ServerPool pool)
         (await player.CallAsync("WriteTitleEvent", new { EventName = name })).Fails("InvalidEventField", 1216);
     }
 
-    private async Task<TestServer> SeededServerAsync(string engine)
+    async Task<TestServer> SeededServerAsync(string engine)
     {
         var options = await pool.NewOptionsAsync(engine);
         options.ContentFolder = null;

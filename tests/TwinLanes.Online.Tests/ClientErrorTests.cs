@@ -5,8 +5,8 @@ using TwinLanes.Framework;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
-using TwinLanes.Platform.Backend.Models;
 using TwinLanes.Platform.Headless;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online.Tests;
 

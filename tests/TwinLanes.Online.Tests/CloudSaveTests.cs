@@ -2,7 +2,7 @@ using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Online.Tests.Support;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 using CUSTOM = TwinLanes.Online.PlayFabManager.RESPONSE_EVENT_CUSTOM;
 
 namespace TwinLanes.Online.Tests;

@@ -1,7 +1,7 @@
 using TwinLanes.Framework;
 using TwinLanes.Online.Tests.Support;
-using EVENT = TwinLanes.Online.PlayFabBase.RESPONSE_EVENT;
 using CUSTOM = TwinLanes.Online.PlayFabManager.RESPONSE_EVENT_CUSTOM;
+using EVENT = TwinLanes.Online.PlayFabBase.RESPONSE_EVENT;
 
 namespace TwinLanes.Online.Tests;
 

@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.Api;
 
 /// <summary>One published error: its name and number as clients of the API know them, and the HTTP status it travels with.</summary>
-internal sealed record ApiError(string Name, int Number, int HttpStatus)
+sealed record ApiError(string Name, int Number, int HttpStatus)
 {
     // Numbers are the published ones; clients switch on them, so they must never be renumbered.
     public static readonly ApiError InvalidParams = new("InvalidParams", 1000, 400);

@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.Api;
 
 /// <summary>Ends a call with a published error; the dispatcher turns it into the error envelope.</summary>
-internal sealed class ApiException : Exception
+sealed class ApiException : Exception
 {
     public ApiException(ApiError error, string message, IReadOnlyDictionary<string, string[]>? details = null)
         : base(message)

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace TwinLanes.Backend.Api;
 
 /// <summary>JSON settings of the API: member names exactly as published (PascalCase), nulls left out.</summary>
-internal static class ApiJson
+static class ApiJson
 {
     public static JsonSerializerOptions Options { get; } = new()
     {

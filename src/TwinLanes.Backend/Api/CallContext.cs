@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace TwinLanes.Backend.Api;
 
 /// <summary>What a call's handler gets: the parsed body, the caller, the clock and the server's services.</summary>
-internal sealed class CallContext
+sealed class CallContext
 {
-    private readonly ReadOnlyMemory<byte> body;
+    readonly ReadOnlyMemory<byte> body;
 
     public CallContext(HttpContext http, BackendRuntime runtime, ReadOnlyMemory<byte> body, string? playerId)
     {

@@ -13,12 +13,12 @@ namespace TwinLanes.Backend.Api;
 /// the body within the size limit, checks the session ticket or the secret key and the rate limits, runs the
 /// call and wraps its result or error in the published envelope.
 /// </summary>
-internal static class ClientApi
+static class ClientApi
 {
     public const string TicketHeader = "X-Authorization";
     public const string SecretKeyHeader = "X-SecretKey";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
 
     public static void Map(WebApplication app, BackendRuntime runtime)
     {
@@ -32,13 +32,13 @@ internal static class ClientApi
         app.MapMethods("/Admin/{call}", others, WrongMethodAsync);
     }
 
-    private static async Task WrongMethodAsync(HttpContext http)
+    static async Task WrongMethodAsync(HttpContext http)
     {
         http.Response.Headers.Allow = "POST";
         await WriteErrorAsync(http, new ApiException(ApiError.InvalidRequest, "The calls of this API are made with POST."), StatusCodes.Status405MethodNotAllowed);
     }
 
-    private static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime, bool admin)
+    static async Task HandleAsync(HttpContext http, string callName, Dictionary<string, CallDefinition> calls, BackendRuntime runtime, bool admin)
     {
         if (admin && runtime.Options.AdminSecretKey is not { Length: > 0 })
         {
@@ -73,7 +73,7 @@ internal static class ClientApi
             if (call.NeedsTicket)
             {
                 player = await runtime.Sessions.ValidateAsync(http.Request.Headers[TicketHeader].ToString(), http.RequestAborted);
-                if (player == null)
+                if (player is null)
                 {
                     // Calls without a valid ticket are counted per address, so forging tickets is rate-limited too.
                     Limit(runtime, "Session", "address:" + address);
@@ -81,7 +81,7 @@ internal static class ClientApi
                 }
                 Limit(runtime, "Session", player);
             }
-            if (call.RateFamily != null)
+            if (call.RateFamily is not null)
                 Limit(runtime, call.RateFamily, player ?? address);
             var result = await call.Handler(new CallContext(http, runtime, body, player));
             await WriteSuccessAsync(http, result);
@@ -116,10 +116,10 @@ internal static class ClientApi
     }
 
     /// <summary>Compares in constant time (over hashes, so the lengths do not show either).</summary>
-    private static bool SecretMatches(string given, string expected) =>
+    static bool SecretMatches(string given, string expected) =>
         given.Length > 0 && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 
-    private static void Limit(BackendRuntime runtime, string family, string who)
+    static void Limit(BackendRuntime runtime, string family, string who)
     {
         if (runtime.RateLimiter.TryAcquire(family, who) is { } retryAfter)
         {
@@ -135,7 +135,7 @@ internal static class ClientApi
     /// </summary>
     public static long DrainLimit(int limit) => Math.Min(Math.Max(limit * 4L, limit + 64L * 1024), 16L * 1024 * 1024);
 
-    private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
+    static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
     {
         var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
         var drainLimit = DrainLimit(limit);
@@ -179,7 +179,7 @@ internal static class ClientApi
         return buffer.WrittenMemory;
     }
 
-    private static async Task WriteSuccessAsync(HttpContext http, object result)
+    static async Task WriteSuccessAsync(HttpContext http, object result)
     {
         http.Response.StatusCode = 200;
         http.Response.ContentType = "application/json; charset=utf-8";
@@ -194,7 +194,7 @@ internal static class ClientApi
     }
 
     /// <summary>Writes the error where the connection still takes it; a connection already gone is left alone.</summary>
-    private static async Task TryWriteErrorAsync(HttpContext http, ApiException e, int status)
+    static async Task TryWriteErrorAsync(HttpContext http, ApiException e, int status)
     {
         if (http.RequestAborted.IsCancellationRequested)
             return;
@@ -224,7 +224,7 @@ internal static class ClientApi
         w.WriteString("error", e.Error.Name);
         w.WriteNumber("errorCode", e.Error.Number);
         w.WriteString("errorMessage", e.Message);
-        if (e.Details != null)
+        if (e.Details is not null)
         {
             w.WritePropertyName("errorDetails");
             JsonSerializer.Serialize(w, e.Details, ApiJson.Options);
@@ -237,7 +237,7 @@ internal static class ClientApi
     /// Whether the JSON text has a \u0000 escape (a raw 0 byte is not valid JSON and fails parsing anyway).
     /// PostgreSQL text cannot store that character, so it is refused for both engines alike.
     /// </summary>
-    private static bool HoldsEscapedNul(ReadOnlySpan<byte> json)
+    static bool HoldsEscapedNul(ReadOnlySpan<byte> json)
     {
         for (var i = json.IndexOf("\\u0000"u8); i >= 0; )
         {
@@ -253,10 +253,10 @@ internal static class ClientApi
     }
 
     /// <summary>The request body could not be read because of how the client sent it.</summary>
-    private sealed class UnreadableBodyException(string reason) : Exception(reason)
+    sealed class UnreadableBodyException(string reason) : Exception(reason)
     {
         public string Reason { get; } = reason;
     }
 
-    private static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());
+    static string Sanitize(string text) => new(text.Take(64).Where(char.IsAsciiLetterOrDigit).ToArray());
 }

@@ -3,7 +3,7 @@ using TwinLanes.Backend.Api.Calls;
 namespace TwinLanes.Backend.Api;
 
 /// <summary>Every call the server answers under /Client/.</summary>
-internal static class ClientCalls
+static class ClientCalls
 {
     public static IReadOnlyList<CallDefinition> All { get; } =
         LoginCalls.All

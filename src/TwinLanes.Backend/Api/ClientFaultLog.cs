@@ -6,11 +6,11 @@ namespace TwinLanes.Backend.Api;
 /// Logs faults of clients (broken request bodies) as one short warning per client address and interval, so a
 /// misbehaving or hostile client cannot fill the log; the rest of the interval's faults are only counted.
 /// </summary>
-internal sealed class ClientFaultLog(ILogger logger, TimeProvider clock, TimeSpan interval)
+sealed class ClientFaultLog(ILogger logger, TimeProvider clock, TimeSpan interval)
 {
-    private const int MaxAddresses = 10_000;
+    const int MaxAddresses = 10_000;
 
-    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     public void Report(string address, string call, string reason)
     {
@@ -34,7 +34,7 @@ internal sealed class ClientFaultLog(ILogger logger, TimeProvider clock, TimeSpa
             call, address, reason.Length > 80 ? reason[..80] : reason, suppressed);
     }
 
-    private sealed class Entry
+    sealed class Entry
     {
         public DateTimeOffset NextLine = DateTimeOffset.MinValue;
         public int Suppressed;

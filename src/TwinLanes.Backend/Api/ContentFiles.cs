@@ -3,18 +3,18 @@ using Microsoft.AspNetCore.StaticFiles;
 namespace TwinLanes.Backend.Api;
 
 /// <summary>Serves the files of the content folder under /content/, refusing any key that could leave the folder.</summary>
-internal static class ContentFiles
+static class ContentFiles
 {
     public const string RoutePrefix = "/content/";
 
-    private static readonly FileExtensionContentTypeProvider Types = new();
+    static readonly FileExtensionContentTypeProvider Types = new();
 
     public static void Map(WebApplication app, BackendRuntime runtime)
     {
         app.MapMethods(RoutePrefix + "{**key}", ["GET", "HEAD"], (string key) =>
         {
             var folder = runtime.Options.ContentFolder;
-            if (folder == null || Resolve(folder, key) is not { } path || !File.Exists(path))
+            if (folder is null || Resolve(folder, key) is not { } path || !File.Exists(path))
                 return Results.NotFound();
             var type = Types.TryGetContentType(path, out var t) ? t : "application/octet-stream";
             return Results.File(path, type, enableRangeProcessing: true);

@@ -6,12 +6,12 @@ namespace TwinLanes.Backend.Api;
 /// Fixed-window counters per (call family, player). Kept in memory: with several instances each keeps its own
 /// count, so the effective limit is per instance, which is acceptable for abuse protection.
 /// </summary>
-internal sealed class RateLimiter
+sealed class RateLimiter
 {
-    private readonly IDictionary<string, RateLimitRule> rules;
-    private readonly TimeProvider clock;
-    private readonly ConcurrentDictionary<(string Family, string Who), Window> windows = new();
-    private long calls;
+    readonly IDictionary<string, RateLimitRule> rules;
+    readonly TimeProvider clock;
+    readonly ConcurrentDictionary<(string Family, string Who), Window> windows = new();
+    long calls;
 
     public RateLimiter(IDictionary<string, RateLimitRule> rules, TimeProvider clock)
     {
@@ -42,7 +42,7 @@ internal sealed class RateLimiter
         }
     }
 
-    private void Sweep(DateTimeOffset now)
+    void Sweep(DateTimeOffset now)
     {
         foreach (var (key, window) in windows)
         {
@@ -52,7 +52,7 @@ internal sealed class RateLimiter
         }
     }
 
-    private sealed class Window
+    sealed class Window
     {
         public DateTimeOffset Start = DateTimeOffset.MinValue;
         public int Count;

@@ -6,9 +6,9 @@ namespace TwinLanes.Backend.Leaderboards;
 /// Stamps for "reached this value now": the clock's ticks, but never repeating or going back within this
 /// process even with a frozen or coarse clock, so equal values keep a strict first-come order.
 /// </summary>
-internal sealed class ArrivalStamps
+sealed class ArrivalStamps
 {
-    private long last;
+    long last;
 
     /// <summary>Starts after the latest stamp already stored, so a restart with a slower clock still orders after it.</summary>
     public async Task LoadAsync(BackendStore store, CancellationToken ct = default)

@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.Leaderboards;
 /// Redis (several instances over one database). The database stays the record; a ranking can always be
 /// rebuilt from it.
 /// </summary>
-internal interface IRanking : IAsyncDisposable
+interface IRanking : IAsyncDisposable
 {
     /// <summary>Fills the ranking from the stored statistics when it is not already filled.</summary>
     Task LoadAsync(BackendStore store, CancellationToken ct = default);
@@ -17,6 +17,9 @@ internal interface IRanking : IAsyncDisposable
     /// <paramref name="revision"/> of the same row is already there (writes can arrive out of order).
     /// </summary>
     Task SetAsync(string statistic, RankEntry entry, long revision);
+
+    /// <summary>Takes the player off the statistic's ranking (after the stored value was deleted).</summary>
+    Task RemoveAsync(string statistic, string playerId);
 
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>, with their positions.</summary>
     Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count);

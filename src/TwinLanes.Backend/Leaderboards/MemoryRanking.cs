@@ -7,12 +7,12 @@ namespace TwinLanes.Backend.Leaderboards;
 /// updated after every committed statistic write. With several instances each would see only its own writes
 /// after start; <see cref="RedisRanking"/> is the shared alternative.
 /// </summary>
-internal sealed class MemoryRanking : IRanking
+sealed class MemoryRanking : IRanking
 {
-    private static readonly RankIndex Empty = new();
+    static readonly RankIndex Empty = new();
 
-    private readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
-    private readonly Lock gate = new();
+    readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
+    readonly Lock gate = new();
 
     public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
     {
@@ -48,6 +48,12 @@ internal sealed class MemoryRanking : IRanking
         return Task.CompletedTask;
     }
 
+    public Task RemoveAsync(string statistic, string playerId)
+    {
+        Read(statistic).Remove(playerId);
+        return Task.CompletedTask;
+    }
+
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         Task.FromResult(Read(statistic).Range(start, count));
 
@@ -69,7 +75,7 @@ internal sealed class MemoryRanking : IRanking
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     /// <summary>Reads never create a ranking, so asking about made-up statistics costs no memory.</summary>
-    private RankIndex Read(string statistic)
+    RankIndex Read(string statistic)
     {
         lock (gate)
             return indexes.TryGetValue(statistic, out var index) ? index : Empty;

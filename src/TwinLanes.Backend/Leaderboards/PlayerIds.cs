@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.Leaderboards;
 
 /// <summary>Player ids are 16 upper-case hex digits; rankings keep them as the 64-bit number they spell.</summary>
-internal static class PlayerIds
+static class PlayerIds
 {
     public static string Format(ulong player) => player.ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.Leaderboards;
 /// The id is held as the number its 16 hex digits spell, so a ranking of a million entries holds no object
 /// references and costs the garbage collector nothing to keep.
 /// </summary>
-internal readonly record struct RankEntry(ulong Player, int Value, long Reached) : IComparable<RankEntry>
+readonly record struct RankEntry(ulong Player, int Value, long Reached) : IComparable<RankEntry>
 {
     public string PlayerId => PlayerIds.Format(Player);
 

@@ -9,15 +9,15 @@ namespace TwinLanes.Backend.Leaderboards;
 /// search for the block, a sum over that array (about n/700 integers) and a binary search inside the block.
 /// One lock per statistic, held for microseconds (a plain lock beats a reader-writer lock at this length).
 /// </summary>
-internal sealed class RankIndex
+sealed class RankIndex
 {
-    private const int BlockSize = 512;
-    private const int MaxBlockSize = 2 * BlockSize;
+    const int BlockSize = 512;
+    const int MaxBlockSize = 2 * BlockSize;
 
-    private readonly Lock gate = new();
-    private readonly List<List<RankEntry>> blocks = [];
-    private readonly List<int> counts = [];
-    private readonly Dictionary<ulong, RankEntry> byPlayer = new();
+    readonly Lock gate = new();
+    readonly List<List<RankEntry>> blocks = [];
+    readonly List<int> counts = [];
+    readonly Dictionary<ulong, RankEntry> byPlayer = new();
 
     public int Count
     {
@@ -126,7 +126,7 @@ internal sealed class RankIndex
 
     // The lock is held by callers from here on.
 
-    private int PositionLocked(string playerId)
+    int PositionLocked(string playerId)
     {
         if (!PlayerIds.TryParse(playerId, out var player) || !byPlayer.TryGetValue(player, out var entry))
             return -1;
@@ -134,7 +134,7 @@ internal sealed class RankIndex
         return EntriesBefore(b) + blocks[b].BinarySearch(entry);
     }
 
-    private List<(RankEntry, int)> RangeLocked(int start, int count)
+    List<(RankEntry, int)> RangeLocked(int start, int count)
     {
         var result = new List<(RankEntry, int)>(Math.Clamp(count, 0, 128));
         if (count <= 0)
@@ -155,7 +155,7 @@ internal sealed class RankIndex
         return result;
     }
 
-    private int EntriesBefore(int block)
+    int EntriesBefore(int block)
     {
         var sizes = CollectionsMarshal.AsSpan(counts)[..block];
         var sum = 0;
@@ -165,7 +165,7 @@ internal sealed class RankIndex
     }
 
     /// <summary>Index of the block that holds, or would hold, the entry: the first whose last entry is not below it.</summary>
-    private int FindBlock(RankEntry entry)
+    int FindBlock(RankEntry entry)
     {
         int lo = 0, hi = blocks.Count - 1;
         while (lo < hi)
@@ -179,7 +179,7 @@ internal sealed class RankIndex
         return lo;
     }
 
-    private void InsertLocked(RankEntry entry)
+    void InsertLocked(RankEntry entry)
     {
         if (blocks.Count == 0)
         {
@@ -203,7 +203,7 @@ internal sealed class RankIndex
         }
     }
 
-    private void RemoveLocked(RankEntry entry)
+    void RemoveLocked(RankEntry entry)
     {
         var b = FindBlock(entry);
         var block = blocks[b];

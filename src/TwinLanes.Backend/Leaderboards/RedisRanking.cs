@@ -18,13 +18,13 @@ namespace TwinLanes.Backend.Leaderboards;
 /// sum are compared with the database's, and the statistic is filled again from the database when they differ.
 /// </para>
 /// </summary>
-internal sealed class RedisRanking : IRanking
+sealed class RedisRanking : IRanking
 {
     // Replaces the player's member unless a later write of the same row is already in: instances commit in
     // one order and may reach Redis in another, and the database's row revision tells which write is newer.
     // KEYS: ranking, members, revisions, revision sums, statistic names. ARGV: statistic, then groups of
     // player, score, member, revision.
-    private const string SetScript = """
+    const string SetScript = """
         local applied = 0
         for i = 2, #ARGV, 4 do
             local player = ARGV[i]
@@ -45,8 +45,22 @@ internal sealed class RedisRanking : IRanking
         return applied
         """;
 
+    // Takes the player out, with the revision it held, so that the revision sum still matches the database's
+    // (which no longer has the row). KEYS as above; ARGV: statistic, player.
+    const string RemoveScript = """
+        local old = redis.call('HGET', KEYS[2], ARGV[2])
+        if old then redis.call('ZREM', KEYS[1], old) end
+        redis.call('HDEL', KEYS[2], ARGV[2])
+        local seen = tonumber(redis.call('HGET', KEYS[3], ARGV[2]) or '-1')
+        if seen >= 0 then
+            redis.call('HINCRBY', KEYS[4], ARGV[1], -seen)
+            redis.call('HDEL', KEYS[3], ARGV[2])
+        end
+        return old and 1 or 0
+        """;
+
     // The same window rule as the in-memory ranking, computed next to the data.
-    private const string AroundScript = """
+    const string AroundScript = """
         local m = redis.call('HGET', KEYS[2], ARGV[1])
         local total = redis.call('ZCARD', KEYS[1])
         local count = tonumber(ARGV[2])
@@ -68,20 +82,20 @@ internal sealed class RedisRanking : IRanking
         return {pos, total, start, redis.call('ZRANGE', KEYS[1], start, stop, 'WITHSCORES')}
         """;
 
-    private const int StampWidth = 20;
-    private const int LoadBatch = 2000;
+    const int StampWidth = 20;
+    const int LoadBatch = 2000;
 
-    private readonly ConnectionMultiplexer redis;
-    private readonly IDatabase db;
-    private readonly string prefix;
-    private readonly ILogger logger;
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Lock gate = new();
-    private BackendStore? store;
-    private long problems;
-    private Task? repair;
+    readonly ConnectionMultiplexer redis;
+    readonly IDatabase db;
+    readonly string prefix;
+    readonly ILogger logger;
+    readonly CancellationTokenSource stopping = new();
+    readonly Lock gate = new();
+    BackendStore? store;
+    long problems;
+    Task? repair;
 
-    private RedisRanking(ConnectionMultiplexer redis, string prefix, ILogger logger)
+    RedisRanking(ConnectionMultiplexer redis, string prefix, ILogger logger)
     {
         this.redis = redis;
         db = redis.GetDatabase();
@@ -109,7 +123,7 @@ internal sealed class RedisRanking : IRanking
     /// Compares Redis with the database and fills the statistics that differ again. One instance at a time does
     /// it (a lock key); the others wait for it and then check for themselves.
     /// </summary>
-    private async Task SyncAsync(BackendStore store, CancellationToken ct)
+    async Task SyncAsync(BackendStore store, CancellationToken ct)
     {
         var loading = prefix + "loading";
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(10);
@@ -154,7 +168,7 @@ internal sealed class RedisRanking : IRanking
     /// keys are emptied before the read starts, so a write that commits during the fill either is in the read
     /// or reaches Redis after the emptying; either way the newer revision wins.
     /// </summary>
-    private async Task FillAsync(BackendStore store, IReadOnlyCollection<string> statistics, CancellationToken ct)
+    async Task FillAsync(BackendStore store, IReadOnlyCollection<string> statistics, CancellationToken ct)
     {
         var refill = new HashSet<string>(statistics, StringComparer.Ordinal);
         foreach (var name in refill)
@@ -193,7 +207,7 @@ internal sealed class RedisRanking : IRanking
     /// Runs the comparison in the background until one pass sees no new problem. Updates that fail meanwhile
     /// are not lost: the database holds them, and the next pass copies them.
     /// </summary>
-    private void ScheduleRepair()
+    void ScheduleRepair()
     {
         Interlocked.Increment(ref problems);
         lock (gate)
@@ -246,13 +260,60 @@ internal sealed class RedisRanking : IRanking
         }
     }
 
-    public async Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count)
+    public async Task RemoveAsync(string statistic, string playerId)
+    {
+        try
+        {
+            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId]);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            logger.LogWarning("A ranking removal did not reach Redis ({Reason}); the ranking will be repaired from the database", e.Message);
+            ScheduleRepair();
+        }
+    }
+
+    public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
+        ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.ReadRankingRangeAsync(statistic, start, count));
+
+    public Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count) =>
+        ReadAsync(() => AroundInRedisAsync(statistic, playerId, count), s => s.ReadRankingAroundAsync(statistic, playerId, count));
+
+    public Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds) =>
+        ReadAsync(() => GetManyInRedisAsync(statistic, playerIds), s => s.ReadRankingEntriesAsync(statistic, playerIds));
+
+    /// <summary>
+    /// Answers a read from Redis, or from the database (the record) while Redis cannot be reached or is being
+    /// brought back to agree with the database: a read then costs a database query instead of failing, and
+    /// never shows what an emptied or stale Redis holds.
+    /// </summary>
+    async Task<T> ReadAsync<T>(Func<Task<T>> fromRedis, Func<BackendStore, Task<T>> fromDatabase)
+    {
+        var source = store;
+        if (source is null)
+            return await fromRedis();
+        if (redis.IsConnected && repair is null or { IsCompleted: true })
+        {
+            try
+            {
+                return await fromRedis();
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                logger.LogWarning("A ranking read did not reach Redis ({Reason}); answering from the database", e.Message);
+                ScheduleRepair();
+            }
+        }
+        return await fromDatabase(source);
+    }
+
+    async Task<List<(RankEntry Entry, int Position)>> RangeInRedisAsync(string statistic, int start, int count)
     {
         var rows = await db.SortedSetRangeByRankWithScoresAsync(RankKey(statistic), start, start + count - 1L);
         return rows.Select((r, i) => (Decode(r.Element!, r.Score), start + i)).ToList();
     }
 
-    public async Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count)
+    async Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundInRedisAsync(string statistic, string playerId, int count)
     {
         var result = (RedisResult[])(await db.ScriptEvaluateAsync(AroundScript, [RankKey(statistic), MemberKey(statistic)], [playerId, count]))!;
         var position = (int)result[0];
@@ -265,7 +326,7 @@ internal sealed class RedisRanking : IRanking
         return (rows, position, total);
     }
 
-    public async Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds)
+    async Task<List<RankEntry>> GetManyInRedisAsync(string statistic, IReadOnlyCollection<string> playerIds)
     {
         if (playerIds.Count == 0)
             return [];
@@ -294,20 +355,20 @@ internal sealed class RedisRanking : IRanking
         await redis.DisposeAsync();
     }
 
-    private RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
+    RedisKey RankKey(string statistic) => prefix + "rank:" + statistic;
 
-    private RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
+    RedisKey MemberKey(string statistic) => prefix + "member:" + statistic;
 
-    private RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
+    RedisKey RevisionKey(string statistic) => prefix + "revision:" + statistic;
 
-    private RedisKey SumsKey => prefix + "revision-sums";
+    RedisKey SumsKey => prefix + "revision-sums";
 
-    private RedisKey StatisticsKey => prefix + "statistics";
+    RedisKey StatisticsKey => prefix + "statistics";
 
-    private RedisKey[] Keys(string statistic) => [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic), SumsKey, StatisticsKey];
+    RedisKey[] Keys(string statistic) => [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic), SumsKey, StatisticsKey];
 
-    private static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
+    static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 
-    private static RankEntry Decode(string member, double score) =>
+    static RankEntry Decode(string member, double score) =>
         RankEntry.Of(member[(StampWidth + 1)..], (int)-score, long.Parse(member.AsSpan(0, StampWidth), CultureInfo.InvariantCulture));
 }

@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.Metrics;
 
 /// <summary>Adds the counted logins and rounds to the database every half minute, and once more when the server stops.</summary>
-internal sealed class ActivityFlusher : IAsyncDisposable
+sealed class ActivityFlusher : IAsyncDisposable
 {
     readonly BackendRuntime runtime;
     readonly CancellationTokenSource stop = new();

@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.Metrics;
 /// name, logins, active sessions, ranking sizes and database time. Each server has its own registry, so two
 /// servers in one process (tests, an embedding host) never mix their figures.
 /// </summary>
-internal sealed class BackendMetrics
+sealed class BackendMetrics
 {
     // 0.25 ms to about 4 s: a call on loopback takes well under a millisecond, a slow database query seconds.
     static readonly double[] LatencyBuckets = Histogram.ExponentialBuckets(0.00025, 2, 15);

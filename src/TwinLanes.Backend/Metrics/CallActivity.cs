@@ -9,7 +9,7 @@ namespace TwinLanes.Backend.Metrics;
 /// 60 minutes (in memory), and logins and posted rounds per day (counted here, added to the database now and
 /// then, so a call never waits for it).
 /// </summary>
-internal sealed class CallActivity
+sealed class CallActivity
 {
     public const string Logins = "logins";
     public const string Rounds = "rounds";

@@ -1,4 +1,4 @@
 namespace TwinLanes.Backend.Metrics;
 
 /// <summary>The published error a call was answered with, left on the request for <see cref="CallObserver"/>.</summary>
-internal sealed record CallError(string Name);
+sealed record CallError(string Name);

@@ -6,7 +6,7 @@ namespace TwinLanes.Backend.Metrics;
 /// Times every client call and tells the overview's counts and, when on, the metrics, which call it was and
 /// which published error it ended with (set by the dispatcher through <see cref="CallError"/>).
 /// </summary>
-internal static class CallObserver
+static class CallObserver
 {
     public static void Use(WebApplication app, BackendRuntime runtime, IEnumerable<string> callNames)
     {

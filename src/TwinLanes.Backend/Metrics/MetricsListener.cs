@@ -5,7 +5,7 @@ using Prometheus;
 namespace TwinLanes.Backend.Metrics;
 
 /// <summary>A listener of its own that answers only /metrics, so the metrics stay off the public port.</summary>
-internal sealed class MetricsListener : IAsyncDisposable
+sealed class MetricsListener : IAsyncDisposable
 {
     readonly WebApplication app;
 

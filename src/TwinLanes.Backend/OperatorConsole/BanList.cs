@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace TwinLanes.Backend.OperatorConsole;
 
 /// <summary>Bans and unbans through the "BanList" title data the game reads at every lobby visit, keeping any other members as they are.</summary>
-internal static class BanList
+static class BanList
 {
     public const string Key = "BanList";
 

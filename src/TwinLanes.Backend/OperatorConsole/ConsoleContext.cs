@@ -3,7 +3,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole;
 
 /// <summary>What the console's pages share: the server's runtime, the operator accounts, the lockout and the audit log.</summary>
-internal sealed class ConsoleContext
+sealed class ConsoleContext
 {
     BackendRuntime? runtime;
 

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace TwinLanes.Backend.OperatorConsole;
 
 /// <summary>The console on listeners of its own (<see cref="BackendOptions.ConsoleUrls"/>), so that the public port does not serve it at all.</summary>
-internal sealed class ConsoleListener : IAsyncDisposable
+sealed class ConsoleListener : IAsyncDisposable
 {
     readonly WebApplication app;
 

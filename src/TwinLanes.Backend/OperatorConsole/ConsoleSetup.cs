@@ -13,7 +13,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// expire, antiforgery tokens on every form (Razor Pages check them on every POST), and the console answering
 /// "not found" while no operator account exists.
 /// </summary>
-internal static class ConsoleSetup
+static class ConsoleSetup
 {
     public const string Scheme = "TwinLanesConsole";
 

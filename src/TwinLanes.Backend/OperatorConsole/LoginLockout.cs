@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// that name is locked for <see cref="LockFor"/> from that address only, so someone guessing from one place
 /// cannot lock the right operator out from another.
 /// </summary>
-internal sealed class LoginLockout(TimeProvider clock, int maxFailures, TimeSpan lockFor)
+sealed class LoginLockout(TimeProvider clock, int maxFailures, TimeSpan lockFor)
 {
     const int MaxTracked = 10_000;
 

@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// Keeps the keys that protect console cookies and antiforgery tokens in this server's memory only: nothing is
 /// written to disk, and a restart simply asks operators to log in again.
 /// </summary>
-internal sealed class MemoryKeyRepository : IXmlRepository
+sealed class MemoryKeyRepository : IXmlRepository
 {
     readonly List<XElement> elements = new();
     readonly Lock gate = new();

@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// often: "Show" (0 once a day, else once only), "Locale" and "Platform" ("Global" or a name), "UserId" (one
 /// player, whatever the device), and "URL" (a link offered with a Yes button). The title itself is never shown.
 /// </summary>
-internal sealed class NewsHeader
+sealed class NewsHeader
 {
     public const string Global = "Global";
 

@@ -4,7 +4,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole;
 
 /// <summary>The command line's "operator add NAME" and "operator remove NAME".</summary>
-internal static class OperatorCommands
+static class OperatorCommands
 {
     public const string CommandLine = "(command line)";
 

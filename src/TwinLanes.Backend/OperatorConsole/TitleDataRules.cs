@@ -9,7 +9,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// falls back to defaults on anything else (a missing "kind" switches rewarded videos off, a missing
 /// "playFabIds" unbans everyone), so unknown and missing members are refused too.
 /// </summary>
-internal static class TitleDataRules
+static class TitleDataRules
 {
     /// <summary>The keys the game reads, with what each holds.</summary>
     public static IReadOnlyDictionary<string, string> GameKeys { get; } = new Dictionary<string, string>(StringComparer.Ordinal)

@@ -5,7 +5,7 @@ using System.IO.Hashing;
 namespace TwinLanes.Backend.Partner;
 
 /// <summary>Small round PNG icons for the demonstration partner entries, drawn once.</summary>
-internal static class DemoIcons
+static class DemoIcons
 {
     const int Size = 96;
 

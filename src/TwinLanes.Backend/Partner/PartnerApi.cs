@@ -11,7 +11,7 @@ namespace TwinLanes.Backend.Partner;
 /// folder's "partner/list.json" when there is one, else three demonstration entries with icons served here.
 /// Install records live in memory for the server's run.
 /// </summary>
-internal static partial class PartnerApi
+static partial class PartnerApi
 {
     public const string Route = "/partner/GetList.php";
     const int MaxRecords = 100_000;

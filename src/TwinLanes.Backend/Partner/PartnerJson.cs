@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace TwinLanes.Backend.Partner;
 
 /// <summary>The partner service writes its fields as named (AppName, Package, ...), not camel-cased.</summary>
-internal static class PartnerJson
+static class PartnerJson
 {
     public static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = null };
 }

@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.Seeding;
 ///  "Coupons":[{"Code":"WELCOME","ItemIds":["gem_pack"],"MaxRedemptions":0}],"Statistics":{"TopScore":"Max"}}
 /// Title-data values may be texts or any JSON, which is then stored as its compact JSON text.
 /// </summary>
-internal sealed class SeedFile
+sealed class SeedFile
 {
     public string? TitleId { get; set; }
 

@@ -6,13 +6,13 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Seeding;
 
 /// <summary>Puts the defaults and the operators' seed file into the database at start.</summary>
-internal static class TitleSeeder
+static class TitleSeeder
 {
     /// <summary>
     /// Keys the game reads at every start. An empty ban list and an empty version map mean "nobody banned" and
     /// "every version allowed"; they are only written when absent, so operators' values are never reset.
     /// </summary>
-    private static readonly Dictionary<string, string> Defaults = new()
+    static readonly Dictionary<string, string> Defaults = new()
     {
         ["BanList"] = """{"playFabIds":[]}""",
         ["min_version"] = "{}",
@@ -24,7 +24,7 @@ internal static class TitleSeeder
             await store.SetTitleDataAsync(key, value, overwrite: false, ct);
         foreach (var (name, aggregation) in options.StatisticAggregations)
             await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: false, ct);
-        if (seed == null)
+        if (seed is null)
             return;
         foreach (var (key, value) in seed.TitleData ?? [])
             await store.SetTitleDataAsync(key, value.ValueKind == JsonValueKind.String ? value.GetString() : JsonSerializer.Serialize(value, Api.ApiJson.Options), overwrite: true, ct);

@@ -10,15 +10,15 @@ namespace TwinLanes.Backend.Sessions;
 /// database does not let anyone act as a player. A plain hash is enough because the ticket itself is random
 /// and long (nothing to guess), unlike a password.
 /// </summary>
-internal sealed class SessionService
+sealed class SessionService
 {
-    private const int MaxCached = 100_000;
+    const int MaxCached = 100_000;
 
-    private readonly BackendStore store;
-    private readonly TimeProvider clock;
-    private readonly TimeSpan lifetime;
-    private readonly ConcurrentDictionary<string, (string PlayerId, DateTime Expires)> cache = new(StringComparer.Ordinal);
-    private long issued;
+    readonly BackendStore store;
+    readonly TimeProvider clock;
+    readonly TimeSpan lifetime;
+    readonly ConcurrentDictionary<string, (string PlayerId, DateTime Expires)> cache = new(StringComparer.Ordinal);
+    long issued;
 
     public SessionService(BackendStore store, TimeProvider clock, TimeSpan lifetime)
     {
@@ -63,5 +63,5 @@ internal sealed class SessionService
         return session.PlayerId;
     }
 
-    private static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
+    static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
 }

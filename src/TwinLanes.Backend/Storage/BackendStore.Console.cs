@@ -4,7 +4,7 @@ namespace TwinLanes.Backend.Storage;
 
 // What the operators' console reads and writes beside the client API: operator accounts, the audit log,
 // daily activity counts, and the views of players, coupons and statistics the console pages show.
-internal abstract partial class BackendStore
+abstract partial class BackendStore
 {
     // ----- operators -----
 

@@ -5,7 +5,7 @@ using System.Diagnostics;
 namespace TwinLanes.Backend.Storage;
 
 // Database time for the metrics: how long each call of the data layer holds its connection, from open to close.
-internal abstract partial class BackendStore
+abstract partial class BackendStore
 {
     /// <summary>Told the seconds each connection was held; null (the default) measures nothing.</summary>
     public Action<double>? ConnectionHeld { get; set; }

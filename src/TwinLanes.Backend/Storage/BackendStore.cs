@@ -8,7 +8,7 @@ namespace TwinLanes.Backend.Storage;
 /// classes only open connections, serialise writers where the engine needs it, and bulk-load. Every value
 /// from outside travels as a parameter, never inside the SQL text.
 /// </summary>
-internal abstract partial class BackendStore : IAsyncDisposable
+abstract partial class BackendStore : IAsyncDisposable
 {
     /// <summary>Opens a connection ready for use (engine settings applied).</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
@@ -42,9 +42,13 @@ internal abstract partial class BackendStore : IAsyncDisposable
 
     // ----- schema -----
 
-    /// <summary>Creates the schema or brings it forward to the newest version.</summary>
-    public async Task MigrateAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Creates the schema or brings it forward to the newest version. Returns what a step found worth telling
+    /// the operator (one line each), for the log.
+    /// </summary>
+    public async Task<List<string>> MigrateAsync(CancellationToken ct = default)
     {
+        var reports = new List<string>();
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
@@ -56,9 +60,12 @@ internal abstract partial class BackendStore : IAsyncDisposable
         {
             foreach (var sql in SchemaMigrations.Steps[step])
                 await Exec(c, tx, sql, ct);
+            if (step + 1 == SchemaMigrations.DisplayNameKeysStep)
+                reports.AddRange(await RekeyDisplayNamesAsync(c, tx, ct));
             await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", (long)step + 1));
         }
         await tx.CommitAsync(ct);
+        return reports;
     }
 
     public async Task<long> GetSchemaVersionAsync(CancellationToken ct = default)
@@ -137,7 +144,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
         }
     }
 
-    private async Task<LinkOutcome> TryLinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct)
+    async Task<LinkOutcome> TryLinkLoginAsync(string playerId, string kind, string externalId, bool force, CancellationToken ct)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
@@ -148,17 +155,17 @@ internal abstract partial class BackendStore : IAsyncDisposable
         var owner = await Scalar<string?>(c, tx, "SELECT player_id FROM logins WHERE kind = @k AND external_id = @e" + ForUpdate, ct, ("k", kind), ("e", externalId));
         if (owner == playerId)
             return LinkOutcome.AlreadyLinkedToThisPlayer;
-        if (owner != null && !force)
+        if (owner is not null && !force)
             return LinkOutcome.ClaimedByAnotherPlayer;
         var own = await Scalar<string?>(c, tx, "SELECT external_id FROM logins WHERE player_id = @p AND kind = @k" + ForUpdate, ct, ("p", playerId), ("k", kind));
-        if (own != null && !force)
+        if (own is not null && !force)
             return LinkOutcome.PlayerHasAnotherId;
         // A forced link moves the identity: the other account loses it, and this account's old one is replaced.
         // Only what was read under the locks is removed: a row another link committed since then makes the
         // insert fail, and the link is run again on it.
-        if (owner != null)
+        if (owner is not null)
             await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND external_id = @e AND player_id = @o", ct, ("k", kind), ("e", externalId), ("o", owner));
-        if (own != null)
+        if (own is not null)
             await Exec(c, tx, "DELETE FROM logins WHERE kind = @k AND player_id = @p", ct, ("k", kind), ("p", playerId));
         await Exec(c, tx, "INSERT INTO logins (kind, external_id, player_id) VALUES (@k, @e, @p)", ct, ("k", kind), ("e", externalId), ("p", playerId));
         await tx.CommitAsync(ct);
@@ -391,7 +398,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
         await tx.CommitAsync(ct);
     }
 
-    private static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
+    static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
         IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now, CancellationToken ct, UpsertCommands? commands = null)
     {
         var outcomes = new List<StatisticOutcome>(writes.Count);
@@ -427,7 +434,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
     /// reached stamp, version, time). The combined value is worked out in SQL, so concurrent posts never lose
     /// one another.
     /// </summary>
-    private static string UpsertSql(StatisticAggregation aggregation)
+    static string UpsertSql(StatisticAggregation aggregation)
     {
         // The expression comes from the enum, never from the request, so it may stand in the SQL text.
         var combined = aggregation switch
@@ -455,9 +462,9 @@ internal abstract partial class BackendStore : IAsyncDisposable
     /// The statistic upsert of each aggregation, made once per transaction and run again with new values, so
     /// a batch of calls parses the statement once rather than once per call.
     /// </summary>
-    private sealed class UpsertCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
+    sealed class UpsertCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
     {
-        private readonly Dictionary<StatisticAggregation, DbCommand> commands = new();
+        readonly Dictionary<StatisticAggregation, DbCommand> commands = new();
 
         public DbCommand For(StatisticAggregation aggregation)
         {
@@ -539,7 +546,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
         await Scalar<string?>(c, tx, "SELECT id FROM players WHERE id = @p" + ForUpdate, ct, ("p", playerId));
         var count = await Scalar<long?>(c, tx, "SELECT COUNT(*) FROM friends WHERE player_id = @p", ct, ("p", playerId)) ?? 0;
         var exists = await Scalar<long?>(c, tx, "SELECT 1 FROM friends WHERE player_id = @p AND friend_id = @f", ct, ("p", playerId), ("f", friendId));
-        if (exists != null)
+        if (exists is not null)
             return false;
         if (count >= maxFriends)
             return null;
@@ -607,7 +614,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
-        if (value == null)
+        if (value is null)
         {
             await Exec(c, null, "DELETE FROM title_data WHERE data_key = @k", ct, ("k", key));
             return;
@@ -678,10 +685,10 @@ internal abstract partial class BackendStore : IAsyncDisposable
                 redeemed = r.GetInt64(2);
             }
         }
-        if (itemsJson == null)
+        if (itemsJson is null)
             return (CouponOutcome.NotFound, []);
         var mine = await Scalar<long?>(c, tx, "SELECT 1 FROM coupon_redemptions WHERE code = @c AND player_id = @p", ct, ("c", code), ("p", playerId));
-        if (mine != null || (max > 0 && redeemed >= max))
+        if (mine is not null || (max > 0 && redeemed >= max))
             return (CouponOutcome.AlreadyRedeemed, []);
         await Exec(c, tx, "INSERT INTO coupon_redemptions (code, player_id, redeemed_at) VALUES (@c, @p, @t)", ct, ("c", code), ("p", playerId), ("t", Ms(now)));
         await Exec(c, tx, "UPDATE coupons SET redeemed = redeemed + 1 WHERE code = @c", ct, ("c", code));
@@ -723,7 +730,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
 
     protected static DateTime FromMs(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
 
-    private static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
+    static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
 
     /// <summary>
     /// Display names are unique without regard to case or composition, so "Ann" and "ANN", or "é" typed as one
@@ -742,7 +749,7 @@ internal abstract partial class BackendStore : IAsyncDisposable
         }
     }
 
-    private static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
+    static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
     {
         var ps = values.Select((v, i) => ($"{prefix}{i}", (object?)v)).ToArray();
         return (string.Join(", ", ps.Select(p => "@" + p.Item1)), ps);

@@ -3,17 +3,17 @@ namespace TwinLanes.Backend.Storage;
 // Rows the operators' console reads and writes; times are UTC.
 
 /// <summary>One change made by an operator: who, when, what, and the value before and after.</summary>
-internal sealed record AuditEntry(string Id, DateTime At, string Operator, string Action, string Target, string? Before, string? After);
+sealed record AuditEntry(string Id, DateTime At, string Operator, string Action, string Target, string? Before, string? After);
 
 /// <summary>A player found by the console's search.</summary>
-internal sealed record PlayerMatch(string Id, string? DisplayName, DateTime Created, DateTime? LastLogin);
+sealed record PlayerMatch(string Id, string? DisplayName, DateTime Created, DateTime? LastLogin);
 
 /// <summary>A player's value of one statistic (current version only).</summary>
-internal sealed record PlayerStatistic(string Name, int Value, DateTime UpdatedAt);
+sealed record PlayerStatistic(string Name, int Value, DateTime UpdatedAt);
 
-internal sealed record CouponSummary(string Code, IReadOnlyList<string> ItemIds, int MaxRedemptions, long Redeemed);
+sealed record CouponSummary(string Code, IReadOnlyList<string> ItemIds, int MaxRedemptions, long Redeemed);
 
-internal sealed record CouponRedemption(string PlayerId, DateTime RedeemedAt);
+sealed record CouponRedemption(string PlayerId, DateTime RedeemedAt);
 
 /// <summary>How often something happened on one UTC day ("yyyy-MM-dd").</summary>
-internal sealed record ActivityDay(string Day, string Kind, long Count);
+sealed record ActivityDay(string Day, string Kind, long Count);

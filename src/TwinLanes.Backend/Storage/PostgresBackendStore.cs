@@ -8,10 +8,10 @@ namespace TwinLanes.Backend.Storage;
 /// Storage in PostgreSQL, so that several server instances can share one database. Row locks (FOR UPDATE)
 /// keep the read-modify-write steps correct across instances.
 /// </summary>
-internal sealed class PostgresBackendStore : BackendStore
+sealed class PostgresBackendStore : BackendStore
 {
-    private readonly NpgsqlDataSource dataSource;
-    private readonly string? schema;
+    readonly NpgsqlDataSource dataSource;
+    readonly string? schema;
 
     public PostgresBackendStore(string connectionString, string? schema)
     {
@@ -60,7 +60,7 @@ internal sealed class PostgresBackendStore : BackendStore
             // Two instances starting together must not both run the same step.
             yield return "SELECT pg_advisory_xact_lock(72465301)";
             // The name was checked to be plain letters, digits and underscores, so it can stand in the SQL text.
-            if (schema != null)
+            if (schema is not null)
                 yield return $"CREATE SCHEMA IF NOT EXISTS \"{schema}\"";
         }
     }
@@ -77,7 +77,7 @@ internal sealed class PostgresBackendStore : BackendStore
                 await w.StartRowAsync(ct);
                 await w.WriteAsync(b.Id, NpgsqlDbType.Text, ct);
                 await w.WriteAsync(now, NpgsqlDbType.Bigint, ct);
-                if (b.DisplayName == null)
+                if (b.DisplayName is null)
                 {
                     await w.WriteNullAsync(ct);
                     await w.WriteNullAsync(ct);
@@ -124,5 +124,5 @@ internal sealed class PostgresBackendStore : BackendStore
 
     public override async ValueTask DisposeAsync() => await dataSource.DisposeAsync();
 
-    private static bool IsPlainName(string name) => name.Length is > 0 and <= 63 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_');
+    static bool IsPlainName(string name) => name.Length is > 0 and <= 63 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_');
 }

@@ -3,10 +3,14 @@ namespace TwinLanes.Backend.Storage;
 /// <summary>
 /// The schema as an ordered list of steps. A database records the last step applied in schema_version, so
 /// a newer server brings an older file or database forward on start; steps are never edited once released,
-/// only appended. The SQL is common to SQLite and PostgreSQL (TEXT and BIGINT columns only).
+/// only appended. The SQL is common to SQLite and PostgreSQL (TEXT and BIGINT columns only). A step whose work
+/// cannot be said in SQL common to both has its pass in code, run in the same transaction (see the constants).
 /// </summary>
-internal static class SchemaMigrations
+static class SchemaMigrations
 {
+    /// <summary>The step after whose SQL the stored display-name keys are rewritten in the current form.</summary>
+    public const int DisplayNameKeysStep = 4;
+
     public static IReadOnlyList<string[]> Steps { get; } =
     [
         // 1: the first schema.
@@ -145,5 +149,8 @@ internal static class SchemaMigrations
                 PRIMARY KEY (day, kind))
             """,
         ],
+        // 4: display-name keys compare names in their composed form as well as without case; the keys stored
+        // before are rewritten by a pass in code (DisplayNameKeysStep), with no change to the tables.
+        [],
     ];
 }

@@ -4,17 +4,17 @@ using Microsoft.Data.Sqlite;
 namespace TwinLanes.Backend.Storage;
 
 /// <summary>Storage in one SQLite file in write-ahead-log mode: readers run alongside the single writer.</summary>
-internal sealed class SqliteBackendStore : BackendStore
+sealed class SqliteBackendStore : BackendStore
 {
-    private readonly string connectionString;
-    private readonly string path;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Task checkpoints;
+    readonly string connectionString;
+    readonly string path;
+    readonly SemaphoreSlim writeGate = new(1, 1);
+    readonly CancellationTokenSource stopping = new();
+    readonly Task checkpoints;
 
     // Pooled connections keep their settings; these are the native handles already set up, so the settings
     // are sent once per physical connection rather than with every call.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
 
     public SqliteBackendStore(string path)
     {
@@ -42,7 +42,7 @@ internal sealed class SqliteBackendStore : BackendStore
     /// Copies the write-ahead log back into the database file once a second, off the writers' path: a
     /// passive checkpoint waits for nobody and nobody waits for it, so a commit never pays for the fsync.
     /// </summary>
-    private async Task CheckpointLoopAsync()
+    async Task CheckpointLoopAsync()
     {
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
         try
@@ -154,9 +154,9 @@ internal sealed class SqliteBackendStore : BackendStore
         SqliteConnection.ClearAllPools();
     }
 
-    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    sealed class Release(SemaphoreSlim gate) : IDisposable
     {
-        private int done;
+        int done;
 
         public void Dispose()
         {

@@ -7,13 +7,13 @@ namespace TwinLanes.Backend.Storage;
 /// transaction committed, writes it in one transaction, and only then completes each call. With one writer
 /// at a time (SQLite) the cost of a commit is shared by every call in it instead of paid by each.
 /// </summary>
-internal sealed class StatisticWriter : IAsyncDisposable
+sealed class StatisticWriter : IAsyncDisposable
 {
-    private const int MaxBatch = 256;
+    const int MaxBatch = 256;
 
-    private readonly BackendStore store;
-    private readonly Channel<StatisticBatchItem> queue = Channel.CreateUnbounded<StatisticBatchItem>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task loop;
+    readonly BackendStore store;
+    readonly Channel<StatisticBatchItem> queue = Channel.CreateUnbounded<StatisticBatchItem>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Task loop;
 
     public StatisticWriter(BackendStore store)
     {
@@ -30,7 +30,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
         return item.Completion.Task;
     }
 
-    private async Task RunAsync()
+    async Task RunAsync()
     {
         var batch = new List<StatisticBatchItem>(MaxBatch);
         while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))

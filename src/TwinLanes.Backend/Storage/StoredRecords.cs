@@ -2,7 +2,7 @@ namespace TwinLanes.Backend.Storage;
 
 // Rows as the data layer hands them to the calls; times are UTC.
 
-internal sealed record PlayerRecord(
+sealed record PlayerRecord(
     string Id,
     DateTime Created,
     DateTime? FirstLogin,
@@ -13,22 +13,22 @@ internal sealed record PlayerRecord(
     string Origination,
     long DataVersion);
 
-internal sealed record StoredUserData(string Key, string Value, bool IsPublic, DateTime LastUpdated);
+sealed record StoredUserData(string Key, string Value, bool IsPublic, DateTime LastUpdated);
 
-internal readonly record struct StatisticRow(string Name, string PlayerId, int Value, long Reached, long Revision);
+readonly record struct StatisticRow(string Name, string PlayerId, int Value, long Reached, long Revision);
 
-internal sealed record StatisticDefinition(string Name, StatisticAggregation Aggregation, int Version);
+sealed record StatisticDefinition(string Name, StatisticAggregation Aggregation, int Version);
 
-internal sealed record StatisticWrite(string Name, int Value, StatisticAggregation Aggregation, int Version);
+sealed record StatisticWrite(string Name, int Value, StatisticAggregation Aggregation, int Version);
 
 /// <summary>
 /// The value a statistic holds after an update; <paramref name="Changed"/> says whether the ranking moved, and
 /// <paramref name="Revision"/> counts the writes of the row (later writes have higher revisions).
 /// </summary>
-internal sealed record StatisticOutcome(string Name, int Value, long Reached, bool Changed, long Revision);
+sealed record StatisticOutcome(string Name, int Value, long Reached, bool Changed, long Revision);
 
 /// <summary>One call's statistic updates waiting for the shared write; completed after the commit that holds it.</summary>
-internal sealed class StatisticBatchItem(string playerId, IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now)
+sealed class StatisticBatchItem(string playerId, IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now)
 {
     public string PlayerId { get; } = playerId;
 
@@ -47,22 +47,22 @@ internal sealed class StatisticBatchItem(string playerId, IReadOnlyList<Statisti
     public TaskCompletionSource<List<StatisticOutcome>> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
 
-internal sealed record FriendRow(string FriendId, string? DisplayName, IReadOnlyList<string> Tags);
+sealed record FriendRow(string FriendId, string? DisplayName, IReadOnlyList<string> Tags);
 
-internal sealed record NewsRow(string NewsId, DateTime Timestamp, string Title, string Body);
+sealed record NewsRow(string NewsId, DateTime Timestamp, string Title, string Body);
 
-internal sealed record CouponRow(string Code, IReadOnlyList<string> ItemIds, int MaxRedemptions);
+sealed record CouponRow(string Code, IReadOnlyList<string> ItemIds, int MaxRedemptions);
 
-internal sealed record GrantedItem(string InstanceId, string ItemId, DateTime GrantedAt);
+sealed record GrantedItem(string InstanceId, string ItemId, DateTime GrantedAt);
 
-internal enum CouponOutcome
+enum CouponOutcome
 {
     Granted,
     NotFound,
     AlreadyRedeemed,
 }
 
-internal enum LinkOutcome
+enum LinkOutcome
 {
     Linked,
     AlreadyLinkedToThisPlayer,
@@ -71,10 +71,10 @@ internal enum LinkOutcome
 }
 
 /// <summary>One player for a bulk fill: used to load large leaderboards without going through HTTP.</summary>
-internal sealed record BulkPlayer(string Id, string? DisplayName, string CustomId, IReadOnlyList<(string Name, int Value, long Reached)> Statistics);
+sealed record BulkPlayer(string Id, string? DisplayName, string CustomId, IReadOnlyList<(string Name, int Value, long Reached)> Statistics);
 
 /// <summary>Login identity kinds as stored; the names also appear as the account's origination.</summary>
-internal static class LoginKind
+static class LoginKind
 {
     public const string CustomId = "CustomId";
     public const string AndroidDevice = "Android";

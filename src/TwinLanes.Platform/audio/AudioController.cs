@@ -47,6 +47,7 @@ public sealed class AudioController : Component
     // Read at every call: the host may plug its sound device in after the controller was made.
     internal IAudioOutput Output => gameObject.engine.Audio;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => instance = this;
 
     /// <summary>Adds or replaces an item (by its name).</summary>
@@ -167,6 +168,7 @@ public sealed class AudioController : Component
             music = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         // Fades run on real time: a paused game (time scale 0) must still be able to fade its music out.
@@ -192,6 +194,7 @@ public sealed class AudioController : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         StopAll();

@@ -11,11 +11,14 @@ public sealed class Synth
 {
     // The render loops are marked for full optimisation at once: they run only at start-up, before the JIT's
     // tiering would have promoted them, and unoptimised they are several times slower.
+    /// <summary>The rendered samples, mono, in -1..1 once normalised.</summary>
     public readonly float[] data;
+    /// <summary>Samples per second.</summary>
     public readonly int rate;
     readonly bool wrap;
     uint noiseState = 0x9E3779B9u;
 
+    /// <summary>A silent buffer of <paramref name="seconds"/> at <paramref name="rate"/>; with <paramref name="wrap"/> it is a seamless loop.</summary>
     public Synth(double seconds, int rate, bool wrap = false)
     {
         this.rate = rate;
@@ -23,8 +26,10 @@ public sealed class Synth
         data = new float[Math.Max(1, (int)Math.Round(seconds * rate))];
     }
 
+    /// <summary>The buffer's length in seconds.</summary>
     public double Seconds => (double)data.Length / rate;
 
+    /// <summary>The frequency in Hz of a MIDI note number (69 = A4 = 440 Hz; fractions detune).</summary>
     public static float Midi(double note) => (float)(440.0 * Math.Pow(2, (note - 69) / 12.0));
 
     /// <summary>Uniform noise in -1..1 (xorshift; repeatable).</summary>

@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Platform.Backend;
 

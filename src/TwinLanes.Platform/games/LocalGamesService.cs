@@ -21,6 +21,7 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>False: every sign-in fails with "Canceled" (a player who declines, or no service).</summary>
     public bool Available { get; set; } = true;
 
+    /// <summary>Reads the profile from <paramref name="dataFolder"/> (none: kept in memory only); a non-empty <paramref name="playerName"/> replaces the stored name.</summary>
     public LocalGamesService(Engine engine, string? dataFolder, string? playerName = null)
     {
         this.engine = engine;
@@ -30,12 +31,17 @@ public sealed class LocalGamesService : IGamesService
             stored.PlayerName = playerName;
     }
 
+    /// <inheritdoc/>
     public bool IsSignedIn => signedIn;
+    /// <inheritdoc/>
     public string PlayerId => signedIn ? stored.PlayerId : "";
+    /// <inheritdoc/>
     public string PlayerName => signedIn ? stored.PlayerName : "";
 
+    /// <inheritdoc/>
     public void SignInSilently(Action<string> done) => SignIn(done);
 
+    /// <inheritdoc/>
     public void SignInInteractively(Action<string> done) => SignIn(done);
 
     void SignIn(Action<string> done)
@@ -66,6 +72,7 @@ public sealed class LocalGamesService : IGamesService
         return name.Length > 0 ? name : "Player";
     }
 
+    /// <inheritdoc/>
     public void Unlock(string id, Action<bool> done)
     {
         engine.RunOnMainThread(() =>
@@ -84,8 +91,10 @@ public sealed class LocalGamesService : IGamesService
         });
     }
 
+    /// <inheritdoc/>
     public void Reveal(string id) { }
 
+    /// <inheritdoc/>
     public void LoadAchievements(Action<IReadOnlyList<AchievementState>?> done)
     {
         engine.RunOnMainThread(() =>
@@ -99,6 +108,7 @@ public sealed class LocalGamesService : IGamesService
         });
     }
 
+    /// <inheritdoc/>
     public void SignOut() => signedIn = false;
 
     static Stored Read(string? path)
@@ -147,6 +157,6 @@ public sealed class LocalGamesService : IGamesService
 }
 
 [JsonSerializable(typeof(LocalGamesService.Stored))]
-internal sealed partial class GamesServiceJson : JsonSerializerContext
+sealed partial class GamesServiceJson : JsonSerializerContext
 {
 }

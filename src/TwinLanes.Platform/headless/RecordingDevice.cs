@@ -12,10 +12,15 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
     /// <summary>A reminder as it was handed over.</summary>
     public sealed record Reminder(int Id, string Title, string Message, int Seconds);
 
+    /// <summary>Addresses the game asked to open, oldest first.</summary>
     public List<string> Opened { get; } = new();
+    /// <summary>Reminders scheduled and not cancelled; a new one with the same id replaces the old.</summary>
     public List<Reminder> Reminders { get; } = new();
+    /// <summary>How many times every reminder was cancelled.</summary>
     public int CancelCount { get; private set; }
+    /// <summary>Texts put on the clipboard, oldest first.</summary>
     public List<string> Clipboard { get; } = new();
+    /// <summary>Application ids started, oldest first.</summary>
     public List<string> Launched { get; } = new();
 
     /// <summary>Application ids that count as installed.</summary>
@@ -24,11 +29,13 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
     /// <summary>Whether the system has a notification service.</summary>
     public bool IsAvailable { get; set; } = true;
 
+    /// <summary>Where saved pictures go; null behaves as a system without one.</summary>
     public string? PicturesFolder { get; set; } = picturesFolder;
 
     /// <summary>The colour of the frames read back.</summary>
     public Color FrameColor { get; set; } = new(0.2f, 0.4f, 0.6f);
 
+    /// <inheritdoc/>
     public bool OpenAddress(string address)
     {
         if (!ExternalAddress.IsAllowed(address, out _))
@@ -37,8 +44,10 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         return true;
     }
 
+    /// <inheritdoc/>
     public bool IsAppInstalled(string appId) => InstalledApps.Contains(appId);
 
+    /// <inheritdoc/>
     public bool LaunchApp(string appId)
     {
         if (!InstalledApps.Contains(appId))
@@ -47,6 +56,7 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         return true;
     }
 
+    /// <inheritdoc/>
     public void Schedule(int id, string title, string message, int seconds)
     {
         if (!IsAvailable)
@@ -55,18 +65,21 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         Reminders.Add(new Reminder(id, title, message, seconds));
     }
 
+    /// <inheritdoc/>
     public void CancelAll()
     {
         CancelCount++;
         Reminders.Clear();
     }
 
+    /// <inheritdoc/>
     public bool SetText(string text)
     {
         Clipboard.Add(text);
         return true;
     }
 
+    /// <inheritdoc/>
     public Picture? CaptureFrame()
     {
         var size = Engine.Current.UI.ScreenSize;

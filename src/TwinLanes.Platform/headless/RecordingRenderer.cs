@@ -11,6 +11,7 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>The last frame's draw items (the engine reuses the list; read it between frames).</summary>
     public RenderList? Last { get; private set; }
 
+    /// <inheritdoc/>
     public void Render(RenderList frame)
     {
         Last = frame;

@@ -3,10 +3,24 @@ using System.Numerics;
 namespace TwinLanes.Platform.UI;
 
 /// <summary>How a picture is tinted on top of its colour.</summary>
-public enum DrawEffect : byte { Normal, Gray, Bright }
+public enum DrawEffect : byte
+{
+    /// <summary>The picture times its colour.</summary>
+    Normal,
+    /// <summary>Drawn in grey (a disabled button).</summary>
+    Gray,
+    /// <summary>Added onto what is below (glows, sparks).</summary>
+    Bright,
+}
 
 /// <summary>What one draw item paints.</summary>
-public enum DrawKind : byte { Picture, Text }
+public enum DrawKind : byte
+{
+    /// <summary>A picture filling a rectangle.</summary>
+    Picture,
+    /// <summary>A line of text.</summary>
+    Text,
+}
 
 /// <summary>
 /// One thing the renderer paints this frame, in UI units (origin at the screen centre, y up). A picture fills a
@@ -16,17 +30,29 @@ public enum DrawKind : byte { Picture, Text }
 /// </summary>
 public struct DrawItem
 {
+    /// <summary>Picture or text.</summary>
     public DrawKind Kind;
+    /// <summary>The picture to paint (pictures only; null paints nothing).</summary>
     public Picture? Picture;
+    /// <summary>The text to paint, one line, already shaped (text only).</summary>
     public string? Text;
+    /// <summary>Where the pivot (pictures) or the top-left corner (text) lies, in UI units.</summary>
     public Vector2 Position;
+    /// <summary>The rectangle before scaling, in UI units.</summary>
     public Vector2 Size;
+    /// <summary>The point of the rectangle at <see cref="Position"/>: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vector2 Pivot;
+    /// <summary>Scale about <see cref="Position"/>.</summary>
     public Vector2 Scale;
+    /// <summary>Turn about <see cref="Position"/>, counter-clockwise, in degrees.</summary>
     public float RotationDegrees;
+    /// <summary>The tint (or the text's colour), alpha already multiplied by the panels'.</summary>
     public Color Color;
+    /// <summary>The text's size in UI units (text only).</summary>
     public float FontSize;
+    /// <summary>How the picture is blended.</summary>
     public DrawEffect Effect;
+    /// <summary>Draw the picture nine-sliced by its <see cref="Platform.Picture.Border"/> instead of stretched.</summary>
     public bool Sliced;
 
     /// <summary>Horizontal fill: the share of the rectangle painted from the left, 0..1 (1 for whole pictures).</summary>

@@ -3,8 +3,29 @@ using System.Numerics;
 namespace TwinLanes.Platform.UI;
 
 /// <summary>Named pivot points of a widget's rectangle.</summary>
-public enum Pivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+public enum Pivot
+{
+    /// <summary>The top-left corner.</summary>
+    TopLeft,
+    /// <summary>The middle of the top edge.</summary>
+    Top,
+    /// <summary>The top-right corner.</summary>
+    TopRight,
+    /// <summary>The middle of the left edge.</summary>
+    Left,
+    /// <summary>The centre.</summary>
+    Center,
+    /// <summary>The middle of the right edge.</summary>
+    Right,
+    /// <summary>The bottom-left corner.</summary>
+    BottomLeft,
+    /// <summary>The middle of the bottom edge.</summary>
+    Bottom,
+    /// <summary>The bottom-right corner.</summary>
+    BottomRight,
+}
 
+/// <summary>Turns a named pivot into the fractions widgets use.</summary>
 public static class PivotExtensions
 {
     /// <summary>The pivot as fractions of the rectangle: (0, 0) bottom left, (1, 1) top right.</summary>

@@ -5,13 +5,16 @@ public sealed class RenderList
 {
     DrawItem[] items = new DrawItem[256];
 
+    /// <summary>How many items this frame holds.</summary>
     public int Count { get; private set; }
 
     /// <summary>The background colour behind everything.</summary>
     public Color ClearColor = Color.black;
 
+    /// <summary>The item at <paramref name="index"/> (below <see cref="Count"/>), by reference.</summary>
     public ref DrawItem this[int index] => ref items[index];
 
+    /// <summary>This frame's items, back to front; valid until the next frame.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
     // The old items go too, so that a finished scene's widgets are not held by the slots a smaller frame leaves unused.

@@ -5,12 +5,23 @@ namespace TwinLanes.Platform.UI;
 /// <summary>Parses label colour markup and breaks text into lines that fit a width.</summary>
 public static class TextMarkup
 {
+    /// <summary>A run of text in one colour, as the markup gives it.</summary>
+    /// <param name="Text">The run's text, markup removed.</param>
+    /// <param name="Color">Its colour (the label's own where the markup sets none).</param>
     public readonly record struct Span(string Text, Color Color);
+
+    /// <summary>A run of one colour placed on a laid-out line.</summary>
+    /// <param name="Text">The run's text.</param>
+    /// <param name="X">Its left edge from the line's start, in UI units.</param>
+    /// <param name="Color">Its colour.</param>
     public readonly record struct Piece(string Text, float X, Color Color);
 
+    /// <summary>One laid-out line.</summary>
     public sealed class Line
     {
+        /// <summary>The line's runs, left to right.</summary>
         public readonly List<Piece> Pieces = new();
+        /// <summary>The line's width in UI units.</summary>
         public float Width;
     }
 

@@ -25,6 +25,7 @@ public sealed class UIButton : UIInteractive
     /// <summary>Seconds of the squash animation.</summary>
     public float pressDuration = 0.06f;
 
+    /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed { get; private set; }
 
     Vector3 restScale;
@@ -32,6 +33,7 @@ public sealed class UIButton : UIInteractive
     bool shownPressed, shownDisabled;
     readonly List<Widget> looks = new();
 
+    /// <inheritdoc/>
     protected internal override void OnPress(bool down)
     {
         if (!TakesInput)
@@ -53,6 +55,7 @@ public sealed class UIButton : UIInteractive
         onPress?.Invoke(gameObject, down);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnClick()
     {
         if (TakesInput)
@@ -69,6 +72,7 @@ public sealed class UIButton : UIInteractive
         OnClick();
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         // Whoever disables the button sets a field; the look follows it here, once per change.
@@ -76,6 +80,7 @@ public sealed class UIButton : UIInteractive
             ShowState();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (hasRestScale)

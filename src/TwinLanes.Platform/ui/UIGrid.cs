@@ -5,7 +5,10 @@ namespace TwinLanes.Platform.UI;
 /// <summary>Arranges the active children in rows and columns of fixed cells, top-left first, on <see cref="Reposition"/>.</summary>
 public sealed class UIGrid : Component
 {
-    public float cellWidth = 200, cellHeight = 200;
+    /// <summary>Width of a cell, in UI units.</summary>
+    public float cellWidth = 200;
+    /// <summary>Height of a cell, in UI units.</summary>
+    public float cellHeight = 200;
 
     /// <summary>Cells per row (0: one row).</summary>
     public int maxPerLine;
@@ -13,6 +16,7 @@ public sealed class UIGrid : Component
     /// <summary>False fills columns first.</summary>
     public bool horizontal = true;
 
+    /// <summary>Set to arrange the children once more at the end of this frame (after they were added or shown).</summary>
     public bool repositionNow;
 
     /// <summary>Places the active children now.</summary>
@@ -44,8 +48,10 @@ public sealed class UIGrid : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start() => Reposition();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (!repositionNow)

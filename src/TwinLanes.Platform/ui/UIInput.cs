@@ -54,16 +54,20 @@ public sealed class UIInput : UIInteractive
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start() => UpdateLabel();
 
+    /// <inheritdoc/>
     protected internal override void OnClick()
     {
         if (isEnabled)
             isSelected = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => selected = false;
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!selected)

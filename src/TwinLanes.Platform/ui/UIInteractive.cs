@@ -27,9 +27,13 @@ public abstract class UIInteractive : Component
     /// <summary>Whether this component takes drags (scroll views).</summary>
     protected internal virtual bool WantsDrag => false;
 
+    /// <summary>Called when the pointer goes down on this component (true) and when it is released (false).</summary>
     protected internal virtual void OnPress(bool down) { }
+    /// <summary>Called on a release that ends a press on this component without a drag.</summary>
     protected internal virtual void OnClick() { }
+    /// <summary>Called for each move of a drag that started here (<see cref="WantsDrag"/>), with the move in UI units.</summary>
     protected internal virtual void OnDrag(Vector2 delta) { }
+    /// <summary>Called when a drag that started here ends.</summary>
     protected internal virtual void OnDragEnd() { }
 
     /// <summary>The mouse wheel turned over this component (it wants drags): <paramref name="notches"/> positive is away from the player.</summary>

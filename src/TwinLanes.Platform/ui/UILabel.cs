@@ -3,7 +3,15 @@ using System.Numerics;
 namespace TwinLanes.Platform.UI;
 
 /// <summary>Horizontal placement of each line in a label.</summary>
-public enum TextAlignment { Left, Center, Right }
+public enum TextAlignment
+{
+    /// <summary>Lines start at the left edge.</summary>
+    Left,
+    /// <summary>Lines are centred.</summary>
+    Center,
+    /// <summary>Lines end at the right edge.</summary>
+    Right,
+}
 
 /// <summary>What a label does with text that does not fit its rectangle.</summary>
 public enum Overflow
@@ -19,7 +27,15 @@ public enum Overflow
 }
 
 /// <summary>Shadow or outline painted behind a label's text.</summary>
-public enum LabelEffect { None, Shadow, Outline }
+public enum LabelEffect
+{
+    /// <summary>The text alone.</summary>
+    None,
+    /// <summary>One copy behind, shifted by the effect distance.</summary>
+    Shadow,
+    /// <summary>Copies around the text at the effect distance, drawing an outline.</summary>
+    Outline,
+}
 
 /// <summary>
 /// A text label. Colour markup: "[RRGGBB]" (or "[RRGGBBAA]") starts a colour and "[-]" ends it, nesting.
@@ -54,8 +70,11 @@ public sealed class UILabel : Widget
         }
     }
 
+    /// <summary>The text's size in UI units; a shrinking label may draw smaller, never larger.</summary>
     public float fontSize { get => fontSizeValue; set { fontSizeValue = value; changeStamp++; } }
+    /// <summary>Where each line sits across the label's width.</summary>
     public TextAlignment alignment { get => alignmentValue; set { alignmentValue = value; changeStamp++; } }
+    /// <summary>What happens to text that does not fit the rectangle.</summary>
     public Overflow overflow { get => overflowValue; set { overflowValue = value; changeStamp++; } }
 
     /// <summary>Extra space between lines, in UI units.</summary>
@@ -64,8 +83,11 @@ public sealed class UILabel : Widget
     /// <summary>Most lines shown (0: no limit).</summary>
     public int maxLineCount;
 
+    /// <summary>A shadow or outline behind the text.</summary>
     public LabelEffect effectStyle = LabelEffect.None;
+    /// <summary>The shadow's or outline's colour.</summary>
     public Color effectColor = new(0, 0, 0, 0.6f);
+    /// <summary>How far the outline reaches sideways (x) and up and down (y), in UI units; a shadow uses y only, straight down.</summary>
     public Vector2 effectDistance = new(2, 2);
 
     /// <summary>The text without markup, as shown.</summary>

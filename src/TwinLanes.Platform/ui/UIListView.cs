@@ -62,6 +62,7 @@ public sealed class UIListView : UIInteractive
 
     float ViewTop => Panel is { } p ? p.clipRegion.Y + p.clipRegion.W / 2 : 0;
 
+    /// <inheritdoc/>
     protected internal override bool WantsDrag => true;
 
     /// <summary>
@@ -115,6 +116,7 @@ public sealed class UIListView : UIInteractive
         return null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDrag(Vector2 delta)
     {
         dragging = true;
@@ -124,8 +126,10 @@ public sealed class UIListView : UIInteractive
             velocity = delta.Y / dt;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDragEnd() => dragging = false;
 
+    /// <inheritdoc/>
     protected internal override void OnPress(bool down)
     {
         // Holding the list stops a glide, as a finger on a moving list does.
@@ -133,12 +137,14 @@ public sealed class UIListView : UIInteractive
             velocity = 0;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnScroll(float notches)
     {
         velocity = 0;
         Scroll(-notches * wheelStep);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (keysScroll)

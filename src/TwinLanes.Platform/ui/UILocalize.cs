@@ -21,14 +21,17 @@ public sealed class UILocalize : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         Localization.Track(this);
         Localize();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Localization.Untrack(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Localization.Untrack(this);
 
     /// <summary>Writes the key's current text into the label (nothing without a key or a label).</summary>

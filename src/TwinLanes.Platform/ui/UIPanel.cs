@@ -9,8 +9,11 @@ namespace TwinLanes.Platform.UI;
 /// </summary>
 public sealed class UIPanel : Component
 {
+    /// <summary>Orders whole panels: a higher one draws all its widgets above a lower one's.</summary>
     public int depth;
+    /// <summary>Multiplies the alpha of every widget below it (fades a popup as one).</summary>
     public float alpha = 1f;
+    /// <summary>Hides what lies outside <see cref="clipRegion"/>.</summary>
     public bool clipping;
 
     /// <summary>The clip rectangle in the panel object's local units, centred on it: (centre x, centre y, width, height).</summary>

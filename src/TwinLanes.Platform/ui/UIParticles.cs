@@ -20,14 +20,29 @@ public sealed class UIParticles : Widget
     float emitDebt;
     Picture? picture;
 
+    /// <summary>Particles born per second of game time while emitting.</summary>
     public float emissionRate = 60;
+    /// <summary>Particles released at once by <see cref="Play"/>.</summary>
     public int burst;
+    /// <summary>Longest life of a particle in seconds (each lives 70 to 100 % of it).</summary>
     public float lifetime = 0.35f;
-    public float startSize = 28, endSize = 4;
-    public Color startColor = Color.white, endColor = new(1, 1, 1, 0);
-    public float speed = 40, spread = 360;
+    /// <summary>Size at birth, in UI units.</summary>
+    public float startSize = 28;
+    /// <summary>Size at the end of its life; it shrinks or grows evenly between.</summary>
+    public float endSize = 4;
+    /// <summary>Colour at birth.</summary>
+    public Color startColor = Color.white;
+    /// <summary>Colour at the end of its life (clear by default: it fades out).</summary>
+    public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Top speed at birth in UI units per second (each gets 50 to 100 % of it).</summary>
+    public float speed = 40;
+    /// <summary>The cone of directions in degrees, centred on straight up (360: every way).</summary>
+    public float spread = 360;
+    /// <summary>Top turn speed in degrees per second, either way.</summary>
     public float spinSpeed;
+    /// <summary>Downward pull in UI units per second squared.</summary>
     public float gravity;
+    /// <summary>Adds the particles onto what is below (sparks, glows) instead of painting over it.</summary>
     public bool additive;
 
     /// <summary>Whether new particles are being born.</summary>
@@ -40,8 +55,10 @@ public sealed class UIParticles : Widget
         set => picture = value;
     }
 
+    /// <summary>Particles alive now.</summary>
     public int AliveCount => alive;
 
+    /// <summary>Most particles alive at once; births beyond it are skipped. Set it before playing.</summary>
     public int maxParticles
     {
         get => particles.Length;
@@ -84,6 +101,7 @@ public sealed class UIParticles : Widget
         };
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         float dt = Time.deltaTime;
@@ -111,6 +129,7 @@ public sealed class UIParticles : Widget
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Clear();
 
     internal override void Draw(RenderList list, in DrawContext context)

@@ -8,6 +8,7 @@ public sealed class UIProgressBar : Component
     /// <summary>The filled sprite; its type becomes <see cref="SpriteType.Filled"/>.</summary>
     public UISprite? foreground;
 
+    /// <summary>The filled share, 0..1 (NaN reads as 0, others are clamped); setting it resizes the foreground.</summary>
     public float value
     {
         get => valueField;

@@ -19,8 +19,10 @@ public sealed class UIScrollView : UIInteractive
 
     Transform? Content => transform.childCount > 0 ? transform.GetChild(0) : null;
 
+    /// <inheritdoc/>
     protected internal override bool WantsDrag => true;
 
+    /// <inheritdoc/>
     protected internal override void OnDrag(Vector2 delta)
     {
         dragging = true;
@@ -30,11 +32,13 @@ public sealed class UIScrollView : UIInteractive
             velocity = delta.Y / dt;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDragEnd() => dragging = false;
 
     /// <summary>UI units one notch of the mouse wheel scrolls.</summary>
     public float wheelStep = 90;
 
+    /// <inheritdoc/>
     protected internal override void OnScroll(float notches)
     {
         velocity = 0;
@@ -64,6 +68,7 @@ public sealed class UIScrollView : UIInteractive
         c.localPosition = new Vector3(c.localPosition.X, y, c.localPosition.Z);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (dragging || MathF.Abs(velocity) < 1)

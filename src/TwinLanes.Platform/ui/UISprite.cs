@@ -1,7 +1,15 @@
 namespace TwinLanes.Platform.UI;
 
 /// <summary>How a sprite fills its rectangle.</summary>
-public enum SpriteType { Simple, Sliced, Filled }
+public enum SpriteType
+{
+    /// <summary>The picture stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-sliced: the picture's borders keep their size, the middle stretches.</summary>
+    Sliced,
+    /// <summary>Painted only up to a share of the rectangle from the left (bars).</summary>
+    Filled,
+}
 
 /// <summary>
 /// A picture from the resources, stretched, nine-sliced or filled (from the left) over the widget's rectangle, and
@@ -12,6 +20,7 @@ public class UISprite : Widget
     Picture? picture;
     string spriteNameValue = "";
 
+    /// <summary>How the picture fills the rectangle.</summary>
     public SpriteType type = SpriteType.Simple;
 
     /// <summary>For <see cref="SpriteType.Filled"/>: the painted share from the left, 0..1.</summary>

@@ -17,6 +17,7 @@ public sealed class UIToggle : UIInteractive
     /// <summary>Told the new value after every change.</summary>
     public event Action<bool>? onChange;
 
+    /// <summary>On or off. Turning on a toggle of a group turns the group's others off; every change shows or hides the active sprite and tells <see cref="onChange"/>.</summary>
     public bool value
     {
         get => valueField;
@@ -34,8 +35,10 @@ public sealed class UIToggle : UIInteractive
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start() => activeSprite?.SetActive(valueField);
 
+    /// <inheritdoc/>
     protected internal override void OnClick()
     {
         if (!TakesInput)

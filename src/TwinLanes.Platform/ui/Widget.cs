@@ -9,7 +9,10 @@ namespace TwinLanes.Platform.UI;
 /// </summary>
 public abstract class Widget : Component
 {
-    public float width = 100, height = 100;
+    /// <summary>Width of the rectangle, in UI units.</summary>
+    public float width = 100;
+    /// <summary>Height of the rectangle, in UI units.</summary>
+    public float height = 100;
 
     /// <summary>Where the object's position sits in the rectangle: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
@@ -27,6 +30,7 @@ public abstract class Widget : Component
         set { colorValue = value; changeStamp++; }
     }
 
+    /// <summary>The tint's alpha alone.</summary>
     public float alpha
     {
         get => colorValue.a;
@@ -40,6 +44,7 @@ public abstract class Widget : Component
         set => depthValue = value;
     }
 
+    /// <summary>Sets <see cref="pivot"/> by name.</summary>
     public Pivot Pivot { set => pivot = value.ToVector(); }
 
     /// <summary>Brightness the widget's button gives it (below 1 while held); apart from <see cref="color"/>, which stays the caller's.</summary>
@@ -113,7 +118,7 @@ public abstract class Widget : Component
 
     /// <summary>Adds this widget's draw items for the frame.</summary>
     /// <param name="list">Where the items go.</param>
-    /// <param name="finalAlpha">The colour alpha times every panel's alpha above it.</param>
+    /// <param name="context">The world placement, and the alpha of every panel above it (to multiply with the widget's own).</param>
     internal abstract void Draw(RenderList list, in DrawContext context);
 
     /// <summary>Fills the fields every draw item of this widget shares.</summary>
@@ -135,10 +140,16 @@ public abstract class Widget : Component
 /// <summary>The world placement and inherited settings handed to a widget when it draws.</summary>
 public readonly struct DrawContext(Vector2 position, Vector2 scale, float rotation, float alpha, bool clipped, Vector4 clip)
 {
+    /// <summary>The widget's world position.</summary>
     public readonly Vector2 Position = position;
+    /// <summary>The world scale.</summary>
     public readonly Vector2 Scale = scale;
+    /// <summary>The world turn, in degrees.</summary>
     public readonly float Rotation = rotation;
+    /// <summary>The product of every panel's alpha above the widget.</summary>
     public readonly float Alpha = alpha;
+    /// <summary>Whether a clipping panel above limits where the widget shows.</summary>
     public readonly bool Clipped = clipped;
+    /// <summary>That panel's clip rectangle in world units: (centre x, centre y, width, height).</summary>
     public readonly Vector4 Clip = clip;
 }

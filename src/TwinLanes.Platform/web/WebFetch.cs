@@ -14,6 +14,7 @@ public sealed class WebFetch : IDisposable
     /// <summary>The largest answer taken, in bytes; a longer one counts as failed.</summary>
     public int MaxBytes { get; set; } = 256 * 1024;
 
+    /// <summary>A fetcher whose answers are handed back on <paramref name="engine"/>'s main thread; a request taking longer than <paramref name="timeout"/> (default 10 s) fails.</summary>
     public WebFetch(Engine engine, TimeSpan? timeout = null)
     {
         this.engine = engine;
@@ -84,5 +85,6 @@ public sealed class WebFetch : IDisposable
         });
     }
 
+    /// <summary>Cancels nothing already sent, but no new request can be made.</summary>
     public void Dispose() => http.Dispose();
 }

@@ -80,7 +80,11 @@ public static class LocalSave
         string? folder = Engine.Current.DataFolder;
         if (folder is null)
             return null;
+        // The wall clock on purpose: the name only has to be new on this disk, and the game's clock may stand still
+        // (a test's), which would make a run of damaged saves collide.
+#pragma warning disable RS0030
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (int n = 0; n < 100; n++)
         {
             string file = Path.Combine(folder, n == 0 ? $"savedata.broken-{stamp}.txt" : $"savedata.broken-{stamp}-{n}.txt");

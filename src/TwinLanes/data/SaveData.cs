@@ -4,153 +4,41 @@ using System.Text.Json.Serialization;
 namespace TwinLanes.Data;
 
 /// <summary>
-/// The stored form of the profile: one JSON object whose members are named and ordered as these fields. The same
+/// The stored form of the profile: one JSON object whose members are named and ordered as <see cref="ProfileRecord"/>'s fields. The same
 /// text is the device copy and the cloud copy, so the member names and their order are a file format: an older
 /// client's text (members missing) reads with the defaults below, and members this client does not know are ignored.
 /// </summary>
-public class SaveData
+public class SaveData : ProfileRecord
 {
-    /// <summary>Always written false and ignored when read: a ban comes from the backend, never from a save.</summary>
-    public bool isBan = false;
-    public string display_name = "";
-    public string locale = "";
-    public string device = "";
-    public int save_version = 0;
-    public string join_date = "";
-    public string account = "";
-    public string last_save = "";
-    public bool isPrivacy = false;
-    public long coin = 0;
-    public long totalAttack = 0;
-    public long coinOld = 0;
-    public long bestscore = 0;
-    public long bestscoreOld = 0;
-    public int bestspeed = 0;
-    public int bestcombo = 0;
-    public int bestdps = 0;
-    public int durability = 0;
-    public int durabilityOld = 0;
-    public int power = 1;
-    public int helmet = 1;
-    public int shield = 1;
-    public int armor = 1;
-    public int boots = 1;
-    public int combo_grade = 1;
-    public int reward_rate = 1;
-    public float reward_time = 0;
-    public int boss_stage_old = 1;
-    public int boss_stage = 1;
-    public float recoveryTime = 0;
-    public float repairTime = 0;
-    public float clientVersion = 0;
-    public double serverTime = 0;
-    public double quitTime = 0;
-    public bool isReview = false;
-    public bool isNotification = true;
-    public bool isEffect = true;
-    public bool isVibration = false;
-    public bool isFBLike = false;
-    public string lastSave = "";
-    public double playTime = 0;
-    public List<RingData> ringList = new();
-    public List<NeckData> neckList = new();
-    public List<string> cpi_list = new();
-
     /// <summary>Fills this record from <paramref name="data"/>, completing the profile's ring and necklace lists on the way.</summary>
     public void CopyFrom(UserData data)
     {
-        display_name = data.display_name;
-        locale = data.locale;
-        device = data.device;
-        save_version = data.save_version;
-        join_date = data.join_date;
-        account = data.account;
-        last_save = data.last_save;
-        isPrivacy = data.isPrivacy;
-        coin = data.coin;
-        totalAttack = data.totalAttack;
-        coinOld = data.coinOld;
-        bestscore = data.bestscore;
-        bestscoreOld = data.bestscoreOld;
-        bestspeed = data.bestspeed;
-        bestcombo = data.bestcombo;
-        bestdps = data.bestdps;
-        durability = data.durability;
-        durabilityOld = data.durabilityOld;
-        power = data.power;
-        helmet = data.helmet;
-        shield = data.shield;
-        armor = data.armor;
-        boots = data.boots;
-        combo_grade = data.combo_grade;
-        reward_rate = data.reward_rate;
-        reward_time = data.reward_time;
-        boss_stage_old = data.boss_stage_old;
-        boss_stage = data.boss_stage;
-        recoveryTime = data.recoveryTime;
-        repairTime = data.repairTime;
-        clientVersion = data.clientVersion;
-        serverTime = data.serverTime;
-        quitTime = data.quitTime;
-        isReview = data.isReview;
-        isNotification = data.isNotification;
-        isEffect = data.isEffect;
-        isVibration = data.isVibration;
-        isFBLike = data.isFBLike;
-        lastSave = data.lastSave;
-        playTime = data.playTime;
+        CopyStored(data, this);
         CopyRing(data.ringList, ringList);
         CopyNeck(data.neckList, neckList);
-        // The record shares the profile's list: it lives only for one serialisation.
-        cpi_list = data.cpi_list;
     }
 
     /// <summary>Copies this record into <paramref name="data"/>; the profile's ban flag is left alone.</summary>
     public void CopyTo(UserData data)
     {
-        data.display_name = display_name;
-        data.locale = locale;
-        data.device = device;
-        data.save_version = save_version;
-        data.join_date = join_date;
-        data.account = account;
-        data.last_save = last_save;
-        data.isPrivacy = isPrivacy;
-        data.coin = coin;
-        data.totalAttack = totalAttack;
-        data.coinOld = coinOld;
-        data.bestscore = bestscore;
-        data.bestscoreOld = bestscoreOld;
-        data.bestspeed = bestspeed;
-        data.bestcombo = bestcombo;
-        data.bestdps = bestdps;
-        data.durability = durability;
-        data.durabilityOld = durabilityOld;
-        data.power = power;
-        data.helmet = helmet;
-        data.shield = shield;
-        data.armor = armor;
-        data.boots = boots;
-        data.combo_grade = combo_grade;
-        data.reward_rate = reward_rate;
-        data.reward_time = reward_time;
-        data.boss_stage_old = boss_stage_old;
-        data.boss_stage = boss_stage;
-        data.recoveryTime = recoveryTime;
-        data.repairTime = repairTime;
-        data.clientVersion = clientVersion;
-        data.serverTime = serverTime;
-        data.quitTime = quitTime;
-        data.isReview = isReview;
-        data.isNotification = isNotification;
-        data.isEffect = isEffect;
-        data.isVibration = isVibration;
-        data.isFBLike = isFBLike;
-        data.lastSave = lastSave;
-        data.playTime = playTime;
+        CopyStored(this, data);
         CopyRing(ringList, data.ringList);
         CopyNeck(neckList, data.neckList);
-        data.cpi_list = cpi_list;
+    }
+
+    /// <summary>
+    /// Copies every stored member but the ban flag and the two treasure lists, reading the members from the save's
+    /// own JSON shape, so a member added to <see cref="ProfileRecord"/> is copied without being named here. The
+    /// cpi list is shared, not copied: a record lives only for one serialisation.
+    /// </summary>
+    internal static void CopyStored(ProfileRecord from, ProfileRecord to)
+    {
+        foreach (var member in SaveDataJson.Default.SaveData.Properties)
+        {
+            if (member.Name is nameof(isBan) or nameof(ringList) or nameof(neckList))
+                continue;
+            member.Set!(to, member.Get!(from));
+        }
     }
 
     /// <summary>
@@ -228,6 +116,6 @@ public class SaveData
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(SaveData))]
-internal partial class SaveDataJson : JsonSerializerContext
+partial class SaveDataJson : JsonSerializerContext
 {
 }

@@ -94,6 +94,6 @@ public static class ServerData
 [JsonSerializable(typeof(VimoVideo))]
 [JsonSerializable(typeof(UserBanList))]
 [JsonSerializable(typeof(Dictionary<string, int>))]
-internal partial class ServerDataJson : JsonSerializerContext
+partial class ServerDataJson : JsonSerializerContext
 {
 }

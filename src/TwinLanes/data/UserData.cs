@@ -11,7 +11,7 @@ namespace TwinLanes.Data;
 /// turn levels into game values. Screens read and write the fields directly and call <see cref="Save(string, bool)"/>
 /// after a change that must persist. All times are in seconds.
 /// </summary>
-public class UserData
+public class UserData : ProfileRecord
 {
     /// <summary>Coins never go above this.</summary>
     public const long COIN_MAX = 9_000_000_000_000_000_000;
@@ -46,52 +46,9 @@ public class UserData
         set => GameSession.Current.sceneManagerExists = value;
     }
 
-    public bool isBan = false;
-    public string display_name = "";
-    public string locale = "";
-    public string device = "";
-    public int save_version = 0;
-    public string join_date = "";
-    public string account = "";
-    public string last_save = "";
-    public bool isPrivacy = false;
-    public long coin = 0;
-    public long totalAttack = 0;
-    public long bestscore = 0;
-    public int bestspeed = 0;
-    public int bestcombo = 0;
-    public int bestdps = 0;
-    public int durability = 0;
-    public int durabilityOld = 0;
-    public int power = 1;
-    public int helmet = 1;
-    public int shield = 1;
-    public int armor = 1;
-    public int boots = 1;
-    public int combo_grade = 1;
-    public float recoveryTime = 0;
-    public float repairTime = 0;
-    public int reward_rate = 1;
-    public float reward_time = 0;
-    public int boss_stage_old = 1;
-    public int boss_stage = 1;
-    public float clientVersion = 0;
-    public double serverTime = 0;
-    public double quitTime = 0;
+    // The stored members are ProfileRecord's; these three live only for the run.
     public bool isPassTime = false;
-    public bool isEffect = true;
-    public bool isVibration = false;
-    public bool isReview = false;
-    public bool isNotification = true;
     public bool isAutoUpgrade = false;
-    public bool isFBLike = false;
-    public long bestscoreOld = 0;
-    public long coinOld = 0;
-    public string lastSave = "";
-    public double playTime = 0;
-    public List<RingData> ringList = new();
-    public List<NeckData> neckList = new();
-    public List<string> cpi_list = new();
     public int lastMenu = 0;
 
     /// <summary>The necklaces' bonus, added to the score of every good pick and the damage of every hit.</summary>
@@ -124,48 +81,18 @@ public class UserData
 
     public void Init() => ResetData();
 
+    /// <summary>
+    /// Puts every stored member back to a new player's value (a full weapon, 1000 durability), and the upgrade
+    /// screen's auto mode off. The ban flag stays: it comes from the backend, never from a save.
+    /// </summary>
     public void ResetData()
     {
-        display_name = "";
-        locale = "";
-        device = "";
-        save_version = 0;
-        join_date = "";
-        account = "";
-        last_save = "";
-        isPrivacy = false;
-        coin = 0;
-        totalAttack = 0;
-        bestscore = 0;
-        bestspeed = 0;
-        bestcombo = 0;
-        bestdps = 0;
+        SaveData.CopyStored(new SaveData(), this);
         durability = 1000;
         durabilityOld = 1000;
-        power = 1;
-        helmet = 1;
-        shield = 1;
-        armor = 1;
-        boots = 1;
-        combo_grade = 1;
-        recoveryTime = 0;
-        repairTime = 0;
-        reward_rate = 1;
-        reward_time = 0;
-        boss_stage_old = 1;
-        boss_stage = 1;
-        quitTime = 0;
-        isEffect = true;
-        isVibration = false;
-        isReview = false;
-        isNotification = true;
         isAutoUpgrade = false;
-        bestscoreOld = 0;
-        coinOld = 0;
-        lastSave = "";
         ringList.Clear();
         neckList.Clear();
-        cpi_list.Clear();
     }
 
     /// <summary>The stored save text, "" when there is none.</summary>
@@ -366,5 +293,5 @@ public class UserData
         string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, level);
 
     static string Now() =>
-        (Engine.HasCurrent ? Engine.Current.Clock.LocalNow() : DateTime.Now).ToString(DateFormat, CultureInfo.InvariantCulture);
+        Engine.Current.Clock.LocalNow().ToString(DateFormat, CultureInfo.InvariantCulture);
 }

@@ -7,7 +7,7 @@ namespace TwinLanes.Framework;
 /// The recipes of the game's sound effects. Each is short and made to be heard many times: the pick, played
 /// several times a second, is the shortest and softest; the fanfares are the longest.
 /// </summary>
-internal static class EffectSounds
+static class EffectSounds
 {
     public const int Rate = 44100;
 

@@ -8,7 +8,7 @@ namespace TwinLanes.Framework;
 /// that ring past the last bar sound at the start of the first one and the loop never clicks or gaps. They are
 /// kept sparse (chords, bass, a quiet arpeggio and soft drums, no lead that nags) so a player can leave them on.
 /// </summary>
-internal static class MusicLoops
+static class MusicLoops
 {
     public const int Rate = 44100;
 

@@ -8,7 +8,7 @@ namespace TwinLanes.Framework;
 /// The pop-in and fade-out of a modal window. It steps itself on real time rather than through the tweens: a
 /// paused round sets the tweens' global scale to 0, and the pause popup must still appear.
 /// </summary>
-internal sealed class PopupTransition : Component
+sealed class PopupTransition : Component
 {
     /// <summary>What grows from <see cref="fromScale"/> to its rest size; the component's own object when not set.</summary>
     public Transform? scaleTarget;

@@ -4,8 +4,8 @@ using TwinLanes.Framework;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
-using TwinLanes.Platform.Backend.Models;
 using TwinLanes.Platform.UI;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Lobby;
 

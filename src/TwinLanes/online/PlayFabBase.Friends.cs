@@ -1,6 +1,6 @@
 using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 

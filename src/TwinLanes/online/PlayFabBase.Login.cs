@@ -1,7 +1,7 @@
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 

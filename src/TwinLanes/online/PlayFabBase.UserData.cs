@@ -1,6 +1,6 @@
 using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 
@@ -24,7 +24,7 @@ public partial class PlayFabBase
         if (string.IsNullOrEmpty(data.key) || string.IsNullOrEmpty(data.data))
             return;
         Send<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData",
-            new() { Data = new() { [data.key] = data.data }, Permission = UserDataPermission.Public }, ResponseUpdateUserData, customData: data);
+            new() { Data = new() { [data.key] = data.data }, Permission = nameof(UserDataPermission.Public) }, ResponseUpdateUserData, customData: data);
     }
 
     /// <summary>Empties the value under <c>data.key</c>.</summary>
@@ -36,7 +36,7 @@ public partial class PlayFabBase
         if (string.IsNullOrEmpty(data.key))
             return;
         Send<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData",
-            new() { Data = new() { [data.key] = "" }, Permission = UserDataPermission.Public }, ResponseUpdateUserData, customData: data);
+            new() { Data = new() { [data.key] = "" }, Permission = nameof(UserDataPermission.Public) }, ResponseUpdateUserData, customData: data);
     }
 
     void ResponseGetUserData(GetUserDataResult result)

@@ -4,7 +4,7 @@ using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 using TwinLanes.Services;
 
 namespace TwinLanes.Online;

@@ -1,4 +1,4 @@
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 

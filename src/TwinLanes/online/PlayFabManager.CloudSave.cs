@@ -2,7 +2,7 @@ using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Platform.Backend.Models;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 

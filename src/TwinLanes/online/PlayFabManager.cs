@@ -2,8 +2,8 @@ using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
-using TwinLanes.Platform.Backend.Models;
 using TwinLanes.Platform.UI;
+using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 
@@ -151,7 +151,7 @@ public partial class PlayFabManager : PlayFabBase
         {
             try
             {
-                var time = System.Text.Json.JsonSerializer.Deserialize<PlayFabTime>(result.FunctionResult?.GetRawText() ?? "", new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+                var time = System.Text.Json.JsonSerializer.Deserialize<PlayFabTime>((result.FunctionResult as System.Text.Json.JsonElement?)?.GetRawText() ?? "", new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
                 if (time is not null)
                     Log.Info(LOG_PREFIX + "currentTime : " + DateTime.UnixEpoch.AddSeconds(time.currentTime).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             }

@@ -40,7 +40,7 @@ public static class UniqueID
 
     /// <summary>A code unlikely to repeat: the UTC time in ticks, "_", and a random number from 0 to 999999.</summary>
     public static string GetRandomCode() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", DateTime.UtcNow.Ticks, GameRandom.Range(0, 999999));
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", Engine.Current.Clock.LocalNow().ToUniversalTime().Ticks, GameRandom.Range(0, 999999));
 
     static string? Path() => Engine.Current.DataFolder is { } folder ? System.IO.Path.Combine(folder, FILE_NAME) : null;
 

@@ -7,6 +7,6 @@ namespace TwinLanes.Services;
 [JsonSerializable(typeof(TOCList))]
 [JsonSerializable(typeof(CPIList))]
 [JsonSerializable(typeof(RewardData))]
-internal sealed partial class CPIJson : JsonSerializerContext
+sealed partial class CPIJson : JsonSerializerContext
 {
 }

@@ -171,7 +171,7 @@ public sealed class Vimo_Common : Component
         try
         {
             Directory.CreateDirectory(folder);
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string stamp = Engine.Current.Clock.LocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             string file = Path.Combine(folder, $"TwinLanes-{stamp}.png");
             for (int n = 2; File.Exists(file) && n < 100; n++)
                 file = Path.Combine(folder, $"TwinLanes-{stamp}-{n}.png");

@@ -165,7 +165,7 @@ public sealed class Vimo_Platform : Component
             if (!ok)
                 Log.Info("UnlockAchievement failed: " + id);
             else if (!achievementStates.TryGetValue(id, out var known) || !known.Completed)
-                achievementStates[id] = new AchievementState(id, true, DateTime.UtcNow);
+                achievementStates[id] = new AchievementState(id, true, Engine.Current.Clock.LocalNow().ToUniversalTime());
         });
     }
 

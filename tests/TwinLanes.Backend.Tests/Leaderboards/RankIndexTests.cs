@@ -36,7 +36,7 @@ public sealed class RankIndexTests
         Check(index, truth, random);
     }
 
-    private static void Check(RankIndex index, Dictionary<string, RankEntry> truth, Random random)
+    static void Check(RankIndex index, Dictionary<string, RankEntry> truth, Random random)
     {
         var sorted = truth.Values.Order().ToList();
         Assert.Equal(sorted.Count, index.Count);

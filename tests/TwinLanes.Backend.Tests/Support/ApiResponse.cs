@@ -15,7 +15,7 @@ public sealed record ApiResponse(int HttpStatus, JsonElement Body)
 
     public JsonElement Data => Body.GetProperty("data");
 
-    public bool Ok => HttpStatus == 200 && Code == 200 && Error == null;
+    public bool Ok => HttpStatus == 200 && Code == 200 && Error is null;
 
     /// <summary>The data of a successful answer; fails the test with the error otherwise.</summary>
     public JsonElement Success()

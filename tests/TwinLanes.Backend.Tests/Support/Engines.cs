@@ -20,9 +20,9 @@ public static class Engines
         get
         {
             yield return Sqlite;
-            if (PostgresConnectionString != null)
+            if (PostgresConnectionString is not null)
                 yield return Postgres;
-            if (RedisConfiguration != null)
+            if (RedisConfiguration is not null)
                 yield return SqliteRedis;
         }
     }

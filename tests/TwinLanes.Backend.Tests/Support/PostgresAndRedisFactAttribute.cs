@@ -5,7 +5,7 @@ public sealed class PostgresAndRedisFactAttribute : FactAttribute
 {
     public PostgresAndRedisFactAttribute()
     {
-        if (Engines.PostgresConnectionString == null || Engines.RedisConfiguration == null)
+        if (Engines.PostgresConnectionString is null || Engines.RedisConfiguration is null)
             Skip = "needs TWINLANES_TEST_PG and TWINLANES_TEST_REDIS (tools/start-test-postgres.sh, tools/start-test-redis.sh)";
     }
 }

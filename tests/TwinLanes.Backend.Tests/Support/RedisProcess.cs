@@ -10,8 +10,8 @@ namespace TwinLanes.Backend.Tests.Support;
 /// </summary>
 public sealed class RedisProcess : IAsyncDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("twinlanes-redis-").FullName;
-    private Process? process;
+    readonly string folder = Directory.CreateTempSubdirectory("twinlanes-redis-").FullName;
+    Process? process;
 
     public RedisProcess()
     {

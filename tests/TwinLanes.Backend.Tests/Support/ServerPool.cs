@@ -9,12 +9,12 @@ namespace TwinLanes.Backend.Tests.Support;
 /// </summary>
 public sealed class ServerPool : IAsyncLifetime
 {
-    private readonly Dictionary<(string, string), TestServer> servers = new();
-    private readonly SemaphoreSlim gate = new(1, 1);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "twinlanes-tests-" + Guid.NewGuid().ToString("N"));
-    private string? pgDatabase;
-    private readonly string redisPrefix = $"tltest:{Guid.NewGuid():N}:";
-    private int schemas;
+    readonly Dictionary<(string, string), TestServer> servers = new();
+    readonly SemaphoreSlim gate = new(1, 1);
+    readonly string folder = Path.Combine(Path.GetTempPath(), "twinlanes-tests-" + Guid.NewGuid().ToString("N"));
+    string? pgDatabase;
+    readonly string redisPrefix = $"tltest:{Guid.NewGuid():N}:";
+    int schemas;
 
     /// <summary>Ordinary limits, except that logins are not rate-limited (every test logs in from 127.0.0.1).</summary>
     public const string Default = "default";
@@ -78,7 +78,7 @@ public sealed class ServerPool : IAsyncLifetime
 
     public string ContentFolder => Path.Combine(folder, "content");
 
-    private static void Configure(BackendOptions options, string profile)
+    static void Configure(BackendOptions options, string profile)
     {
         if (profile != Strict)
             return;
@@ -92,10 +92,10 @@ public sealed class ServerPool : IAsyncLifetime
         limits.RateLimits["LeaderboardRead"] = new RateLimitRule(5, 120);
     }
 
-    private async Task<string> PostgresDatabaseAsync()
+    async Task<string> PostgresDatabaseAsync()
     {
         var admin = Engines.PostgresConnectionString ?? throw new InvalidOperationException("TWINLANES_TEST_PG is not set.");
-        if (pgDatabase == null)
+        if (pgDatabase is null)
         {
             var name = "twinlanes_test_" + Guid.NewGuid().ToString("N")[..12];
             await using var c = new NpgsqlConnection(admin);
@@ -112,7 +112,7 @@ public sealed class ServerPool : IAsyncLifetime
     {
         foreach (var server in servers.Values)
             await server.DisposeAsync();
-        if (pgDatabase != null)
+        if (pgDatabase is not null)
         {
             NpgsqlConnection.ClearAllPools();
             await using var c = new NpgsqlConnection(Engines.PostgresConnectionString);

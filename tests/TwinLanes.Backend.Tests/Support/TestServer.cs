@@ -1,16 +1,16 @@
-using Microsoft.Extensions.Logging;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace TwinLanes.Backend.Tests.Support;
 
 /// <summary>A real server on a loopback port with an HTTP client, the way the game reaches it.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private static int counter;
+    static int counter;
 
-    private TestServer(RunningBackend backend, BackendOptions options, ManualClock clock)
+    TestServer(RunningBackend backend, BackendOptions options, ManualClock clock)
     {
         Backend = backend;
         Options = options;
@@ -37,12 +37,12 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public Task<ApiResponse> CallAsync(string call, object? body, string? ticket = null) =>
-        SendAsync(call, new StringContent(body == null ? "{}" : JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"), ticket);
+        SendAsync(call, new StringContent(body is null ? "{}" : JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"), ticket);
 
     public async Task<ApiResponse> SendAsync(string call, HttpContent content, string? ticket = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = content };
-        if (ticket != null)
+        if (ticket is not null)
             request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
         using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
@@ -56,7 +56,7 @@ public sealed class TestServer : IAsyncDisposable
         var customId = $"test-{Interlocked.Increment(ref counter)}-{Guid.NewGuid():N}";
         var data = (await CallAsync("LoginWithCustomID", new { TitleId, CustomId = customId, CreateAccount = true })).Success();
         var player = new Player(this, data.GetProperty("PlayFabId").GetString()!, data.GetProperty("SessionTicket").GetString()!, customId);
-        if (name != null)
+        if (name is not null)
             await player.SetNameAsync(name);
         return player;
     }

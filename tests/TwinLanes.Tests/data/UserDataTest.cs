@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.Json;
 using TwinLanes.Data;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
@@ -21,6 +23,54 @@ public class UserDataTest
         Assert.True(user.isEffect);
         Assert.True(user.isNotification);
         Assert.False(user.isVibration);
+    }
+
+    /// <summary>The profile's members that live only for the run; every other one must reach the save.</summary>
+    static readonly string[] RunOnlyMembers = ["isPassTime", "isAutoUpgrade", "lastMenu"];
+
+    [Fact]
+    public void EveryStoredMemberSurvivesSaveAndLoad()
+    {
+        using var fixture = new DataTestEngine(rings: 2, necks: 2);
+        var user = UserData.Instance;
+        var fresh = new UserData();
+        fresh.ResetData();
+        var stored = typeof(ProfileRecord).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.Name != nameof(ProfileRecord.isBan)).ToArray();
+        int n = 0;
+        foreach (var field in stored)
+            field.SetValue(user, Unusual(field, field.GetValue(fresh), ++n));
+
+        var record = new SaveData();
+        record.CopyFrom(user);
+        user.Save(record.Serialize(), "test");
+        var loaded = new UserData();
+        loaded.Load();
+
+        Assert.Equal(RunOnlyMembers, typeof(UserData).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).Select(f => f.Name));
+        var json = new JsonSerializerOptions { IncludeFields = true };
+        foreach (var field in stored)
+        {
+            string written = JsonSerializer.Serialize(field.GetValue(user), json);
+            Assert.NotEqual(JsonSerializer.Serialize(field.GetValue(fresh), json), written);
+            Assert.True(written == JsonSerializer.Serialize(field.GetValue(loaded), json), $"{field.Name} did not come back as saved");
+        }
+    }
+
+    /// <summary>A value of the member's type that no default or reset gives.</summary>
+    static object Unusual(FieldInfo field, object? usual, int n)
+    {
+        var type = field.FieldType;
+        if (type == typeof(bool)) return !(bool)usual!;
+        if (type == typeof(int)) return 1000 + n;
+        if (type == typeof(long)) return (1L << 40) + n;
+        if (type == typeof(float)) return n + 0.5f;
+        if (type == typeof(double)) return n + 0.25;
+        if (type == typeof(string)) return "value " + n;
+        if (type == typeof(List<RingData>)) return new List<RingData> { new(1, true), new(2, false) };
+        if (type == typeof(List<NeckData>)) return new List<NeckData> { new(2, true), new(1, false) };
+        if (type == typeof(List<string>)) return new List<string> { "a", "b" + n };
+        throw new InvalidOperationException($"give {field.Name} ({type.Name}) an unusual value here");
     }
 
     [Theory]

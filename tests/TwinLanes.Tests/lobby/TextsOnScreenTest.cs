@@ -1,9 +1,9 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Lobby;
-using TwinLanes.Round;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Round;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 
 namespace TwinLanes.Tests.Lobby;

@@ -4,7 +4,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>Account info, display name and linking a custom id.</summary>
-internal static class AccountCalls
+static class AccountCalls
 {
     public static IEnumerable<CallDefinition> All =>
     [
@@ -13,7 +13,7 @@ internal static class AccountCalls
         new("LinkCustomID", true, null, LinkCustomId),
     ];
 
-    private static async Task<object> GetAccountInfo(CallContext ctx)
+    static async Task<object> GetAccountInfo(CallContext ctx)
     {
         var request = ctx.Read<GetAccountInfoRequest>();
         var store = ctx.Runtime.Store;
@@ -24,8 +24,8 @@ internal static class AccountCalls
             target = await store.FindPlayerByDisplayNameAsync(request.TitleDisplayName, ctx.Aborted);
         else if (!string.IsNullOrEmpty(request.Username) || !string.IsNullOrEmpty(request.Email))
             target = null; // accounts here have neither user names nor e-mail addresses
-        var player = target == null ? null : await store.GetPlayerAsync(target, ctx.Aborted);
-        if (player == null)
+        var player = target is null ? null : await store.GetPlayerAsync(target, ctx.Aborted);
+        if (player is null)
             throw new ApiException(ApiError.AccountNotFound, "User not found");
         var self = player.Id == ctx.Player;
         return new GetAccountInfoResult
@@ -45,14 +45,14 @@ internal static class AccountCalls
                     TitlePlayerAccount = new EntityKey { Id = player.Id, Type = "title_player_account", TypeString = "title_player_account" },
                 },
                 // Login identities are credentials: a custom id or device id logs in to the account, so only its owner sees them.
-                CustomIdInfo = self && player.CustomId != null ? new UserCustomIdInfo { CustomId = player.CustomId } : null,
-                AndroidDeviceInfo = self && player.AndroidDeviceId != null ? new UserAndroidDeviceInfo { AndroidDeviceId = player.AndroidDeviceId } : null,
+                CustomIdInfo = self && player.CustomId is not null ? new UserCustomIdInfo { CustomId = player.CustomId } : null,
+                AndroidDeviceInfo = self && player.AndroidDeviceId is not null ? new UserAndroidDeviceInfo { AndroidDeviceId = player.AndroidDeviceId } : null,
                 PrivateInfo = self ? new UserPrivateAccountInfo() : null,
             },
         };
     }
 
-    private static async Task<object> UpdateDisplayName(CallContext ctx)
+    static async Task<object> UpdateDisplayName(CallContext ctx)
     {
         var given = Validate.Required(ctx.Read<UpdateUserTitleDisplayNameRequest>().DisplayName, "DisplayName");
         var limits = ctx.Runtime.Options.Limits;
@@ -73,7 +73,7 @@ internal static class AccountCalls
     }
 
     /// <summary>The text in composed form (NFC); null for text that has none (a lone half of a surrogate pair).</summary>
-    private static string? Composed(string text)
+    static string? Composed(string text)
     {
         try
         {
@@ -85,9 +85,9 @@ internal static class AccountCalls
         }
     }
 
-    private static async Task<object> LinkCustomId(CallContext ctx)
+    static async Task<object> LinkCustomId(CallContext ctx)
     {
-        var request = ctx.Read<LinkCustomIdRequest>();
+        var request = ctx.Read<LinkCustomIDRequest>();
         var id = Validate.Identifier(request.CustomId, "CustomId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         var outcome = await ctx.Runtime.Store.LinkLoginAsync(ctx.Player, LoginKind.CustomId, id, request.ForceLink == true, ctx.Aborted);
         return outcome switch

@@ -4,7 +4,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>The operators' calls: title data, news, coupons and statistic settings. They need the server's secret key.</summary>
-internal static class AdminCalls
+static class AdminCalls
 {
     /// <summary>Who the audit log names for changes made with the secret key.</summary>
     public const string AdminKey = "(admin key)";
@@ -18,7 +18,7 @@ internal static class AdminCalls
         new("SetStatisticAggregation", false, null, SetStatisticAggregation),
     ];
 
-    private static async Task<object> SetTitleData(CallContext ctx)
+    static async Task<object> SetTitleData(CallContext ctx)
     {
         var request = ctx.Read<SetTitleDataRequest>();
         var key = Validate.Identifier(request.Key, "Key", 150);
@@ -29,7 +29,7 @@ internal static class AdminCalls
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> AddNews(CallContext ctx)
+    static async Task<object> AddNews(CallContext ctx)
     {
         var request = ctx.Read<AddNewsRequest>();
         var title = Validate.Required(request.Title, "Title");
@@ -40,7 +40,7 @@ internal static class AdminCalls
         return new AddNewsResult { NewsId = id };
     }
 
-    private static async Task<object> DeleteNews(CallContext ctx)
+    static async Task<object> DeleteNews(CallContext ctx)
     {
         var id = Validate.Required(ctx.Read<DeleteNewsRequest>().NewsId, "NewsId");
         if (!await ctx.Runtime.Store.DeleteNewsAsync(id, ctx.Aborted))
@@ -49,7 +49,7 @@ internal static class AdminCalls
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> AddCoupon(CallContext ctx)
+    static async Task<object> AddCoupon(CallContext ctx)
     {
         var request = ctx.Read<AddCouponRequest>();
         var code = Validate.Identifier(request.Code, "Code", ctx.Runtime.Options.Limits.MaxIdentifierLength);
@@ -63,7 +63,7 @@ internal static class AdminCalls
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> SetStatisticAggregation(CallContext ctx)
+    static async Task<object> SetStatisticAggregation(CallContext ctx)
     {
         var request = ctx.Read<SetStatisticAggregationRequest>();
         var name = Validate.StatisticName(request.StatisticName);

@@ -3,7 +3,7 @@ using TwinLanes.Backend.Api.Messages;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>The player's friend list. Friendship here is one-sided, as in the published API: adding someone needs no consent.</summary>
-internal static class FriendCalls
+static class FriendCalls
 {
     public static IEnumerable<CallDefinition> All =>
     [
@@ -13,7 +13,7 @@ internal static class FriendCalls
         new("GetFriendsList", true, null, GetFriendsList),
     ];
 
-    private static async Task<object> AddFriend(CallContext ctx)
+    static async Task<object> AddFriend(CallContext ctx)
     {
         var request = ctx.Read<AddFriendRequest>();
         var store = ctx.Runtime.Store;
@@ -26,7 +26,7 @@ internal static class FriendCalls
             friendId = null; // no account here has a user name or an e-mail address
         else
             throw ApiException.Field("FriendPlayFabId", "One of FriendPlayFabId, FriendTitleDisplayName, FriendUsername or FriendEmail is required.");
-        if (friendId == null)
+        if (friendId is null)
             throw new ApiException(ApiError.AccountNotFound, "User not found");
         if (friendId == ctx.Player)
             throw ApiException.Field("FriendPlayFabId", "A player cannot be their own friend.");
@@ -39,20 +39,20 @@ internal static class FriendCalls
         };
     }
 
-    private static async Task<object> RemoveFriend(CallContext ctx)
+    static async Task<object> RemoveFriend(CallContext ctx)
     {
-        var id = Validate.Required(ctx.Read<FriendIdRequest>().FriendPlayFabId, "FriendPlayFabId");
+        var id = Validate.Required(ctx.Read<RemoveFriendRequest>().FriendPlayFabId, "FriendPlayFabId");
         // Removing someone who is not on the list leaves the list as the caller wants it, so it is not an error.
         await ctx.Runtime.Store.RemoveFriendAsync(ctx.Player, id, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> SetFriendTags(CallContext ctx)
+    static async Task<object> SetFriendTags(CallContext ctx)
     {
         var request = ctx.Read<SetFriendTagsRequest>();
         var limits = ctx.Runtime.Options.Limits;
         var id = Validate.Required(request.FriendPlayFabId, "FriendPlayFabId");
-        if (request.Tags == null)
+        if (request.Tags is null)
             throw ApiException.Field("Tags", "The Tags field is required.");
         if (request.Tags.Count > limits.MaxFriendTags)
             throw ApiException.Field("Tags", $"At most {limits.MaxFriendTags} tags are kept per friend.");
@@ -63,7 +63,7 @@ internal static class FriendCalls
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> GetFriendsList(CallContext ctx)
+    static async Task<object> GetFriendsList(CallContext ctx)
     {
         var friends = await ctx.Runtime.Store.GetFriendsAsync(ctx.Player, ctx.Aborted);
         return new GetFriendsListResult

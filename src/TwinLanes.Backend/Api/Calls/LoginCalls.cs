@@ -5,7 +5,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>The login calls: the only calls that run without a session ticket.</summary>
-internal static class LoginCalls
+static class LoginCalls
 {
     public static IEnumerable<CallDefinition> All =>
     [
@@ -15,17 +15,17 @@ internal static class LoginCalls
         new("LoginWithGameCenter", false, "Login", LoginWithGameCenter),
     ];
 
-    private static Task<object> LoginWithCustomId(CallContext ctx)
+    static Task<object> LoginWithCustomId(CallContext ctx)
     {
-        var request = ctx.Read<LoginWithCustomIdRequest>();
+        var request = ctx.Read<LoginWithCustomIDRequest>();
         CheckTitle(ctx, request.TitleId);
         var id = Validate.Identifier(request.CustomId, "CustomId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         return LoginAsync(ctx, LoginKind.CustomId, id, request.CreateAccount == true);
     }
 
-    private static Task<object> LoginWithAndroidDeviceId(CallContext ctx)
+    static Task<object> LoginWithAndroidDeviceId(CallContext ctx)
     {
-        var request = ctx.Read<LoginWithAndroidDeviceIdRequest>();
+        var request = ctx.Read<LoginWithAndroidDeviceIDRequest>();
         CheckTitle(ctx, request.TitleId);
         var id = Validate.Identifier(request.AndroidDeviceId, "AndroidDeviceId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
         return LoginAsync(ctx, LoginKind.AndroidDevice, id, request.CreateAccount == true);
@@ -33,33 +33,33 @@ internal static class LoginCalls
 
     // Nothing here can check a Google server auth code or a Game Center signature, and accepting them unchecked
     // would let anyone log in as anyone; so these answer with the published "not set up" errors.
-    private static Task<object> LoginWithGoogleAccount(CallContext ctx)
+    static Task<object> LoginWithGoogleAccount(CallContext ctx)
     {
         CheckTitle(ctx, ctx.Read<LoginWithThirdPartyRequest>().TitleId);
         throw new ApiException(ApiError.GoogleOAuthNotConfiguredForTitle,
             "This server cannot verify Google accounts; log in with a custom id or an Android device id.");
     }
 
-    private static Task<object> LoginWithGameCenter(CallContext ctx)
+    static Task<object> LoginWithGameCenter(CallContext ctx)
     {
         CheckTitle(ctx, ctx.Read<LoginWithThirdPartyRequest>().TitleId);
         throw new ApiException(ApiError.GameCenterAuthenticationFailed,
             "This server cannot verify Game Center players; log in with a custom id.");
     }
 
-    private static void CheckTitle(CallContext ctx, string? titleId)
+    static void CheckTitle(CallContext ctx, string? titleId)
     {
         Validate.Required(titleId, "TitleId");
         if (!string.Equals(titleId, ctx.Runtime.Options.TitleId, StringComparison.OrdinalIgnoreCase))
             throw new ApiException(ApiError.InvalidTitleId, "The title id is not served here.");
     }
 
-    private static async Task<object> LoginAsync(CallContext ctx, string kind, string externalId, bool createAccount)
+    static async Task<object> LoginAsync(CallContext ctx, string kind, string externalId, bool createAccount)
     {
         var store = ctx.Runtime.Store;
         var created = false;
         var playerId = await store.FindPlayerByLoginAsync(kind, externalId, ctx.Aborted);
-        for (var attempt = 0; playerId == null; attempt++)
+        for (var attempt = 0; playerId is null; attempt++)
         {
             if (!createAccount)
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
@@ -90,5 +90,5 @@ internal static class LoginCalls
     }
 
     /// <summary>Player ids are 16 hex digits, the form the published API uses.</summary>
-    private static string NewPlayerId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+    static string NewPlayerId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 }

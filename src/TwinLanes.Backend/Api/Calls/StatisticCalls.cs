@@ -5,10 +5,10 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>Posting statistics and reading the leaderboards built on them.</summary>
-internal static class StatisticCalls
+static class StatisticCalls
 {
-    private const int MaxResults = 100;
-    private const int DefaultResults = 10;
+    const int MaxResults = 100;
+    const int DefaultResults = 10;
 
     public static IEnumerable<CallDefinition> All =>
     [
@@ -18,7 +18,7 @@ internal static class StatisticCalls
         new("GetFriendLeaderboard", true, "LeaderboardRead", GetFriendLeaderboard),
     ];
 
-    private static async Task<object> UpdatePlayerStatistics(CallContext ctx)
+    static async Task<object> UpdatePlayerStatistics(CallContext ctx)
     {
         var runtime = ctx.Runtime;
         if (!runtime.Options.AllowClientStatisticWrites)
@@ -82,7 +82,7 @@ internal static class StatisticCalls
         return EmptyResult.Instance;
     }
 
-    private static async Task<object> GetLeaderboard(CallContext ctx)
+    static async Task<object> GetLeaderboard(CallContext ctx)
     {
         var request = ctx.Read<GetLeaderboardRequest>();
         var name = Validate.StatisticName(request.StatisticName);
@@ -95,7 +95,7 @@ internal static class StatisticCalls
         return await ToResultAsync(ctx, rows, version);
     }
 
-    private static async Task<object> GetLeaderboardAroundPlayer(CallContext ctx)
+    static async Task<object> GetLeaderboardAroundPlayer(CallContext ctx)
     {
         var request = ctx.Read<GetLeaderboardAroundPlayerRequest>();
         var name = Validate.StatisticName(request.StatisticName);
@@ -106,14 +106,14 @@ internal static class StatisticCalls
         if (position < 0)
         {
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
-            if (target != ctx.Player && await ctx.Runtime.Store.GetPlayerAsync(target, ctx.Aborted) == null)
+            if (target != ctx.Player && await ctx.Runtime.Store.GetPlayerAsync(target, ctx.Aborted) is null)
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
             rows.Add((RankEntry.Of(target, 0, long.MaxValue), total));
         }
         return await ToResultAsync(ctx, rows, version);
     }
 
-    private static async Task<object> GetFriendLeaderboard(CallContext ctx)
+    static async Task<object> GetFriendLeaderboard(CallContext ctx)
     {
         var request = ctx.Read<GetLeaderboardRequest>();
         var name = Validate.StatisticName(request.StatisticName);
@@ -130,7 +130,7 @@ internal static class StatisticCalls
         return await ToResultAsync(ctx, rows, version);
     }
 
-    private static int CheckVersion(CallContext ctx, string name, bool? useSpecific, int? version)
+    static int CheckVersion(CallContext ctx, string name, bool? useSpecific, int? version)
     {
         var current = ctx.Runtime.DefinitionOf(name).Version;
         if (useSpecific == true && version != current)
@@ -138,7 +138,7 @@ internal static class StatisticCalls
         return current;
     }
 
-    private static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
+    static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
     {
         var names = await ctx.Runtime.Store.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
         var result = new GetLeaderboardResult { Version = version };

@@ -7,9 +7,9 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>Title-wide services: title data, news, coupons, cloud functions, content addresses and events.</summary>
-internal static partial class TitleCalls
+static partial class TitleCalls
 {
-    private const int MaxNews = 100;
+    const int MaxNews = 100;
 
     public static IEnumerable<CallDefinition> All =>
     [
@@ -21,7 +21,7 @@ internal static partial class TitleCalls
         new("WriteTitleEvent", true, null, WriteTitleEvent),
     ];
 
-    private static async Task<object> GetTitleData(CallContext ctx)
+    static async Task<object> GetTitleData(CallContext ctx)
     {
         var keys = ctx.Read<GetTitleDataRequest>().Keys;
         if (keys is { Count: > 100 })
@@ -29,7 +29,7 @@ internal static partial class TitleCalls
         return new GetTitleDataResult { Data = await ctx.Runtime.Store.GetTitleDataAsync(keys, ctx.Aborted) };
     }
 
-    private static async Task<object> GetTitleNews(CallContext ctx)
+    static async Task<object> GetTitleNews(CallContext ctx)
     {
         var count = ctx.Read<GetTitleNewsRequest>().Count ?? 10;
         if (count < 0)
@@ -41,7 +41,7 @@ internal static partial class TitleCalls
         };
     }
 
-    private static async Task<object> RedeemCoupon(CallContext ctx)
+    static async Task<object> RedeemCoupon(CallContext ctx)
     {
         var request = ctx.Read<RedeemCouponRequest>();
         var code = Validate.Identifier(request.CouponCode, "CouponCode", ctx.Runtime.Options.Limits.MaxIdentifierLength);
@@ -65,7 +65,7 @@ internal static partial class TitleCalls
         };
     }
 
-    private static Task<object> ExecuteCloudScript(CallContext ctx)
+    static Task<object> ExecuteCloudScript(CallContext ctx)
     {
         var name = Validate.Required(ctx.Read<ExecuteCloudScriptRequest>().FunctionName, "FunctionName");
         object functionResult = name switch
@@ -77,10 +77,10 @@ internal static partial class TitleCalls
         return Task.FromResult<object>(new ExecuteCloudScriptResult { FunctionName = name, Revision = 1, FunctionResult = functionResult });
     }
 
-    private static Task<object> GetContentDownloadUrl(CallContext ctx)
+    static Task<object> GetContentDownloadUrl(CallContext ctx)
     {
         var key = Validate.Required(ctx.Read<GetContentDownloadUrlRequest>().Key, "Key");
-        if (ctx.Runtime.Options.ContentFolder == null)
+        if (ctx.Runtime.Options.ContentFolder is null)
             throw new ApiException(ApiError.ContentS3OriginBucketNotConfigured, "This server has no content folder.");
         if (ContentFiles.Resolve(ctx.Runtime.Options.ContentFolder, key) is null)
             throw ApiException.Field("Key", "The key must be a relative path of letters, digits, '-', '_', '.' and '/'.");
@@ -91,15 +91,15 @@ internal static partial class TitleCalls
         return Task.FromResult<object>(new GetContentDownloadUrlResult { URL = $"{root}{ContentFiles.RoutePrefix}{escaped}" });
     }
 
-    private static async Task<object> WriteTitleEvent(CallContext ctx)
+    static async Task<object> WriteTitleEvent(CallContext ctx)
     {
         var request = ctx.Read<WriteTitleEventRequest>();
         var name = request.EventName;
         if (string.IsNullOrEmpty(name) || !EventNamePattern().IsMatch(name))
             throw new ApiException(ApiError.InvalidEventField, "EventName must be 1 to 64 letters, digits or underscores.",
                 new Dictionary<string, string[]> { ["EventName"] = ["Letters, digits and underscores only."] });
-        var body = request.Body == null ? null : JsonSerializer.Serialize(request.Body, ApiJson.Options);
-        if (body != null && body.Length > ctx.Runtime.Options.Limits.MaxEventBodyBytes)
+        var body = request.Body is null ? null : JsonSerializer.Serialize(request.Body, ApiJson.Options);
+        if (body is not null && body.Length > ctx.Runtime.Options.Limits.MaxEventBodyBytes)
             throw new ApiException(ApiError.InvalidEventField, "The event body is too large.",
                 new Dictionary<string, string[]> { ["Body"] = [$"At most {ctx.Runtime.Options.Limits.MaxEventBodyBytes} bytes."] });
         var id = NewId();
@@ -107,7 +107,7 @@ internal static partial class TitleCalls
         return new WriteEventResponse { EventId = id };
     }
 
-    private static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+    static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
 
     [GeneratedRegex("^[A-Za-z0-9_]{1,64}$")]
     private static partial Regex EventNamePattern();

@@ -4,7 +4,7 @@ using TwinLanes.Backend.Api.Messages;
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>The player's own key-value data, readable by others only where it was written Public.</summary>
-internal static class UserDataCalls
+static class UserDataCalls
 {
     public static IEnumerable<CallDefinition> All =>
     [
@@ -12,7 +12,7 @@ internal static class UserDataCalls
         new("UpdateUserData", true, "UserDataWrite", UpdateUserData),
     ];
 
-    private static async Task<object> GetUserData(CallContext ctx)
+    static async Task<object> GetUserData(CallContext ctx)
     {
         var request = ctx.Read<GetUserDataRequest>();
         var target = string.IsNullOrEmpty(request.PlayFabId) ? ctx.Player : request.PlayFabId;
@@ -30,7 +30,7 @@ internal static class UserDataCalls
         return result;
     }
 
-    private static async Task<object> UpdateUserData(CallContext ctx)
+    static async Task<object> UpdateUserData(CallContext ctx)
     {
         var request = ctx.Read<UpdateUserDataRequest>();
         var limits = ctx.Runtime.Options.Limits;
@@ -49,7 +49,7 @@ internal static class UserDataCalls
         {
             var key = CheckKey(rawKey, "Data", limits);
             // A null value removes the key, for clients that cannot send KeysToRemove.
-            if (value == null)
+            if (value is null)
             {
                 removes.Add(key);
                 continue;
@@ -68,7 +68,7 @@ internal static class UserDataCalls
         return new UpdateUserDataResult { DataVersion = (uint)version };
     }
 
-    private static string CheckKey(string? rawKey, string field, BackendLimits limits)
+    static string CheckKey(string? rawKey, string field, BackendLimits limits)
     {
         var key = rawKey?.Trim();
         if (string.IsNullOrEmpty(key) || key.StartsWith('!'))

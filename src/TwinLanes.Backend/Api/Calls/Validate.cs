@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.Api.Calls;
 
 /// <summary>Checks of request fields that answer InvalidParams naming the field.</summary>
-internal static class Validate
+static class Validate
 {
     public static string Required(string? value, string field)
     {

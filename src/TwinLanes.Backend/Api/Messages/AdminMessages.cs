@@ -2,13 +2,13 @@ namespace TwinLanes.Backend.Api.Messages;
 
 // Request and result shapes of the operators' calls under /Admin/.
 
-internal sealed class SetTitleDataRequest
+sealed class SetTitleDataRequest
 {
     public string? Key { get; set; }
     public string? Value { get; set; }
 }
 
-internal sealed class AddNewsRequest
+sealed class AddNewsRequest
 {
     public string? NewsId { get; set; }
     public string? Title { get; set; }
@@ -16,24 +16,24 @@ internal sealed class AddNewsRequest
     public DateTime? Timestamp { get; set; }
 }
 
-internal sealed class AddNewsResult
+sealed class AddNewsResult
 {
     public string? NewsId { get; set; }
 }
 
-internal sealed class DeleteNewsRequest
+sealed class DeleteNewsRequest
 {
     public string? NewsId { get; set; }
 }
 
-internal sealed class AddCouponRequest
+sealed class AddCouponRequest
 {
     public string? Code { get; set; }
     public List<string>? ItemIds { get; set; }
     public int? MaxRedemptions { get; set; }
 }
 
-internal sealed class SetStatisticAggregationRequest
+sealed class SetStatisticAggregationRequest
 {
     public string? StatisticName { get; set; }
     public StatisticAggregation? Aggregation { get; set; }

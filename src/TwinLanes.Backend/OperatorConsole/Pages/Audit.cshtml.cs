@@ -3,7 +3,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>The audit log: every change made through the console or the operators' command line, newest first.</summary>
-internal sealed class AuditModel : ConsolePageModel
+sealed class AuditModel : ConsolePageModel
 {
     public List<AuditEntry> Entries { get; private set; } = new();
 

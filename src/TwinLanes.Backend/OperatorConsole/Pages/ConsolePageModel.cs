@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>What every console page has at hand: the console's services, the operator and the clock.</summary>
-internal abstract class ConsolePageModel : PageModel
+abstract class ConsolePageModel : PageModel
 {
     public ConsoleContext Ops => HttpContext.RequestServices.GetRequiredService<ConsoleContext>();
 

@@ -5,7 +5,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Coupons: made with their items and a cap on redemptions, listed with how often they were redeemed, and by whom.</summary>
-internal sealed class CouponsModel : ConsolePageModel
+sealed class CouponsModel : ConsolePageModel
 {
     public List<CouponSummary> Coupons { get; private set; } = new();
 

@@ -4,7 +4,7 @@ using TwinLanes.Backend.Metrics;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>The overview: players in all, logins and rounds today and over the last 7 days, and the last hour's calls.</summary>
-internal sealed class IndexModel : ConsolePageModel
+sealed class IndexModel : ConsolePageModel
 {
     public long Players { get; private set; }
 

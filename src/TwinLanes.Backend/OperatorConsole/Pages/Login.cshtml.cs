@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>The console's login: a name and a password, with a lockout per name and address after repeated failures.</summary>
-internal sealed class LoginModel : PageModel
+sealed class LoginModel : PageModel
 {
     readonly ConsoleContext console;
 

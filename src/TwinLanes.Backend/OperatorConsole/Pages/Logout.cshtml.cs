@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Ends the operator's session (a POST with its antiforgery token, so no other site can log an operator out).</summary>
-internal sealed class LogoutModel : PageModel
+sealed class LogoutModel : PageModel
 {
     readonly ConsoleContext console;
 

@@ -5,7 +5,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>The news items, newest first, with who sees them and how often, and their deletion.</summary>
-internal sealed class NewsModel : ConsolePageModel
+sealed class NewsModel : ConsolePageModel
 {
     public List<(NewsRow Row, NewsHeader? Header)> Items { get; } = new();
 

@@ -5,7 +5,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Writes or edits a news item, with a preview of the notice the game shows and the rule of how often.</summary>
-internal sealed class NewsEditModel : ConsolePageModel
+sealed class NewsEditModel : ConsolePageModel
 {
     public string? Id { get; private set; }
 

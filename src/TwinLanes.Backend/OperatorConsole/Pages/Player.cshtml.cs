@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Mvc;
-using TwinLanes.Backend.Leaderboards;
 using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.OperatorConsole.Pages;
@@ -11,7 +10,7 @@ namespace TwinLanes.Backend.OperatorConsole.Pages;
 /// One player: the account (never its login identities or tickets), statistics with ranks, friends, the save as
 /// read-only JSON, and the operator's actions: ban or unban, reset a statistic, rename.
 /// </summary>
-internal sealed class PlayerModel : ConsolePageModel
+sealed class PlayerModel : ConsolePageModel
 {
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -61,23 +60,22 @@ internal sealed class PlayerModel : ConsolePageModel
             Problem = "The player has no value of that statistic.";
             return Page();
         }
-        var definition = runtime.DefinitionOf(current.Statistic.Name);
-        // The same path as a client's post, under the player's lock, so the ranking moves with the stored value.
+        var name = current.Statistic.Name;
+        // Under the player's lock, as a client's post, so that a post racing the reset cannot leave the ranking
+        // holding a value the database no longer has.
         var playerLock = runtime.PlayerLocks[(Account!.Id.GetHashCode() & int.MaxValue) % runtime.PlayerLocks.Length];
         await playerLock.WaitAsync(Aborted);
         try
         {
-            var outcomes = await runtime.Store.ApplyStatisticsAsync(Account.Id, [new StatisticWrite(definition.Name, 0, StatisticAggregation.Last, definition.Version)],
-                () => runtime.Stamps.Next(Now), Now, Aborted);
-            foreach (var o in outcomes.Where(o => o.Changed))
-                await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(Account.Id, o.Value, o.Reached), o.Revision);
+            await runtime.Store.DeleteStatisticAsync(Account.Id, name, Aborted);
+            await runtime.Rankings.RemoveAsync(name, Account.Id);
         }
         finally
         {
             playerLock.Release();
         }
-        await AuditAsync("reset statistic", $"player {Account.Id} {definition.Name}", current.Statistic.Value.ToString(CultureInfo.InvariantCulture), "0");
-        Done($"{definition.Name} of {Account.Id} is reset to 0.");
+        await AuditAsync("reset statistic", $"player {Account.Id} {name}", current.Statistic.Value.ToString(CultureInfo.InvariantCulture), null);
+        Done($"{name} of {Account.Id} is reset: the player is off its ranking until the next score.");
         return Redirect(Ops.Prefix + "/player?id=" + Account.Id);
     }
 

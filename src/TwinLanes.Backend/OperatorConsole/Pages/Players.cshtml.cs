@@ -3,7 +3,7 @@ using TwinLanes.Backend.Storage;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Finds players by id or by the start of their display name.</summary>
-internal sealed class PlayersModel : ConsolePageModel
+sealed class PlayersModel : ConsolePageModel
 {
     public string Query { get; private set; } = "";
 

@@ -1,7 +1,7 @@
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Each statistic's ranking: the top N, and the window around one player.</summary>
-internal sealed class RankingsModel : ConsolePageModel
+sealed class RankingsModel : ConsolePageModel
 {
     public List<string> Statistics { get; private set; } = new();
 

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Mvc;
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
 /// <summary>Every title-data key, with the keys the game reads checked before they are stored and a raw editor for the others.</summary>
-internal sealed class TitleDataModel : ConsolePageModel
+sealed class TitleDataModel : ConsolePageModel
 {
     public SortedDictionary<string, string> Data { get; private set; } = new(StringComparer.Ordinal);
 

@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>An account's info.</summary>
-public sealed class GetAccountInfoResult : BackendResult
-{
-    public UserAccountInfo? AccountInfo { get; set; }
-}

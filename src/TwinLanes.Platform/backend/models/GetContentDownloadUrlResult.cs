@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>A content file's download address.</summary>
-public sealed class GetContentDownloadUrlResult : BackendResult
-{
-    public string? URL { get; set; }
-}

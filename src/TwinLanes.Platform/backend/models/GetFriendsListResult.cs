@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The player's friends.</summary>
-public sealed class GetFriendsListResult : BackendResult
-{
-    public List<FriendInfo>? Friends { get; set; }
-}

@@ -1,9 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The rows of a statistic's ranking around a player (the logged-in one when no id).</summary>
-public sealed class GetLeaderboardAroundPlayerRequest
-{
-    public string? StatisticName { get; set; }
-    public string? PlayFabId { get; set; }
-    public int? MaxResultsCount { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>Title data by key.</summary>
-public sealed class GetTitleDataResult : BackendResult
-{
-    public Dictionary<string, string>? Data { get; set; }
-}

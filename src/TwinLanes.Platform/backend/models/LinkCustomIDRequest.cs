@@ -1,8 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>Links a custom id to the logged-in account; ForceLink moves it from another account.</summary>
-public sealed class LinkCustomIDRequest
-{
-    public string? CustomId { get; set; }
-    public bool? ForceLink { get; set; }
-}

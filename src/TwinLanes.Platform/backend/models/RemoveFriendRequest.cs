@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>Removes a friend.</summary>
-public sealed class RemoveFriendRequest
-{
-    public string? FriendPlayFabId { get; set; }
-}

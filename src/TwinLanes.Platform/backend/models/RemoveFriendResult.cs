@@ -1,6 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The (empty) answer to a removal.</summary>
-public sealed class RemoveFriendResult : BackendResult
-{
-}

@@ -1,6 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The (empty) answer to a tag change.</summary>
-public sealed class SetFriendTagsResult : BackendResult
-{
-}

@@ -1,6 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The (empty) answer to a statistic post.</summary>
-public sealed class UpdatePlayerStatisticsResult : BackendResult
-{
-}

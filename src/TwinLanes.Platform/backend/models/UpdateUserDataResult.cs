@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The data version after the write.</summary>
-public sealed class UpdateUserDataResult : BackendResult
-{
-    public uint DataVersion { get; set; }
-}

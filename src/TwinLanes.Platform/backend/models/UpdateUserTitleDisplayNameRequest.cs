@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>Sets the player's title display name.</summary>
-public sealed class UpdateUserTitleDisplayNameRequest
-{
-    public string? DisplayName { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The display name as the service stored it.</summary>
-public sealed class UpdateUserTitleDisplayNameResult : BackendResult
-{
-    public string? DisplayName { get; set; }
-}

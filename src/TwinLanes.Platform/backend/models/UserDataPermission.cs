@@ -1,8 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>Who may read a user-data value besides its owner.</summary>
-public enum UserDataPermission
-{
-    Private,
-    Public,
-}

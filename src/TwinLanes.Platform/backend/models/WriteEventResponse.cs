@@ -1,7 +1,0 @@
-namespace TwinLanes.Platform.Backend.Models;
-
-/// <summary>The recorded event's id.</summary>
-public sealed class WriteEventResponse : BackendResult
-{
-    public string? EventId { get; set; }
-}

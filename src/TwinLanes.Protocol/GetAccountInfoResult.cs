@@ -1,0 +1,7 @@
+namespace TwinLanes.Protocol;
+
+/// <summary>An account's info.</summary>
+public sealed class GetAccountInfoResult : BackendResult
+{
+    public UserAccountInfo? AccountInfo { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace TwinLanes.Protocol;
+
+/// <summary>Rows of a ranking around a player (the server answers with the same shape as <see cref="GetLeaderboardResult"/>).</summary>
+public sealed class GetLeaderboardAroundPlayerResult : BackendResult
+{
+    public List<PlayerLeaderboardEntry> Leaderboard { get; set; } = new();
+    public int Version { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace TwinLanes.Protocol;
+
+/// <summary>Removes a friend.</summary>
+public sealed class RemoveFriendRequest
+{
+    public string? FriendPlayFabId { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace TwinLanes.Protocol;
+
+/// <summary>The custom id linked to an account.</summary>
+public sealed class UserCustomIdInfo
+{
+    public string? CustomId { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace TwinLanes.Protocol;
+
+/// <summary>Who may read a user-data value besides its owner.</summary>
+public enum UserDataPermission
+{
+    Private,
+    Public,
+}

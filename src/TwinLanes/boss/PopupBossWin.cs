@@ -68,16 +68,16 @@ public sealed class PopupBossWin : PopupBase
     {
         var popup = PopupLayout.Create<PopupBossWin>(parent, "PopupBossWin", new Vector2(620, 860), "Boss_Win", "Image/UI/ribbon_gold");
         var w = popup.window!;
-        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 170), new Vector2(420, 420), 12, new Color(1, 1, 1, 0.55f))
+        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 170), new Vector2(420, 420), PopupLayer.Inset, new Color(1, 1, 1, 0.55f))
             .gameObject.AddComponent<Spin>();
         popup.tex_boss = BossPopups.BossPicture(w, new Vector2(0, 170));
         popup.lb_stage = BossPopups.StageLabel(w, new Vector2(0, -20));
 
-        UIBuilder.Sprite(w, "reward_panel", "Image/UI/panel_inset", new Vector2(0, -130), new Vector2(520, 110), 20);
-        UIBuilder.Sprite(w, "icon_gem", "Image/Icon/icon_gem", new Vector2(-200, -130), new Vector2(76, 76), 21);
-        var caption = UIBuilder.Label(w, "lb_reward_caption", new Vector2(-80, -130), new Vector2(150, 44), 28, 21, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
+        UIBuilder.Sprite(w, "reward_panel", "Image/UI/panel_inset", new Vector2(0, -130), new Vector2(520, 110), PopupLayer.Content);
+        UIBuilder.Sprite(w, "icon_gem", "Image/Icon/icon_gem", new Vector2(-200, -130), new Vector2(76, 76), PopupLayer.Content + 1);
+        var caption = UIBuilder.Label(w, "lb_reward_caption", new Vector2(-80, -130), new Vector2(150, 44), 28, PopupLayer.Content + 1, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
         VimoDefines.LocalizeLabel(caption, "Boss_Reward");
-        var gems = UIBuilder.Label(w, "lb_reward", new Vector2(110, -130), new Vector2(260, 70), 50, 21, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+        var gems = UIBuilder.Label(w, "lb_reward", new Vector2(110, -130), new Vector2(260, 70), 50, PopupLayer.Content + 1, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
         popup.gem_N = gems.gameObject.AddComponent<NumberLongUI>();
         popup.gem_N.format = NumberLongUI.Format.Comma;
         popup.gem_N.align = NumberLongUI.Align.RIGHT;
@@ -85,7 +85,7 @@ public sealed class PopupBossWin : PopupBase
         popup.gem_N.animate = new NumberLongChange { isChange = true, time = 0.8f };
 
         popup.btnShare = BossPopups.ShareButton(w, new Vector2(-190, -300));
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(60, -300), new Vector2(360, 100), 40, "Round_ToLobby");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(60, -300), new Vector2(360, 100), PopupLayer.Actions, "Round_ToLobby");
         return popup;
     }
 }

@@ -41,56 +41,18 @@ public sealed class SceneBoss : Component
         var ui = uiRoot.transform;
 
         var battle = sceneGo.AddComponent<BossManager>();
-        battle.background = Sprite(ui, "background", "Image/Background/bg_boss", Vector2.Zero, new Vector2(720, 1280), RoundLayer.Background);
-        var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), RoundLayer.FeverBackground);
-        feverBg.alpha = 0;
-        feverBg.gameObject.AddComponent<FeverBackdrop>().background = battle.background;
-
+        battle.background = SceneGame.BuildBackdrop(ui, "Image/Background/bg_boss");
         Node(ui, "EffectManager").AddComponent<EffectManager>();
-
         var bossUI = BuildBoss(ui, out var boss);
-
-        var lanes = Node(ui, "Lanes", SceneGame.LanesOrigin);
-        var lanePanel = lanes.AddComponent<UIPanel>();
-        lanePanel.clipping = true;
-        lanePanel.clipRegion = new Vector4(0, (-640 - SceneGame.LanesOrigin.Y + 470 - SceneGame.LanesOrigin.Y) / 2, 720, 470 + 640);
-        var player = Node(lanes.transform, "Player", new Vector2(0, -130));
-        var playerPic = Sprite(player.transform, "tex_player", "Image/Character/player", new Vector2(0, -90), new Vector2(210, 210), RoundLayer.Player);
-        playerPic.pivot = new Vector2(0.5f, 18f / 256f);
-
-        var pool = Node(lanes.transform, "ItemPool").AddComponent<PoolManager>();
-        pool.parent = lanes.transform;
-        pool.prefabs = SceneGame.ItemPrefab;
-        pool.firstCount = 40;
-        pool.Initialize();
-
-        var manager = lanes.AddComponent<BossItemManager>();
-        manager.pool = pool;
-        manager.player = player;
-        manager.target = boss;
-
-        var sleep = SceneGame.BuildSleep(player.transform);
+        var manager = SceneGame.BuildLanes<BossItemManager>(ui, boss, out var playerPic);
+        var sleep = SceneGame.BuildSleep(manager.player!.transform);
         var combo = SceneGame.BuildCombo(ui);
         var weaponUI = BuildTopBar(ui, battle, bossUI);
         weaponUI.playerPicture = playerPic;
-
-        var heals = Node(ui, "HealUI", new Vector2(0, -300));
-        var healPool = Node(heals.transform, "HealPool").AddComponent<PoolManager>();
-        healPool.parent = heals.transform;
-        healPool.prefabs = HealUI.HealPrefab;
-        healPool.firstCount = 4;
-        healPool.Initialize();
-        heals.AddComponent<HealUI>().pool = healPool;
-
+        BuildHeals(ui);
         var controller = SceneGame.BuildPickButtons(ui, sleep);
-
         var feverEffect = SceneGame.BuildFeverSparks(ui);
-
-        var popups = Node(ui, "Popups");
-        battle.popupPause = PopupPause.Build(popups.transform);
-        battle.popupGuide = PopupGuide.Build(popups.transform, battle: true);
-        battle.popupBossWin = PopupBossWin.Build(popups.transform);
-        battle.popupBossLose = PopupBossLose.Build(popups.transform);
+        BuildPopups(ui, battle);
 
         battle.itemManager = manager;
         battle.controller = controller;
@@ -99,6 +61,27 @@ public sealed class SceneBoss : Component
         battle.bossUI = bossUI;
         battle.bossWeaponUI = weaponUI;
         battle.effectFever = feverEffect;
+    }
+
+    /// <summary>The heal numbers that rise over the player, from a small pool.</summary>
+    static void BuildHeals(Transform ui)
+    {
+        var heals = Node(ui, "HealUI", new Vector2(0, -300));
+        var healPool = Node(heals.transform, "HealPool").AddComponent<PoolManager>();
+        healPool.parent = heals.transform;
+        healPool.prefabs = HealUI.HealPrefab;
+        healPool.firstCount = 4;
+        healPool.Initialize();
+        heals.AddComponent<HealUI>().pool = healPool;
+    }
+
+    static void BuildPopups(Transform ui, BossManager battle)
+    {
+        var popups = Node(ui, "Popups");
+        battle.popupPause = PopupPause.Build(popups.transform);
+        battle.popupGuide = PopupGuide.Build(popups.transform, battle: true);
+        battle.popupBossWin = PopupBossWin.Build(popups.transform);
+        battle.popupBossLose = PopupBossLose.Build(popups.transform);
     }
 
     /// <summary>The boss on its shadow, and the damage score over it (hidden until the first hit).</summary>

@@ -203,26 +203,26 @@ public sealed class NoticePopup : Component
 
         var panelGo = new GameObject("panel", go.transform);
         panelGo.AddComponent<UIPanel>().depth = PanelDepth;
-        UIBuilder.Blocker(panelGo.transform, "dim", 0, 0.6f);
+        UIBuilder.Blocker(panelGo.transform, "dim", PopupLayer.Dim, 0.6f);
 
         var window = UIBuilder.Node(panelGo.transform, "window");
         // The popups' cream frame, opaque, with the message on a dark panel of its own inside it.
-        UIBuilder.Sprite(window.transform, "bg", "Image/UI/popup_frame", Vector2.Zero, new Vector2(600, 470), 10);
-        var textPanel = UIBuilder.Sprite(window.transform, "bg_text", BuiltinPictures.RoundedBox, new Vector2(0, 38), new Vector2(536, 236), 12, TextPanel);
+        UIBuilder.Sprite(window.transform, "bg", "Image/UI/popup_frame", Vector2.Zero, new Vector2(600, 470), PopupLayer.Frame);
+        var textPanel = UIBuilder.Sprite(window.transform, "bg_text", BuiltinPictures.RoundedBox, new Vector2(0, 38), new Vector2(536, 236), PopupLayer.Inset, TextPanel);
         textPanel.type = SpriteType.Sliced;
-        var ribbon = UIBuilder.Sprite(window.transform, "ribbon", "Image/UI/ribbon_blue", new Vector2(0, 224), new Vector2(400, 92), 15);
-        var title = UIBuilder.Label(ribbon.transform, "lb_title", new Vector2(0, 6), new Vector2(280, 48), 36, 16);
+        var ribbon = UIBuilder.Sprite(window.transform, "ribbon", "Image/UI/ribbon_blue", new Vector2(0, 224), new Vector2(400, 92), PopupLayer.Rows);
+        var title = UIBuilder.Label(ribbon.transform, "lb_title", new Vector2(0, 6), new Vector2(280, 48), 36, PopupLayer.Rows + 1);
         title.effectStyle = LabelEffect.Outline;
         title.effectColor = new Color(0.1f, 0.1f, 0.25f, 0.7f);
         VimoDefines.LocalizeLabel(title, "Base_Notification");
-        var text = UIBuilder.Label(window.transform, "lb_text", new Vector2(0, 40), new Vector2(520, 220), 34, 20, "", TextColor);
+        var text = UIBuilder.Label(window.transform, "lb_text", new Vector2(0, 40), new Vector2(520, 220), 34, PopupLayer.Content, "", TextColor);
 
         var notice = go.AddComponent<NoticePopup>();
         notice.panel = panelGo;
         notice.lb_text = text;
-        notice.buttonYes = PopupLayout.TextButton(window.transform, "buttonYes", "Image/UI/btn_green", new Vector2(-130, -150), new Vector2(230, 96), 30, "Base_YES", 36);
-        notice.buttonNo = PopupLayout.TextButton(window.transform, "buttonNo", "Image/UI/btn_red", new Vector2(130, -150), new Vector2(230, 96), 30, "Base_NO", 36);
-        notice.buttonOk = PopupLayout.TextButton(window.transform, "buttonOk", "Image/UI/btn_blue", new Vector2(0, -150), new Vector2(260, 96), 30, "Base_OK", 36);
+        notice.buttonYes = PopupLayout.TextButton(window.transform, "buttonYes", "Image/UI/btn_green", new Vector2(-130, -150), new Vector2(230, 96), PopupLayer.Marks, "Base_YES", 36);
+        notice.buttonNo = PopupLayout.TextButton(window.transform, "buttonNo", "Image/UI/btn_red", new Vector2(130, -150), new Vector2(230, 96), PopupLayer.Marks, "Base_NO", 36);
+        notice.buttonOk = PopupLayout.TextButton(window.transform, "buttonOk", "Image/UI/btn_blue", new Vector2(0, -150), new Vector2(260, 96), PopupLayer.Marks, "Base_OK", 36);
         panelGo.SetActive(false);
         go.SetActive(true);
         return notice;

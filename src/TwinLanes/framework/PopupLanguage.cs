@@ -114,11 +114,11 @@ public sealed class PopupLanguage : PopupBase
         foreach (var (_, lang) in popup.Buttons())
         {
             var at = new Vector2(index % 2 == 0 ? -142 : 142, 350 - index / 2 * 96);
-            var button = PopupLayout.TextButton(w, FieldNames[index], "Image/UI/btn_blue", at, new Vector2(270, 88), 30, NameKey(lang), 34);
+            var button = PopupLayout.TextButton(w, FieldNames[index], "Image/UI/btn_blue", at, new Vector2(270, 88), PopupLayer.Marks, NameKey(lang), 34);
             fields[index](popup, button);
             index++;
         }
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -430), new Vector2(300, 96), 30, "Base_Close");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -430), new Vector2(300, 96), PopupLayer.Marks, "Base_Close");
         return popup;
     }
 

@@ -20,13 +20,13 @@ public static class PopupLayout
         var go = new GameObject(name, parent);
         go.SetActive(false);
         go.AddComponent<UIPanel>().depth = PanelDepth;
-        Blocker(go.transform, "dim", 0, 0.55f);
+        Blocker(go.transform, "dim", PopupLayer.Dim, 0.55f);
         var window = Node(go.transform, "window");
-        Sprite(window.transform, "frame", "Image/UI/popup_frame", Vector2.Zero, size, 10);
+        Sprite(window.transform, "frame", "Image/UI/popup_frame", Vector2.Zero, size, PopupLayer.Frame);
         if (titleKey is not null)
         {
-            var rib = Sprite(window.transform, "ribbon", ribbon, new Vector2(0, size.Y / 2 - 6), new Vector2(Math.Min(size.X - 40, 440), 96), 20);
-            var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(300, 50), 40, 21);
+            var rib = Sprite(window.transform, "ribbon", ribbon, new Vector2(0, size.Y / 2 - 6), new Vector2(Math.Min(size.X - 40, 440), 96), PopupLayer.Content);
+            var title = Label(rib.transform, "lb_title", new Vector2(0, 6), new Vector2(300, 50), 40, PopupLayer.Content + 1);
             title.effectStyle = LabelEffect.Outline;
             title.effectColor = new Color(0.1f, 0.1f, 0.25f, 0.7f);
             VimoDefines.LocalizeLabel(title, titleKey);

@@ -67,15 +67,15 @@ public sealed class SceneSplash : Component
         if (UICamera.current is null)
             root.AddComponent<UICamera>();
         var ui = root.transform;
-        Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), 0);
-        Sprite(ui, "shade", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), 1, new Color(0.12f, 0.08f, 0.3f, 0.55f));
-        var player = Sprite(ui, "tex_player", "Image/Character/player", new Vector2(-150, -140), new Vector2(240, 240), 10);
+        Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), TitleLayer.Background);
+        Sprite(ui, "shade", BuiltinPictures.White, Vector2.Zero, new Vector2(720, 1280), TitleLayer.Shade, new Color(0.12f, 0.08f, 0.3f, 0.55f));
+        var player = Sprite(ui, "tex_player", "Image/Character/player", new Vector2(-150, -140), new Vector2(240, 240), TitleLayer.Figures);
         player.pivot = new Vector2(0.5f, 18f / 256f);
-        var enemy = Sprite(ui, "tex_enemy", "Image/Enemy/enemy", new Vector2(150, -140), new Vector2(240, 240), 10);
+        var enemy = Sprite(ui, "tex_enemy", "Image/Enemy/enemy", new Vector2(150, -140), new Vector2(240, 240), TitleLayer.Figures);
         enemy.pivot = new Vector2(0.5f, 18f / 256f);
-        Sprite(ui, "item_left", "Image/Item/item_normal", new Vector2(-60, -260), new Vector2(96, 96), 11);
-        Sprite(ui, "item_right", "Image/Item/item_gem", new Vector2(60, -260), new Vector2(96, 96), 11);
+        Sprite(ui, "item_left", "Image/Item/item_normal", new Vector2(-60, -260), new Vector2(96, 96), TitleLayer.Items);
+        Sprite(ui, "item_right", "Image/Item/item_gem", new Vector2(60, -260), new Vector2(96, 96), TitleLayer.Items);
         // The game's name is its drawn logo, the same in every language.
-        Sprite(ui, "logo", Logo, new Vector2(0, 515), LogoSize, 20);
+        Sprite(ui, "logo", Logo, new Vector2(0, 515), LogoSize, TitleLayer.Logo);
     }
 }

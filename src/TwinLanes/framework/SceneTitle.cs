@@ -137,10 +137,10 @@ public sealed class SceneTitle : SceneBase
             rootGo.AddComponent<UICamera>();
         rootGo.SetActive(false);
         var ui = rootGo.transform;
-        Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), 0);
+        Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), TitleLayer.Background);
         // Above the castle's flag, which stood under the name before.
-        Sprite(ui, "logo", SceneSplash.Logo, new Vector2(0, 515), SceneSplash.LogoSize, 20);
-        var status = Label(ui, "lb_status", new Vector2(0, -420), new Vector2(600, 60), 36, 20, "", new Color(0.35f, 0.25f, 0.15f));
+        Sprite(ui, "logo", SceneSplash.Logo, new Vector2(0, 515), SceneSplash.LogoSize, TitleLayer.Logo);
+        var status = Label(ui, "lb_status", new Vector2(0, -420), new Vector2(600, 60), 36, TitleLayer.Logo, "", new Color(0.35f, 0.25f, 0.15f));
         VimoDefines.LocalizeLabel(status, "Lobby_Title_Loading");
         // The root component comes last: its creation runs the start-up's first step, with the scene in place.
         var scene = new GameObject("SceneTitle", go.transform);

@@ -58,7 +58,7 @@ static class LobbyWidgets
 
     /// <summary>A close cross at the window's top-right corner.</summary>
     public static GameObject CloseCross(Transform window, string name, Vector2 windowSize) =>
-        Button(window, name, "Image/UI/btn_close", new Vector2(windowSize.X / 2 - 35, windowSize.Y / 2 - 15), new Vector2(84, 84), 45, out _);
+        Button(window, name, "Image/UI/btn_close", new Vector2(windowSize.X / 2 - 35, windowSize.Y / 2 - 15), new Vector2(84, 84), PopupLayer.Close, out _);
 
     /// <summary>Runs <paramref name="action"/> on every click of the button on <paramref name="go"/>.</summary>
     public static void OnClick(GameObject? go, Action action)

@@ -118,9 +118,9 @@ public sealed class PopupAchievements : PopupBase
         var popup = PopupLayout.Create<PopupAchievements>(parent, "PopupAchievements", size, "Ranking_Achievement", "Image/UI/ribbon_gold");
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
-        Sprite(w, "icon_trophy", "Image/Icon/icon_trophy_small", new Vector2(-70, 395), new Vector2(56, 56), 21);
-        popup.lb_count = Label(w, "lb_count", new Vector2(30, 395), new Vector2(160, 50), 36, 21, "0 / 25", LobbyWidgets.TextDark);
-        Sprite(w, "list_bg", "Image/UI/panel_inset", new Vector2(0, -40), new Vector2(580, ViewHeight + 30), 12);
+        Sprite(w, "icon_trophy", "Image/Icon/icon_trophy_small", new Vector2(-70, 395), new Vector2(56, 56), PopupLayer.Content + 1);
+        popup.lb_count = Label(w, "lb_count", new Vector2(30, 395), new Vector2(160, 50), 36, PopupLayer.Content + 1, "0 / 25", LobbyWidgets.TextDark);
+        Sprite(w, "list_bg", "Image/UI/panel_inset", new Vector2(0, -40), new Vector2(580, ViewHeight + 30), PopupLayer.Inset);
 
         var view = Node(w, "sv", new Vector2(0, -40));
         var panel = view.AddComponent<UIPanel>();
@@ -133,12 +133,12 @@ public sealed class PopupAchievements : PopupBase
         popup.sv.contentHeight = kinds.Length * RowHeight + 8;
         for (int i = 0; i < kinds.Length; i++)
         {
-            var row = Sprite(content.transform, "achievement_" + i, "Image/UI/slot_frame", new Vector2(0, -RowHeight / 2 - 4 - i * RowHeight), new Vector2(548, RowHeight - 8), 1);
+            var row = Sprite(content.transform, "achievement_" + i, "Image/UI/slot_frame", new Vector2(0, -RowHeight / 2 - 4 - i * RowHeight), new Vector2(548, RowHeight - 8), PopupLayer.ListRow);
             var t = row.transform;
-            var icon = Sprite(t, "icon", "Image/Icon/icon_lock", new Vector2(-226, 0), new Vector2(64, 64), 2);
-            var name = Label(t, "lb_name", new Vector2(-20, 18), new Vector2(330, 40), 30, 2, "", LobbyWidgets.TextDark, TextAlignment.Left);
-            var detail = Label(t, "lb_detail", new Vector2(-20, -20), new Vector2(330, 34), 22, 2, "", new Color(0.4f, 0.34f, 0.5f), TextAlignment.Left);
-            var state = Label(t, "lb_state", new Vector2(200, 0), new Vector2(130, 40), 24, 2, "");
+            var icon = Sprite(t, "icon", "Image/Icon/icon_lock", new Vector2(-226, 0), new Vector2(64, 64), PopupLayer.ListRow + 1);
+            var name = Label(t, "lb_name", new Vector2(-20, 18), new Vector2(330, 40), 30, PopupLayer.ListRow + 1, "", LobbyWidgets.TextDark, TextAlignment.Left);
+            var detail = Label(t, "lb_detail", new Vector2(-20, -20), new Vector2(330, 34), 22, PopupLayer.ListRow + 1, "", new Color(0.4f, 0.34f, 0.5f), TextAlignment.Left);
+            var state = Label(t, "lb_state", new Vector2(200, 0), new Vector2(130, 40), 24, PopupLayer.ListRow + 1, "");
             popup.rows.Add((kinds[i], icon, name, detail, state));
         }
         popup.Refresh();

@@ -90,21 +90,21 @@ public sealed class PopupGradeUp : PopupBase
         var size = new Vector2(580, 720);
         var popup = PopupLayout.Create<PopupGradeUp>(parent, "PopupGradeUp", size, "Lobby_GradeUp_Title", "Image/UI/ribbon_gold");
         var w = popup.window!;
-        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 110), new Vector2(400, 400), 12, new Color(1, 1, 1, 0.5f))
+        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 110), new Vector2(400, 400), PopupLayer.Inset, new Color(1, 1, 1, 0.5f))
             .gameObject.AddComponent<Round.Spin>();
-        popup.icon_grade = UIBuilder.Sprite(w, "icon_grade", "Image/Grade/ico_grade_1", new Vector2(0, 110), new Vector2(220, 220), 20);
-        UIBuilder.Sprite(w, "grade_panel", "Image/UI/panel_hud", new Vector2(0, -60), new Vector2(440, 80), 18);
-        popup.lb_grade = UIBuilder.Label(w, "lb_grade", new Vector2(0, -55), new Vector2(400, 64), 48, 21);
+        popup.icon_grade = UIBuilder.Sprite(w, "icon_grade", "Image/Grade/ico_grade_1", new Vector2(0, 110), new Vector2(220, 220), PopupLayer.Content);
+        UIBuilder.Sprite(w, "grade_panel", "Image/UI/panel_hud", new Vector2(0, -60), new Vector2(440, 80), PopupLayer.Rows + 3);
+        popup.lb_grade = UIBuilder.Label(w, "lb_grade", new Vector2(0, -55), new Vector2(400, 64), 48, PopupLayer.Content + 1);
         popup.lb_grade.effectStyle = LabelEffect.Outline;
         popup.lb_grade.effectColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
-        var caption = UIBuilder.Label(w, "lb_combo_caption", new Vector2(0, -135), new Vector2(400, 44), 30, 21, "", LobbyWidgets.TextDark);
+        var caption = UIBuilder.Label(w, "lb_combo_caption", new Vector2(0, -135), new Vector2(400, 44), 30, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
         VimoDefines.LocalizeLabel(caption, "Lobby_BestCombo");
-        UIBuilder.Sprite(w, "combo_panel", "Image/UI/panel_hud", new Vector2(0, -195), new Vector2(300, 70), 18);
-        popup.lb_combo = UIBuilder.Label(w, "lb_combo", new Vector2(0, -190), new Vector2(260, 56), 42, 21);
+        UIBuilder.Sprite(w, "combo_panel", "Image/UI/panel_hud", new Vector2(0, -195), new Vector2(300, 70), PopupLayer.Rows + 3);
+        popup.lb_combo = UIBuilder.Label(w, "lb_combo", new Vector2(0, -190), new Vector2(260, 56), 42, PopupLayer.Content + 1);
         popup.lb_combo.effectStyle = LabelEffect.Outline;
         popup.lb_combo.effectColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
-        popup.btn_share = UIBuilder.Button(w, "btn_share", "Image/UI/btn_blue", new Vector2(0, -290), new Vector2(220, 90), 40, out _);
-        UIBuilder.Sprite(popup.btn_share.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), 41);
+        popup.btn_share = UIBuilder.Button(w, "btn_share", "Image/UI/btn_blue", new Vector2(0, -290), new Vector2(220, 90), PopupLayer.Actions, out _);
+        UIBuilder.Sprite(popup.btn_share.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), PopupLayer.Actions + 1);
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
         return popup;
     }

@@ -127,18 +127,18 @@ public sealed class PopupNameChange : PopupBase
     {
         var popup = PopupLayout.Create<PopupNameChange>(parent, "PopupNameChange", WindowSize, "Option_Nickname");
         var w = popup.window!;
-        var rules = Label(w, "lb_rules", new Vector2(0, 150), new Vector2(540, 90), 28, 20, "", LobbyWidgets.TextDark);
+        var rules = Label(w, "lb_rules", new Vector2(0, 150), new Vector2(540, 90), 28, PopupLayer.Content, "", LobbyWidgets.TextDark);
         VimoDefines.LocalizeLabel(rules, "NameChange_Hint");
-        var field = Sprite(w, "input_name", "Image/UI/panel_inset", new Vector2(0, 40), new Vector2(520, 96), 15);
+        var field = Sprite(w, "input_name", "Image/UI/panel_inset", new Vector2(0, 40), new Vector2(520, 96), PopupLayer.Rows);
         var input = field.gameObject.AddComponent<UIInput>();
-        input.label = Label(field.transform, "lb_input", Vector2.Zero, new Vector2(480, 60), 38, 16, "", LobbyWidgets.TextDark);
+        input.label = Label(field.transform, "lb_input", Vector2.Zero, new Vector2(480, 60), 38, PopupLayer.Rows + 1, "", LobbyWidgets.TextDark);
         input.activeTextColor = LobbyWidgets.TextDark;
         input.placeholderColor = new Color(0.25f, 0.2f, 0.38f, 0.45f);
         // Room for the longest name the server takes; the game's own rule is checked on change.
         input.characterLimit = 25;
         popup.input_name = input;
-        popup.btn_change = PopupLayout.TextButton(w, "btn_change", "Image/UI/btn_green", new Vector2(-145, -120), new Vector2(260, 96), 20, "Option_Change");
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_blue", new Vector2(145, -120), new Vector2(260, 96), 20, "Base_Close");
+        popup.btn_change = PopupLayout.TextButton(w, "btn_change", "Image/UI/btn_green", new Vector2(-145, -120), new Vector2(260, 96), PopupLayer.Content, "Option_Change");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_blue", new Vector2(145, -120), new Vector2(260, 96), PopupLayer.Content, "Base_Close");
         return popup;
     }
 }

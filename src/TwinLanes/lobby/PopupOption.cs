@@ -422,11 +422,11 @@ public sealed class PopupOption : PopupBase
     {
         var popup = PopupLayout.Create<PopupOption>(parent, "PopupOption", WindowSize, "Lobby_Option");
         var w = popup.window!;
-        popup.btn_music = LobbyWidgets.Toggle(w, "btn_music", new Vector2(-150, 455), "Option_Music", 20);
-        popup.btn_sfx = LobbyWidgets.Toggle(w, "btn_sfx", new Vector2(150, 455), "Option_Sound", 20);
-        popup.btn_vibration = LobbyWidgets.Toggle(w, "btn_vibration", new Vector2(-150, 380), "Option_Vibration", 20);
-        popup.btn_notification = LobbyWidgets.Toggle(w, "btn_notification", new Vector2(150, 380), "Option_Notification", 20);
-        popup.btn_effect = LobbyWidgets.Toggle(w, "btn_effect", new Vector2(-150, 305), "Option_Effect", 20);
+        popup.btn_music = LobbyWidgets.Toggle(w, "btn_music", new Vector2(-150, 455), "Option_Music", PopupLayer.Content);
+        popup.btn_sfx = LobbyWidgets.Toggle(w, "btn_sfx", new Vector2(150, 455), "Option_Sound", PopupLayer.Content);
+        popup.btn_vibration = LobbyWidgets.Toggle(w, "btn_vibration", new Vector2(-150, 380), "Option_Vibration", PopupLayer.Content);
+        popup.btn_notification = LobbyWidgets.Toggle(w, "btn_notification", new Vector2(150, 380), "Option_Notification", PopupLayer.Content);
+        popup.btn_effect = LobbyWidgets.Toggle(w, "btn_effect", new Vector2(-150, 305), "Option_Effect", PopupLayer.Content);
 
         popup.btn_language = IconTextButton(w, "btn_language", "Image/UI/btn_blue", "Image/Icon/icon_globe_small", new Vector2(150, 305), "Base_Language");
         popup.btn_official = IconTextButton(w, "btn_official", "Image/UI/btn_blue", "Image/Icon/icon_megaphone_small", new Vector2(-150, 215), "Option_Official");
@@ -438,39 +438,39 @@ public sealed class PopupOption : PopupBase
         var account = Node(w, "ui_playfab", new Vector2(0, -100));
         popup.ui_playfab = account;
         var a = account.transform;
-        Sprite(a, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 280), 15);
-        Sprite(a, "icon_cloud", "Image/Icon/icon_cloud_small", new Vector2(-240, 90), new Vector2(56, 56), 16);
-        popup.lb_playfabId = Label(a, "lb_playfabId", new Vector2(30, 90), new Vector2(470, 44), 28, 16, "", LobbyWidgets.TextDark, TextAlignment.Left);
+        Sprite(a, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 280), PopupLayer.Rows);
+        Sprite(a, "icon_cloud", "Image/Icon/icon_cloud_small", new Vector2(-240, 90), new Vector2(56, 56), PopupLayer.Rows + 1);
+        popup.lb_playfabId = Label(a, "lb_playfabId", new Vector2(30, 90), new Vector2(470, 44), 28, PopupLayer.Rows + 1, "", LobbyWidgets.TextDark, TextAlignment.Left);
         popup.lb_playfabId.gameObject.AddComponent<UIButton>().pressedScale = 1f;
-        popup.lb_savetime = Label(a, "lb_savetime", new Vector2(0, 35), new Vector2(540, 40), 26, 16, "", LobbyWidgets.TextDark);
+        popup.lb_savetime = Label(a, "lb_savetime", new Vector2(0, 35), new Vector2(540, 40), 26, PopupLayer.Rows + 1, "", LobbyWidgets.TextDark);
         popup.btn_save = IconTextButton(a, "btn_save", "Image/UI/btn_green", "Image/Icon/icon_cloud_small", new Vector2(-140, -60), "Option_Save");
         popup.btn_load = IconTextButton(a, "btn_load", "Image/UI/btn_yellow", "Image/Icon/icon_refresh_small", new Vector2(140, -60), "Option_Load");
 
         popup.btn_login = IconTextButton(w, "btn_login", "Image/UI/btn_green", "Image/Icon/icon_person_small", new Vector2(0, -100), "Option_Login");
         popup.btn_login.SetActive(false);
 
-        popup.btn_reset = PopupLayout.TextButton(w, "btn_reset", "Image/UI/btn_red", new Vector2(0, -300), new Vector2(300, 84), 20, "Option_Reset", 30);
+        popup.btn_reset = PopupLayout.TextButton(w, "btn_reset", "Image/UI/btn_red", new Vector2(0, -300), new Vector2(300, 84), PopupLayer.Content, "Option_Reset", 30);
         popup.btn_reset.SetActive(false);
 
         // The version label takes taps (ten uncover the reset) but looks like a label.
-        var version = Sprite(w, "btn_version", BuiltinPictures.White, new Vector2(0, -380), new Vector2(260, 50), 18, new Color(1, 1, 1, 0));
+        var version = Sprite(w, "btn_version", BuiltinPictures.White, new Vector2(0, -380), new Vector2(260, 50), PopupLayer.Rows + 3, new Color(1, 1, 1, 0));
         var versionButton = version.gameObject.AddComponent<UIButton>();
         versionButton.pressedScale = 1f;
         popup.btn_version = version.gameObject;
-        popup.lb_version = Label(version.transform, "lb_version", Vector2.Zero, new Vector2(260, 40), 26, 19, "", new Color(0.45f, 0.4f, 0.55f));
+        popup.lb_version = Label(version.transform, "lb_version", Vector2.Zero, new Vector2(260, 40), 26, PopupLayer.Rows + 4, "", new Color(0.45f, 0.4f, 0.55f));
 
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -475), new Vector2(300, 96), 20, "Base_Close");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -475), new Vector2(300, 96), PopupLayer.Content, "Base_Close");
         return popup;
     }
 
     /// <summary>A 270-wide button with a small icon on the left and a localised caption.</summary>
     static GameObject IconTextButton(Transform parent, string name, string picture, string icon, Vector2 pos, string key)
     {
-        var go = Button(parent, name, picture, pos, new Vector2(270, 76), 20, out var label, "", 28);
+        var go = Button(parent, name, picture, pos, new Vector2(270, 76), PopupLayer.Content, out var label, "", 28);
         label!.transform.localPosition = new Vector3(22, 4, 0);
         label.SetSize(190, 46);
         VimoDefines.LocalizeLabel(label, key);
-        Sprite(go.transform, "icon", icon, new Vector2(-102, 4), new Vector2(42, 42), 21);
+        Sprite(go.transform, "icon", icon, new Vector2(-102, 4), new Vector2(42, 42), PopupLayer.Content + 1);
         return go;
     }
 }

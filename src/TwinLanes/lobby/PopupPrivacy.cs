@@ -54,13 +54,13 @@ public sealed class PopupPrivacy : PopupBase
     {
         var popup = PopupLayout.Create<PopupPrivacy>(parent, "PopupPrivacy", WindowSize, "Option_Privacy");
         var w = popup.window!;
-        Sprite(w, "icon", "Image/Icon/icon_trophy", new Vector2(0, 220), new Vector2(110, 110), 20);
-        Sprite(w, "panel", "Image/UI/panel_inset", new Vector2(0, 30), new Vector2(540, 250), 15);
-        var text = Label(w, "lb_privacy", new Vector2(0, 30), new Vector2(500, 220), 28, 20, "", LobbyWidgets.TextDark);
+        Sprite(w, "icon", "Image/Icon/icon_trophy", new Vector2(0, 220), new Vector2(110, 110), PopupLayer.Content);
+        Sprite(w, "panel", "Image/UI/panel_inset", new Vector2(0, 30), new Vector2(540, 250), PopupLayer.Rows);
+        var text = Label(w, "lb_privacy", new Vector2(0, 30), new Vector2(500, 220), 28, PopupLayer.Content, "", LobbyWidgets.TextDark);
         VimoDefines.LocalizeLabel(text, "Privacy_Text");
-        popup.btn_detail = PopupLayout.TextButton(w, "btn_detail", "Image/UI/btn_blue", new Vector2(0, -160), new Vector2(400, 84), 20, "Privacy_Detail", 30);
-        popup.btn_agree = PopupLayout.TextButton(w, "btn_agree", "Image/UI/btn_green", new Vector2(-145, -275), new Vector2(260, 96), 20, "Option_Agree");
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_grey", new Vector2(145, -275), new Vector2(260, 96), 20, "Base_Close");
+        popup.btn_detail = PopupLayout.TextButton(w, "btn_detail", "Image/UI/btn_blue", new Vector2(0, -160), new Vector2(400, 84), PopupLayer.Content, "Privacy_Detail", 30);
+        popup.btn_agree = PopupLayout.TextButton(w, "btn_agree", "Image/UI/btn_green", new Vector2(-145, -275), new Vector2(260, 96), PopupLayer.Content, "Option_Agree");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_grey", new Vector2(145, -275), new Vector2(260, 96), PopupLayer.Content, "Base_Close");
         return popup;
     }
 }

@@ -176,32 +176,32 @@ public sealed class PopupShop : PopupBase
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
         popup.itemList.Add(Slot(w, 0, new Vector2(0, 220), "Image/Icon/icon_globe", "Services_Shop_Page"));
         popup.itemList.Add(Slot(w, 1, new Vector2(0, -30), "Image/Icon/icon_video", "Shop_Video"));
-        popup.lb_boost = Label(w, "lb_boost", new Vector2(0, -195), new Vector2(540, 50), 30, 21, "", LobbyWidgets.TextGem);
-        var gem = PopupLayout.TextButton(w, "btn_freegem", "Image/UI/btn_purple", new Vector2(30, -320), new Vector2(420, 110), 30, "Shop_FreeGem", 36);
-        Sprite(gem.transform, "icon_gem", "Image/Icon/icon_gem", new Vector2(-170, 4), new Vector2(64, 64), 32);
+        popup.lb_boost = Label(w, "lb_boost", new Vector2(0, -195), new Vector2(540, 50), 30, PopupLayer.Content + 1, "", LobbyWidgets.TextGem);
+        var gem = PopupLayout.TextButton(w, "btn_freegem", "Image/UI/btn_purple", new Vector2(30, -320), new Vector2(420, 110), PopupLayer.Marks, "Shop_FreeGem", 36);
+        Sprite(gem.transform, "icon_gem", "Image/Icon/icon_gem", new Vector2(-170, 4), new Vector2(64, 64), PopupLayer.Marks + 2);
         popup.btn_freegem = gem;
         return popup;
     }
 
     static ShopItem Slot(Transform w, int no, Vector2 pos, string icon, string nameKey)
     {
-        var row = Sprite(w, "item_" + no, "Image/UI/panel_inset", pos, new Vector2(560, 220), 15);
+        var row = Sprite(w, "item_" + no, "Image/UI/panel_inset", pos, new Vector2(560, 220), PopupLayer.Rows);
         var item = row.gameObject.AddComponent<ShopItem>();
         item.itemNo = no;
         var t = row.transform;
-        Sprite(t, "slot", "Image/UI/slot_frame", new Vector2(-200, 10), new Vector2(130, 130), 16);
-        Sprite(t, "icon", icon, new Vector2(-200, 10), new Vector2(96, 96), 17);
-        var name = Label(t, "lb_name", new Vector2(60, 60), new Vector2(380, 50), 32, 17, "", LobbyWidgets.TextDark);
+        Sprite(t, "slot", "Image/UI/slot_frame", new Vector2(-200, 10), new Vector2(130, 130), PopupLayer.Rows + 1);
+        Sprite(t, "icon", icon, new Vector2(-200, 10), new Vector2(96, 96), PopupLayer.Rows + 2);
+        var name = Label(t, "lb_name", new Vector2(60, 60), new Vector2(380, 50), 32, PopupLayer.Rows + 2, "", LobbyWidgets.TextDark);
         LocalizeLabel(name, nameKey);
-        item.lb_rate = Label(t, "lb_rate", new Vector2(-200, -78), new Vector2(130, 44), 36, 18, "x2", LobbyWidgets.TextGem);
-        item.lb_time = Label(t, "lb_time", new Vector2(-40, 0), new Vector2(160, 44), 30, 17, "", LobbyWidgets.TextDark);
-        item.btn_buy = PopupLayout.TextButton(t, "btn_buy_" + no, "Image/UI/btn_green", new Vector2(130, -30), new Vector2(220, 96), 20, "Shop_Get", 34);
-        item.btn_wait = PopupLayout.TextButton(t, "btn_wait_" + no, "Image/UI/btn_grey", new Vector2(130, -30), new Vector2(220, 96), 20, "Services_Shop_Wait", 28);
-        Sprite(item.btn_wait.transform, "icon", "Image/Icon/icon_hourglass_small", new Vector2(-86, 4), new Vector2(44, 44), 22);
+        item.lb_rate = Label(t, "lb_rate", new Vector2(-200, -78), new Vector2(130, 44), 36, PopupLayer.Rows + 3, "x2", LobbyWidgets.TextGem);
+        item.lb_time = Label(t, "lb_time", new Vector2(-40, 0), new Vector2(160, 44), 30, PopupLayer.Rows + 2, "", LobbyWidgets.TextDark);
+        item.btn_buy = PopupLayout.TextButton(t, "btn_buy_" + no, "Image/UI/btn_green", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content, "Shop_Get", 34);
+        item.btn_wait = PopupLayout.TextButton(t, "btn_wait_" + no, "Image/UI/btn_grey", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content, "Services_Shop_Wait", 28);
+        Sprite(item.btn_wait.transform, "icon", "Image/Icon/icon_hourglass_small", new Vector2(-86, 4), new Vector2(44, 44), PopupLayer.Content + 2);
         if (no == 0)
         {
-            item.btn_complete = Sprite(t, "btn_complete", "Image/UI/panel_hud", new Vector2(130, -30), new Vector2(220, 96), 20).gameObject;
-            var done = Label(item.btn_complete.transform, "lb_complete", Vector2.Zero, new Vector2(200, 80), 30, 21, "", Color.white);
+            item.btn_complete = Sprite(t, "btn_complete", "Image/UI/panel_hud", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content).gameObject;
+            var done = Label(item.btn_complete.transform, "lb_complete", Vector2.Zero, new Vector2(200, 80), 30, PopupLayer.Content + 1, "", Color.white);
             LocalizeLabel(done, "Services_Shop_Done");
             item.btn_complete.SetActive(false);
         }

@@ -270,28 +270,52 @@ public sealed class PopupTreasure : PopupBase
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
 
-        var coins = LobbyWidgets.GemAmount(w, "goCoins", "lb_coin", new Vector2(-120, 400), 21, 36);
-        popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
-        popup.coinN.format = NumberLongUI.Format.Comma;
-        // The counter pins its label by the left edge: put that edge just right of the gem.
-        coins.transform.localPosition = new Vector3(-75, 0, 0);
-        popup.coinN.animate = new NumberLongChange { isChange = true, time = 0.5f };
-        popup.lb_collect = UIBuilder.Label(w, "lb_collect", new Vector2(220, 400), new Vector2(140, 50), 34, 21, "0/0", LobbyWidgets.TextDark, TextAlignment.Right);
+        BuildCounts(popup, w);
 
         popup.tg_ring = Tab(w, "tg_ring", new Vector2(-150, 325), "Lobby_Treasure_Rings");
         popup.tg_neck = Tab(w, "tg_neck", new Vector2(150, 325), "Lobby_Treasure_Necklaces");
         popup.tg_ring.value = true;
 
+        BuildBonuses(popup, w);
+        BuildGrids(popup, w);
+
+        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -350), new Vector2(560, 120), 32, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
+        VimoDefines.LocalizeLabel(help, "Lobby_Treasure_Help");
+        popup.goHelp = help.gameObject;
+
+        BuildSelection(popup, w);
+        return popup;
+    }
+
+    /// <summary>The player's gems and how many of the tab's pieces are collected, along the top.</summary>
+    static void BuildCounts(PopupTreasure popup, Transform w)
+    {
+        var coins = LobbyWidgets.GemAmount(w, "goCoins", "lb_coin", new Vector2(-120, 400), PopupLayer.Content + 1, 36);
+        popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
+        popup.coinN.format = NumberLongUI.Format.Comma;
+        // The counter pins its label by the left edge: put that edge just right of the gem.
+        coins.transform.localPosition = new Vector3(-75, 0, 0);
+        popup.coinN.animate = new NumberLongChange { isChange = true, time = 0.5f };
+        popup.lb_collect = UIBuilder.Label(w, "lb_collect", new Vector2(220, 400), new Vector2(140, 50), 34, PopupLayer.Content + 1, "0/0", LobbyWidgets.TextDark, TextAlignment.Right);
+    }
+
+    /// <summary>The bonus each tab's collection gives, under the tabs; the popup shows the open tab's.</summary>
+    static void BuildBonuses(PopupTreasure popup, Transform w)
+    {
         var ringBuff = UIBuilder.Node(w, "buffRing", new Vector2(0, 250));
-        UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_gem_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
+        UIBuilder.Sprite(ringBuff.transform, "icon", "Image/Icon/icon_gem_small", new Vector2(-50, 0), new Vector2(48, 48), PopupLayer.Content + 1);
         var buff = ringBuff.AddComponent<Buff2>();
-        buff.lb_rate = UIBuilder.Label(ringBuff.transform, "lb_rate", new Vector2(30, 0), new Vector2(120, 48), 34, 21, "0%", LobbyWidgets.TextGem, TextAlignment.Left);
+        buff.lb_rate = UIBuilder.Label(ringBuff.transform, "lb_rate", new Vector2(30, 0), new Vector2(120, 48), 34, PopupLayer.Content + 1, "0%", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffRing = ringBuff;
         var neckBuff = UIBuilder.Node(w, "buffNeck", new Vector2(0, 250));
-        UIBuilder.Sprite(neckBuff.transform, "icon", "Image/Icon/icon_crystal_small", new Vector2(-50, 0), new Vector2(48, 48), 21);
-        popup.lb_neckBonus = UIBuilder.Label(neckBuff.transform, "lb_neckBonus", new Vector2(30, 0), new Vector2(120, 48), 34, 21, "+0", LobbyWidgets.TextGem, TextAlignment.Left);
+        UIBuilder.Sprite(neckBuff.transform, "icon", "Image/Icon/icon_crystal_small", new Vector2(-50, 0), new Vector2(48, 48), PopupLayer.Content + 1);
+        popup.lb_neckBonus = UIBuilder.Label(neckBuff.transform, "lb_neckBonus", new Vector2(30, 0), new Vector2(120, 48), 34, PopupLayer.Content + 1, "+0", LobbyWidgets.TextGem, TextAlignment.Left);
         popup.buffNeck = neckBuff;
+    }
 
+    /// <summary>A grid of slots for each tab, rings and necklaces at the same places.</summary>
+    static void BuildGrids(PopupTreasure popup, Transform w)
+    {
         popup.goRing = UIBuilder.Node(w, "goRing", new Vector2(0, -10));
         popup.goNeck = UIBuilder.Node(w, "goNeck", new Vector2(0, -10));
         for (int i = 0; i < SlotCount; i++)
@@ -306,30 +330,29 @@ public sealed class PopupTreasure : PopupBase
             popup.neckList[i].effect = neckGlow;
             popup.neckList[i].anim_fly = neckFly;
         }
+    }
 
-        var help = UIBuilder.Label(w, "goHelp", new Vector2(0, -350), new Vector2(560, 120), 32, 21, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(help, "Lobby_Treasure_Help");
-        popup.goHelp = help.gameObject;
-
+    /// <summary>The selected piece's panel: its picture, option and rate, price, and the buy or sold-out button.</summary>
+    static void BuildSelection(PopupTreasure popup, Transform w)
+    {
         popup.goBuy = UIBuilder.Node(w, "goBuy", new Vector2(0, -355));
         var b = popup.goBuy.transform;
-        UIBuilder.Sprite(b, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 220), 15);
-        UIBuilder.Sprite(b, "icon_frame", "Image/UI/slot_frame_selected", new Vector2(-200, 0), new Vector2(150, 150), 16);
-        popup.icon_ring = UIBuilder.Sprite(b, "icon_ring", RingItem.Picture(1), new Vector2(-200, 0), new Vector2(110, 110), 17);
-        popup.lb_option = UIBuilder.Label(b, "lb_option", new Vector2(20, 65), new Vector2(260, 44), 30, 21, "", LobbyWidgets.TextDark, TextAlignment.Left);
-        popup.lb_rate = UIBuilder.Label(b, "lb_rate", new Vector2(20, 15), new Vector2(260, 56), 46, 21, "", new Color(0.85f, 0.45f, 0.1f), TextAlignment.Left);
-        popup.lb_price = LobbyWidgets.GemAmount(b, "price", "lb_price", new Vector2(40, -50), 21, 32);
-        popup.btn_buy = PopupLayout.TextButton(b, "btn_buy", "Image/UI/btn_green", new Vector2(200, -20), new Vector2(150, 100), 40, "Lobby_Treasure_Buy", 34);
-        popup.btn_soldout = PopupLayout.TextButton(b, "btn_soldout", "Image/UI/btn_grey", new Vector2(200, -20), new Vector2(150, 100), 40, "Lobby_Treasure_SoldOut", 30);
+        UIBuilder.Sprite(b, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(580, 220), PopupLayer.Rows);
+        UIBuilder.Sprite(b, "icon_frame", "Image/UI/slot_frame_selected", new Vector2(-200, 0), new Vector2(150, 150), PopupLayer.Rows + 1);
+        popup.icon_ring = UIBuilder.Sprite(b, "icon_ring", RingItem.Picture(1), new Vector2(-200, 0), new Vector2(110, 110), PopupLayer.Rows + 2);
+        popup.lb_option = UIBuilder.Label(b, "lb_option", new Vector2(20, 65), new Vector2(260, 44), 30, PopupLayer.Content + 1, "", LobbyWidgets.TextDark, TextAlignment.Left);
+        popup.lb_rate = UIBuilder.Label(b, "lb_rate", new Vector2(20, 15), new Vector2(260, 56), 46, PopupLayer.Content + 1, "", new Color(0.85f, 0.45f, 0.1f), TextAlignment.Left);
+        popup.lb_price = LobbyWidgets.GemAmount(b, "price", "lb_price", new Vector2(40, -50), PopupLayer.Content + 1, 32);
+        popup.btn_buy = PopupLayout.TextButton(b, "btn_buy", "Image/UI/btn_green", new Vector2(200, -20), new Vector2(150, 100), PopupLayer.Actions, "Lobby_Treasure_Buy", 34);
+        popup.btn_soldout = PopupLayout.TextButton(b, "btn_soldout", "Image/UI/btn_grey", new Vector2(200, -20), new Vector2(150, 100), PopupLayer.Actions, "Lobby_Treasure_SoldOut", 30);
         popup.btn_soldout.GetComponent<UIButton>()!.isEnabled = false;
-        return popup;
     }
 
     static UIToggle Tab(Transform w, string name, Vector2 pos, string key)
     {
-        var bg = UIBuilder.Sprite(w, name, "Image/UI/btn_grey", pos, new Vector2(280, 90), 30);
-        var on = UIBuilder.Sprite(bg.transform, "on", "Image/UI/btn_blue", Vector2.Zero, new Vector2(280, 90), 31);
-        var label = UIBuilder.Label(bg.transform, "lb_" + name, new Vector2(0, 5), new Vector2(240, 56), 34, 32);
+        var bg = UIBuilder.Sprite(w, name, "Image/UI/btn_grey", pos, new Vector2(280, 90), PopupLayer.Marks);
+        var on = UIBuilder.Sprite(bg.transform, "on", "Image/UI/btn_blue", Vector2.Zero, new Vector2(280, 90), PopupLayer.Marks + 1);
+        var label = UIBuilder.Label(bg.transform, "lb_" + name, new Vector2(0, 5), new Vector2(240, 56), 34, PopupLayer.Marks + 2);
         label.effectStyle = LabelEffect.Shadow;
         label.effectColor = new Color(0, 0, 0, 0.35f);
         VimoDefines.LocalizeLabel(label, key);
@@ -342,15 +365,15 @@ public sealed class PopupTreasure : PopupBase
 
     static T Slot<T>(Transform parent, string name, Vector2 at, out UISprite icon, out GameObject glow, out GameObject fly) where T : TreasureSlot, new()
     {
-        var frame = UIBuilder.Sprite(parent, name, "Image/UI/slot_frame", at, new Vector2(124, 124), 16);
+        var frame = UIBuilder.Sprite(parent, name, "Image/UI/slot_frame", at, new Vector2(124, 124), PopupLayer.Rows + 1);
         frame.gameObject.AddComponent<UIButton>();
         // Behind the slot and a little larger: its gold rim shows round the chosen one.
-        var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(142, 142), 15);
+        var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(142, 142), PopupLayer.Rows);
         selected.type = SpriteType.Sliced;
         selected.gameObject.SetActive(false);
-        glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), 17, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;
+        glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), PopupLayer.Rows + 2, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;
         fly = UIBuilder.Node(frame.transform, "anim_fly");
-        icon = UIBuilder.Sprite(fly.transform, "icon", "Image/Treasure/rg_001", Vector2.Zero, new Vector2(92, 92), 18);
+        icon = UIBuilder.Sprite(fly.transform, "icon", "Image/Treasure/rg_001", Vector2.Zero, new Vector2(92, 92), PopupLayer.Rows + 3);
         var slot = frame.gameObject.AddComponent<T>();
         slot.selected = selected.gameObject;
         return slot;

@@ -261,19 +261,36 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         var size = new Vector2(640, 900);
         var popup = PopupLayout.Create<PopupUgradeEquipmentResult>(parent, "PopupUgradeEquipmentResult", size, "Lobby_Upgrade_Title");
         var w = popup.window!;
-        popup.lb_gem = LobbyWidgets.GemAmount(w, "goCoins", "lb_gem", new Vector2(0, 320), 21, 36);
+        popup.lb_gem = LobbyWidgets.GemAmount(w, "goCoins", "lb_gem", new Vector2(0, 320), PopupLayer.Content + 1, 36);
 
-        var rays = UIBuilder.Sprite(w, "effSuccess", "Image/UI/rays", new Vector2(0, 140), new Vector2(420, 420), 12, new Color(1, 0.95f, 0.6f, 0.7f));
+        BuildPiece(popup, w);
+
+        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, -20), new Vector2(200, 50), 40, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
+        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -80), new Vector2(520, 50), 34, PopupLayer.Content + 1, "", new Color(0.15f, 0.5f, 0.2f));
+        var share = UIBuilder.Label(w, "lb_share", new Vector2(0, 260), new Vector2(520, 40), 28, PopupLayer.Content + 2, "", LobbyWidgets.TextDark);
+        VimoDefines.LocalizeLabel(share, "Game_Title");
+        popup.lb_share = share.gameObject;
+
+        BuildOutcomes(popup, w);
+
+        popup.tg_success = LobbyWidgets.Toggle(w, "tg_success", new Vector2(0, -390), "Lobby_Upgrade_Auto", PopupLayer.Marks);
+        return popup;
+    }
+
+    /// <summary>The piece on its panel with the success rays behind it, the hammer that swings over it and the sparks of a try.</summary>
+    static void BuildPiece(PopupUgradeEquipmentResult popup, Transform w)
+    {
+        var rays = UIBuilder.Sprite(w, "effSuccess", "Image/UI/rays", new Vector2(0, 140), new Vector2(420, 420), PopupLayer.Inset, new Color(1, 0.95f, 0.6f, 0.7f));
         rays.gameObject.AddComponent<Round.Spin>();
         popup.effSuccess = rays.gameObject;
         popup.goEquipment = UIBuilder.Node(w, "goEquipment", new Vector2(0, 140));
-        UIBuilder.Sprite(popup.goEquipment.transform, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(300, 280), 15);
+        UIBuilder.Sprite(popup.goEquipment.transform, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(300, 280), PopupLayer.Rows);
         popup.tex_equipment = UIBuilder.Node(popup.goEquipment.transform, "tex_equipment", new Vector2(0, 10)).AddComponent<UITexture>();
         popup.tex_equipment.SetSize(220, 220);
-        popup.tex_equipment.depth = 20;
+        popup.tex_equipment.depth = PopupLayer.Content;
 
         var hammer = UIBuilder.Node(w, "anim", new Vector2(175, 265));
-        var icon = UIBuilder.Sprite(hammer.transform, "hammer", "Image/Icon/icon_wrench", new Vector2(-30, -30), new Vector2(120, 120), 30);
+        var icon = UIBuilder.Sprite(hammer.transform, "hammer", "Image/Icon/icon_wrench", new Vector2(-30, -30), new Vector2(120, 120), PopupLayer.Marks);
         icon.transform.localEulerAngles = new Vector3(0, 0, 35);
         hammer.SetActive(false);
         popup.anim = hammer;
@@ -284,32 +301,27 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         sparks.speed = 260;
         sparks.lifetime = 0.5f;
         sparks.startColor = new Color(1, 0.85f, 0.3f);
-        sparks.depth = 31;
+        sparks.depth = PopupLayer.Marks + 1;
         popup.effTry = sparks;
+    }
 
-        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, -20), new Vector2(200, 50), 40, 21, "", LobbyWidgets.TextDark);
-        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -80), new Vector2(520, 50), 34, 21, "", new Color(0.15f, 0.5f, 0.2f));
-        var share = UIBuilder.Label(w, "lb_share", new Vector2(0, 260), new Vector2(520, 40), 28, 22, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(share, "Game_Title");
-        popup.lb_share = share.gameObject;
-
+    /// <summary>The success panel (OK and share) and the failure panel (OK), hidden until a try ends.</summary>
+    static void BuildOutcomes(PopupUgradeEquipmentResult popup, Transform w)
+    {
         popup.goSuccess = UIBuilder.Node(w, "goSuccess", new Vector2(0, -230));
-        var won = UIBuilder.Label(popup.goSuccess.transform, "lb_success", new Vector2(0, 40), new Vector2(520, 60), 46, 22, "", new Color(0.9f, 0.55f, 0.1f));
+        var won = UIBuilder.Label(popup.goSuccess.transform, "lb_success", new Vector2(0, 40), new Vector2(520, 60), 46, PopupLayer.Content + 2, "", new Color(0.9f, 0.55f, 0.1f));
         won.effectStyle = LabelEffect.Outline;
         won.effectColor = new Color(0.3f, 0.15f, 0, 0.6f);
         VimoDefines.LocalizeLabel(won, "Lobby_Upgrade_Success");
-        popup.btn_close1 = PopupLayout.TextButton(popup.goSuccess.transform, "btn_close1", "Image/UI/btn_green", new Vector2(-60, -60), new Vector2(300, 96), 40, "Base_OK");
-        popup.btn_share = UIBuilder.Button(popup.goSuccess.transform, "btn_share", "Image/UI/btn_blue", new Vector2(170, -60), new Vector2(96, 90), 40, out _);
-        UIBuilder.Sprite(popup.btn_share.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), 41);
+        popup.btn_close1 = PopupLayout.TextButton(popup.goSuccess.transform, "btn_close1", "Image/UI/btn_green", new Vector2(-60, -60), new Vector2(300, 96), PopupLayer.Actions, "Base_OK");
+        popup.btn_share = UIBuilder.Button(popup.goSuccess.transform, "btn_share", "Image/UI/btn_blue", new Vector2(170, -60), new Vector2(96, 90), PopupLayer.Actions, out _);
+        UIBuilder.Sprite(popup.btn_share.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), PopupLayer.Actions + 1);
         popup.goSuccess.SetActive(false);
 
         popup.goFail = UIBuilder.Node(w, "goFail", new Vector2(0, -230));
-        var lost = UIBuilder.Label(popup.goFail.transform, "lb_fail", new Vector2(0, 40), new Vector2(520, 60), 46, 22, "", new Color(0.7f, 0.2f, 0.25f));
+        var lost = UIBuilder.Label(popup.goFail.transform, "lb_fail", new Vector2(0, 40), new Vector2(520, 60), 46, PopupLayer.Content + 2, "", new Color(0.7f, 0.2f, 0.25f));
         VimoDefines.LocalizeLabel(lost, "Lobby_Upgrade_Fail");
-        popup.btn_close2 = PopupLayout.TextButton(popup.goFail.transform, "btn_close2", "Image/UI/btn_orange", new Vector2(0, -60), new Vector2(300, 96), 40, "Base_OK");
+        popup.btn_close2 = PopupLayout.TextButton(popup.goFail.transform, "btn_close2", "Image/UI/btn_orange", new Vector2(0, -60), new Vector2(300, 96), PopupLayer.Actions, "Base_OK");
         popup.goFail.SetActive(false);
-
-        popup.tg_success = LobbyWidgets.Toggle(w, "tg_success", new Vector2(0, -390), "Lobby_Upgrade_Auto", 30);
-        return popup;
     }
 }

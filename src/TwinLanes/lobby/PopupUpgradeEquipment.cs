@@ -170,27 +170,27 @@ public sealed class PopupUpgradeEquipment : PopupBase
         var popup = PopupLayout.Create<PopupUpgradeEquipment>(parent, "PopupUpgradeEquipment", size, "Lobby_Upgrade_Title");
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
-        popup.lb_gem = LobbyWidgets.GemAmount(w, "goCoins", "lb_gem", new Vector2(0, 320), 21, 36);
+        popup.lb_gem = LobbyWidgets.GemAmount(w, "goCoins", "lb_gem", new Vector2(0, 320), PopupLayer.Content + 1, 36);
 
-        UIBuilder.Sprite(w, "equipment_panel", "Image/UI/panel_inset", new Vector2(0, 140), new Vector2(340, 300), 15);
+        UIBuilder.Sprite(w, "equipment_panel", "Image/UI/panel_inset", new Vector2(0, 140), new Vector2(340, 300), PopupLayer.Rows);
         popup.tex_equipment = UIBuilder.Node(w, "tex_equipment", new Vector2(0, 160)).AddComponent<UITexture>();
         popup.tex_equipment.SetSize(220, 220);
-        popup.tex_equipment.depth = 20;
-        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, 25), new Vector2(200, 50), 40, 21, "", LobbyWidgets.TextDark);
+        popup.tex_equipment.depth = PopupLayer.Content;
+        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(0, 25), new Vector2(200, 50), 40, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
 
-        popup.lb_discription = UIBuilder.Label(w, "lb_discription", new Vector2(0, -50), new Vector2(520, 50), 36, 21, "", LobbyWidgets.TextDark);
-        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -110), new Vector2(520, 50), 34, 21, "", new Color(0.15f, 0.5f, 0.2f));
+        popup.lb_discription = UIBuilder.Label(w, "lb_discription", new Vector2(0, -50), new Vector2(520, 50), 36, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
+        popup.lb_chance = UIBuilder.Label(w, "lb_chance", new Vector2(0, -110), new Vector2(520, 50), 34, PopupLayer.Content + 1, "", new Color(0.15f, 0.5f, 0.2f));
 
         popup.goGem = UIBuilder.Node(w, "goGem", new Vector2(0, -175));
-        UIBuilder.Sprite(popup.goGem.transform, "price_panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(360, 70), 15);
-        popup.lb_price = LobbyWidgets.GemAmount(popup.goGem.transform, "price", "lb_price", Vector2.Zero, 21, 36);
+        UIBuilder.Sprite(popup.goGem.transform, "price_panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(360, 70), PopupLayer.Rows);
+        popup.lb_price = LobbyWidgets.GemAmount(popup.goGem.transform, "price", "lb_price", Vector2.Zero, PopupLayer.Content + 1, 36);
 
         popup.goToggle = UIBuilder.Node(w, "goToggle", new Vector2(0, -250));
-        popup.tg_success = LobbyWidgets.Toggle(popup.goToggle.transform, "tg_success", new Vector2(-40, 0), "Lobby_Upgrade_Auto", 30);
-        popup.upgradeSpeed = UpgradeSpeed.Build(w, new Vector2(220, -250), 30);
+        popup.tg_success = LobbyWidgets.Toggle(popup.goToggle.transform, "tg_success", new Vector2(-40, 0), "Lobby_Upgrade_Auto", PopupLayer.Marks);
+        popup.upgradeSpeed = UpgradeSpeed.Build(w, new Vector2(220, -250), PopupLayer.Marks);
 
-        popup.btn_upgrade = PopupLayout.TextButton(w, "btn_upgrade", "Image/UI/btn_green", new Vector2(0, -350), new Vector2(380, 100), 40, "Lobby_Upgrade_Button");
-        popup.btn_upgradeMax = PopupLayout.TextButton(w, "btn_upgradeMax", "Image/UI/btn_grey", new Vector2(0, -350), new Vector2(380, 100), 40, "Lobby_Upgrade_Max");
+        popup.btn_upgrade = PopupLayout.TextButton(w, "btn_upgrade", "Image/UI/btn_green", new Vector2(0, -350), new Vector2(380, 100), PopupLayer.Actions, "Lobby_Upgrade_Button");
+        popup.btn_upgradeMax = PopupLayout.TextButton(w, "btn_upgradeMax", "Image/UI/btn_grey", new Vector2(0, -350), new Vector2(380, 100), PopupLayer.Actions, "Lobby_Upgrade_Max");
         popup.btn_upgradeMax.GetComponent<UIButton>()!.isEnabled = false;
         return popup;
     }

@@ -85,18 +85,18 @@ public abstract class WaitPopup : PopupBase
         var popup = PopupLayout.Create<T>(parent, name, size, titleKey, "Image/UI/ribbon_red");
         var w = popup.window!;
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
-        UIBuilder.Sprite(w, "icon", icon, new Vector2(0, 150), new Vector2(150, 150), 20);
-        var detail = UIBuilder.Label(w, "lb_detail", new Vector2(0, 30), new Vector2(500, 90), 32, 21, "", LobbyWidgets.TextDark);
+        UIBuilder.Sprite(w, "icon", icon, new Vector2(0, 150), new Vector2(150, 150), PopupLayer.Content);
+        var detail = UIBuilder.Label(w, "lb_detail", new Vector2(0, 30), new Vector2(500, 90), 32, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
         VimoDefines.LocalizeLabel(detail, detailKey);
-        UIBuilder.Sprite(w, "time_panel", "Image/UI/panel_inset", new Vector2(0, -70), new Vector2(300, 90), 18);
-        UIBuilder.Sprite(w, "icon_clock", "Image/Icon/icon_clock_small", new Vector2(-100, -70), new Vector2(52, 52), 21);
-        popup.lb_time = UIBuilder.Label(w, "lb_time", new Vector2(30, -70), new Vector2(180, 70), 50, 21, "00:00", LobbyWidgets.TextDark);
-        var video = UIBuilder.Button(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), 40, out var videoLabel, "", 32);
+        UIBuilder.Sprite(w, "time_panel", "Image/UI/panel_inset", new Vector2(0, -70), new Vector2(300, 90), PopupLayer.Rows + 3);
+        UIBuilder.Sprite(w, "icon_clock", "Image/Icon/icon_clock_small", new Vector2(-100, -70), new Vector2(52, 52), PopupLayer.Content + 1);
+        popup.lb_time = UIBuilder.Label(w, "lb_time", new Vector2(30, -70), new Vector2(180, 70), 50, PopupLayer.Content + 1, "00:00", LobbyWidgets.TextDark);
+        var video = UIBuilder.Button(w, "btn_video", "Image/UI/btn_green", new Vector2(30, -200), new Vector2(420, 110), PopupLayer.Actions, out var videoLabel, "", 32);
         // The text keeps to the right of the clapperboard, so no language's first letter runs under it.
         videoLabel!.transform.localPosition = new System.Numerics.Vector3(36, 5, 0);
         videoLabel.SetSize(300, 76);
         VimoDefines.LocalizeLabel(videoLabel, "Lobby_Wait_Video");
-        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-162, 4), new Vector2(56, 56), 42);
+        UIBuilder.Sprite(video.transform, "icon_video", "Image/Icon/icon_video_small", new Vector2(-162, 4), new Vector2(56, 56), PopupLayer.Actions + 2);
         popup.btn_video = video;
         return popup;
     }

@@ -36,7 +36,7 @@ public sealed class HealUI : Component
     public static readonly Prefab HealPrefab = new("HealItem", parent =>
     {
         var go = new GameObject("HealItem", parent);
-        var label = UIBuilder.Label(go.transform, "lb_heal", Vector2.Zero, new Vector2(220, 70), 52, 250, "+0", new Color(0.45f, 1f, 0.5f));
+        var label = UIBuilder.Label(go.transform, "lb_heal", Vector2.Zero, new Vector2(220, 70), 52, RoundLayer.HealRise, "+0", new Color(0.45f, 1f, 0.5f));
         label.effectStyle = LabelEffect.Outline;
         label.effectColor = new Color(0.05f, 0.25f, 0.1f, 0.9f);
         var item = go.AddComponent<HealItem>();

@@ -39,17 +39,17 @@ public sealed class PopupGuide : PopupBase
             Row(w, -70, ["item_potion"], "Boss_Guide_Potion");
         else
             Row(w, -70, ["item_poison"], "Round_Guide_Poison");
-        var how = UIBuilder.Label(w, "lb_guide", new Vector2(0, -205), new Vector2(540, 110), 30, 30, "", new Color(0.25f, 0.2f, 0.35f));
+        var how = UIBuilder.Label(w, "lb_guide", new Vector2(0, -205), new Vector2(540, 110), 30, PopupLayer.Marks, "", new Color(0.25f, 0.2f, 0.35f));
         VimoDefines.LocalizeLabel(how, battle ? "Boss_Guide_Text" : "Round_Guide_Text");
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -330), new Vector2(300, 96), 40, "Base_OK");
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -330), new Vector2(300, 96), PopupLayer.Actions, "Base_OK");
         return popup;
     }
 
     static void Row(Transform w, float y, string[] items, string key)
     {
         for (int i = 0; i < items.Length; i++)
-            UIBuilder.Sprite(w, "icon_" + items[i], "Image/Item/" + items[i], new Vector2(-220 + i * 64, y), new Vector2(72, 72), 30);
-        var text = UIBuilder.Label(w, "lb_" + key, new Vector2(60 + (items.Length - 1) * 32, y), new Vector2(400 - (items.Length - 1) * 64, 120), 30, 30, "", new Color(0.25f, 0.2f, 0.35f), TextAlignment.Left);
+            UIBuilder.Sprite(w, "icon_" + items[i], "Image/Item/" + items[i], new Vector2(-220 + i * 64, y), new Vector2(72, 72), PopupLayer.Marks);
+        var text = UIBuilder.Label(w, "lb_" + key, new Vector2(60 + (items.Length - 1) * 32, y), new Vector2(400 - (items.Length - 1) * 64, 120), 30, PopupLayer.Marks, "", new Color(0.25f, 0.2f, 0.35f), TextAlignment.Left);
         VimoDefines.LocalizeLabel(text, key);
     }
 }

@@ -44,9 +44,9 @@ public sealed class PopupPause : PopupBase
     {
         var popup = PopupLayout.Create<PopupPause>(parent, "PopupPause", new Vector2(560, 500), "Round_Pause");
         var w = popup.window!;
-        UIBuilder.Sprite(w, "icon", "Image/UI/btn_pause", new Vector2(0, 90), new Vector2(120, 120), 30);
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -35), new Vector2(380, 100), 40, "Round_Resume");
-        popup.btn_quit = PopupLayout.TextButton(w, "btn_quit", "Image/UI/btn_red", new Vector2(0, -145), new Vector2(380, 90), 40, "Round_GiveUp", 32);
+        UIBuilder.Sprite(w, "icon", "Image/UI/btn_pause", new Vector2(0, 90), new Vector2(120, 120), PopupLayer.Marks);
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -35), new Vector2(380, 100), PopupLayer.Actions, "Round_Resume");
+        popup.btn_quit = PopupLayout.TextButton(w, "btn_quit", "Image/UI/btn_red", new Vector2(0, -145), new Vector2(380, 90), PopupLayer.Actions, "Round_GiveUp", 32);
         return popup;
     }
 }

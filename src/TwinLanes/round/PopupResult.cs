@@ -71,24 +71,24 @@ public sealed class PopupResult : PopupBase
     {
         var popup = PopupLayout.Create<PopupResult>(parent, "PopupResult", new Vector2(620, 860), "Round_Result", "Image/UI/ribbon_gold");
         var w = popup.window!;
-        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 230), new Vector2(360, 360), 12, new Color(1, 1, 1, 0.5f))
+        UIBuilder.Sprite(w, "rays", "Image/UI/rays", new Vector2(0, 230), new Vector2(360, 360), PopupLayer.Inset, new Color(1, 1, 1, 0.5f))
             .gameObject.AddComponent<Spin>();
         popup.goGameOver = Heading(w, "goGameOver", "result_gameover", "Round_GameOver");
         popup.goTimeOut = Heading(w, "goTimeOut", "result_timeout", "Round_TimeOut");
         popup.goPoison = Heading(w, "goPoison", "result_poison", "Round_Poison");
 
-        UIBuilder.Sprite(w, "score_panel", "Image/UI/panel_inset", new Vector2(0, 10), new Vector2(520, 110), 20);
-        var scoreCaption = UIBuilder.Label(w, "lb_score_caption", new Vector2(-150, 10), new Vector2(200, 50), 30, 21, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
+        UIBuilder.Sprite(w, "score_panel", "Image/UI/panel_inset", new Vector2(0, 10), new Vector2(520, 110), PopupLayer.Content);
+        var scoreCaption = UIBuilder.Label(w, "lb_score_caption", new Vector2(-150, 10), new Vector2(200, 50), 30, PopupLayer.Content + 1, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
         VimoDefines.LocalizeLabel(scoreCaption, "Round_Score");
-        var score = UIBuilder.Label(w, "lb_result_score", new Vector2(100, 10), new Vector2(280, 70), 52, 21, "0", new Color(0.2f, 0.15f, 0.35f), TextAlignment.Right);
+        var score = UIBuilder.Label(w, "lb_result_score", new Vector2(100, 10), new Vector2(280, 70), 52, PopupLayer.Content + 1, "0", new Color(0.2f, 0.15f, 0.35f), TextAlignment.Right);
         popup.scoreN = score.gameObject.AddComponent<NumberUI>();
         popup.scoreN.format = NumberUI.Format.Comma;
         popup.scoreN.align = NumberUI.Align.RIGHT;
         popup.scoreN.animate = new NumberChange { isChange = true, time = 0.6f };
 
-        UIBuilder.Sprite(w, "coin_panel", "Image/UI/panel_inset", new Vector2(0, -110), new Vector2(520, 110), 20);
-        UIBuilder.Sprite(w, "icon_gem", "Image/Icon/icon_gem", new Vector2(-200, -110), new Vector2(76, 76), 21);
-        var coins = UIBuilder.Label(w, "lb_result_coin", new Vector2(100, -110), new Vector2(280, 70), 52, 21, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+        UIBuilder.Sprite(w, "coin_panel", "Image/UI/panel_inset", new Vector2(0, -110), new Vector2(520, 110), PopupLayer.Content);
+        UIBuilder.Sprite(w, "icon_gem", "Image/Icon/icon_gem", new Vector2(-200, -110), new Vector2(76, 76), PopupLayer.Content + 1);
+        var coins = UIBuilder.Label(w, "lb_result_coin", new Vector2(100, -110), new Vector2(280, 70), 52, PopupLayer.Content + 1, "0", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
         popup.coinN = coins.gameObject.AddComponent<NumberLongUI>();
         popup.coinN.format = NumberLongUI.Format.Comma;
         popup.coinN.align = NumberLongUI.Align.RIGHT;
@@ -97,21 +97,21 @@ public sealed class PopupResult : PopupBase
 
         popup.tex_weapon = UIBuilder.Node(w, "tex_weapon", new Vector2(-200, -235)).AddComponent<UITexture>();
         popup.tex_weapon.SetSize(84, 84);
-        popup.tex_weapon.depth = 22;
-        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(-95, -235), new Vector2(110, 44), 34, 22, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
+        popup.tex_weapon.depth = PopupLayer.Content + 2;
+        popup.lb_power = UIBuilder.Label(w, "lb_power", new Vector2(-95, -235), new Vector2(110, 44), 34, PopupLayer.Content + 2, "", new Color(0.3f, 0.25f, 0.4f), TextAlignment.Left);
 
-        popup.btnShare = UIBuilder.Button(w, "btnShare", "Image/UI/btn_blue", new Vector2(170, -235), new Vector2(96, 84), 40, out _);
-        UIBuilder.Sprite(popup.btnShare.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), 41);
-        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -345), new Vector2(380, 100), 40, "Round_ToLobby");
-        popup.btn_close2 = UIBuilder.Button(w, "btn_close2", "Image/UI/btn_close", new Vector2(275, 395), new Vector2(84, 84), 45, out _);
+        popup.btnShare = UIBuilder.Button(w, "btnShare", "Image/UI/btn_blue", new Vector2(170, -235), new Vector2(96, 84), PopupLayer.Actions, out _);
+        UIBuilder.Sprite(popup.btnShare.transform, "icon", "Image/Icon/icon_share_small", new Vector2(0, 4), new Vector2(48, 48), PopupLayer.Actions + 1);
+        popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -345), new Vector2(380, 100), PopupLayer.Actions, "Round_ToLobby");
+        popup.btn_close2 = UIBuilder.Button(w, "btn_close2", "Image/UI/btn_close", new Vector2(275, 395), new Vector2(84, 84), PopupLayer.Close, out _);
         return popup;
     }
 
     static GameObject Heading(Transform w, string name, string picture, string key)
     {
         var go = UIBuilder.Node(w, name, new Vector2(0, 230));
-        UIBuilder.Sprite(go.transform, "emblem", "Image/UI/" + picture, new Vector2(0, 10), new Vector2(170, 170), 14);
-        var label = UIBuilder.Label(go.transform, "lb_heading", new Vector2(0, -100), new Vector2(480, 56), 44, 15, "", new Color(0.35f, 0.2f, 0.45f));
+        UIBuilder.Sprite(go.transform, "emblem", "Image/UI/" + picture, new Vector2(0, 10), new Vector2(170, 170), PopupLayer.Inset + 2);
+        var label = UIBuilder.Label(go.transform, "lb_heading", new Vector2(0, -100), new Vector2(480, 56), 44, PopupLayer.Rows, "", new Color(0.35f, 0.2f, 0.45f));
         VimoDefines.LocalizeLabel(label, key);
         go.SetActive(false);
         return go;

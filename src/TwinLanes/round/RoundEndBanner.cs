@@ -55,9 +55,9 @@ public sealed class RoundEndBanner : Component
     static GameObject Kind(Transform parent, string name, string ribbon, string emblem, string key)
     {
         var go = UIBuilder.Node(parent, name);
-        UIBuilder.Sprite(go.transform, "band", ribbon, Vector2.Zero, new Vector2(660, 150), 482);
-        UIBuilder.Sprite(go.transform, "emblem", "Image/UI/" + emblem, new Vector2(0, 120), new Vector2(150, 150), 483);
-        var label = UIBuilder.Label(go.transform, "lb_round_end", new Vector2(0, 4), new Vector2(600, 90), 64, 484, "");
+        UIBuilder.Sprite(go.transform, "band", ribbon, Vector2.Zero, new Vector2(660, 150), RoundLayer.EndBanner);
+        UIBuilder.Sprite(go.transform, "emblem", "Image/UI/" + emblem, new Vector2(0, 120), new Vector2(150, 150), RoundLayer.EndBanner + 1);
+        var label = UIBuilder.Label(go.transform, "lb_round_end", new Vector2(0, 4), new Vector2(600, 90), 64, RoundLayer.EndBanner + 2, "");
         label.effectStyle = LabelEffect.Outline;
         label.effectColor = new Color(0.12f, 0.08f, 0.3f, 0.9f);
         VimoDefines.LocalizeLabel(label, key);

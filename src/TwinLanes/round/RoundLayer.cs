@@ -15,7 +15,10 @@ public static class RoundLayer
     public const int Enemy = 150;
     public const int FeverBar = 160;
     public const int Combo = 170;
+    public const int Gems = 190;
+    public const int HealRise = 250;
     public const int PickButtons = 300;
     public const int TopBar = 400;
     public const int TopBarButtons = 420;
+    public const int EndBanner = 482;
 }

@@ -46,7 +46,7 @@ public sealed class SceneGame : Component
         game.background = BuildBackdrop(ui);
         Node(ui, "EffectManager").AddComponent<EffectManager>();
         var enemy = BuildEnemy(ui);
-        var manager = BuildLanes(ui, enemy);
+        var manager = BuildLanes<GameItemManager>(ui, enemy, out _);
         var sleep = BuildSleep(manager.player!.transform);
         game.itemManager = manager;
         game.sleepUI = sleep;
@@ -63,9 +63,9 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The round's background, and the fever's over it, faded in while a fever runs.</summary>
-    static UISprite BuildBackdrop(Transform ui)
+    internal static UISprite BuildBackdrop(Transform ui, string picture = "Image/Background/bg_round")
     {
-        var background = Sprite(ui, "background", "Image/Background/bg_round", Vector2.Zero, new Vector2(720, 1280), RoundLayer.Background);
+        var background = Sprite(ui, "background", picture, Vector2.Zero, new Vector2(720, 1280), RoundLayer.Background);
         var feverBg = Sprite(ui, "bg_fever", "Image/Background/bg_fever", Vector2.Zero, new Vector2(720, 1280), RoundLayer.FeverBackground);
         feverBg.alpha = 0;
         feverBg.gameObject.AddComponent<FeverBackdrop>().background = background;
@@ -90,7 +90,7 @@ public sealed class SceneGame : Component
     }
 
     /// <summary>The two lanes, clipped under the top bar, with the player in front and the pool of items.</summary>
-    static GameItemManager BuildLanes(Transform ui, GameObject enemy)
+    internal static T BuildLanes<T>(Transform ui, GameObject target, out UISprite playerPicture) where T : GameItemManagerBase, new()
     {
         var lanes = Node(ui, "Lanes", LanesOrigin);
         // The back rows come in from under the top bar rather than over it.
@@ -107,10 +107,11 @@ public sealed class SceneGame : Component
         pool.firstCount = 40;
         pool.Initialize();
 
-        var manager = lanes.AddComponent<GameItemManager>();
+        var manager = lanes.AddComponent<T>();
         manager.pool = pool;
         manager.player = player;
-        manager.target = enemy;
+        manager.target = target;
+        playerPicture = playerPic;
         return manager;
     }
 
@@ -244,7 +245,7 @@ public sealed class SceneGame : Component
     public static readonly Prefab GemPrefab = new("GameGem", parent =>
     {
         var go = new GameObject("GameGem", parent);
-        Sprite(go.transform, "icon", "Image/Icon/icon_gem_small", Vector2.Zero, new Vector2(52, 52), 190);
+        Sprite(go.transform, "icon", "Image/Icon/icon_gem_small", Vector2.Zero, new Vector2(52, 52), RoundLayer.Gems);
         return go;
     });
 

@@ -179,13 +179,13 @@ public sealed class HouseAds : Component
         place.side = anchor != 0 ? Pivot.Bottom : Pivot.Top;
         place.pixelOffset = new Vector2(0, anchor != 0 ? bannerHeight / 2f : -bannerHeight / 2f);
         var t = go.transform;
-        var strip = Sprite(t, "banner_bg", BuiltinPictures.White, Vector2.Zero, new Vector2(720, bannerHeight), 1, new Color(0.13f, 0.1f, 0.3f));
+        var strip = Sprite(t, "banner_bg", BuiltinPictures.White, Vector2.Zero, new Vector2(720, bannerHeight), AdLayer.BannerStrip, new Color(0.13f, 0.1f, 0.3f));
         strip.gameObject.AddComponent<UIButton>().pressedScale = 1f;
-        Sprite(t, "banner_line", BuiltinPictures.White, new Vector2(0, bannerHeight / 2f - 2), new Vector2(720, 4), 2, new Color(1f, 0.8f, 0.25f));
-        Sprite(t, "banner_icon", "Image/Character/player", new Vector2(-310, 0), new Vector2(bannerHeight - 8, bannerHeight - 8), 3);
-        var text = Label(t, "lb_banner", new Vector2(10, 0), new Vector2(520, bannerHeight - 16), 28, 3, "", Color.white);
+        Sprite(t, "banner_line", BuiltinPictures.White, new Vector2(0, bannerHeight / 2f - 2), new Vector2(720, 4), AdLayer.BannerLine, new Color(1f, 0.8f, 0.25f));
+        Sprite(t, "banner_icon", "Image/Character/player", new Vector2(-310, 0), new Vector2(bannerHeight - 8, bannerHeight - 8), AdLayer.BannerContent);
+        var text = Label(t, "lb_banner", new Vector2(10, 0), new Vector2(520, bannerHeight - 16), 28, AdLayer.BannerContent, "", Color.white);
         VimoDefines.LocalizeLabel(text, "Ads_Banner_Text");
-        AdTag(t, new Vector2(320, 0), 3);
+        AdTag(t, new Vector2(320, 0), AdLayer.BannerContent);
         go.SetActive(false);
         var banner = new HouseBanner(this, go, unit, bannerHeight);
         return banner;
@@ -205,38 +205,38 @@ public sealed class HouseAds : Component
         var go = new GameObject(video ? "HouseVideo" : "HouseInterstitial", transform);
         go.AddComponent<UIPanel>().depth = PanelDepth;
         var t = go.transform;
-        Blocker(t, "dim", 0, 0.9f);
+        Blocker(t, "dim", AdLayer.CardDim, 0.9f);
         var size = new Vector2(620, 980);
-        Sprite(t, "card_base", BuiltinPictures.RoundedBox, Vector2.Zero, size, 5, new Color(0.16f, 0.18f, 0.32f)).type = SpriteType.Sliced;
-        Sprite(t, "poster", video ? "Image/Background/bg_boss" : "Image/Background/bg_round", new Vector2(0, 60), new Vector2(580, 760), 6);
-        Sprite(t, "poster_rays", "Image/UI/rays", new Vector2(0, 120), new Vector2(560, 560), 7, new Color(1, 1, 1, 0.5f));
-        Sprite(t, "poster_hero", "Image/Character/player", new Vector2(-120, 40), new Vector2(260, 260), 8);
-        Sprite(t, "poster_enemy", video ? "Image/Boss/enemy_001" : "Image/Enemy/enemy", new Vector2(130, 140), new Vector2(260, 260), 8);
-        var headline = Label(t, "lb_ad_headline", new Vector2(0, 370), new Vector2(540, 120), 44, 9, "", Color.white);
+        Sprite(t, "card_base", BuiltinPictures.RoundedBox, Vector2.Zero, size, AdLayer.Card, new Color(0.16f, 0.18f, 0.32f)).type = SpriteType.Sliced;
+        Sprite(t, "poster", video ? "Image/Background/bg_boss" : "Image/Background/bg_round", new Vector2(0, 60), new Vector2(580, 760), AdLayer.Poster);
+        Sprite(t, "poster_rays", "Image/UI/rays", new Vector2(0, 120), new Vector2(560, 560), AdLayer.PosterRays, new Color(1, 1, 1, 0.5f));
+        Sprite(t, "poster_hero", "Image/Character/player", new Vector2(-120, 40), new Vector2(260, 260), AdLayer.PosterFigures);
+        Sprite(t, "poster_enemy", video ? "Image/Boss/enemy_001" : "Image/Enemy/enemy", new Vector2(130, 140), new Vector2(260, 260), AdLayer.PosterFigures);
+        var headline = Label(t, "lb_ad_headline", new Vector2(0, 370), new Vector2(540, 120), 44, AdLayer.CardTexts, "", Color.white);
         headline.effectStyle = LabelEffect.Outline;
         headline.effectColor = new Color(0.1f, 0.05f, 0.25f, 0.9f);
         VimoDefines.LocalizeLabel(headline, video ? "Ads_Video_Headline" : "Ads_Interstitial_Headline");
-        AdTag(t, new Vector2(-250, 450), 10);
+        AdTag(t, new Vector2(-250, 450), AdLayer.CardTag);
         if (video)
         {
-            var hint = Label(t, "lb_ad_hint", new Vector2(0, -360), new Vector2(560, 60), 28, 9, "", Color.white);
+            var hint = Label(t, "lb_ad_hint", new Vector2(0, -360), new Vector2(560, 60), 28, AdLayer.CardTexts, "", Color.white);
             VimoDefines.LocalizeLabel(hint, "Ads_Video_Hint");
-            cardProgress = Bar(t, "ad_progress", "Image/UI/bar_frame", "Image/UI/bar_fill_timer", new Vector2(-30, -430), new Vector2(480, 44), 9);
+            cardProgress = Bar(t, "ad_progress", "Image/UI/bar_frame", "Image/UI/bar_fill_timer", new Vector2(-30, -430), new Vector2(480, 44), AdLayer.CardTexts);
             cardProgress.value = 0;
-            cardCount = Label(t, "lb_ad_count", new Vector2(250, -430), new Vector2(80, 50), 34, 10, "", Color.white);
+            cardCount = Label(t, "lb_ad_count", new Vector2(250, -430), new Vector2(80, 50), 34, AdLayer.CardTag, "", Color.white);
         }
         else
         {
-            var name = Label(t, "lb_ad_game", new Vector2(0, -420), new Vector2(540, 90), 64, 9, "", new Color(1f, 0.85f, 0.3f));
+            var name = Label(t, "lb_ad_game", new Vector2(0, -420), new Vector2(540, 90), 64, AdLayer.CardTexts, "", new Color(1f, 0.85f, 0.3f));
             name.effectStyle = LabelEffect.Outline;
             name.effectColor = new Color(0.1f, 0.05f, 0.25f, 0.9f);
             VimoDefines.LocalizeLabel(name, "Game_Title");
             cardProgress = null;
-            cardCount = Label(t, "lb_ad_count", new Vector2(265, 445), new Vector2(70, 60), 38, 10, "", Color.white);
+            cardCount = Label(t, "lb_ad_count", new Vector2(265, 445), new Vector2(70, 60), 38, AdLayer.CardTag, "", Color.white);
             cardCount.effectStyle = LabelEffect.Outline;
             cardCount.effectColor = new Color(0, 0, 0, 0.8f);
         }
-        cardClose = Button(t, "btn_ad_close", "Image/UI/btn_close", new Vector2(265, 445), new Vector2(84, 84), 11, out _);
+        cardClose = Button(t, "btn_ad_close", "Image/UI/btn_close", new Vector2(265, 445), new Vector2(84, 84), AdLayer.CardClose, out _);
         if (cardClose.GetComponent<UIButton>() is { } close)
             close.onClick += _ => CloseCard();
         card = go;

@@ -40,7 +40,7 @@ public sealed class PopupCPI : PopupBase
         for (int i = 0; i < list.Count; i++)
         {
             var row = CPIItem.Build(table, string.Format(System.Globalization.CultureInfo.InvariantCulture, "cpi_{0}", i),
-                new Vector2(0, -RowHeight / 2 - 4 - i * RowHeight), 1);
+                new Vector2(0, -RowHeight / 2 - 4 - i * RowHeight), PopupLayer.ListRow);
             row.SetItem(list[i]);
             rows.Add(row);
         }
@@ -73,10 +73,10 @@ public sealed class PopupCPI : PopupBase
         var size = new Vector2(620, 860);
         var popup = PopupLayout.Create<PopupCPI>(parent, "PopupCPI", size, "Shop_FreeGem", "Image/UI/ribbon_blue");
         var w = popup.window!;
-        popup.btn_close = Button(w, "btn_close", "Image/UI/btn_close", new Vector2(size.X / 2 - 35, size.Y / 2 - 15), new Vector2(84, 84), 45, out _);
-        var hint = Label(w, "lb_cpi_hint", new Vector2(0, 330), new Vector2(540, 60), 26, 21, "", new Color(0.25f, 0.2f, 0.38f));
+        popup.btn_close = Button(w, "btn_close", "Image/UI/btn_close", new Vector2(size.X / 2 - 35, size.Y / 2 - 15), new Vector2(84, 84), PopupLayer.Close, out _);
+        var hint = Label(w, "lb_cpi_hint", new Vector2(0, 330), new Vector2(540, 60), 26, PopupLayer.Content + 1, "", new Color(0.25f, 0.2f, 0.38f));
         VimoDefines.LocalizeLabel(hint, "Services_CPI_Hint");
-        Sprite(w, "list_bg", "Image/UI/panel_inset", new Vector2(0, -40), new Vector2(580, ViewHeight + 30), 12);
+        Sprite(w, "list_bg", "Image/UI/panel_inset", new Vector2(0, -40), new Vector2(580, ViewHeight + 30), PopupLayer.Inset);
         var view = Node(w, "sv", new Vector2(0, -40));
         var panel = view.AddComponent<UIPanel>();
         panel.depth = PopupLayout.PanelDepth + 1;

@@ -136,7 +136,7 @@ public sealed class DesktopGame : Game
         {
             input = new DesktopInput(engine.Input, Window);
             pad = new PadInput(engine.Input);
-            Window.KeyDown += OnWindowKey;
+            input.FullscreenToggled += () => SetFullscreen(!graphics.IsFullScreen);
             RestoreWindow();
         }
         // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
@@ -198,23 +198,13 @@ public sealed class DesktopGame : Game
         return backend?.Address;
     }
 
-    // F11 and Alt+Enter switch between the window and borderless full screen.
-    void OnWindowKey(object? sender, InputKeyEventArgs e)
-    {
-        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11 || (alt && e.Key == Microsoft.Xna.Framework.Input.Keys.Enter))
-            SetFullscreen(!graphics.IsFullScreen);
-    }
-
     void RestoreWindow()
     {
         windowed = new Rectangle(Window.Position, new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
         if (remembered is null)
             return;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        // A place off the screens of today (a monitor unplugged since) is left to the desktop.
-        if (remembered.X > -remembered.Width / 2 && remembered.Y >= 0 && remembered.X < display.Width - 80 && remembered.Y < display.Height - 80)
+        if (remembered.PlaceFits(display.Width, display.Height))
         {
             Window.Position = new Point(remembered.X, remembered.Y);
             windowed.Location = Window.Position;

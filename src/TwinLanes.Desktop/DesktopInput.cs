@@ -13,13 +13,16 @@ public sealed class DesktopInput : IDisposable
 {
     readonly InputState input;
     readonly SdlMouseButtons? buttons = SdlMouseButtons.TryStart();
-    readonly HashSet<Keys> held = new();
+    readonly WindowKeys keys = new();
     bool pointerDown;
     System.Numerics.Vector2 lastPointer = new(float.NaN);
     int? lastWheel;
 
     /// <summary>What the platform reports for one notch of the mouse wheel.</summary>
     const float WheelNotch = 120f;
+
+    /// <summary>F11 or Alt+Enter: the player asks to switch between the window and full screen.</summary>
+    public event Action? FullscreenToggled;
 
     public DesktopInput(InputState input, GameWindow window)
     {
@@ -38,20 +41,16 @@ public sealed class DesktopInput : IDisposable
 
     void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (!held.Add(e.Key))
-            return;
-        // Alt+Enter is the window's (full screen), not a press of the focused button.
-        if (e.Key == Keys.Enter && (held.Contains(Keys.LeftAlt) || held.Contains(Keys.RightAlt)))
-            return;
-        var key = KeyMap.ToKeyCode(e.Key);
-        if (key != KeyCode.None)
-            input.QueueKeyDown(key);
+        var press = keys.Down(e.Key);
+        if (press.Key != KeyCode.None)
+            input.QueueKeyDown(press.Key);
+        if (press.ToggleFullscreen)
+            FullscreenToggled?.Invoke();
     }
 
     void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
-        held.Remove(e.Key);
-        var key = KeyMap.ToKeyCode(e.Key);
+        var key = keys.Up(e.Key);
         if (key != KeyCode.None)
             input.QueueKeyUp(key);
     }
@@ -107,13 +106,8 @@ public sealed class DesktopInput : IDisposable
     /// <summary>Lets go of every held key (the window lost focus, so their releases will not arrive).</summary>
     public void ReleaseKeys()
     {
-        foreach (var k in held)
-        {
-            var key = KeyMap.ToKeyCode(k);
-            if (key != KeyCode.None)
-                input.QueueKeyUp(key);
-        }
-        held.Clear();
+        foreach (var key in keys.ReleaseAll())
+            input.QueueKeyUp(key);
     }
 
     public void Dispose() => buttons?.Dispose();

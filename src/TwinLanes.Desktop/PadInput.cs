@@ -33,6 +33,12 @@ public sealed class PadInput
             Log.Info($"Desktop host: pad {index} disconnected.");
             index = -1;
         }
+        Apply(state);
+    }
+
+    /// <summary>Passes on what changed on the pad since the last state: a press for each key newly held, a release for each let go.</summary>
+    public void Apply(GamePadState state)
+    {
         var now = PadMap.Held(state, held);
         foreach (var key in now)
             if (!held.Contains(key))

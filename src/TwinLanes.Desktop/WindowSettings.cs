@@ -22,6 +22,13 @@ public sealed class WindowSettings
     [JsonIgnore]
     public bool HasSize => Width >= 180 && Height >= 320 && Width <= 16384 && Height <= 16384;
 
+    /// <summary>
+    /// Whether the kept place is on a screen of <paramref name="screenWidth"/> by <paramref name="screenHeight"/>
+    /// pixels; a place off the screens of today (a monitor unplugged since) is left to the desktop.
+    /// </summary>
+    public bool PlaceFits(int screenWidth, int screenHeight) =>
+        X > -Width / 2 && Y >= 0 && X < screenWidth - 80 && Y < screenHeight - 80;
+
     public static WindowSettings? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);

@@ -25,6 +25,7 @@ public sealed class DesktopGame : Game
     EmbeddedBackend? backend;
     DesktopNotifications? notifications;
     bool resizing, quitNotified, offscreenDone;
+    int windowFrames;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
@@ -287,6 +288,10 @@ public sealed class DesktopGame : Game
             client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1,
             client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
         input!.Poll(box, windowToPixels, client);
+        windowFrames++;
+        foreach (var (chord, frame) in options.Keys)
+            if (frame == windowFrames)
+                input.Press(chord);
         pad?.Poll(gameTime.ElapsedGameTime.TotalSeconds);
         host!.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);

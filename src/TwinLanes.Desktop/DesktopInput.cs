@@ -55,6 +55,15 @@ public sealed class DesktopInput : IDisposable
             input.QueueKeyUp(key);
     }
 
+    /// <summary>Presses the keys of <paramref name="chord"/> in order and lets go of them in reverse, as the window's events would.</summary>
+    public void Press(IReadOnlyList<Keys> chord)
+    {
+        foreach (var key in chord)
+            OnKeyDown(this, new InputKeyEventArgs(key));
+        for (int i = chord.Count - 1; i >= 0; i--)
+            OnKeyUp(this, new InputKeyEventArgs(chord[i]));
+    }
+
     /// <summary>
     /// Reads the mouse once per frame. <paramref name="windowToPixels"/> converts window coordinates to backbuffer
     /// pixels (they differ on a high-density screen).

@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>Taps on named widgets before given frames of an offscreen picture, to show a screen reached by taps.</summary>
     public List<(string Name, int Frame)> Taps { get; } = new();
 
+    /// <summary>Keys pressed and let go in given frames of a window's run (for development): each a chord of MonoGame key names.</summary>
+    public List<(Microsoft.Xna.Framework.Input.Keys[] Chord, int Frame)> Keys { get; } = new();
+
     /// <summary>The size of the window, or of the picture offscreen; null picks one.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class DesktopOptions
         "usage: TwinLanes.Desktop [--data DIR] [--scene NAME] [--size WxH]\n" +
         "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
         "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]] [--tap NAME@FRAME]...\n" +
+        "                         [--key KEY[+KEY]@FRAME]...\n" +
         "                         [--backend URL | --offline] [--title-id ID] [--time-to-lobby]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
@@ -83,6 +87,7 @@ public sealed class DesktopOptions
                 case "--time-to-lobby": o.TimeToLobby = true; break;
                 case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
                 case "--tap": o.Taps.Add(ParseTap(Value())); break;
+                case "--key": o.Keys.Add(ParseKey(Value())); break;
                 default: throw new FormatException($"unknown option '{arg}'.");
             }
         }
@@ -112,6 +117,23 @@ public sealed class DesktopOptions
         if (at > 0 && int.TryParse(text.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frame) && frame > 0)
             return (text[..at], frame);
         throw new FormatException($"--tap needs NAME@FRAME (for example btn_play@120), not '{text}'.");
+    }
+
+    static (Microsoft.Xna.Framework.Input.Keys[], int) ParseKey(string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at > 0 && int.TryParse(text.AsSpan(at + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frame) && frame > 0)
+        {
+            var chord = new List<Microsoft.Xna.Framework.Input.Keys>();
+            foreach (var name in text[..at].Split('+'))
+            {
+                if (!Enum.TryParse(name, ignoreCase: true, out Microsoft.Xna.Framework.Input.Keys key) || !Enum.IsDefined(key) || key == Microsoft.Xna.Framework.Input.Keys.None)
+                    throw new FormatException($"--key: '{name}' is not a key name (for example F11, LeftAlt, Enter).");
+                chord.Add(key);
+            }
+            return ([.. chord], frame);
+        }
+        throw new FormatException($"--key needs KEY[+KEY]@FRAME (for example F11@30 or LeftAlt+Enter@30), not '{text}'.");
     }
 
     static (int, int) ParseSize(string text)

@@ -18,8 +18,8 @@ public static class DesktopProgram
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "DesktopHost").Value!;
 
-    /// <summary>Runs the program with <paramref name="args"/> and returns its exit code and what it printed.</summary>
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    /// <summary>Starts the program with <paramref name="args"/>, its output redirected and its standard input closed.</summary>
+    public static Process Start(params string[] args)
     {
         if (!File.Exists(Path))
             throw new FileNotFoundException($"The desktop program is not built at '{Path}'; build the solution first.", Path);
@@ -38,9 +38,15 @@ public static class DesktopProgram
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             start.Environment["SDL_VIDEODRIVER"] = "offscreen";
         start.Environment["ALSOFT_DRIVERS"] = "null";
-
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         process.StandardInput.Close();
+        return process;
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/> and returns its exit code and what it printed.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        using var process = Start(args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Patience))

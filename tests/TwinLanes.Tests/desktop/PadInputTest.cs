@@ -61,7 +61,7 @@ public class PadInputTest
         var pad = new PadInput(input);
         pad.Apply(Pad(down: [Buttons.A, Buttons.DPadUp, Buttons.B, Buttons.Start]));
         input.BeginFrame();
-        Assert.Equal([KeyCode.Up, KeyCode.Return, KeyCode.Escape], input.KeysDown.OrderBy(k => k == KeyCode.Up ? 0 : k == KeyCode.Return ? 1 : 2));
+        Assert.Equal([KeyCode.Up, KeyCode.Return, KeyCode.Escape], input.KeysDown.OrderBy(k => k));
 
         // Letting go of Start while B is still down keeps Escape held; letting go of everything releases all.
         pad.Apply(Pad(down: [Buttons.A, Buttons.DPadUp, Buttons.B]));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -33,12 +34,22 @@ public abstract class TreasureSlot : Component
             StopFly();
     }
 
+    AnimationPlayer? flyPlayer;
+    AnimationResume? flyResume;
+
     void PlayFly()
     {
         if (anim_fly is null || flying)
             return;
         flying = true;
-        anim_fly.transform.TweenLocalMoveY(8, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (flyPlayer is null)
+        {
+            flyPlayer = anim_fly.AddComponent<AnimationPlayer>();
+            flyPlayer.AddClip(FlyClip());
+            // Switching the popup's tab hides the slots; the float carries on where it was when they come back.
+            flyResume = anim_fly.AddComponent<AnimationResume>();
+        }
+        flyPlayer.Play();
     }
 
     void StopFly()
@@ -46,7 +57,24 @@ public abstract class TreasureSlot : Component
         flying = false;
         if (anim_fly is null)
             return;
-        anim_fly.transform.KillTweens();
+        flyPlayer?.Stop();
+        // A slot that stops floating must not start again when it is shown next.
+        if (flyResume is not null)
+            flyResume.isPlaying = false;
         anim_fly.transform.localPosition = Vector3.Zero;
+    }
+
+    /// <summary>Up 8 units in 0.9 s and back, easing in and out (a sine), keyed every tenth of a second.</summary>
+    static AnimationClip FlyClip()
+    {
+        const float Rise = 0.9f, Height = 8f;
+        var keys = new (float time, float value)[19];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float t = i * 0.1f;
+            float along = t <= Rise ? t / Rise : (2 * Rise - t) / Rise;
+            keys[i] = (t, Height * EaseCurves.Evaluate(Ease.InOutSine, along));
+        }
+        return new AnimationClip("fly", 2 * Rise, looping: true).Add(AnimatedProperty.PositionY, new AnimationCurve(keys));
     }
 }

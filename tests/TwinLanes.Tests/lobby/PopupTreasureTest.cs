@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Lobby;
+using TwinLanes.Platform;
 
 namespace TwinLanes.Tests.Lobby;
 
@@ -118,5 +119,27 @@ public sealed class PopupTreasureTest : IDisposable
         f.Treasure.ClickBuy();
         Assert.True(f.User.ringList.Find(e => e.ID == 2)!.isBuy);
         Assert.Equal(1_000_000 - 450, f.User.coin);
+    }
+
+    [Fact]
+    public void AnOwnedRingFloatsAndCarriesOnWhereItWasAfterTheOtherTab()
+    {
+        f.User.ringList.Find(e => e.ID == 1)!.isBuy = true;
+        OpenTreasure();
+        var owned = f.Treasure.ringList[0].anim_fly!.transform;
+        var grey = f.Treasure.ringList[3].anim_fly!.transform;
+        f.Host.StepSeconds(0.45f);
+        float before = owned.localPosition.Y;
+        Assert.InRange(before, 1f, 8f);
+        Assert.Equal(0f, grey.localPosition.Y);
+
+        f.Host.Tap("tg_neck");
+        f.Host.StepSeconds(0.3f);
+        f.Host.Tap("tg_ring");
+        f.Host.Step();
+
+        Assert.Equal(before, owned.localPosition.Y, 0.6f);
+        Assert.True(owned.gameObject.GetComponent<AnimationPlayer>()!.isPlaying);
+        Assert.Equal(0f, grey.localPosition.Y);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
@@ -33,33 +32,13 @@ public static class BossBenchmark
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);
 
-        const int frames = 60 * 60;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        int played = 0;
-        for (int f = 0; f < frames && GameBase.isPlaying; f++)
-        {
-            sw.Restart();
-            host.Engine.Frame(HeadlessHost.FrameTime);
-            times[f] = sw.Elapsed.TotalMilliseconds;
-            played++;
-        }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var sorted = times.AsSpan(0, played).ToArray();
-        Array.Sort(sorted);
+        var run = PlayFrames.Measure(host, 60 * 60, () => GameBase.isPlaying);
 
         var battle = BossManager.instance!;
-        Console.WriteLine($"boss_frames: {played} frames");
+        Console.WriteLine($"boss_frames: {run.played} frames");
         Console.WriteLine($"boss_damage: {battle.bossUI!.score} points");
         Console.WriteLine($"boss_hp_left: {battle.bossUI.hp} of {battle.bossUI.hpMax}; player {battle.bossWeaponUI!.hp} of {battle.bossWeaponUI.hpMax}");
-        Console.WriteLine($"frame_cpu_median: {sorted[played / 2]:0.0000} ms");
-        Console.WriteLine($"frame_cpu_p99: {sorted[(int)(played * 0.99)]:0.0000} ms");
-        Console.WriteLine($"bytes_per_frame: {(double)bytes / played:0.0} B");
-        Console.WriteLine($"gc_gen0: {GC.CollectionCount(0) - gen0} collections");
-        Console.WriteLine($"gc_gen1: {GC.CollectionCount(1) - gen1} collections");
-        Console.WriteLine($"gc_gen2: {GC.CollectionCount(2) - gen2} collections");
+        run.Print();
         return 0;
     }
 }

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using TwinLanes.Platform.Headless;
+
+namespace TwinLanes.Bench;
+
+/// <summary>
+/// Times the frames of a round or a battle in play, one headless frame at a time, with what they allocate and the
+/// collections they cause; the round and the boss benchmarks print the same figures from it.
+/// </summary>
+public sealed class PlayFrames
+{
+    public int played;
+    public double median, p99;
+    public long bytes;
+    public int gen0, gen1, gen2;
+
+    /// <summary>Steps up to <paramref name="frames"/> frames while <paramref name="goOn"/> holds.</summary>
+    public static PlayFrames Measure(HeadlessHost host, int frames, Func<bool> goOn)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        var result = new PlayFrames();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        while (result.played < frames && goOn())
+        {
+            sw.Restart();
+            host.Engine.Frame(HeadlessHost.FrameTime);
+            times[result.played++] = sw.Elapsed.TotalMilliseconds;
+        }
+        result.bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        result.gen0 = GC.CollectionCount(0) - gen0;
+        result.gen1 = GC.CollectionCount(1) - gen1;
+        result.gen2 = GC.CollectionCount(2) - gen2;
+        var sorted = times.AsSpan(0, result.played).ToArray();
+        Array.Sort(sorted);
+        if (result.played > 0)
+        {
+            result.median = sorted[result.played / 2];
+            result.p99 = sorted[(int)(result.played * 0.99)];
+        }
+        return result;
+    }
+
+    /// <summary>Prints the frame-time, allocation and collection figures, after the caller's own lines.</summary>
+    public void Print()
+    {
+        Console.WriteLine($"frame_cpu_median: {median:0.0000} ms");
+        Console.WriteLine($"frame_cpu_p99: {p99:0.0000} ms");
+        Console.WriteLine($"bytes_per_frame: {(double)bytes / Math.Max(1, played):0.0} B");
+        Console.WriteLine($"gc_gen0: {gen0} collections");
+        Console.WriteLine($"gc_gen1: {gen1} collections");
+        Console.WriteLine($"gc_gen2: {gen2} collections");
+    }
+}

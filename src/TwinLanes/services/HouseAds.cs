@@ -42,6 +42,7 @@ public sealed class HouseAds : Component
     public int bannerHeight = 70;
 
     readonly List<(float Left, Action Run)> pending = new();
+    readonly List<Action> ready = new();
     bool videoInitialised;
     string? videoReadyUnit;
 
@@ -83,12 +84,29 @@ public sealed class HouseAds : Component
     protected internal override void Update()
     {
         float dt = Time.unscaledDeltaTime;
+        bool anyReady = false;
         for (int i = 0; i < pending.Count; i++)
+        {
             pending[i] = (pending[i].Left - dt, pending[i].Run);
+            anyReady |= pending[i].Left <= 0;
+        }
+        // Most frames have nothing due: build no lists then, as this runs in every frame of a round.
+        if (anyReady)
+            RunReady();
+        UpdateCard(dt);
+    }
+
+    void RunReady()
+    {
         // Ready ones run in the order they were asked for; what they ask for in turn waits for a later frame.
-        var ready = pending.Where(p => p.Left <= 0).ToList();
+        ready.Clear();
+        foreach (var p in pending)
+        {
+            if (p.Left <= 0)
+                ready.Add(p.Run);
+        }
         pending.RemoveAll(p => p.Left <= 0);
-        foreach (var (_, run) in ready)
+        foreach (var run in ready)
         {
             try
             {
@@ -99,7 +117,7 @@ public sealed class HouseAds : Component
                 Log.Error($"House ad callback failed: {e}");
             }
         }
-        UpdateCard(dt);
+        ready.Clear();
     }
 
     // ----- rewarded video -----

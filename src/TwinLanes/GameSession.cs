@@ -36,6 +36,9 @@ public sealed class GameSession
 
     internal UserData? profile;
     internal IProfileBackend? profileBackend;
+
+    /// <summary>How many times the options' reset has deleted the save in this run; a cloud comparison asked for before the latest reset uploads nothing.</summary>
+    internal int saveResets;
     // Saving before the scene manager exists (a scene started on its own) is skipped; the framework points this at
     // its scene manager.
     internal Func<bool> sceneManagerExists = () => Engine.HasCurrent;

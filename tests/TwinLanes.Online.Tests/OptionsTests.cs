@@ -97,4 +97,23 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
             Directory.Delete(p.DataFolder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_cloud_comparison_answered_after_the_reset_uploads_nothing()
+    {
+        using var p = new Player(server.BaseUrl);
+        try
+        {
+            UserData.Instance.coin = 777;
+            // The save asks the cloud whether its copy is older; the reset comes before that answer does.
+            UserData.Instance.Save("test");
+            PopupOption.Reset();
+            p.InNewLobby();
+            Assert.Equal(0, UserData.Instance.coin);
+        }
+        finally
+        {
+            Directory.Delete(p.DataFolder, recursive: true);
+        }
+    }
 }

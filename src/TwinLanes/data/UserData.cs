@@ -203,6 +203,7 @@ public class UserData : ProfileRecord
     /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
     public void Reset()
     {
+        GameSession.Current.saveResets++;
         Backend?.RequestClearUserData(LocalSave.Key, "");
         PlayerPrefs.DeleteAll();
         // Flushed at once: a reset that a kill could undo would bring the old save back.

@@ -220,6 +220,21 @@ public sealed class PopupOption : PopupBase
             client.PlayFabId = id;
             PlayerPrefs.Save();
         }
+        // The title fetches the cloud copy again: it must find it cleared, not the old save that a fetch
+        // answered ahead of the clear would bring back, so the title waits until the clear has been answered.
+        if (VimoSceneManager.Instance is { } scenes && client.client is { PendingCalls: > 0 })
+            scenes.StartCoroutine(GoToTitleWhenAnswered(client));
+        else
+            VimoDefines.Go(VimoSceneManager.SceneName.SceneTitle);
+    }
+
+    static System.Collections.IEnumerator GoToTitleWhenAnswered(PlayFabBase client)
+    {
+        EventManager.Broadcast(LoadingUI.EVENT.SHOW);
+        // Bounded like the overlay's own time-out: a server that never answers leaves the reset done locally.
+        for (float waited = 0; client.client is { PendingCalls: > 0 } && waited < 10f; waited += Time.unscaledDeltaTime)
+            yield return null;
+        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         VimoDefines.Go(VimoSceneManager.SceneName.SceneTitle);
     }
 

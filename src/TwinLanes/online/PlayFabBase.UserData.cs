@@ -58,7 +58,7 @@ public partial class PlayFabBase
 
     // The profile's view of the client: the same requests, with the context built from its arguments.
     void Data.IProfileBackend.RequestGetUserData(string command, string key, string data) =>
-        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data });
+        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdateUserData(string command, string key, string data) =>
         RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data });

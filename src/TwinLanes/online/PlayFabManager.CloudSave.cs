@@ -26,6 +26,13 @@ public partial class PlayFabManager
         {
             case "user_save":
             {
+                // The options' reset deleted the save (and cleared the cloud copy) while this comparison was on
+                // its way: an upload now would bring the old progress back.
+                if (context.resets != GameSession.Current.saveResets)
+                {
+                    Log.Info(LOG_PREFIX + "Save comparison answered after the device's save was reset; nothing is uploaded.");
+                    return;
+                }
                 if (!found)
                 {
                     SaveDataLocalToServer(context);

@@ -265,9 +265,9 @@ public sealed class SceneLobby : SceneBase
     }
 
     /// <summary>One piece's row of the equipment menu: its slot with picture and level, name, effect and caption.</summary>
-    static (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect) EquipmentRow(Transform t, int i, (string Kind, string Name, string Effect, string Icon) spec)
+    static (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect) EquipmentRow(Transform t, int i, (string Kind, string Name, string Effect, string Icon) piece)
     {
-        var (kind, nameKey, effectKey, effectName) = spec;
+        var (kind, nameKey, effectKey, effectName) = piece;
         float y = 310 - i * 142;
         var row = Button(t, "btn_" + kind, "Image/UI/panel_inset", new Vector2(0, y), new Vector2(600, 128), LobbyLayer.SubMenuRows, out _);
         row.GetComponent<UIButton>()!.pressedScale = 0.98f;

@@ -28,7 +28,6 @@ public static class BalanceBenchmark
         int seeds = (int)Option(args, "--seeds", 9);
         string output = OptionText(args, "--out", "balance.png");
 
-        Log.MinimumLevel = LogLevel.Error;
         Log.ToStandardError = false;
 
         var curves = new List<(string Label, List<(double Time, int Level)> Curve)>();

@@ -56,6 +56,7 @@ public sealed class BalanceSimulation : IDisposable
         random = new Random(seed);
         // The host's profile is the player's: rounds are simulated on it here, battles are played on it by the game.
         host = new HeadlessHost(scene: "", seed: seed);
+        host.Engine.MinimumLogLevel = LogLevel.Error;
         host.Engine.Audio = new SilentAudioOutput();
         CSVData.LoadDataAll();
         user = UserData.Instance;

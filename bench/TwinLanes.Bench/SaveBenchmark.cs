@@ -21,12 +21,12 @@ public static class SaveBenchmark
             ? args[folderAt + 1]
             : Path.Combine(Path.GetTempPath(), "twinlanes-save-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        Log.MinimumLevel = LogLevel.Error;
         try
         {
             foreach (bool flush in new[] { true, false })
             {
                 using var host = new HeadlessHost(folder, scene: "", options: new GameOptions { SavesReachDisk = flush });
+                host.Engine.MinimumLogLevel = LogLevel.Error;
                 var prefs = host.Engine.Preferences;
                 CSVData.LoadDataAll();
                 var user = UserData.Instance;
@@ -51,6 +51,7 @@ public static class SaveBenchmark
 
             // The same save against a store kept in memory: the profile's own work, with no file touched at all.
             using var memory = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
+            memory.MinimumLogLevel = LogLevel.Error;
             GameBoot.Start(memory, new GameOptions { Scene = "" });
             UserData.Instance.Load();
             MakeTypical(UserData.Instance);

@@ -130,7 +130,7 @@ public sealed class Engine : IDisposable
     internal UI.UICamera? uiCamera;
     internal Audio.AudioController? audioController;
 
-    /// <summary>Lines below this level are dropped for this engine; it starts at the process's <see cref="Log.DefaultMinimumLevel"/>.</summary>
+    /// <summary>Lines below this level are dropped for this engine; it starts at <see cref="Log.DefaultMinimumLevel"/>.</summary>
     public LogLevel MinimumLogLevel { get; set; } = Log.DefaultMinimumLevel;
     internal SceneLoader Scenes { get; }
 

@@ -22,19 +22,22 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? file;
 
-    /// <summary>The level new engines start with, and the one used where no engine runs.</summary>
-    public static LogLevel DefaultMinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>The level every engine starts with, and the one used where no engine runs.</summary>
+    public const LogLevel DefaultMinimumLevel = LogLevel.Info;
 
-    /// <summary>Lines below this level are dropped: the running engine's level, else <see cref="DefaultMinimumLevel"/>.</summary>
+    /// <summary>
+    /// Lines below this level are dropped: the running engine's level (each run has its own), else
+    /// <see cref="DefaultMinimumLevel"/>. Setting it needs a running engine; set <see cref="Engine.MinimumLogLevel"/>
+    /// on a host's engine instead when none is current.
+    /// </summary>
     public static LogLevel MinimumLevel
     {
         get => Engine.CurrentOrNull?.MinimumLogLevel ?? DefaultMinimumLevel;
         set
         {
-            if (Engine.CurrentOrNull is { } engine)
-                engine.MinimumLogLevel = value;
-            else
-                DefaultMinimumLevel = value;
+            if (Engine.CurrentOrNull is not { } engine)
+                throw new InvalidOperationException($"No engine runs: set {nameof(Engine.MinimumLogLevel)} on the host's engine instead of {nameof(Log)}.{nameof(MinimumLevel)}.");
+            engine.MinimumLogLevel = value;
         }
     }
 

@@ -122,14 +122,5 @@ public sealed class BossUI : Component
     }
 
     /// <summary>Good picks within the last second of the engine clock; older entries are dropped.</summary>
-    public int GetTimeSecondCount()
-    {
-        float now = (float)Time.time;
-        int kept = 0;
-        for (int i = 0; i < timeHistory.Count; i++)
-            if (now - timeHistory[i] < 1f)
-                timeHistory[kept++] = timeHistory[i];
-        timeHistory.RemoveRange(kept, timeHistory.Count - kept);
-        return kept;
-    }
+    public int GetTimeSecondCount() => Round.HitWindow.CountLastSecond(timeHistory);
 }

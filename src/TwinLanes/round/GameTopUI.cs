@@ -110,14 +110,5 @@ public sealed class GameTopUI : Component
     public float GetTimerSpeed() => DrainPerSecond[Math.Clamp(level, 1, 10) - 1] * Defines.timeScale;
 
     /// <summary>Picks within the last second of the engine clock; older entries are dropped.</summary>
-    public int GetTimeSecondCount()
-    {
-        float now = (float)Time.time;
-        int kept = 0;
-        for (int i = 0; i < timeHistory.Count; i++)
-            if (now - timeHistory[i] < 1f)
-                timeHistory[kept++] = timeHistory[i];
-        timeHistory.RemoveRange(kept, timeHistory.Count - kept);
-        return kept;
-    }
+    public int GetTimeSecondCount() => HitWindow.CountLastSecond(timeHistory);
 }

@@ -187,8 +187,9 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
     public void The_session_ticket_is_sent_with_every_later_call_and_never_logged()
     {
         using var host = new HeadlessHost(scene: "");
-        var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, l) => lines.Add(l);
+        // Every run in the process writes here, from several threads while tests run side by side.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<LogLevel, string> sink = (_, l) => lines.Enqueue(l);
         Log.Written += sink;
         try
         {

@@ -58,6 +58,8 @@ public sealed partial class LobbyManager : Component
             cam.touchClickThreshold = TouchThreshold;
         }
         UserData.Instance.Load();
+        // Rounds played while the server was out of reach go up as soon as the lobby has the profile again.
+        PendingRounds.PostAll();
         Engine.Current.ApplicationPause += OnApplicationPause;
         Engine.Current.ApplicationQuit += OnApplicationQuit;
     }

@@ -220,13 +220,18 @@ public sealed class GameManager : GameBase, IRoundObserver
         }
         if (user.bestcombo < c)
             user.bestcombo = c;
+        // The rankings take only figures the server has replayed: the round's record waits on the device (with
+        // the save's flush) until the server has decided on it; the cloud comparison the save starts posts it.
+        if (rules is not null)
+            PendingRounds.Add(rules.ToRecord(GameVersion), s, c);
         user.Save("empty", true);
         ReportAchievements(c, s);
-        user.UploadScore("TopCombo", c);
-        user.UploadScore("TopScore", s);
         LastCoins = coins;
         StartCoroutine(IE_Result(coins));
     }
+
+    /// <summary>The game version a round record names, so the server knows which build's rules played it.</summary>
+    public static string GameVersion => DeviceInfo.ClientVersion.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The coins a round pays: the rate times the score plus the rings' bonus on it (in 32-bit floats, truncated).</summary>
     public static long CoinsFor(long score, int ringPercent, int rate) => RoundRules.CoinsFor(score, ringPercent, rate);

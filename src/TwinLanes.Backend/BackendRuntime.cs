@@ -10,19 +10,19 @@ sealed class BackendRuntime
 {
     readonly Dictionary<string, StatisticDefinition> definitions = new(StringComparer.Ordinal);
 
-    public BackendRuntime(BackendOptions options, BackendStore store, ILogger logger)
+    public BackendRuntime(BackendOptions options, BackendData data, ILogger logger)
     {
         Options = options;
-        Store = store;
+        Data = data;
         Logger = logger;
         Clock = options.Clock;
-        Sessions = new SessionService(store, Clock, options.SessionLifetime);
+        Sessions = new SessionService(data.Sessions, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         PublicBaseUrl = options.PublicBaseUrl;
     }
 
-    /// <summary>This instance's claim on the storage (see <see cref="BackendStore.ClaimAsync"/>), released when the server stops.</summary>
+    /// <summary>This instance's claim on the storage (see <see cref="Database.ClaimAsync"/>), released when the server stops.</summary>
     public IAsyncDisposable? InstanceClaim { get; init; }
 
     /// <summary>Faults of clients, logged sparingly.</summary>
@@ -33,7 +33,7 @@ sealed class BackendRuntime
 
     public BackendOptions Options { get; }
 
-    public BackendStore Store { get; }
+    public BackendData Data { get; }
 
     public ILogger Logger { get; }
 
@@ -65,7 +65,7 @@ sealed class BackendRuntime
 
     public async Task LoadDefinitionsAsync(CancellationToken ct = default)
     {
-        var stored = await Store.GetStatisticDefinitionsAsync(ct);
+        var stored = await Data.Statistics.GetStatisticDefinitionsAsync(ct);
         lock (definitions)
         {
             definitions.Clear();
@@ -112,7 +112,7 @@ sealed class BackendRuntime
             if (definitions.Count >= Options.Limits.MaxStatistics)
                 return false;
         }
-        await Store.UpsertStatisticDefinitionAsync(definition, overwrite: false, ct);
+        await Data.Statistics.UpsertStatisticDefinitionAsync(definition, overwrite: false, ct);
         await LoadDefinitionsAsync(ct);
         return true;
     }

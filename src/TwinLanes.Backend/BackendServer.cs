@@ -26,14 +26,14 @@ public static class BackendServer
         if (!string.IsNullOrEmpty(seed?.TitleId))
             options.TitleId = seed.TitleId;
 
-        var store = OpenStore(options);
+        var store = OpenData(options);
         IAsyncDisposable? claim = null;
         try
         {
-            var migrationReports = await store.MigrateAsync(ct);
+            var migrationReports = await store.Database.MigrateAsync(ct);
             // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
             var sharedRankings = options.RedisConfiguration is { Length: > 0 };
-            claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
+            claim = await store.Database.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
                 ? "Another server instance uses this database with its rankings in memory; stop it, or start every instance with the same --redis."
                 : "Another server instance uses this database. Several instances need their rankings shared in Redis (--redis), and each must be started with it.");
             await TitleSeeder.ApplyAsync(store, options, seed, ct);
@@ -70,12 +70,12 @@ public static class BackendServer
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"))
             {
                 InstanceClaim = claim,
-                StatisticWriter = options.BatchStatisticWrites ?? store is SqliteBackendStore ? new StatisticWriter(store) : null,
+                StatisticWriter = options.BatchStatisticWrites ?? store.Database is SqliteDatabase ? new StatisticWriter(store.Statistics) : null,
             };
             foreach (var line in migrationReports)
                 runtime.Logger.LogWarning("{Report}", line);
             await runtime.LoadDefinitionsAsync(ct);
-            await runtime.Stamps.LoadAsync(store, ct);
+            await runtime.Stamps.LoadAsync(store.Statistics, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)
                 runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:", runtime.Logger);
             await runtime.Rankings.LoadAsync(store, ct);
@@ -84,7 +84,7 @@ public static class BackendServer
             if (options.Metrics || options.MetricsUrls.Count > 0)
             {
                 runtime.Metrics = new BackendMetrics(runtime, callNames);
-                store.ConnectionHeld = runtime.Metrics.RecordDatabase;
+                store.Database.ConnectionHeld = runtime.Metrics.RecordDatabase;
                 if (options.Metrics)
                     app.MapMetrics("/metrics", runtime.Metrics.Registry);
             }
@@ -96,8 +96,8 @@ public static class BackendServer
             {
                 try
                 {
-                    await store.PingAsync(aborted);
-                    return Results.Json(new { status = "ok", schema = await store.GetSchemaVersionAsync(aborted) });
+                    await store.Database.PingAsync(aborted);
+                    return Results.Json(new { status = "ok", schema = await store.Database.GetSchemaVersionAsync(aborted) });
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
@@ -153,8 +153,5 @@ public static class BackendServer
         }
     }
 
-    internal static BackendStore OpenStore(BackendOptions options) =>
-        options.PostgresConnectionString is { Length: > 0 } pg
-            ? new PostgresBackendStore(pg, options.PostgresSchema)
-            : new SqliteBackendStore(options.DatabasePath);
+    internal static BackendData OpenData(BackendOptions options) => BackendData.Open(options);
 }

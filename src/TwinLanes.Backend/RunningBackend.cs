@@ -54,7 +54,7 @@ public sealed class RunningBackend : IAsyncDisposable
         await Runtime.Rankings.DisposeAsync().ConfigureAwait(false);
         if (Runtime.InstanceClaim is not null)
             await Runtime.InstanceClaim.DisposeAsync().ConfigureAwait(false);
-        await Runtime.Store.DisposeAsync().ConfigureAwait(false);
+        await Runtime.Data.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <inheritdoc />

@@ -30,7 +30,7 @@ sealed class ActivityFlusher : IAsyncDisposable
     {
         try
         {
-            await runtime.Activity.FlushAsync(runtime.Store);
+            await runtime.Activity.FlushAsync(runtime.Data.Activity);
         }
         catch (Exception e)
         {

@@ -83,7 +83,7 @@ static class ConsoleSetup
         {
             console.Use(async (http, next) =>
             {
-                if (await context.Store.CountOperatorsAsync(http.RequestAborted) == 0)
+                if (await context.Data.Operators.CountOperatorsAsync(http.RequestAborted) == 0)
                 {
                     http.Response.StatusCode = 404;
                     return;

@@ -11,11 +11,11 @@ sealed class StatisticWriter : IAsyncDisposable
 {
     const int MaxBatch = 256;
 
-    readonly BackendStore store;
+    readonly StatisticStore store;
     readonly Channel<StatisticBatchItem> queue = Channel.CreateUnbounded<StatisticBatchItem>(new UnboundedChannelOptions { SingleReader = true });
     readonly Task loop;
 
-    public StatisticWriter(BackendStore store)
+    public StatisticWriter(StatisticStore store)
     {
         this.store = store;
         loop = Task.Run(RunAsync);

@@ -22,9 +22,6 @@ sealed class BackendRuntime
         PublicBaseUrl = options.PublicBaseUrl;
     }
 
-    /// <summary>This instance's claim on the storage (see <see cref="Database.ClaimAsync"/>), released when the server stops.</summary>
-    public IAsyncDisposable? InstanceClaim { get; init; }
-
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
 
@@ -62,6 +59,19 @@ sealed class BackendRuntime
     /// Enough stripes that players rarely wait for one another, which would keep their writes out of a batch.
     /// </summary>
     public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+
+    /// <summary>
+    /// Fills what is kept in memory from the database: the statistics' settings, the last arrival stamp, and the
+    /// rankings (connecting to Redis first when they are shared there).
+    /// </summary>
+    public async Task LoadAsync(CancellationToken ct = default)
+    {
+        await LoadDefinitionsAsync(ct);
+        await Stamps.LoadAsync(Data.Statistics, ct);
+        if (Options.RedisConfiguration is { Length: > 0 } redis)
+            Rankings = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+        await Rankings.LoadAsync(Data, ct);
+    }
 
     public async Task LoadDefinitionsAsync(CancellationToken ct = default)
     {

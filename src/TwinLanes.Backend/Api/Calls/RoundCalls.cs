@@ -59,8 +59,6 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundTooFast, $"{fastest} picks within one second; a person makes at most {runtime.Options.MaxPicksPerSecond}");
         if (record.BoostRate < 1 || record.BoostRate > runtime.Options.MaxRoundBoostRate)
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundLoadoutNotOwned, $"boost rate {record.BoostRate} is not one the game grants");
-        if (await runtime.Data.Rounds.WasRankedAsync(hash, ctx.Aborted))
-            return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
         var stored = await runtime.Data.UserData.GetUserDataAsync(ctx.Player, [StoredLoadout.SaveKey], publicOnly: false, ctx.Aborted);
         var save = stored?.Entries.FirstOrDefault(e => e.Key == StoredLoadout.SaveKey)?.Value;
         if (StoredLoadout.From(save).Lacks(record) is { } lack)
@@ -72,6 +70,9 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotVerified, result.Problem ?? "the record does not replay");
         if (result.Score != score || result.Combo != combo)
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotVerified, $"the record replays to score {result.Score} and combo {result.Combo}, not the claimed {score} and {combo}");
+        // Only a record that stands up is told it came before: a changed claim on it is a claim that does not.
+        if (await runtime.Data.Rounds.WasRankedAsync(hash, ctx.Aborted))
+            return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
 
         // The ranked row goes in first: its unique hash is what stops the same record ranking twice at once.
         if (!await runtime.Data.Rounds.AddAsync(Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null), ctx.Aborted))

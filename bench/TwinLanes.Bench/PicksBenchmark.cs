@@ -19,7 +19,7 @@ public static class PicksBenchmark
         // The headless host records every sound for tests; the benchmark measures the game, not that record.
         host.Engine.Audio = new SilentAudioOutput();
         UserData.Instance.bestscore = 1; // a returning player: no guide in the way
-        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive, 300);
+        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.Scenes.LoadingUI.isActive, 300);
         host.Step();
         var lanes = host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 

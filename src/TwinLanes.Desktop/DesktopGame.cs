@@ -114,7 +114,7 @@ public sealed class DesktopGame : Game
         Phases.Mark("fonts");
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
-        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
+        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.Sound.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
         host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
         {
@@ -179,7 +179,7 @@ public sealed class DesktopGame : Game
             return (pp.BackBufferWidth, pp.BackBufferHeight);
         });
         if (options.AdsNoFill)
-            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
+            engine.HostSettings[TwinLanes.Services.Ads.HouseAds.FillSetting] = "false";
     }
 
     /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>

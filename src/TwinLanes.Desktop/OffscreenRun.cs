@@ -22,9 +22,9 @@ public static class OffscreenRun
 
     static bool TitleWaits(Engine engine)
     {
-        if (engine.FindObject(Framework.SceneTitle.Name) is not { } scene)
+        if (engine.FindObject(Framework.Scenes.SceneTitle.Name) is not { } scene)
             return false;
-        var found = new List<Framework.SceneTitle>();
+        var found = new List<Framework.Scenes.SceneTitle>();
         scene.GetComponentsInChildren(found, includeInactive: true);
         return found.Exists(t => t.waitingForBackend);
     }
@@ -95,10 +95,10 @@ public static class OffscreenRun
             if (phases is null)
                 return;
             phases.Mark("first_frame");
-            if (TwinLanes.Framework.VimoSceneManager.Instance is { } manager)
+            if (TwinLanes.Framework.Scenes.VimoSceneManager.Instance is { } manager)
             {
                 phases.Mark("framework");
-                if (manager.currentScene == TwinLanes.Framework.VimoSceneManager.SceneName.SceneTitle)
+                if (manager.currentScene == TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneTitle)
                     phases.Mark("title");
             }
         }
@@ -132,7 +132,7 @@ public static class OffscreenRun
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();
-        TwinLanes.Framework.VimoDefines.Go(TwinLanes.Framework.VimoSceneManager.SceneName.SceneGame);
+        TwinLanes.Framework.VimoDefines.Go(TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneGame);
         double? toRound = RunUntil(() => TwinLanes.Lobby.LobbyReady.RoundNow) ? change.Elapsed.TotalMilliseconds : null;
         return (toLobby, toRound);
     }

@@ -1,11 +1,19 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Protocol;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
+using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes;
 

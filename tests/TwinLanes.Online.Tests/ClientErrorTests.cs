@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using TwinLanes.Backend;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;

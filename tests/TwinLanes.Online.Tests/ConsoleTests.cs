@@ -3,6 +3,8 @@ using TwinLanes.Backend;
 using TwinLanes.Backend.Tests.Support;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;

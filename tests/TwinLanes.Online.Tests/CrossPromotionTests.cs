@@ -1,10 +1,14 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Services;
+using TwinLanes.Services.CrossPromotion;
 using EVENT = TwinLanes.Online.PlayFabBase.RESPONSE_EVENT;
 
 namespace TwinLanes.Online.Tests;

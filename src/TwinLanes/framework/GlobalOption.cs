@@ -1,3 +1,4 @@
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Framework;

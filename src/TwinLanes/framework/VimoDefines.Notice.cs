@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using TwinLanes.Data;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Framework;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;

@@ -1,5 +1,9 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
@@ -76,13 +80,13 @@ public sealed partial class LobbyManager : Component
             VimoDefines.SetVolumeMusic(1);
             VimoDefines.PlayMusic("LOBBY");
         }),
-        ("banner", () => Services.Vimo_Admob.Instance?.RefreshBanner()),
+        ("banner", () => Services.Ads.Vimo_Admob.Instance?.RefreshBanner()),
         ("popup and menu events", () =>
         {
             EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
             EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
             EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
-            EventManager.AddListener(Services.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
+            EventManager.AddListener(Services.Games.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
             EventManager.AddListener("SceneLoaded", SceneLoaded);
         }),
         ("popup list", () =>

@@ -1,8 +1,13 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Lobby;
 

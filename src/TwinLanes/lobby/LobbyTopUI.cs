@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;

@@ -2,6 +2,11 @@ using System.Globalization;
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;

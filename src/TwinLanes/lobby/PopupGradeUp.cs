@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;

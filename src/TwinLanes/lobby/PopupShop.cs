@@ -1,9 +1,13 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
 using static TwinLanes.Framework.VimoDefines;
 using static TwinLanes.Platform.UI.UIBuilder;
 

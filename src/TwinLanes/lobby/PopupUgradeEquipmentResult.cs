@@ -2,9 +2,13 @@ using System.Collections;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;

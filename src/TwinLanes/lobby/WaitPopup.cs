@@ -1,9 +1,13 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;

@@ -6,6 +6,7 @@ using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
 using TwinLanes.Protocol;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Online;
 

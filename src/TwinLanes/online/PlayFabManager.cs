@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Protocol;
@@ -46,7 +47,7 @@ public partial class PlayFabManager : PlayFabBase
         if (server == SERVER.REAL)
             return;
         var go = new GameObject("StageMarker", transform);
-        go.AddComponent<UIPanel>().depth = Framework.PanelLayer.StageMarker;
+        go.AddComponent<UIPanel>().depth = Framework.Popups.PanelLayer.StageMarker;
         var screen = Engine.Current.UI.ScreenSize;
         // A box 200 wide and 10 high whose left edge is the screen's and whose top is 15 units above its bottom.
         var centre = new System.Numerics.Vector2(-screen.X / 2 + 100, -screen.Y / 2 + 15 - 5);

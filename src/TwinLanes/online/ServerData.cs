@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using TwinLanes.Data;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Data;
+namespace TwinLanes.Online;
 
 /// <summary>
 /// The settings that come from the backend's title data rather than the program: the rewarded-video providers, the

@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 

@@ -1,5 +1,10 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 

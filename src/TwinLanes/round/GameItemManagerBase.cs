@@ -1,6 +1,9 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Round;

@@ -1,8 +1,13 @@
 using System.Collections;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Round;
 

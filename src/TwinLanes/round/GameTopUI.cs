@@ -1,6 +1,7 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 

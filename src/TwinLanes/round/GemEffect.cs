@@ -1,5 +1,7 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Round;

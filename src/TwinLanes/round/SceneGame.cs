@@ -1,5 +1,7 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;

@@ -1,8 +1,10 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Online.Tests.Support;
 

@@ -1,4 +1,6 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Platform.UI;

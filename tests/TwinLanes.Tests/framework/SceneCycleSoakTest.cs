@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Round;

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Audio;
@@ -120,7 +122,7 @@ public sealed class PopupOptionTest
         using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
         // A phone whose player is signed out of the games service and cancels the sign-in each time.
         f.Host.Engine.Games = new CancelledSignIn();
-        if (TwinLanes.Services.Vimo_Platform.Instance is { } platform)
+        if (TwinLanes.Services.Games.Vimo_Platform.Instance is { } platform)
         {
             platform.is_login = false;
             platform.player_id = "";

@@ -1,6 +1,9 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 

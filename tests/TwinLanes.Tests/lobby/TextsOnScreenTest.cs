@@ -1,11 +1,17 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
+using TwinLanes.Services.Device;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 
 namespace TwinLanes.Tests.Lobby;

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Bus;
 
 /// <summary>
 /// The event bus's two maps of one run (enum IDs and text IDs to their ordered listeners), kept on the run's

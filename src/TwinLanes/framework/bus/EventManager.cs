@@ -1,7 +1,7 @@
 using System.Collections;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Bus;
 
 /// <summary>
 /// The run's messenger. Listeners register under an event ID (an enum member, keyed with its enum type,

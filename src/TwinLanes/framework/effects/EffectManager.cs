@@ -1,7 +1,8 @@
 using System.Numerics;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Effects;
 
 /// <summary>
 /// Plays named particle effects from "Effect/NAME" and reuses their objects: every kind is loaded once in advance,

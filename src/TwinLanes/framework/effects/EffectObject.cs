@@ -1,8 +1,9 @@
 using System.Numerics;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Effects;
 
 /// <summary>One effect instance: its particle systems, an optional emission lifetime, and a report when it is finished.</summary>
 public sealed class EffectObject : Component

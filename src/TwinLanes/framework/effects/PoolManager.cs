@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Effects;
 
 /// <summary>
 /// A pool of scene objects made from a template. Handed-out objects are shown under <see cref="parent"/>; idle ones

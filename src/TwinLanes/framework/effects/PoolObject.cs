@@ -1,7 +1,7 @@
 using System.Numerics;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Effects;
 
 /// <summary>Marks an object owned by a <see cref="PoolManager"/> and remembers its original scale.</summary>
 public sealed class PoolObject : Component

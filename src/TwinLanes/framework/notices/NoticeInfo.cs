@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Notices;
 
 /// <summary>
 /// One queued notice. <see cref="NoticePopup.Open(NoticePopup.TYPE, string)"/> returns it so the caller can set

@@ -1,8 +1,10 @@
 using System.Numerics;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Notices;
 
 /// <summary>
 /// The one message window of the run, above every scene popup: it shows queued Yes/No and OK messages one at a

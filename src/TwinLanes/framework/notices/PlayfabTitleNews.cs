@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Notices;
 
 /// <summary>
 /// The header the operators write, as JSON, in a news entry's title: who the news is for and how often it shows.

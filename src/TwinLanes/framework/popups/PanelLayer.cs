@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The depths of the panels that stack over every scene, back to front: the scene's popups, the ad banner, the

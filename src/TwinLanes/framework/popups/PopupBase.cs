@@ -1,7 +1,8 @@
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// Base of every scene popup, a component on the popup's root object. The scene's manager opens and closes it

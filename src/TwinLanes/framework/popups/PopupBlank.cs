@@ -1,7 +1,8 @@
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// An invisible popup that only blocks input while something runs (a purchase, an upgrade). It locks itself when

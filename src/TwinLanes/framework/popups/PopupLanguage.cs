@@ -2,7 +2,7 @@ using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The language chooser: a close button and one button per language, each labelled with that language's own name

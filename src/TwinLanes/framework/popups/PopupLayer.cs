@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The draw layers inside a popup's own panel, back to front: the dimmed backdrop, the window's frame, inner

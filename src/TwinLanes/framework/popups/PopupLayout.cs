@@ -3,7 +3,7 @@ using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The common frame of a scene popup built in code: its own panel above the scene, a dimmed backdrop that takes

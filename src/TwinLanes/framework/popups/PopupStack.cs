@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The open popups of one scene manager, in opening order, and the rules by which they open and close: a plain

@@ -2,7 +2,7 @@ using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Popups;
 
 /// <summary>
 /// The pop-in and fade-out of a modal window. It steps itself on real time rather than through the tweens: a

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// Runs a scene manager's first-frame steps in order. A step that throws is logged with the scene's name and the

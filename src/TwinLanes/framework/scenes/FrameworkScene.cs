@@ -1,9 +1,10 @@
 using TwinLanes.Data;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Audio;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The framework scene "SceneManager": the managers that live for the whole run (the scene manager with the input

@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// What the title asks of the game backend at start-up: the login and the cloud copy of the save. The backend

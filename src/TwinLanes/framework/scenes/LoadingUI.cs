@@ -1,8 +1,10 @@
 using System.Numerics;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The overlay on top of everything that blocks input while a scene loads or a request runs: <see cref="EVENT.SHOW"/>

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// Base of the root component of a content scene. <see cref="root"/> is the scene's top object; it stays hidden

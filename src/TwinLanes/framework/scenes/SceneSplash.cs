@@ -4,7 +4,7 @@ using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The first scene of the application: the game's name over its art for a moment, then the framework scene.

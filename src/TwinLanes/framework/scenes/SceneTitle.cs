@@ -1,10 +1,13 @@
 using System.Numerics;
 using TwinLanes.Data;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The title: the start-up sequence. It loads the game tables and settings, sets the sound, and once its load has
@@ -60,7 +63,7 @@ public sealed class SceneTitle : SceneBase
         VimoDefines.SetTouch(true);
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
         // The games service signs in beside the backend's login; its outcome does not hold the title up.
-        Services.Vimo_Platform.Instance?.Login();
+        Services.Games.Vimo_Platform.Instance?.Login();
         if (LoginService is { } service)
         {
             waitingForBackend = true;
@@ -105,7 +108,7 @@ public sealed class SceneTitle : SceneBase
             if (user.isBan)
             {
                 VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
-                Services.Vimo_Admob.ShowInterstisialsBanner();
+                Services.Ads.Vimo_Admob.ShowInterstisialsBanner();
                 return;
             }
             // An unreadable cloud text is not adopted: it would replace a good device save with nothing.
@@ -125,7 +128,7 @@ public sealed class SceneTitle : SceneBase
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
-    void GoStore(object? obj) => Services.Vimo_Common.Instance?.OpenMarket();
+    void GoStore(object? obj) => Services.Device.Vimo_Common.Instance?.OpenMarket();
 
     /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; hidden until its load has finished.</summary>
     public static void Build()

@@ -1,4 +1,4 @@
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The draw layers of the splash and the title screen, back to front: the backdrop and its shade, the two

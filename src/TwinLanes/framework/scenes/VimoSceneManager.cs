@@ -1,8 +1,10 @@
 using System.Collections;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// Loads the content scenes (title, lobby, round, boss battle) one at a time behind the loading overlay, tells the

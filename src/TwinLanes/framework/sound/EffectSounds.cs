@@ -1,7 +1,7 @@
 using TwinLanes.Platform.Audio;
 using static TwinLanes.Platform.Audio.Synth;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Sound;
 
 /// <summary>
 /// The recipes of the game's sound effects. Each is short and made to be heard many times: the pick, played

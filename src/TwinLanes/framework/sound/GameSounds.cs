@@ -1,6 +1,6 @@
 using TwinLanes.Platform.Audio;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Sound;
 
 /// <summary>
 /// The game's own sounds: the effect recipes and the three music loops, as one bank that the game's boot hands the

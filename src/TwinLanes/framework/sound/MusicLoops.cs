@@ -1,7 +1,7 @@
 using TwinLanes.Platform.Audio;
 using static TwinLanes.Platform.Audio.Synth;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Sound;
 
 /// <summary>
 /// The three music loops. Each is a whole number of bars rendered into a wrapping buffer, so notes and echoes

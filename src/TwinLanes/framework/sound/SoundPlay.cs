@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Sound;
 
 /// <summary>Plays a sound when its object becomes active, and on request from animation events.</summary>
 public sealed class SoundPlay : Component

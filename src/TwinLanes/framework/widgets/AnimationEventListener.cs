@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>Receives an animation's events and hands its text events to the owner's callback.</summary>
 public sealed class AnimationEventListener : Component

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>
 /// Lets the animation on its object carry on where it stopped when the object is hidden and shown again, instead of

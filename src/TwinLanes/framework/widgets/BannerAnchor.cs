@@ -2,7 +2,7 @@ using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>
 /// Moves an anchored screen part out of the banner's way: its anchor's vertical offset follows the banner's
@@ -42,7 +42,7 @@ public sealed class BannerAnchor : Component
         if (anchor is null)
             return;
         float h = VimoDefines.banner_height;
-        if (Services.Vimo_Admob.Instance is { anchor: 0 })
+        if (Services.Ads.Vimo_Admob.Instance is { anchor: 0 })
             h = -h;
         pos.Y = posY = ratio * h;
         if (Vector2.DistanceSquared(anchor.pixelOffset, pos) >= 1e-10f)

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>Shows a backdrop behind the banner exactly while a banner takes space.</summary>
 public sealed class BannerPos : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>
 /// A text label that counts to a new number instead of jumping to it (<see cref="NumberUI"/> for floats,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>A number label for 64-bit integers (see <see cref="NumberLabel{T}"/>); a count always ends on the exact target.</summary>
 public sealed class NumberLongUI : NumberLabel<long>

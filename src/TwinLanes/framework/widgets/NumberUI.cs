@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>A number label for 32-bit floats (see <see cref="NumberLabel{T}"/>).</summary>
 public sealed class NumberUI : NumberLabel<float>

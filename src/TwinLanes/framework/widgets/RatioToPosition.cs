@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>On tall screens, moves <see cref="go_Main"/> down by half of how far <see cref="go_anchor"/> sits above 480.</summary>
 public sealed class RatioToPosition : Component

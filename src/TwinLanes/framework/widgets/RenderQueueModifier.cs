@@ -1,7 +1,7 @@
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>Keeps an effect drawn just in front of (or just behind) a widget of another object, whatever its panel.</summary>
 public sealed class RenderQueueModifier : Component

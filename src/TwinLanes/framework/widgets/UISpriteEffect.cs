@@ -1,7 +1,7 @@
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
-namespace TwinLanes.Framework;
+namespace TwinLanes.Framework.Widgets;
 
 /// <summary>Shows the sprite on the same object normal, greyed or brightened.</summary>
 public sealed class UISpriteEffect : Component

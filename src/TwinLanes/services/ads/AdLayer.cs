@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>
 /// The draw layers inside the house ads' panels, back to front. The banner: its strip, the strip's top line, and

@@ -1,10 +1,11 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>
 /// The desktop's ad network: it serves the game's own house ads in place of a phone's ad SDKs, with the same

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>The house ads' banner strip: created hidden, shown when its first ad has loaded, destroyed by its owner.</summary>
 public sealed class HouseBanner

@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>One loaded interstitial of the house ads: shown at most once, then thrown away.</summary>
 public sealed class HouseInterstitial(string unit)

@@ -1,7 +1,7 @@
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>
 /// Banner and interstitial ads. An interstitial is loaded ahead and shown on request; a request without a loaded

@@ -1,8 +1,10 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
+using TwinLanes.Services.Device;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Ads;
 
 /// <summary>
 /// The rewarded-video client. It initialises the video network for the running platform, keeps a video loaded,

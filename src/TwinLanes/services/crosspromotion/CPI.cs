@@ -2,7 +2,7 @@ using System.Text.Json;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Web;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>
 /// A stand-alone client of the partner service, outside the game's screens: it reads the list and sends install

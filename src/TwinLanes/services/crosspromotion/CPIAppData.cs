@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>One promoted application: its name, icon, store id, the languages it is offered in, and the boost rate it pays.</summary>
 public sealed class CPIAppData

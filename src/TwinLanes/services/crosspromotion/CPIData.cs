@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>One application of the stand-alone client's list (the partner service's fields).</summary>
 public sealed class CPIData

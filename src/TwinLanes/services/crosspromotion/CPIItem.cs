@@ -1,11 +1,14 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Services.Device;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>
 /// One promoted application in the cross-promotion list: its icon, name and boost, and a button that installs

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 [JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false, NumberHandling = JsonNumberHandling.AllowReadingFromString)]
 [JsonSerializable(typeof(CPIAppList))]

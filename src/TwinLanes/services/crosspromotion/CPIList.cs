@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>The stand-alone client's list: {"list": [...]}.</summary>
 public sealed class CPIList

@@ -1,10 +1,11 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>The cross-promotion list: the partner service's applications, or else the title data's, one row each.</summary>
 public sealed class PopupCPI : PopupBase

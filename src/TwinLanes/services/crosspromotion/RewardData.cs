@@ -1,4 +1,4 @@
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>The partner service's answer to an install report.</summary>
 public sealed class RewardData

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>The stand-alone partner client's test screen: reads the list, reports an install, and logs both answers.</summary>
 public sealed class TestScene : Component

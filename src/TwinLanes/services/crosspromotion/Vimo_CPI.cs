@@ -3,12 +3,14 @@ using System.Text;
 using System.Text.Json;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Device;
 using TwinLanes.Platform.Web;
+using TwinLanes.Services.Device;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.CrossPromotion;
 
 /// <summary>
 /// Cross-promotion: the promoted applications of the title data ("CPI") and, when that entry says so, of the

@@ -1,6 +1,6 @@
 using TwinLanes.Platform;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Device;
 
 /// <summary>
 /// Runtime permissions. The desktop asks nobody: every permission counts as granted, and a request is answered at

@@ -1,7 +1,8 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Device;
 
 /// <summary>
 /// Answers whether another application is installed and starts it, over the event bus. On the desktop an

@@ -2,11 +2,15 @@ using System.Collections;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Device;
 using TwinLanes.Platform.UI;
+using TwinLanes.Services.Ads;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Device;
 
 /// <summary>
 /// The small services the game asks of the system: the client's version and store id, the support mail, sharing a

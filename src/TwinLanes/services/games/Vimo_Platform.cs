@@ -1,8 +1,9 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Games;
 
-namespace TwinLanes.Services;
+namespace TwinLanes.Services.Games;
 
 /// <summary>
 /// The games service: signs the player in, keeps the player's id and name, unlocks achievements as the game

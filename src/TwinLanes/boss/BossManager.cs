@@ -20,7 +20,7 @@ public sealed class BossManager : GameBase
 {
     public enum BATTLE_RESULT { WIN = 0, LOSE = 1 }
 
-    public static BossManager? instance { get => GameSession.Current.bossManager; set => GameSession.Current.bossManager = value; }
+    public static BossManager? instance { get => BossState.Current.bossManager; set => BossState.Current.bossManager = value; }
 
     public BossUI? bossUI;
     public BossWeaponUI? bossWeaponUI;

@@ -27,7 +27,7 @@ public sealed class GlobalOption : Component
     /// <summary>The resource path of the localisation tables.</summary>
     public const string TablePath = "CSV/Localization";
 
-    public static GlobalOption? instance { get => GameSession.Current.globalOption; set => GameSession.Current.globalOption = value; }
+    public static GlobalOption? instance { get => FrameworkState.Current.globalOption; set => FrameworkState.Current.globalOption = value; }
 
     /// <summary>The registered object, or null when there is none (or it has been destroyed).</summary>
     public static GlobalOption? Instance => EngineObject.IsAlive(instance) ? instance : null;

@@ -28,7 +28,7 @@ public sealed partial class LobbyManager : Component
     /// <summary>The touch thresholds of the input camera in the lobby: low, so the lobby's lists scroll at a light drag.</summary>
     public const float TouchThreshold = 40;
 
-    public static LobbyManager? instance { get => GameSession.Current.lobbyManager; set => GameSession.Current.lobbyManager = value; }
+    public static LobbyManager? instance { get => LobbyState.Current.lobbyManager; set => LobbyState.Current.lobbyManager = value; }
 
     // The popups, by the identifiers above. Popups of screens that are not built yet stay empty, and opening
     // them does nothing but the click.

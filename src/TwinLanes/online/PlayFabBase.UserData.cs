@@ -1,3 +1,4 @@
+using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
@@ -59,7 +60,7 @@ public partial class PlayFabBase
 
     // The profile's view of the client: the same requests, with the context built from its arguments.
     void Data.IProfileBackend.RequestGetUserData(string command, string key, string data) =>
-        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
+        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = ProfileState.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdateUserData(string command, string key, string data) =>
         RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data });

@@ -52,7 +52,7 @@ public partial class PlayFabBase : Component, IProfileBackend
     const string PREF_PLAYFAB_ID = "PlayFabId";
     const string PREF_CUSTOM_ID = "CustomID";
 
-    public static PlayFabBase? instance { get => GameSession.Current.playFab; set => GameSession.Current.playFab = value; }
+    public static PlayFabBase? instance { get => BackendCache.Current.client; set => BackendCache.Current.client = value; }
 
     public UserAccountInfo? accountInfo;
     public SERVER server = SERVER.REAL;

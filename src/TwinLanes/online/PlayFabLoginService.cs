@@ -61,12 +61,6 @@ public sealed class PlayFabLoginService : Component, ILoginService
         done?.Invoke(text);
     }
 
-    /// <summary>Adds the service next to the client and hands it to the title.</summary>
-    public static PlayFabLoginService AddTo(GameObject framework)
-    {
-        var service = framework.AddComponent<PlayFabLoginService>();
-        // A service set beforehand (a test's stand-in) is kept.
-        SceneTitle.LoginService ??= service;
-        return service;
-    }
+    /// <summary>Adds the service next to the client.</summary>
+    public static PlayFabLoginService AddTo(GameObject framework) => framework.AddComponent<PlayFabLoginService>();
 }

@@ -29,7 +29,7 @@ public partial class PlayFabManager
             {
                 // The options' reset deleted the save (and cleared the cloud copy) while this comparison was on
                 // its way: an upload now would bring the old progress back.
-                if (context.resets != GameSession.Current.saveResets)
+                if (context.resets != ProfileState.Current.saveResets)
                 {
                     Log.Info(LOG_PREFIX + "Save comparison answered after the device's save was reset; nothing is uploaded.");
                     return;

@@ -24,7 +24,7 @@ public static class ServerData
     /// <summary>The last ban list, or null before one has been read.</summary>
     public static UserBanList? ban_list { get => S.banList; set => S.banList = value; }
 
-    static GameSession S => GameSession.Current;
+    static BackendCache S => BackendCache.Current;
 
     /// <summary>Sets the built-in provider order unless title data has already set one.</summary>
     public static void InitVideo()

@@ -22,7 +22,7 @@ public abstract class GameBase : Component
     public enum POPUP_LIST { GUIDE = 0, RESULT = 1, PAUSE = 2, BOSS_WIN = 3, BOSS_LOSE = 4 }
 
     /// <summary>Whether a round or battle is in progress (one for the whole application).</summary>
-    public static bool isPlaying { get => GameSession.Current.isPlaying; set => GameSession.Current.isPlaying = value; }
+    public static bool isPlaying { get => RoundState.Current.isPlaying; set => RoundState.Current.isPlaying = value; }
 
     readonly PopupStack popups = new();
 

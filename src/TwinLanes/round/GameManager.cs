@@ -17,7 +17,7 @@ namespace TwinLanes.Round;
 /// </summary>
 public sealed class GameManager : GameBase
 {
-    public static GameManager? instance { get => GameSession.Current.gameManager; set => GameSession.Current.gameManager = value; }
+    public static GameManager? instance { get => RoundState.Current.gameManager; set => RoundState.Current.gameManager = value; }
 
     public GameTopUI? topUI;
     public PopupResult? popupResult;

@@ -18,7 +18,7 @@ public static class EventManager
     /// <summary>Raised by a broadcast whose signature differs from its listeners'.</summary>
     public sealed class BroadcastException(string message) : Exception(message);
 
-    static EventListeners Listeners => GameSession.Current.listeners;
+    static EventListeners Listeners => FrameworkState.Current.listeners;
     static Dictionary<Enum, List<Delegate>> m_EnumListener => Listeners.enumListeners;
     static Dictionary<string, List<Delegate>> m_StringListener => Listeners.stringListeners;
 

@@ -12,7 +12,7 @@ public sealed class EffectManager : Component
 {
     public enum NAME { ArcaneProjectileSmall = 0 }
 
-    public static EffectManager? instance { get => GameSession.Current.effectManager; set => GameSession.Current.effectManager = value; }
+    public static EffectManager? instance { get => FrameworkState.Current.effectManager; set => FrameworkState.Current.effectManager = value; }
 
     public static EffectManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
 

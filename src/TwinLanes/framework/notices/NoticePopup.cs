@@ -19,7 +19,7 @@ public sealed class NoticePopup : Component
     /// <summary>Drawn above the scene popups, below the loading overlay.</summary>
     public const int PanelDepth = PanelLayer.Notice;
 
-    public static NoticePopup? instance { get => GameSession.Current.noticePopup; set => GameSession.Current.noticePopup = value; }
+    public static NoticePopup? instance { get => FrameworkState.Current.noticePopup; set => FrameworkState.Current.noticePopup = value; }
 
     /// <summary>The registered notice popup, or null when none is alive.</summary>
     public static NoticePopup? Instance => EngineObject.IsAlive(instance) ? instance : null;

@@ -13,7 +13,7 @@ public abstract class PopupBase : Component
 {
     // The events a close request goes out on, in the order they were added. Each scene manager that keeps popups
     // adds the event it closes them on; whichever manager is listening answers.
-    static List<Enum> closeRequestEvents => GameSession.Current.closeRequestEvents;
+    static List<Enum> closeRequestEvents => FrameworkState.Current.closeRequestEvents;
 
     PopupTransition? transition;
 

@@ -8,7 +8,7 @@ namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// The framework scene "SceneManager": the managers that live for the whole run (the scene manager with the input
-/// camera, the language, the sound, the notice window, the loading overlay and the platform services). Its objects survive every later scene load;
+/// camera, the language, the sound, the notice window, the loading overlay, and the managers the run's wiring adds: the backend client and the platform services). Its objects survive every later scene load;
 /// in its first frame the scene manager goes to the title.
 /// </summary>
 public static class FrameworkScene
@@ -33,10 +33,9 @@ public static class FrameworkScene
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);
         NoticePopup.Build(framework.transform);
         LoadingUI.Build(framework.transform);
-        // The backend client (accounts, cloud save, rankings); where its service is, the host said beforehand.
-        Online.PlayFabSetup.Create(framework.transform);
-        Online.PlayFabLoginService.AddTo(framework);
-        Services.PlatformServices.Build(framework.transform);
+        // The run's managers from above the framework (the backend client, the platform services), as the run's
+        // wiring builds them.
+        FrameworkState.Current.BuildManagers(framework);
         var manager = framework.AddComponent<VimoSceneManager>();
         manager.uiCamera = camera;
         manager.startScene = start;

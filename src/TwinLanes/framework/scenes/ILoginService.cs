@@ -2,7 +2,7 @@ namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
 /// What the title asks of the game backend at start-up: the login and the cloud copy of the save. The backend
-/// client implements it and sets <see cref="SceneTitle.LoginService"/>; with none set the login fails at once and
+/// client implements it, and the run's wiring hands it (or the host's own) to the start-up login; with none the login fails at once and
 /// the game starts as a guest. Answers may come late or never (the loading overlay's time-out covers that), but
 /// always on the main thread.
 /// </summary>

@@ -21,7 +21,7 @@ public sealed class LoadingUI : Component
     public const int PanelDepth = PanelLayer.Loading;
 
     /// <summary>True while the overlay blocks input; every back-key check reads it.</summary>
-    public static bool isActive { get => GameSession.Current.loadingActive; set => GameSession.Current.loadingActive = value; }
+    public static bool isActive { get => FrameworkState.Current.loadingActive; set => FrameworkState.Current.loadingActive = value; }
 
     /// <summary>The overlay's root.</summary>
     public GameObject? panel;

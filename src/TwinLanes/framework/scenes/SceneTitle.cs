@@ -1,8 +1,6 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework.Bus;
-using TwinLanes.Framework.Notices;
-using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -10,26 +8,26 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Framework.Scenes;
 
 /// <summary>
-/// The title: the start-up sequence. It loads the game tables and settings, sets the sound, and once its load has
-/// finished initialises the profile, logs in (when a backend is configured), adopts a newer cloud save and opens
-/// the lobby. Without a backend the login fails at once and the game starts as a guest.
+/// The title: the start-up sequence's screen. It loads the game tables and sets the sound; once its
+/// load has finished it shows itself, initialises the profile and hands over to <see cref="loaded"/>, which the
+/// run's wiring sets to the start-up login (it logs in, adopts a newer cloud save and opens the lobby).
 /// </summary>
 public sealed class SceneTitle : SceneBase
 {
     public const string Name = nameof(VimoSceneManager.SceneName.SceneTitle);
 
-    /// <summary>The backend's login and cloud load (the host's, else the backend client's); null while there is none.</summary>
-    public static ILoginService? LoginService { get => GameSession.Current.loginService; set => GameSession.Current.loginService = value; }
-
     /// <summary>The status line under the game's name.</summary>
     public UILabel? lb_status;
 
-    bool gameStarted;
+    /// <summary>What runs once the title's load has finished and the profile is initialised; set by whoever builds the title.</summary>
+    public Action? loaded;
+
+    /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
+    public bool waitingForBackend { get; set; }
 
     protected internal override void Awake()
     {
         CSVData.LoadDataAll();
-        ServerData.InitVideo();
         VimoDefines.SetVolumeMusic(VimoDefines.isBGM);
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);
         EventManager.AddListener("SceneLoaded", SceneLoaded);
@@ -38,100 +36,16 @@ public sealed class SceneTitle : SceneBase
             root?.SetActive(true);
     }
 
-    /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
-    public bool waitingForBackend { get; private set; }
-
     /// <summary>The load has finished: show the title and begin the sign-in.</summary>
     public void SceneLoaded()
     {
         root?.SetActive(true);
         UserData.Instance.Init();
-        EventManager.AddListener(LoadingUI.EVENT.DELAY_HIDE, StartGame);
-        Login();
+        loaded?.Invoke();
     }
-
-    /// <summary>Stops with the update notice when this client is too old; otherwise logs in (a failed login starts the game as a guest).</summary>
-    public void Login()
-    {
-        if (DeviceInfo.ClientVersion < ServerData.version)
-        {
-            var info = VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Base_Version_Update));
-            if (info is not null)
-                info.YesFunction = GoStore;
-            return;
-        }
-        VimoDefines.SetTouch(true);
-        EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
-        // The games service signs in beside the backend's login; its outcome does not hold the title up.
-        Services.Games.Vimo_Platform.Instance?.Login();
-        if (LoginService is { } service)
-        {
-            waitingForBackend = true;
-            service.Login(LoginResult);
-        }
-        else
-            LoginResult(false);
-    }
-
-    /// <summary>The backend's answer to the login.</summary>
-    public void LoginResult(bool loggedIn)
-    {
-        if (!EngineObject.IsAlive(this) || gameStarted)
-            return;
-        waitingForBackend = false;
-        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
-        if (loggedIn && LoginService is { } service)
-        {
-            EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
-            waitingForBackend = true;
-            service.LoadGame(VimoDefines.SaveKey, LoadGame);
-            return;
-        }
-        StartGame();
-    }
-
-    /// <summary>The cloud save: adopted when it is newer than the device's; a banned profile stays at the title.</summary>
-    public void LoadGame(string data)
-    {
-        if (!EngineObject.IsAlive(this) || gameStarted)
-            return;
-        waitingForBackend = false;
-        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
-        // The cloud save is the whole profile: its length in the everyday log, the text only when debugging.
-        Log.Info("LoadGame : " + data.Length + " characters");
-        Log.Debug("LoadGame : " + data);
-        if (!string.IsNullOrEmpty(data))
-        {
-            var record = SaveData.Parse(data);
-            var user = UserData.Instance;
-            user.Load();
-            if (user.isBan)
-            {
-                VimoDefines.Popup(NoticePopup.TYPE.Confirm, VimoDefines.CSVFormat(VimoDefines.CSV.Game_Player_Ban));
-                Services.Ads.Vimo_Admob.ShowInterstisialsBanner();
-                return;
-            }
-            // An unreadable cloud text is not adopted: it would replace a good device save with nothing.
-            if (record is not null && user.save_version < record.save_version)
-                user.Save(data, "LoadGame");
-        }
-        StartGame();
-    }
-
-    /// <summary>Opens the lobby, once.</summary>
-    public void StartGame()
-    {
-        if (gameStarted)
-            return;
-        gameStarted = true;
-        waitingForBackend = false;
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
-    }
-
-    void GoStore(object? obj) => Services.Device.Vimo_Common.Instance?.OpenMarket();
 
     /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; hidden until its load has finished.</summary>
-    public static void Build()
+    public static SceneTitle Build()
     {
         var go = new GameObject(Name);
         var rootGo = new GameObject("UI Root", go.transform);
@@ -152,5 +66,6 @@ public sealed class SceneTitle : SceneBase
         component.root = rootGo;
         component.lb_status = status;
         scene.SetActive(true);
+        return component;
     }
 }

@@ -17,7 +17,7 @@ public sealed class VimoSceneManager : Component
     /// <summary>The engine name of the framework scene.</summary>
     public const string FrameworkSceneName = "SceneManager";
 
-    public static VimoSceneManager? instance { get => GameSession.Current.sceneManager; set => GameSession.Current.sceneManager = value; }
+    public static VimoSceneManager? instance { get => FrameworkState.Current.sceneManager; set => FrameworkState.Current.sceneManager = value; }
 
     public static VimoSceneManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
 

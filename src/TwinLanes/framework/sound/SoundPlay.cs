@@ -6,7 +6,7 @@ namespace TwinLanes.Framework.Sound;
 public sealed class SoundPlay : Component
 {
     /// <summary>Switch for the automatic play of every <see cref="SoundPlay"/>; off while effects are being preloaded.</summary>
-    public static bool isPlay { get => GameSession.Current.soundIsPlay; set => GameSession.Current.soundIsPlay = value; }
+    public static bool isPlay { get => FrameworkState.Current.soundIsPlay; set => FrameworkState.Current.soundIsPlay = value; }
 
     /// <summary>The item played when the object becomes active.</summary>
     public string audioName = "";

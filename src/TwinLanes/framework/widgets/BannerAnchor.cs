@@ -42,7 +42,7 @@ public sealed class BannerAnchor : Component
         if (anchor is null)
             return;
         float h = VimoDefines.banner_height;
-        if (Services.Ads.Vimo_Admob.Instance is { anchor: 0 })
+        if (FrameworkState.Current.BannerAtTop())
             h = -h;
         pos.Y = posY = ratio * h;
         if (Vector2.DistanceSquared(anchor.pixelOffset, pos) >= 1e-10f)

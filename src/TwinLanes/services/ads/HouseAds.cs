@@ -22,7 +22,7 @@ public sealed class HouseAds : Component
     /// <summary>The banner's panel: above the scene popups, below the notices.</summary>
     public const int BannerDepth = PanelLayer.Banner;
 
-    public static HouseAds? instance { get => GameSession.Current.houseAds; set => GameSession.Current.houseAds = value; }
+    public static HouseAds? instance { get => ServiceSlots.Current.houseAds; set => ServiceSlots.Current.houseAds = value; }
 
     /// <summary>The live stand-in, or null.</summary>
     public static HouseAds? Instance => IsAlive(instance) ? instance : null;

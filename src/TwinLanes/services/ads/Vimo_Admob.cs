@@ -10,7 +10,7 @@ namespace TwinLanes.Services.Ads;
 /// </summary>
 public sealed class Vimo_Admob : Component
 {
-    public static Vimo_Admob? instance { get => GameSession.Current.admob; set => GameSession.Current.admob = value; }
+    public static Vimo_Admob? instance { get => ServiceSlots.Current.admob; set => ServiceSlots.Current.admob = value; }
 
     /// <summary>The live client, or null.</summary>
     public static Vimo_Admob? Instance => IsAlive(instance) ? instance : null;

@@ -12,7 +12,7 @@ namespace TwinLanes.Services.Ads;
 /// </summary>
 public sealed class Vimo_VideoAds : Component
 {
-    public static Vimo_VideoAds? instance { get => GameSession.Current.videoAds; set => GameSession.Current.videoAds = value; }
+    public static Vimo_VideoAds? instance { get => ServiceSlots.Current.videoAds; set => ServiceSlots.Current.videoAds = value; }
 
     /// <summary>The live client, or null.</summary>
     public static Vimo_VideoAds? Instance => IsAlive(instance) ? instance : null;

@@ -21,7 +21,7 @@ public sealed class CPI : Component
     /// <summary>The partner service's list address ending in "?"; empty: the game's own server's.</summary>
     public string base_url = "";
 
-    public static CPI? instance { get => GameSession.Current.cpiClient; set => GameSession.Current.cpiClient = value; }
+    public static CPI? instance { get => ServiceSlots.Current.cpiClient; set => ServiceSlots.Current.cpiClient = value; }
 
     public List<CPIData> cpi_list = new();
 

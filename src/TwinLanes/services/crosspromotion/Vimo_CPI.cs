@@ -26,7 +26,7 @@ public sealed class Vimo_CPI : Component
     /// <summary>The publisher id the partner service knows the game's publisher by.</summary>
     public const string PublisherId = "zarnok";
 
-    public static Vimo_CPI? instance { get => GameSession.Current.cpi; set => GameSession.Current.cpi = value; }
+    public static Vimo_CPI? instance { get => ServiceSlots.Current.cpi; set => ServiceSlots.Current.cpi = value; }
 
     /// <summary>The live object, or null.</summary>
     public static Vimo_CPI? Instance => IsAlive(instance) ? instance : null;
@@ -114,7 +114,7 @@ public sealed class Vimo_CPI : Component
 
     /// <summary>The partner service of the game's own server ("…/partner/GetList.php?"), or empty without a server.</summary>
     public static string OwnServerAddress() =>
-        GameSession.Current.Options.BackendAddress is { IsCompletedSuccessfully: true, Result: { } server }
+        BackendCache.Current.Address is { IsCompletedSuccessfully: true, Result: { } server }
             ? new Uri(server, "partner/GetList.php").AbsoluteUri + "?"
             : "";
 

@@ -11,7 +11,7 @@ public sealed class VimoAOS_Permissions : Component
     public const string WRITE_EXTERNAL_STORAGE = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string READ_PHONE_STATE = "android.permission.READ_PHONE_STATE";
 
-    public static VimoAOS_Permissions? instance { get => GameSession.Current.permissions; set => GameSession.Current.permissions = value; }
+    public static VimoAOS_Permissions? instance { get => ServiceSlots.Current.permissions; set => ServiceSlots.Current.permissions = value; }
 
     /// <summary>The live object, or null.</summary>
     public static VimoAOS_Permissions? Instance => IsAlive(instance) ? instance : null;

@@ -17,11 +17,11 @@ namespace TwinLanes.Services.Device;
 /// picture of the screen with a message, the store page, local reminders, and the rewarded-video dispatch. On
 /// the desktop a share saves the picture in the player's pictures folder and puts the message on the clipboard.
 /// </summary>
-public sealed class Vimo_Common : Component
+public sealed class Vimo_Common : Component, IReminders
 {
     public enum EVENT { SharePhotoComplete = 0 }
 
-    public static Vimo_Common? instance { get => GameSession.Current.common; set => GameSession.Current.common = value; }
+    public static Vimo_Common? instance { get => ServiceSlots.Current.common; set => ServiceSlots.Current.common = value; }
 
     /// <summary>The live object, or null.</summary>
     public static Vimo_Common? Instance => IsAlive(instance) ? instance : null;

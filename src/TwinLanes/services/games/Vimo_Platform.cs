@@ -47,7 +47,7 @@ public sealed class Vimo_Platform : Component
     /// <summary>The last loaded achievements, by identifier.</summary>
     public readonly Dictionary<string, AchievementState> achievementStates = new(StringComparer.Ordinal);
 
-    public static Vimo_Platform? instance { get => GameSession.Current.platform; set => GameSession.Current.platform = value; }
+    public static Vimo_Platform? instance { get => ServiceSlots.Current.platform; set => ServiceSlots.Current.platform = value; }
 
     /// <summary>The live service object, or null when there is none.</summary>
     public static Vimo_Platform? Instance => IsAlive(instance) ? instance : null;

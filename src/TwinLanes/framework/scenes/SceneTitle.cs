@@ -23,7 +23,7 @@ public sealed class SceneTitle : SceneBase
     public Action? loaded;
 
     /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
-    public bool waitingForBackend { get; set; }
+    public bool waitingForBackend { get; internal set; }
 
     protected internal override void Awake()
     {

@@ -3,8 +3,8 @@ using TwinLanes.Platform;
 namespace TwinLanes.Framework.Bus;
 
 /// <summary>
-/// The event bus's two maps of one run (enum IDs and text IDs to their ordered listeners), kept on the run's
-/// session so that a new run starts with none. <see cref="SweepDead"/> drops the listeners of destroyed objects,
+/// The event bus's two maps of one run (enum IDs and text IDs to their ordered listeners), kept in the run's
+/// <see cref="FrameworkState"/> so that a new run starts with none. <see cref="SweepDead"/> drops the listeners of destroyed objects,
 /// which the game calls when a scene ends so that a finished scene is not held until its events are next broadcast.
 /// </summary>
 public sealed class EventListeners

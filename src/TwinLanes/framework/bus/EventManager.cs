@@ -8,7 +8,7 @@ namespace TwinLanes.Framework.Bus;
 /// or a text) and every live listener of an ID is called, in registration order, by a broadcast of that ID with
 /// the same signature. Listeners are never unregistered by their owners: one whose owning object has been
 /// destroyed is dropped by the next broadcast of an ID it is registered under, and by the sweep at the end of each
-/// scene. The tables belong to the running session (<see cref="EventListeners"/>).
+/// scene. The tables belong to the running game's <see cref="FrameworkState"/> (<see cref="EventListeners"/>).
 /// </summary>
 public static class EventManager
 {

@@ -11,6 +11,7 @@ using TwinLanes.Round;
 using TwinLanes.Services;
 using TwinLanes.Services.Ads;
 using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes;
 
@@ -56,7 +57,7 @@ public static class GameBoot
             Open(engine, scene);
     }
 
-    /// <summary>What the framework reaches of the layers above it, through its state's hooks.</summary>
+    /// <summary>What the framework and the backend client reach of the layers above them, through their states' hooks.</summary>
     static void Wire(GameSession session)
     {
         var framework = session.Framework;
@@ -70,6 +71,7 @@ public static class GameBoot
             PlatformServices.Build(go.transform);
         };
         framework.BannerAtTop = () => Vimo_Admob.Instance is { anchor: 0 };
+        session.Backend.GamesServicePlayer = () => Vimo_Platform.Instance is { is_login: true } platform ? platform.player_id : null;
         framework.Reminders = () => Vimo_Common.Instance;
     }
 

@@ -21,6 +21,9 @@ public sealed class BackendCache
     /// <summary>The environment of this build.</summary>
     public required PlayFabBase.SERVER Server { get; init; }
 
+    /// <summary>The games service's player id while it is signed in (null otherwise); the logins carry it. Set by the run's wiring.</summary>
+    public Func<string?> GamesServicePlayer { get; set; } = () => null;
+
     internal PlayFabBase? client;
 
     internal int serverVersion;

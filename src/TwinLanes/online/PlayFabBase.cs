@@ -5,8 +5,6 @@ using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
 using TwinLanes.Protocol;
-using TwinLanes.Services;
-using TwinLanes.Services.Games;
 
 namespace TwinLanes.Online;
 
@@ -153,10 +151,10 @@ public partial class PlayFabBase : Component, IProfileBackend
     {
         get
         {
-            if (Vimo_Platform.Instance is { is_login: true, player_id.Length: > 0 } platform)
+            if (BackendCache.Current.GamesServicePlayer() is { Length: > 0 } player)
             {
-                PlayerPrefs.SetString(PREF_PLAY_GAMES_ID, platform.player_id);
-                return platform.player_id;
+                PlayerPrefs.SetString(PREF_PLAY_GAMES_ID, player);
+                return player;
             }
             return PlayerPrefs.GetString(PREF_PLAY_GAMES_ID, "");
         }
@@ -174,9 +172,7 @@ public partial class PlayFabBase : Component, IProfileBackend
 
     public string GooglePlayId => PlayGamesId is { Length: > 0 } pgs ? pgs : LegacyGooglePlayId;
 
-    public string GameCenterId => Vimo_Platform.Instance is { is_login: true } platform
-        ? platform.player_id
-        : PlayerPrefs.GetString(PREF_LEGACY_GOOGLE_ID, "");
+    public string GameCenterId => BackendCache.Current.GamesServicePlayer() ?? PlayerPrefs.GetString(PREF_LEGACY_GOOGLE_ID, "");
 
     public bool IsPlatformLogin => DeviceInfo.PlatformName switch
     {

@@ -71,8 +71,8 @@ public static class GameBoot
             PlatformServices.Build(go.transform);
         };
         framework.BannerAtTop = () => Vimo_Admob.Instance is { anchor: 0 };
-        session.Backend.GamesServicePlayer = () => Vimo_Platform.Instance is { is_login: true } platform ? platform.player_id : null;
         framework.Reminders = () => Vimo_Common.Instance;
+        session.Backend.GamesServicePlayer = () => Vimo_Platform.Instance is { is_login: true } platform ? platform.player_id : null;
     }
 
     /// <summary>The title with the start-up login behind it.</summary>

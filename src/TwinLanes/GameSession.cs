@@ -61,7 +61,7 @@ public sealed class GameSession :
         Options = options;
         LoginService = options.LoginService;
         Profile = new ProfileState { PlatformName = options.PlatformName, ClientVersion = options.ClientVersion, SavesReachDisk = options.SavesReachDisk };
-        Backend = new BackendCache { Address = options.BackendAddress, TitleId = options.TitleId, Server = options.Server };
+        Backend = new BackendCache { Address = options.BackendAddress, Handler = options.BackendHandler, TitleId = options.TitleId, Server = options.Server };
     }
 
     ProfileState IRunState<ProfileState>.State => Profile;

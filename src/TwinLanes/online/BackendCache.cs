@@ -15,6 +15,9 @@ public sealed class BackendCache
     /// <summary>Where the backend service is (null: none); the host says so, and a server still starting answers later.</summary>
     public required Task<Uri?>? Address { get; init; }
 
+    /// <summary>The HTTP handler the backend client sends through; null for the default one.</summary>
+    public System.Net.Http.HttpMessageHandler? Handler { get; init; }
+
     /// <summary>The title id the logins carry.</summary>
     public required string TitleId { get; init; }
 

@@ -23,7 +23,7 @@ public static class PlayFabSetup
         var options = BackendCache.Current;
         manager.server = options.Server;
         manager.linkList = Enum.GetValues<PlayFabBase.SERVER>().Select(s => new PlayFabLink { server = s, titleId = TitleId }).ToList();
-        manager.client = new BackendClient(options.Address);
+        manager.client = new BackendClient(options.Address, options.Handler);
         go.SetActive(true);
         return manager;
     }

@@ -23,7 +23,7 @@ public sealed class SceneTitle : SceneBase
 
     bool gameStarted;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         CSVData.LoadDataAll();
         ServerData.InitVideo();

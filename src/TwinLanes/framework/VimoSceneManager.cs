@@ -28,7 +28,7 @@ public sealed class VimoSceneManager : Component
 
     bool registered;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null && Instance != this)
             return;
@@ -38,7 +38,7 @@ public sealed class VimoSceneManager : Component
         isLoaded = true;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (registered)
             Go(startScene);
@@ -87,7 +87,7 @@ public sealed class VimoSceneManager : Component
         Log.Info("AnimationClips count : 0");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!registered)
             return;

@@ -45,7 +45,7 @@ public abstract class GameBase : Component
 
     Action<PopupBase>? onClosed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (VimoSceneManager.Instance?.uiCamera is { } cam)
         {
@@ -56,7 +56,7 @@ public abstract class GameBase : Component
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         if (Engine.HasCurrent)
@@ -64,7 +64,7 @@ public abstract class GameBase : Component
         isPlaying = false;
     }
 
-    protected internal override void Start() => FirstFrame.Run(GetType().Name,
+    protected override void Start() => FirstFrame.Run(GetType().Name,
         ("popup list and weapon", () =>
         {
             OpenPopupList.Clear();
@@ -110,7 +110,7 @@ public abstract class GameBase : Component
             EventManager.AddListener("CancelQuit", CancelQuit);
         }));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

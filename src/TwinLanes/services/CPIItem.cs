@@ -24,7 +24,7 @@ public sealed class CPIItem : Component
     bool wired;
 
     // Wired at the first filling or the first frame, whichever comes first: the parts are set after creation.
-    protected internal override void Start() => Wire();
+    protected override void Start() => Wire();
 
     void Wire()
     {
@@ -65,7 +65,7 @@ public sealed class CPIItem : Component
         go_play?.SetActive(done);
     }
 
-    protected internal override void Update() => UpdateButtons();
+    protected override void Update() => UpdateButtons();
 
     void Ask()
     {

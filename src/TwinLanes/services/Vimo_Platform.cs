@@ -57,7 +57,7 @@ public sealed class Vimo_Platform : Component
 
     static IGamesService Service => Engine.Current.Games;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
             instance = this;
@@ -65,7 +65,7 @@ public sealed class Vimo_Platform : Component
             achievementDic[kind] = IdOf(kind);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using TwinLanes.Platform.UI;
 
@@ -122,6 +123,24 @@ public class HeadlessGameHost : GameHost
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds or <paramref name="timeout"/> of real time has passed, and
+    /// returns whether it held. For waits on other threads (a server's answers, a file being written): it pauses a
+    /// millisecond between frames so that they get the processor; the time-out only guards against a hang.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > timeout)
+                return condition();
+            Thread.Sleep(1);
+            Step();
+        }
+        return true;
     }
 
     /// <summary>The live, active object named <paramref name="name"/>, or null.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TwinLanes.Platform;
+using TwinLanes.Platform.Device;
 
 namespace TwinLanes.Desktop;
 
@@ -116,9 +117,8 @@ public sealed class DesktopGame : Game
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
         IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
-        host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
+        host = new DesktopHost(DesktopServices(resources, renderer, audio), engine =>
         {
-            ConnectDesktop(engine, renderer);
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
             CrossPromotionCheckScene.Register();
@@ -155,31 +155,39 @@ public sealed class DesktopGame : Game
     }
 
     /// <summary>
-    /// The system's services: addresses, pictures, other applications, reminders, the clipboard and the screen's
-    /// read-back. Offscreen runs (pictures, timings) start no program and keep their pictures in the data folder.
+    /// What the engine gets from the window's host: the fonts' measures, the sprite batch, the sound device, and the
+    /// system's services (addresses, pictures, other applications, reminders, the clipboard, the screen's read-back).
+    /// Offscreen runs (pictures, timings) start no program, show no reminder and keep their pictures in the data folder.
     /// </summary>
-    void ConnectDesktop(Engine engine, SpriteBatchRenderer renderer)
+    EngineServices DesktopServices(ResourceStore resources, SpriteBatchRenderer renderer, IAudioOutput audio)
     {
         var shell = new DesktopShell { Quiet = options.Offscreen };
         if (options.Offscreen)
             shell.PicturesOverride = Path.Combine(options.DataFolder, "Pictures");
-        engine.Shell = shell;
-        engine.UrlOpener = url => shell.OpenAddress(url);
         if (!options.Offscreen)
-        {
             notifications = new DesktopNotifications();
-            engine.Notifications = notifications;
-        }
-        engine.Clipboard = new DesktopClipboard();
-        engine.ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
-        {
-            if (options.Offscreen)
-                return options.Size ?? (720, 1280);
-            var pp = GraphicsDevice.PresentationParameters;
-            return (pp.BackBufferWidth, pp.BackBufferHeight);
-        });
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.AdsNoFill)
-            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
+            settings[TwinLanes.Services.HouseAds.FillSetting] = "false";
+        return new EngineServices
+        {
+            DataFolder = options.DataFolder,
+            Resources = resources,
+            TextMeasurer = fonts!,
+            Renderer = renderer,
+            Audio = audio,
+            Shell = shell,
+            Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
+            Clipboard = new DesktopClipboard(),
+            ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+            {
+                if (options.Offscreen)
+                    return options.Size ?? (720, 1280);
+                var pp = GraphicsDevice.PresentationParameters;
+                return (pp.BackBufferWidth, pp.BackBufferHeight);
+            }),
+            Settings = settings,
+        };
     }
 
     /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>

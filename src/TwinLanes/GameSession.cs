@@ -64,7 +64,6 @@ public sealed class GameSession
     internal bool backspacePopup, backspaceMenu, soundIsPlay;
     internal int bannerHeight;
     internal VimoDefines.EQUIP_KIND selectEquipmentKind = VimoDefines.EQUIP_KIND.WEAPON;
-    internal Action<string> openURL = url => Engine.Current.OpenURL(url);
     internal readonly List<Enum> closeRequestEvents = new();
     internal ILoginService? loginService;
 

@@ -282,7 +282,7 @@ public sealed class DesktopGame : Game
         {
             // MonoGame may run one more update before the exit takes effect; the run happens once.
             if (!offscreenDone)
-                RunOffscreen(engine, renderer);
+                RunOffscreen(host!, renderer);
             offscreenDone = true;
             SuppressDraw();
             Exit();
@@ -305,14 +305,14 @@ public sealed class DesktopGame : Game
         base.Update(gameTime);
     }
 
-    void RunOffscreen(Engine engine, SpriteBatchRenderer renderer)
+    void RunOffscreen(DesktopHost host, SpriteBatchRenderer renderer)
     {
         var (width, height) = options.Size ?? (720, 1280);
         try
         {
             if (options.TimeToLobby)
             {
-                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height, Phases);
+                var (toLobby, toRound) = OffscreenRun.TimeToLobby(host, renderer, GraphicsDevice, width, height, Phases);
                 foreach (var line in Phases.Lines())
                     Console.WriteLine(line);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_rss_lobby: {Phases.LobbyResidentBytes / 1048576.0:0} MB"));
@@ -323,11 +323,11 @@ public sealed class DesktopGame : Game
             }
             else if (options.ScreenshotFile is not null)
             {
-                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
+                OffscreenRun.Screenshot(host, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
             }
             else
             {
-                var (median, p99) = OffscreenRun.FrameTimes(engine, renderer, GraphicsDevice, options.FrameTimes, width, height);
+                var (median, p99) = OffscreenRun.FrameTimes(host, renderer, GraphicsDevice, options.FrameTimes, width, height);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_median: {median:0.000} ms"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_p99: {p99:0.000} ms"));
             }

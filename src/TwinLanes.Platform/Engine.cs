@@ -158,8 +158,11 @@ public sealed class Engine : IDisposable
         Games = services.Games ?? new Games.LocalGamesService(this, services.DataFolder);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
-    public void Frame(float unscaledDelta)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. Only hosts run frames (through
+    /// <see cref="GameHost"/>), so only they move the clock on.
+    /// </summary>
+    internal void Frame(float unscaledDelta)
     {
         if (disposed)
             throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");

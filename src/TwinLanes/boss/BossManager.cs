@@ -54,13 +54,13 @@ public sealed class BossManager : GameBase
         return row.HP > 0 ? row : null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (heldForNotice)
@@ -69,7 +69,7 @@ public sealed class BossManager : GameBase
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         VimoDefines.PlayMusic("BOSS");
@@ -110,7 +110,7 @@ public sealed class BossManager : GameBase
             VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         KeysToLanes();
         HoldForNotice();

@@ -25,7 +25,6 @@ public sealed class FrameworkState
     internal float gameTime = 1f;
     internal int bannerHeight;
     internal VimoDefines.EQUIP_KIND selectEquipmentKind = VimoDefines.EQUIP_KIND.WEAPON;
-    internal Action<string> openURL = url => Engine.Current.OpenURL(url);
 
     internal VimoSceneManager? sceneManager;
     internal GlobalOption? globalOption;

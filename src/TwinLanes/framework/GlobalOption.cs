@@ -37,7 +37,7 @@ public sealed class GlobalOption : Component
 
     bool registered;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null)
             return;
@@ -47,7 +47,7 @@ public sealed class GlobalOption : Component
         SetDefault();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (registered && currentLanguage != selectLanguage)
             ChangeLocalize(selectLanguage);

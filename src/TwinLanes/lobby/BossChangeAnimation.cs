@@ -31,7 +31,7 @@ public sealed class BossChangeAnimation : Component
         changed = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!playing)
             return;

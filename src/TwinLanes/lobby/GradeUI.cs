@@ -14,7 +14,7 @@ public sealed class GradeUI : Component
     public UILabel? lb_combo;
     public GameObject? btn_grade;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_grade?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClickGrade();

@@ -51,7 +51,7 @@ public sealed partial class LobbyManager : Component
     /// <summary>The menu shown now.</summary>
     public MENU_LIST currentMenu { get; private set; } = MENU_LIST.LOBBY;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Time.timeScale = 1;
@@ -66,7 +66,7 @@ public sealed partial class LobbyManager : Component
         Engine.Current.ApplicationQuit += OnApplicationQuit;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         Engine.Current.ApplicationQuit -= OnApplicationQuit;
@@ -74,7 +74,7 @@ public sealed partial class LobbyManager : Component
             instance = null;
     }
 
-    protected internal override void Start() => FirstFrame.Run(SceneLobby.Name,
+    protected override void Start() => FirstFrame.Run(SceneLobby.Name,
         ("music", () =>
         {
             VimoDefines.SetVolumeMusic(1);
@@ -131,7 +131,7 @@ public sealed partial class LobbyManager : Component
             VimoDefines.backspacePopup = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var user = UserData.Instance;
         user.playTime += Defines.timeUnScale;

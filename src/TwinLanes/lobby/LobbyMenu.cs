@@ -36,7 +36,7 @@ public sealed class LobbyMenu : Component
     /// <summary>Sets the menu to return to after a round or battle.</summary>
     public void Open() => UserData.Instance.lastMenu = (int)LobbyManager.MENU_LIST.LOBBY;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         PassTime();
         UpdatePlayButton();
@@ -47,7 +47,7 @@ public sealed class LobbyMenu : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateTimer();
         UpdatePlayButton();

@@ -16,7 +16,7 @@ public sealed class LobbyTopUI : Component
 
     public NumberLongUI? coinN;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(EVENT.COIN, UpdateCoin);
         if (coinN is not null)

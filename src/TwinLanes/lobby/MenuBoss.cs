@@ -37,7 +37,7 @@ public sealed class MenuBoss : Component
     /// <summary>The stage shown (0: none yet).</summary>
     public int stage;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_main?.GetComponent<UIButton>() is { } main)
             main.onClick += _ => ClickMain();

@@ -25,9 +25,9 @@ public sealed class MenuEquipment : Component
 
     bool connected;
 
-    protected internal override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
+    protected override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
 
-    protected internal override void Start() => Connect();
+    protected override void Start() => Connect();
 
     void Connect()
     {

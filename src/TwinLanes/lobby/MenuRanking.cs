@@ -20,7 +20,7 @@ public sealed class MenuRanking : Component
 
     bool wired;
 
-    protected internal override void Start() => Wire();
+    protected override void Start() => Wire();
 
     void Wire()
     {

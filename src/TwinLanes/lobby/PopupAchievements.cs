@@ -41,7 +41,7 @@ public sealed class PopupAchievements : PopupBase
         Vimo_Platform.Instance?.GetAchievements();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (sv is null)
             return;

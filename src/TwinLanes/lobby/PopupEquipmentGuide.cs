@@ -12,7 +12,7 @@ public sealed class PopupEquipmentGuide : PopupBase
 {
     public GameObject? btn_close;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClosePopup();

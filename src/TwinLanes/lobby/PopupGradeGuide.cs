@@ -27,7 +27,7 @@ public sealed class PopupGradeGuide : PopupBase
             currentFrames[i].SetActive(i + 1 == grade);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClosePopup();

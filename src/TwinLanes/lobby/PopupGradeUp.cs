@@ -66,7 +66,7 @@ public sealed class PopupGradeUp : PopupBase
 
     float lockLeft;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (lockLeft <= 0)
             return;

@@ -69,7 +69,7 @@ public sealed class PopupShop : PopupBase
         return cpi.GetActiveList(Vimo_CPI.KIND.CPI).Count > 0 || cpi.GetActiveList(Vimo_CPI.KIND.TOC).Count > 0;
     }
 
-    protected internal override void Update() => UpdateButton();
+    protected override void Update() => UpdateButton();
 
     public void UpdateButton()
     {

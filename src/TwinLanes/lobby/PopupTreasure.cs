@@ -46,7 +46,7 @@ public sealed class PopupTreasure : PopupBase
 
     bool IsRingTab => tg_ring?.value ?? true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         FirstShown();

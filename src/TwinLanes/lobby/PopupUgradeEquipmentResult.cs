@@ -149,7 +149,7 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
 
     // Hidden in the middle of a try (its scene is left): the coins are paid, so the try is settled at once rather
     // than dropped, and the engine is not left running ten times faster.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!isTrying)
             return;

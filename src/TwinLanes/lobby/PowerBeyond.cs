@@ -15,7 +15,7 @@ public sealed class PowerBeyond : Component
     public GameObject? goIcon;
     public UILabel? lb_power_beyond;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(EVENT.UPDATE_POWER_BEYOND, UpdateIcon);
         UpdateIcon();

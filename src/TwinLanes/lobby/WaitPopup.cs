@@ -40,7 +40,7 @@ public abstract class WaitPopup : PopupBase
         UpdateUI();
     }
 
-    protected internal override void Update() => UpdateUI();
+    protected override void Update() => UpdateUI();
 
     public void UpdateUI()
     {

@@ -92,7 +92,7 @@ public partial class PlayFabBase : Component, IProfileBackend
     /// <summary>The client through which requests go; one that fails every call at once when none was set.</summary>
     protected BackendClient Client => client ??= new BackendClient(null);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (IsAlive(instance) && instance != this)
             return;
@@ -103,7 +103,7 @@ public partial class PlayFabBase : Component, IProfileBackend
         Init();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

@@ -14,7 +14,7 @@ public sealed class PlayFabLoginService : Component, ILoginService
     Action<bool>? loginDone;
     Action<string>? loadDone;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.LoadGame, OnLoadGame);

@@ -30,7 +30,7 @@ public partial class PlayFabManager : PlayFabBase
 
     public override void Init() => base.Init();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (instance != this)
@@ -54,7 +54,7 @@ public partial class PlayFabManager : PlayFabBase
         marker = UIBuilder.Label(go.transform, "lb_stage", centre, new System.Numerics.Vector2(200, 10), 10, 0, MarkerText(), Color.white, TextAlignment.Left);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (server != SERVER.ALPHA)
             return;
@@ -65,7 +65,7 @@ public partial class PlayFabManager : PlayFabBase
             fps_min = fps;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (marker is not null)
             marker.text = MarkerText();

@@ -14,7 +14,7 @@ public sealed class Buff2 : Component
     public UILabel? lb_rate;
     public UISprite? icon;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (icon is not null) icon.alpha = 0.7f;
         UpdateBuff();

@@ -50,7 +50,7 @@ public abstract class GameBase : Component
 
     Action<PopupBase>? onClosed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (VimoSceneManager.Instance?.uiCamera is { } cam)
         {
@@ -61,7 +61,7 @@ public abstract class GameBase : Component
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         if (Engine.HasCurrent)
@@ -69,7 +69,7 @@ public abstract class GameBase : Component
         isPlaying = false;
     }
 
-    protected internal override void Start() => FirstFrame.Run(GetType().Name,
+    protected override void Start() => FirstFrame.Run(GetType().Name,
         ("popup list and weapon", () =>
         {
             OpenPopupList.Clear();
@@ -115,7 +115,7 @@ public abstract class GameBase : Component
             EventManager.AddListener("CancelQuit", CancelQuit);
         }));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

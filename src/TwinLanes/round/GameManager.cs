@@ -31,13 +31,13 @@ public sealed class GameManager : GameBase
     /// <summary>The coins the last round paid (what the result popup counts up to).</summary>
     public long LastCoins { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         // The round's scene is gone with it; the run keeps nothing of it.
@@ -45,7 +45,7 @@ public sealed class GameManager : GameBase
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         FirstFrame.Run(nameof(GameManager),
@@ -59,7 +59,7 @@ public sealed class GameManager : GameBase
             ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

@@ -15,7 +15,7 @@ public sealed class GemEffect : Component
 
     Action<GameGem>? remove;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         remove = RemoveGem;
         EventManager.AddListener(EVENT.PLAY, MakeGem);

@@ -17,7 +17,7 @@ public sealed class HealUI : Component
 
     Action<HealItem>? remove;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         remove = RemoveItem;
         EventManager.AddListener<int>(EVENT.MAKE_HEAL, MakeHeal);

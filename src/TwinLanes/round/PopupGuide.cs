@@ -11,7 +11,7 @@ public sealed class PopupGuide : PopupBase
 {
     public GameObject? btn_close;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } close)
             close.onClick += _ => ClickClose();

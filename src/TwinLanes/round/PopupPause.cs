@@ -12,7 +12,7 @@ public sealed class PopupPause : PopupBase
 {
     public GameObject? btn_close, btn_quit;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } close)
             close.onClick += _ => ClickClose();

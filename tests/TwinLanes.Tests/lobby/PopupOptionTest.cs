@@ -119,9 +119,8 @@ public sealed class PopupOptionTest
     [Fact]
     public void A_second_press_of_the_sign_in_button_does_not_leave_the_overlay_up()
     {
-        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
         // A phone whose player is signed out of the games service and cancels the sign-in each time.
-        f.Host.Engine.Games = new CancelledSignIn();
+        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" }, services: s => s with { Games = new CancelledSignIn() });
         if (TwinLanes.Services.Games.Vimo_Platform.Instance is { } platform)
         {
             platform.is_login = false;

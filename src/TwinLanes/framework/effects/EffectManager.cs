@@ -21,14 +21,14 @@ public sealed class EffectManager : Component
 
     static readonly Action<EffectObject> FinishCallback = e => Instance?.FinishEffect(e);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         foreach (NAME n in Enum.GetValues<NAME>())
             Play(n, Vector3.Zero, null, RenderQueueModifier.renderType.front, true);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // Each play scene has its own; the run keeps nothing of a finished one.
         if (instance == this)

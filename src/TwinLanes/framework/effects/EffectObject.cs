@@ -18,7 +18,7 @@ public sealed class EffectObject : Component
     public float liveTime = -1;
     public Vector3 localEulerAngles, localScale;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         gameObject.GetComponentsInChildren(pss, includeInactive: true);
         localEulerAngles = transform.localEulerAngles;
@@ -73,7 +73,7 @@ public sealed class EffectObject : Component
         m.widget = renderGO?.GetComponentInChildren<Widget>(includeInactive: true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool alive = CheckLiveEmit();
         if (!isEmit && alive)
@@ -96,7 +96,7 @@ public sealed class EffectObject : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!is_dont_destroy)
             liveTime = 0.01f;

@@ -48,7 +48,7 @@ public sealed class NoticePopup : Component
 
     PopupTransition? transition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null)
             return;
@@ -163,7 +163,7 @@ public sealed class NoticePopup : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isActive && answered && answerFrame >= 0 && Time.frameCount > answerFrame)
             Close();
@@ -178,7 +178,7 @@ public sealed class NoticePopup : Component
             Answer(yes: type == TYPE.Confirm);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

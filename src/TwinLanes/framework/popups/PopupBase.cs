@@ -53,7 +53,7 @@ public abstract class PopupBase : Component
         Prepare();
     }
 
-    protected internal override void Start() => EnsurePrepared();
+    protected override void Start() => EnsurePrepared();
 
     /// <summary>Shows the popup's object, then fills it through <see cref="OpenPopup"/>.</summary>
     public virtual void Open()

@@ -12,7 +12,7 @@ public sealed class PopupBlank : PopupBase
 {
     public enum EVENT { CLOSE = 0 }
 
-    protected internal override void Awake() => EventManager.AddListener(EVENT.CLOSE, CloseForce);
+    protected override void Awake() => EventManager.AddListener(EVENT.CLOSE, CloseForce);
 
     public override void Open()
     {

@@ -34,7 +34,7 @@ public sealed class PopupLanguage : PopupBase
 
     bool wired;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (wired)
             return;

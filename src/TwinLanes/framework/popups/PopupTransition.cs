@@ -85,7 +85,7 @@ sealed class PopupTransition : Component
         muted.Clear();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!running)
             return;
@@ -98,7 +98,7 @@ sealed class PopupTransition : Component
     }
 
     // Hidden part-way (a popup switched off directly): land on the end pose, so the next showing starts clean.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (running)
         {

@@ -41,7 +41,7 @@ public sealed class LoadingUI : Component
     /// <summary>Turns of the spinner per second.</summary>
     public float spinSpeed = 1.2f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         HideLoadingUI();
         // Listening from creation rather than from the first frame: the scene manager may raise the overlay in
@@ -80,7 +80,7 @@ public sealed class LoadingUI : Component
         panel?.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isActive)
             return;
@@ -101,7 +101,7 @@ public sealed class LoadingUI : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A destroyed overlay blocks nothing; leaving the flag up would lock every back key for good.
         isActive = false;

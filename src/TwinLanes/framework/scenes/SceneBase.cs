@@ -11,7 +11,7 @@ public abstract class SceneBase : Component
     /// <summary>The scene's top object, hidden until the scene shows itself.</summary>
     public GameObject? root;
 
-    protected internal override void OnEnable() => Log.Info("Begin Scene : " + name);
+    protected override void OnEnable() => Log.Info("Begin Scene : " + name);
 
-    protected internal override void OnDisable() => Log.Info("End Secene : " + name);
+    protected override void OnDisable() => Log.Info("End Secene : " + name);
 }

@@ -28,7 +28,7 @@ public sealed class SceneSplash : Component
     UIPanel? panel;
     bool finished;
 
-    protected internal override void Start() => StartCoroutine(Show());
+    protected override void Start() => StartCoroutine(Show());
 
     IEnumerator Show()
     {

@@ -25,7 +25,7 @@ public sealed class SceneTitle : SceneBase
     /// <summary>Whether the title waits for the backend (its login or its cloud load) to answer.</summary>
     public bool waitingForBackend { get; internal set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         CSVData.LoadDataAll();
         VimoDefines.SetVolumeMusic(VimoDefines.isBGM);

@@ -30,7 +30,7 @@ public sealed class VimoSceneManager : Component
 
     bool registered;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null && Instance != this)
             return;
@@ -40,7 +40,7 @@ public sealed class VimoSceneManager : Component
         isLoaded = true;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (registered)
             Go(startScene);
@@ -89,7 +89,7 @@ public sealed class VimoSceneManager : Component
         Log.Info("AnimationClips count : 0");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!registered)
             return;

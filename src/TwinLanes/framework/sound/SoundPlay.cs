@@ -14,7 +14,7 @@ public sealed class SoundPlay : Component
     // Pooled copies wait at x = 1000, out of sight; activating one there must not make a sound.
     const float ParkedX = 1000f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (isPlay && !string.IsNullOrEmpty(audioName) && transform.position.X != ParkedX)
             VimoDefines.PlaySFX(audioName);

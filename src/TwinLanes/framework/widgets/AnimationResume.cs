@@ -16,9 +16,9 @@ public sealed class AnimationResume : Component
     /// <summary>Whether the clip was ever seen playing.</summary>
     public bool isPlaying;
 
-    protected internal override void Awake() => anim ??= GetComponent<AnimationPlayer>();
+    protected override void Awake() => anim ??= GetComponent<AnimationPlayer>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (anim?.clip is null || !anim.isPlaying)
             return;
@@ -26,7 +26,7 @@ public sealed class AnimationResume : Component
         time = anim.time;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (anim?.clip is null || !isPlaying)
             return;

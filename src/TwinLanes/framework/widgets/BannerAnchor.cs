@@ -23,7 +23,7 @@ public sealed class BannerAnchor : Component
     /// <summary>Multiplies <see cref="ratio"/> by the screen's width over its height once, when created.</summary>
     public bool isScreenRatio;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         anchor = GetComponent<UIAnchor>();
         if (isScreenRatio)
@@ -33,9 +33,9 @@ public sealed class BannerAnchor : Component
         }
     }
 
-    protected internal override void OnEnable() => UpdateAhchor();
+    protected override void OnEnable() => UpdateAhchor();
 
-    protected internal override void FixedUpdate() => UpdateAhchor();
+    protected override void FixedUpdate() => UpdateAhchor();
 
     public void UpdateAhchor()
     {

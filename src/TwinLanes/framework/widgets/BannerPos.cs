@@ -7,7 +7,7 @@ public sealed class BannerPos : Component
 {
     public GameObject? bg;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         bool show = VimoDefines.banner_height != 0;
         if (bg is not null && bg.activeSelf != show)

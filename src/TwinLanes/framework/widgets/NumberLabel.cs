@@ -45,7 +45,7 @@ public abstract class NumberLabel<T> : Component where T : struct, INumber<T>
     /// <summary>The number as text in the current format.</summary>
     protected abstract string FormatNumber(T number);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         labelField ??= GetComponent<UILabel>();
         CheckOption();
@@ -129,7 +129,7 @@ public abstract class NumberLabel<T> : Component where T : struct, INumber<T>
         step = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsAnimated || step >= 1)
             return;

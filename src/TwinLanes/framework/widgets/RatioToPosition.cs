@@ -8,9 +8,9 @@ public sealed class RatioToPosition : Component
     public GameObject? go_anchor, go_Main;
     public float prev_y;
 
-    protected internal override void Start() => Check();
+    protected override void Start() => Check();
 
-    protected internal override void FixedUpdate() => Check();
+    protected override void FixedUpdate() => Check();
 
     void Check()
     {

@@ -15,16 +15,16 @@ public sealed class RenderQueueModifier : Component
     readonly List<Widget> _renderers = new();
     int _lastQueue = int.MinValue;
 
-    protected internal override void Awake() => gameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+    protected override void Awake() => gameObject.GetComponentsInChildren(_renderers, includeInactive: true);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (EngineObject.IsAlive(target))
             widget = target!.GetComponentInChildren<Widget>();
         _lastQueue = int.MinValue;
     }
 
-    protected internal override void LateUpdate() => Apply();
+    protected override void LateUpdate() => Apply();
 
     /// <summary>Copies the followed widget's drawing order into the effect's widgets, one step in front or behind.</summary>
     public void Apply()

@@ -11,9 +11,9 @@ public sealed class UISpriteEffect : Component
     public UISprite? uiSprite;
     public TYPE effectType;
 
-    protected internal override void Awake() => uiSprite = GetComponent<UISprite>();
+    protected override void Awake() => uiSprite = GetComponent<UISprite>();
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
     /// <summary>Stores and applies <paramref name="type"/> when there is a sprite.</summary>
     public void SetEffect(TYPE type)

@@ -63,7 +63,7 @@ public sealed class HouseAds : Component
     /// <summary>The shown card's seconds run so far (for pictures and tests).</summary>
     public float CardTime => cardTime;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
             instance = this;
@@ -74,7 +74,7 @@ public sealed class HouseAds : Component
     /// <summary>The host setting that turns the fill off ("false").</summary>
     public const string FillSetting = "ads.fill";
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
@@ -82,7 +82,7 @@ public sealed class HouseAds : Component
 
     void Later(float seconds, Action run) => pending.Add((seconds, run));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;
         bool anyReady = false;

@@ -29,7 +29,7 @@ public sealed class Vimo_Admob : Component
 
     bool loading;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A second client removes its own object; the first one stays.
         if (Instance is not null)
@@ -40,15 +40,15 @@ public sealed class Vimo_Admob : Component
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
     }
 
-    protected internal override void Start() => LoadAd();
+    protected override void Start() => LoadAd();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The space the banner takes: none without one on screen.
         VimoDefines.banner_height = bannerView?.HeightInPixels ?? 0;

@@ -39,19 +39,19 @@ public sealed class Vimo_VideoAds : Component
     /// <summary>Who waits for the current video: told once, true when it was watched to the end.</summary>
     public Action<bool>? FinishVideoAction;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
             instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (instance != this)
             return;

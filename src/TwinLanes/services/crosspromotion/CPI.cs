@@ -27,13 +27,13 @@ public sealed class CPI : Component
 
     WebFetch? web;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is null || !IsAlive(instance))
             instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

@@ -27,7 +27,7 @@ public sealed class CPIItem : Component
     bool wired;
 
     // Wired at the first filling or the first frame, whichever comes first: the parts are set after creation.
-    protected internal override void Start() => Wire();
+    protected override void Start() => Wire();
 
     void Wire()
     {
@@ -68,7 +68,7 @@ public sealed class CPIItem : Component
         go_play?.SetActive(done);
     }
 
-    protected internal override void Update() => UpdateButtons();
+    protected override void Update() => UpdateButtons();
 
     void Ask()
     {

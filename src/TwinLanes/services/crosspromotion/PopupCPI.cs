@@ -52,7 +52,7 @@ public sealed class PopupCPI : PopupBase
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (sv is null)
             return;

@@ -7,7 +7,7 @@ public sealed class TestScene : Component
 {
     public CPI? cpi;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cpi ??= GetComponent<CPI>();
         if (cpi is null)

@@ -55,9 +55,9 @@ public sealed class Vimo_CPI : Component
     int iconsAsked;
     readonly HashSet<string> iconsPending = new(StringComparer.Ordinal);
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
@@ -65,7 +65,7 @@ public sealed class Vimo_CPI : Component
         web = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener<string, bool>(VimoAOS_Utility.EVENT.CHECK_PACKAGE_RESULT, CheckPackageResult);
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetTitleData, OnTitleData);

@@ -16,13 +16,13 @@ public sealed class VimoAOS_Permissions : Component
     /// <summary>The live object, or null.</summary>
     public static VimoAOS_Permissions? Instance => IsAlive(instance) ? instance : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
             instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

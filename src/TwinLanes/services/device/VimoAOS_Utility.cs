@@ -15,7 +15,7 @@ public sealed class VimoAOS_Utility : Component
     /// <summary>The package asked about last.</summary>
     public string package_id = "";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener<string>(EVENT.CHECK_PACKAGE, CheckIsPackageInstalled);
         EventManager.AddListener<string>(EVENT.START_APPLICATION, StartApplication);

@@ -47,20 +47,20 @@ public sealed class Vimo_Common : Component, IReminders
     GameObject? confirm;
     float confirmLeft;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null)
             return;
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (instance == this)
             Init();
@@ -68,7 +68,7 @@ public sealed class Vimo_Common : Component, IReminders
 
     public void Init() => Log.Info("Vimo_Common_Init");
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (confirm is null)
             return;

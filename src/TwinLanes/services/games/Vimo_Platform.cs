@@ -58,7 +58,7 @@ public sealed class Vimo_Platform : Component
 
     static IGamesService Service => Engine.Current.Games;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null)
             instance = this;
@@ -66,7 +66,7 @@ public sealed class Vimo_Platform : Component
             achievementDic[kind] = IdOf(kind);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;

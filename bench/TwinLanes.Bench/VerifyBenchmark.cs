@@ -65,10 +65,9 @@ public static class VerifyBenchmark
     static int SceneBotFastest()
     {
         Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11);
-        host.Engine.Audio = new SilentAudioOutput();
+        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11, services: s => s with { Audio = new SilentAudioOutput() });
         UserData.Instance.bestscore = 1;
-        host.StepUntil(() => GameManager.instance is { rules: not null } && !TwinLanes.Framework.LoadingUI.isActive, 600);
+        host.StepUntil(() => GameManager.instance is { rules: not null } && !TwinLanes.Framework.Scenes.LoadingUI.isActive, 600);
         RoundBot.Attach(1000, mistakes: 0, stopAfter: 5);
         host.StepSeconds(6);
         var picks = GameManager.instance!.rules!.Picks;

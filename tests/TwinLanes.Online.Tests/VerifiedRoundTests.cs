@@ -1,6 +1,7 @@
 using TwinLanes.Backend;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;

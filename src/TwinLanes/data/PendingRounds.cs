@@ -24,7 +24,7 @@ public static class PendingRounds
 
     public readonly record struct Entry(long Score, int Combo, int Tries, string Record);
 
-    static bool FlushToDisk => GameSession.Current.Options.SavesReachDisk;
+    static bool FlushToDisk => ProfileState.Current.SavesReachDisk;
 
     /// <summary>The waiting rounds; a line that does not read is logged and left out.</summary>
     public static List<Entry> Read()
@@ -82,20 +82,20 @@ public static class PendingRounds
         var backend = UserData.Backend;
         if (backend is null || !backend.IsLoggedIn || user.isBan || !user.isPrivacy)
             return;
-        var inFlight = GameSession.Current.roundsInFlight;
+        var state = ProfileState.Current;
+        var inFlight = state.roundsInFlight;
         foreach (var entry in Read())
         {
             if (!inFlight.Add(entry.Record))
                 continue;
-            var session = GameSession.Current;
             backend.RequestSubmitRound(entry.Record, entry.Score, entry.Combo,
-                outcome => Answered(session, entry.Record, outcome));
+                outcome => Answered(state, entry.Record, outcome));
         }
     }
 
-    static void Answered(GameSession session, string record, RoundPostOutcome outcome)
+    static void Answered(ProfileState state, string record, RoundPostOutcome outcome)
     {
-        session.roundsInFlight.Remove(record);
+        state.roundsInFlight.Remove(record);
         if (!Engine.HasCurrent)
             return;
         var list = Read();

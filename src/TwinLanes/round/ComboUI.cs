@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Rules;
@@ -39,7 +40,7 @@ public sealed class ComboUI : Component
         bound = true;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         root?.SetActive(false);
         EventManager.AddListener(EVENT.FEVER, StartFever);
@@ -49,7 +50,7 @@ public sealed class ComboUI : Component
         SetGauge(0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameBase.isPlaying)
             CheckFeverTime();

@@ -1,6 +1,9 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Rules;
 
@@ -63,9 +66,9 @@ public abstract class GameItemManagerBase : Component, ILaneObserver
     const float FrontX = 130f, BackX = 180f, EntryY = 1200f, TrashY = -800f;
     const float FrontScale = 1.5f;
 
-    protected internal override void Awake() => onRemove = OnRemove;
+    protected override void Awake() => onRemove = OnRemove;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Bound lanes were filled by their round as it began.
         if (!bound)

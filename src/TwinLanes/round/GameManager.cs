@@ -1,9 +1,14 @@
 using System.Collections;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Rules;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Round;
 
@@ -15,7 +20,7 @@ namespace TwinLanes.Round;
 /// </summary>
 public sealed class GameManager : GameBase, IRoundObserver
 {
-    public static GameManager? instance { get => GameSession.Current.gameManager; set => GameSession.Current.gameManager = value; }
+    public static GameManager? instance { get => RoundState.Current.gameManager; set => RoundState.Current.gameManager = value; }
 
     public GameTopUI? topUI;
     public PopupResult? popupResult;
@@ -36,13 +41,13 @@ public sealed class GameManager : GameBase, IRoundObserver
 
     public override bool isStart { get => rules?.isStart ?? base.isStart; set => base.isStart = value; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         // The round's scene is gone with it; the run keeps nothing of it.
@@ -50,7 +55,7 @@ public sealed class GameManager : GameBase, IRoundObserver
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         FirstFrame.Run(nameof(GameManager),
@@ -89,7 +94,7 @@ public sealed class GameManager : GameBase, IRoundObserver
         return mask;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

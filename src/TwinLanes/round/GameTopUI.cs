@@ -1,6 +1,7 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Rules;
@@ -53,7 +54,7 @@ public sealed class GameTopUI : Component
         ShowTimer();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (timerFill is not null)
             fillColor = timerFill.color;
@@ -62,7 +63,7 @@ public sealed class GameTopUI : Component
         ShowTimer();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ShowTimer();
         if (!GameBase.isPlaying || !isTimer)

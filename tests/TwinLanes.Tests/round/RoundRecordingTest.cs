@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Protocol;
 using TwinLanes.Round;
@@ -27,8 +28,7 @@ public sealed class RoundRecordingTest
     [Fact]
     public void TheGameAndTheVerifierAgreeOnAThousandSeeds()
     {
-        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 2027);
-        host.Engine.Audio = new SilentAudioOutput();
+        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 2027, services: s => s with { Audio = new SilentAudioOutput() });
         UserData.Instance.bestscore = 1;
         UserData.Instance.isEffect = false;
         var seeds = new HashSet<ulong>();

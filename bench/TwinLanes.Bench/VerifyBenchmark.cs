@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Text.Json;
+using TwinLanes.Backend;
 using TwinLanes.Data;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -17,10 +20,14 @@ public static class VerifyBenchmark
 {
     public const string Name = "verify";
 
+    static readonly RoundLoadout Loadout = new(Weapon: 120, Helmet: 15, Rings: 0b1011, Necklaces: 0b111, BoostRate: 1, FirstPlay: false);
+
+    static object[] Owned(uint mask) => Enumerable.Range(1, 12).Select(n => (object)new { ID = n, isBuy = (mask & (1u << (n - 1))) != 0 }).ToArray();
+
     public static int Run(string[] args)
     {
         const int rounds = 1000;
-        var loadout = new RoundLoadout(Weapon: 120, Helmet: 15, Rings: 0b1011, Necklaces: 0b111, BoostRate: 1, FirstPlay: false);
+        var loadout = Loadout;
         var records = new byte[rounds][];
         var played = new (long Score, int Combo, int Frames, int Picks, int Fastest)[rounds];
         for (int i = 0; i < rounds; i++)
@@ -58,7 +65,82 @@ public static class VerifyBenchmark
         Console.WriteLine($"player_fastest_picks_in_a_second: {played.Max(p => p.Fastest)}");
         Console.WriteLine($"replay_mismatches: {mismatches}");
         Console.WriteLine($"scene_bot_fastest_picks_in_a_second: {SceneBotFastest()}");
+        var (verified, plain) = PostsPerSecond(records, played.Select(p => (p.Score, p.Combo)).ToArray()).GetAwaiter().GetResult();
+        Console.WriteLine($"sqlite_SubmitRound_per_second: {verified:0}");
+        Console.WriteLine($"sqlite_UpdatePlayerStatistics_per_second: {plain:0}");
+        Console.WriteLine($"SubmitRound_to_UpdatePlayerStatistics: {verified / plain:0.00}");
         return mismatches == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// One SQLite server on loopback, 32 players at once: verified round posts (each a different one-minute record,
+    /// replayed) against plain statistic posts, both through the same statistics write path.
+    /// </summary>
+    static async Task<(double Verified, double Plain)> PostsPerSecond(byte[][] records, (long Score, int Combo)[] claims)
+    {
+        string folder = Directory.CreateTempSubdirectory("twinlanes-verify-bench-").FullName;
+        var options = new BackendOptions { DatabasePath = Path.Combine(folder, "bench.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        options.Limits.DisableRateLimits();
+        // Plain posts of TopScore must be allowed to time them on the same title.
+        options.VerifiedStatistics.Clear();
+        await using var server = await BackendServer.StartAsync(options);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = server.BaseUrl };
+        const int clients = 32;
+        var tickets = new string[clients];
+        for (int i = 0; i < clients; i++)
+        {
+            var login = await Call(http, null, "LoginWithCustomID", new { TitleId = options.TitleId, CustomId = $"verify-bench-{i}", CreateAccount = true });
+            tickets[i] = login.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+            // The profile the rounds were played with, as the game's cloud save stores it.
+            var save = JsonSerializer.Serialize(new
+            {
+                power = Loadout.Weapon,
+                helmet = Loadout.Helmet,
+                ringList = Owned(Loadout.Rings),
+                neckList = Owned(Loadout.Necklaces),
+            });
+            await Call(http, tickets[i], "UpdateUserData", new { Data = new Dictionary<string, string> { ["SAVEDATA"] = save } });
+        }
+        int perClient = records.Length / clients;
+        async Task<double> Run(Func<int, int, Task> call)
+        {
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => call(c, 0)));
+            long start = Stopwatch.GetTimestamp();
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+            {
+                for (int i = 1; i < perClient; i++)
+                    await call(c, i);
+            })));
+            return clients * (perClient - 1) / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        int failures = 0;
+        double verified = await Run(async (c, i) =>
+        {
+            int n = c * perClient + i;
+            var answer = await Call(http, tickets[c], "SubmitRound", new { Record = Convert.ToBase64String(records[n]), Score = claims[n].Score, Combo = claims[n].Combo });
+            if (answer.GetProperty("code").GetInt32() != 200)
+                Interlocked.Increment(ref failures);
+        });
+        double plain = await Run((c, i) => Call(http, tickets[c], "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1000 + c * perClient + i } } }));
+        if (failures > 0)
+            Console.WriteLine($"SubmitRound_failures: {failures}");
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return (verified, plain);
+    }
+
+    static async Task<JsonElement> Call(HttpClient http, string? ticket, string call, object body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
+        if (ticket is not null)
+            request.Headers.Add("X-Authorization", ticket);
+        using var response = await http.SendAsync(request);
+        return (await response.Content.ReadFromJsonAsync<JsonElement>()).Clone();
     }
 
     /// <summary>The round's bot asked for far more picks than frames: how many it lands within one second.</summary>

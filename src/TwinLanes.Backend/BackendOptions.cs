@@ -102,6 +102,24 @@ public sealed class BackendOptions
     /// <summary>Round posts that may wait for a worker; beyond it a post is answered RoundVerifierBusy at once.</summary>
     public int RoundReplayQueue { get; set; } = 64;
 
+    /// <summary>The statistic of the daily challenge's ranking: one version per UTC day, written by daily rounds only.</summary>
+    public string DailyStatistic { get; set; } = "DailyScore";
+
+    /// <summary>The loadout every daily round is played with (its first-play flag is always off).</summary>
+    public Rules.RoundLoadout DailyLoadout { get; set; } = new(100, 50, 0, 0, 1, false);
+
+    /// <summary>
+    /// Mixed into the daily seeds so a coming day's lanes cannot be worked out in advance. Empty (the default)
+    /// derives them from the title and the day alone.
+    /// </summary>
+    public string DailySeedKey { get; set; } = "";
+
+    /// <summary>How long after midnight (UTC) a round of the day before still ranks on that day's board.</summary>
+    public TimeSpan DailyGrace { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Days whose daily ranking stays readable (today included); older ones answer LeaderboardVersionNotAvailable.</summary>
+    public int DailyDaysKept { get; set; } = 30;
+
     /// <summary>The highest reward-boost rate a round may claim (it changes only the coins, never a ranked figure).</summary>
     public int MaxRoundBoostRate { get; set; } = 10;
 

@@ -21,7 +21,11 @@ sealed class BackendRuntime
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         PublicBaseUrl = options.PublicBaseUrl;
         Verifier = new Rounds.RoundVerifier(options);
+        Daily = new Rounds.DailyChallenge(options);
     }
+
+    /// <summary>The daily challenge's seeds, loadout and per-day rankings.</summary>
+    public Rounds.DailyChallenge Daily { get; }
 
     /// <summary>Replays posted round records on a bounded pool.</summary>
     public Rounds.RoundVerifier Verifier { get; }

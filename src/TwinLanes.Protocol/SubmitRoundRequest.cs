@@ -9,4 +9,7 @@ public sealed class SubmitRoundRequest
     public string? Record { get; set; }
     public long? Score { get; set; }
     public int? Combo { get; set; }
+
+    /// <summary>A round of the daily challenge: ranked on the day's ranking only, never on "TopScore" and "TopCombo".</summary>
+    public bool? Daily { get; set; }
 }

@@ -18,7 +18,7 @@ public sealed class SecurityTests(ServerPool pool)
     ];
 
     /// <summary>The server's own calls beside the published ones.</summary>
-    static readonly string[] OwnCalls = ["SubmitRound"];
+    static readonly string[] OwnCalls = ["SubmitRound", "GetDailyChallenge", "GetRoundRecord"];
 
     [Fact]
     public void The_server_answers_exactly_the_published_calls_and_only_logins_go_without_a_ticket()

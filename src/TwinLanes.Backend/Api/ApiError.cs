@@ -43,4 +43,6 @@ sealed record ApiError(string Name, int Number, int HttpStatus)
     public static readonly ApiError RoundVersionUnknown = new("RoundVersionUnknown", 9005, 400);
     public static readonly ApiError RoundAlreadySubmitted = new("RoundAlreadySubmitted", 9006, 400);
     public static readonly ApiError RoundVerifierBusy = new("RoundVerifierBusy", 9007, 503);
+    public static readonly ApiError RoundNotDaily = new("RoundNotDaily", 9008, 400);
+    public static readonly ApiError RoundRecordNotFound = new("RoundRecordNotFound", 9009, 404);
 }

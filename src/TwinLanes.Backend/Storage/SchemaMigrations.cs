@@ -172,5 +172,12 @@ static class SchemaMigrations
             "CREATE INDEX ix_round_records_player ON round_records (player_id, received_at DESC)",
             "CREATE INDEX ix_round_records_received ON round_records (received_at DESC, record_id)",
         ],
+        // 6: the ranking a ranked record went to (null: the all-time ones; else a daily challenge's day), so a
+        // ranking's row leads back to the record behind it; refused records are listed apart for the operators.
+        [
+            "ALTER TABLE round_records ADD COLUMN board TEXT",
+            "CREATE INDEX ix_round_records_ranked_player ON round_records (player_id, board) WHERE outcome = 'ranked'",
+            "CREATE INDEX ix_round_records_refused ON round_records (received_at DESC, record_id) WHERE outcome = 'refused'",
+        ],
     ];
 }

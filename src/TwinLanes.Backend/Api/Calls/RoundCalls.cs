@@ -20,6 +20,8 @@ static class RoundCalls
     public static IEnumerable<CallDefinition> All =>
     [
         new("SubmitRound", true, "RoundSubmit", SubmitRound),
+        new("GetDailyChallenge", true, "LeaderboardRead", GetDailyChallenge),
+        new("GetRoundRecord", true, "LeaderboardRead", GetRoundRecord),
     ];
 
     static async Task<object> SubmitRound(CallContext ctx)
@@ -59,10 +61,26 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundTooFast, $"{fastest} picks within one second; a person makes at most {runtime.Options.MaxPicksPerSecond}");
         if (record.BoostRate < 1 || record.BoostRate > runtime.Options.MaxRoundBoostRate)
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundLoadoutNotOwned, $"boost rate {record.BoostRate} is not one the game grants");
-        var stored = await runtime.Data.UserData.GetUserDataAsync(ctx.Player, [StoredLoadout.SaveKey], publicOnly: false, ctx.Aborted);
-        var save = stored?.Entries.FirstOrDefault(e => e.Key == StoredLoadout.SaveKey)?.Value;
-        if (StoredLoadout.From(save).Lacks(record) is { } lack)
-            return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundLoadoutNotOwned, lack + " (the stored profile)");
+        string? board = null;
+        if (request.Daily == true)
+        {
+            // Everyone plays the day's lanes with the day's loadout, whatever they own: that is what makes the
+            // day's ranking one of play alone.
+            var daily = runtime.Daily;
+            if (daily.DayOfSeed(record.Seed, ctx.Now) is not int day)
+                return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotDaily, "the record's seed is not the daily challenge's of today");
+            var loadout = new RoundLoadout(record.Weapon, record.Helmet, record.Rings, record.Necklaces, record.BoostRate, record.FirstPlay);
+            if (loadout != daily.Loadout)
+                return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotDaily, "the record's loadout is not the daily challenge's");
+            board = daily.BoardOf(day);
+        }
+        else
+        {
+            var stored = await runtime.Data.UserData.GetUserDataAsync(ctx.Player, [StoredLoadout.SaveKey], publicOnly: false, ctx.Aborted);
+            var save = stored?.Entries.FirstOrDefault(e => e.Key == StoredLoadout.SaveKey)?.Value;
+            if (StoredLoadout.From(save).Lacks(record) is { } lack)
+                return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundLoadoutNotOwned, lack + " (the stored profile)");
+        }
 
         var result = await runtime.Verifier.ReplayAsync(record, ctx.Aborted)
             ?? throw new ApiException(ApiError.RoundVerifierBusy, "Too many rounds are being checked; post this one again later.");
@@ -75,9 +93,16 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
 
         // The ranked row goes in first: its unique hash is what stops the same record ranking twice at once.
-        if (!await runtime.Data.Rounds.AddAsync(Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null), ctx.Aborted))
+        if (!await runtime.Data.Rounds.AddAsync(Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null) with { Board = board }, ctx.Aborted))
             throw new ApiException(ApiError.RoundAlreadySubmitted, "This record has been ranked before.");
         var writes = new List<StatisticWrite>(2);
+        if (board is not null)
+        {
+            // The day's best round ranks; the all-time rankings take only rounds played with the player's own loadout.
+            if (score > 0)
+                await StatisticCalls.WriteAsync(ctx, [new StatisticWrite(board, (int)Math.Min(score, StatisticCap), StatisticAggregation.Max, 0)]);
+            return new SubmitRoundResult { Score = score, Combo = combo };
+        }
         foreach (var (name, value) in new[] { ("TopCombo", (long)combo), ("TopScore", score) })
         {
             if (value <= 0 || !runtime.IsDeclared(name))
@@ -88,6 +113,70 @@ static class RoundCalls
         if (writes.Count > 0)
             await StatisticCalls.WriteAsync(ctx, writes);
         return new SubmitRoundResult { Score = score, Combo = combo };
+    }
+
+    static Task<object> GetDailyChallenge(CallContext ctx)
+    {
+        var daily = ctx.Runtime.Daily;
+        int day = DailyChallenge.DayOf(ctx.Now);
+        var loadout = daily.Loadout;
+        return Task.FromResult<object>(new GetDailyChallengeResult
+        {
+            Date = DailyChallenge.DateOf(day),
+            Seed = daily.SeedOf(day).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Weapon = loadout.Weapon,
+            Helmet = loadout.Helmet,
+            Rings = loadout.Rings,
+            Necklaces = loadout.Necklaces,
+            StatisticName = daily.Statistic,
+            Version = day,
+            NextReset = DailyChallenge.StartOf(day + 1),
+        });
+    }
+
+    /// <summary>
+    /// The record behind a player's row on a ranking of verified rounds: the first ranked round that reached the
+    /// row's value, so what is watched is what the ranking shows.
+    /// </summary>
+    static async Task<object> GetRoundRecord(CallContext ctx)
+    {
+        var runtime = ctx.Runtime;
+        var request = ctx.Read<GetRoundRecordRequest>();
+        var player = Validate.Identifier(request.PlayFabId, "PlayFabId", 64);
+        var name = Validate.StatisticName(request.StatisticName);
+        string ranking;
+        string? board;
+        if (runtime.Daily.Owns(name))
+        {
+            if (name != runtime.Daily.Statistic)
+                throw new ApiException(ApiError.StatisticNotFound, $"Ask for {runtime.Daily.Statistic} with a version, not for one day's ranking by name.");
+            if (runtime.Daily.ReadableDay(ctx.Now, request.UseSpecificVersion, request.Version) is not int day)
+                throw new ApiException(ApiError.LeaderboardVersionNotAvailable, $"That version of {name} is not kept.");
+            ranking = board = runtime.Daily.BoardOf(day);
+        }
+        else if ((await runtime.VerifiedStatisticsAsync(ctx.Aborted)).Contains(name) && name is "TopScore" or "TopCombo")
+        {
+            ranking = name;
+            board = null;
+        }
+        else
+        {
+            throw new ApiException(ApiError.StatisticNotFound, $"The statistic {name} is not ranked from round records.");
+        }
+        var entries = await runtime.Rankings.GetManyAsync(ranking, [player]);
+        var stored = entries.Count == 0 ? null : await runtime.Data.Rounds.FindRankedAsync(player, board, name == "TopCombo", entries[0].Value, ctx.Aborted);
+        if (stored is null)
+            throw new ApiException(ApiError.RoundRecordNotFound, "No round record stands behind that ranking's row.");
+        var names = await runtime.Data.Logins.GetDisplayNamesAsync([player], ctx.Aborted);
+        return new GetRoundRecordResult
+        {
+            PlayFabId = player,
+            DisplayName = names.GetValueOrDefault(player),
+            Record = stored.Record,
+            Score = stored.ClaimedScore,
+            Combo = (int)stored.ClaimedCombo,
+            Posted = stored.ReceivedAt,
+        };
     }
 
     static StoredRound Row(CallContext ctx, string text, string hash, long score, int combo, string outcome, string? reason, string? detail) =>

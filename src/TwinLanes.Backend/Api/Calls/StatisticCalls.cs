@@ -37,6 +37,8 @@ static class StatisticCalls
             if (!names.Add(name))
                 throw new ApiException(ApiError.DuplicateStatisticName, $"The statistic {name} is posted twice.");
             // Only the title's own statistics may be posted: made-up names would use up its statistic places.
+            if (runtime.Daily.Owns(name))
+                throw new ApiException(ApiError.APINotEnabledForGameClientAccess, $"The statistic {name} is ranked from daily challenge rounds only (SubmitRound).");
             if (!runtime.IsDeclared(name))
                 throw new ApiException(ApiError.StatisticNotFound, $"The title has no statistic {name}.");
             // A ranking that takes only replayed rounds: a number a client merely sends is not one.
@@ -64,7 +66,8 @@ static class StatisticCalls
     internal static async Task WriteAsync(CallContext ctx, List<StatisticWrite> writes)
     {
         var runtime = ctx.Runtime;
-        foreach (var w in writes)
+        // A daily ranking is one statistic with a version per day, not a new statistic each day.
+        foreach (var w in writes.Where(w => !runtime.Daily.Owns(w.Name)))
         {
             if (!await runtime.EnsureDefinitionAsync(runtime.DefinitionOf(w.Name), ctx.Aborted))
                 throw new ApiException(ApiError.StatisticCountLimitExceeded, $"The title already has {runtime.Options.Limits.MaxStatistics} statistics.");
@@ -104,9 +107,9 @@ static class StatisticCalls
         if (start < 0)
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
-        var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var rows = await ctx.Runtime.Rankings.RangeAsync(name, start, count);
-        return await ToResultAsync(ctx, rows, version);
+        var (ranking, version, reset) = Ranking(ctx, name, request.UseSpecificVersion, request.Version);
+        var rows = await ctx.Runtime.Rankings.RangeAsync(ranking, start, count);
+        return await ToResultAsync(ctx, rows, version, reset);
     }
 
     static async Task<object> GetLeaderboardAroundPlayer(CallContext ctx)
@@ -114,9 +117,9 @@ static class StatisticCalls
         var request = ctx.Read<GetLeaderboardAroundPlayerRequest>();
         var name = Validate.StatisticName(request.StatisticName);
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
-        var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
+        var (ranking, version, reset) = Ranking(ctx, name, request.UseSpecificVersion, request.Version);
         var target = string.IsNullOrEmpty(request.PlayFabId) ? ctx.Player : request.PlayFabId;
-        var (rows, position, total) = await ctx.Runtime.Rankings.AroundAsync(name, target, count);
+        var (rows, position, total) = await ctx.Runtime.Rankings.AroundAsync(ranking, target, count);
         if (position < 0)
         {
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
@@ -124,7 +127,7 @@ static class StatisticCalls
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
             rows.Add((RankEntry.Of(target, 0, long.MaxValue), total));
         }
-        return await ToResultAsync(ctx, rows, version);
+        return await ToResultAsync(ctx, rows, version, reset);
     }
 
     static async Task<object> GetFriendLeaderboard(CallContext ctx)
@@ -135,13 +138,28 @@ static class StatisticCalls
         if (start < 0)
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
-        var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
+        var (ranking, version, reset) = Ranking(ctx, name, request.UseSpecificVersion, request.Version);
         var members = await ctx.Runtime.Data.Friends.GetFriendIdsAsync(ctx.Player, ctx.Aborted);
         members.Add(ctx.Player);
-        var ranked = await ctx.Runtime.Rankings.GetManyAsync(name, members);
+        var ranked = await ctx.Runtime.Rankings.GetManyAsync(ranking, members);
         ranked.Sort();
         var rows = ranked.Select((e, i) => (e, i)).Skip(start).Take(count).ToList();
-        return await ToResultAsync(ctx, rows, version);
+        return await ToResultAsync(ctx, rows, version, reset);
+    }
+
+    /// <summary>
+    /// The ranking a read of <paramref name="name"/> at a version means, the version answered and the next reset: the
+    /// daily statistic has a version per UTC day (resetting at midnight) and keeps the past days readable; any other
+    /// statistic keeps only its current version and never resets on a schedule.
+    /// </summary>
+    static (string Ranking, int Version, DateTime? NextReset) Ranking(CallContext ctx, string name, bool? useSpecific, int? version)
+    {
+        var daily = ctx.Runtime.Daily;
+        if (name != daily.Statistic)
+            return (name, CheckVersion(ctx, name, useSpecific, version), null);
+        if (daily.ReadableDay(ctx.Now, useSpecific, version) is not int day)
+            throw new ApiException(ApiError.LeaderboardVersionNotAvailable, $"Version {version} of {name} is not kept (a version is a day; the last {ctx.Runtime.Options.DailyDaysKept} are).");
+        return (daily.BoardOf(day), day, Rounds.DailyChallenge.StartOf(Rounds.DailyChallenge.DayOf(ctx.Now) + 1));
     }
 
     static int CheckVersion(CallContext ctx, string name, bool? useSpecific, int? version)
@@ -152,10 +170,10 @@ static class StatisticCalls
         return current;
     }
 
-    static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
+    static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version, DateTime? nextReset)
     {
         var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
-        var result = new GetLeaderboardResult { Version = version };
+        var result = new GetLeaderboardResult { Version = version, NextReset = nextReset };
         foreach (var (entry, position) in rows)
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry

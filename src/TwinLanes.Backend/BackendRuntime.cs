@@ -97,6 +97,9 @@ sealed class BackendRuntime
     /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
     public StatisticWriter? StatisticWriter { get; init; }
 
+    /// <summary>The writer that batches the posted round records, alongside <see cref="StatisticWriter"/>.</summary>
+    public RoundRecordWriter? RoundWriter { get; init; }
+
     /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
     public Metrics.CallActivity Activity { get; } = new();
 

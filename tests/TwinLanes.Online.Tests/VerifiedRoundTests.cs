@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TwinLanes.Backend;
 using TwinLanes.Data;
 using TwinLanes.Framework;
@@ -127,46 +128,46 @@ public sealed class VerifiedRoundTests : IAsyncLifetime
     }
 
     /// <summary>
-    /// A round played while the server is out of reach stays on the device (the data folder as a kill leaves it,
-    /// copied while the game runs) and is ranked once the game meets the server again. A round played before the
-    /// player agreed to the privacy terms is never kept.
+    /// A round played with no server (in a program of its own, killed once the round is over) stays on the device and
+    /// is ranked once the game meets the server again.
     /// </summary>
     [Fact]
     public void AnOfflineRoundSurvivesAKillAndIsRankedOnceTheServerIsBack()
     {
-        var never = new TaskCompletionSource<Uri?>();
-        string killed = Directory.CreateTempSubdirectory("twinlanes-killed-").FullName;
-        long score;
-        using (var offline = new Player(server!.BaseUrl, serverLater: never.Task))
+        string folder = Directory.CreateTempSubdirectory("twinlanes-killed-").FullName;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            UserData.Instance.isPrivacy = false;
-            PlayOffline(offline);
-            Assert.Empty(PendingRounds.Read());
-
-            UserData.Instance.isPrivacy = true;
-            UserData.Instance.Save();
-            score = PlayOffline(offline);
-            Assert.Single(PendingRounds.Read());
-            offline.Host.Step(3);
-            foreach (var file in Directory.GetFiles(offline.DataFolder))
-                File.Copy(file, Path.Combine(killed, Path.GetFileName(file)));
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TwinLanes.SaveChild.dll"));
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add("round");
+        long score = -1;
+        using (var child = Process.Start(start)!)
+        using (var played = new ManualResetEventSlim())
+        {
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line && line.StartsWith("played ", StringComparison.Ordinal))
+                {
+                    score = long.Parse(line["played ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                    played.Set();
+                }
+            };
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            bool done = played.Wait(TimeSpan.FromSeconds(60));
+            child.Kill();
+            child.WaitForExit();
+            Assert.True(done, "the child played no round");
         }
-        using var back = new Player(server!.BaseUrl, dataFolder: killed);
+        Assert.True(score > 0);
+        using var back = new Player(server!.BaseUrl, dataFolder: folder);
         back.Settle();
         Assert.Empty(PendingRounds.Read());
         Assert.Equal(score, Ranked(back)?.Score);
-    }
-
-    static long PlayOffline(Player p)
-    {
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneGame);
-        p.Until(() => GameManager.instance is { rules: not null } g && EngineObject.IsAlive(g) && !LoadingUI.isActive, "the round");
-        RoundBot.Attach(6, stopAfter: 2);
-        p.Until(() => !GameBase.isPlaying, "the end of the round", 60);
-        long score = GameManager.instance!.rules!.score;
-        p.Host.Step(80);
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
-        p.InLobby(loggedIn: false);
-        return score;
     }
 }

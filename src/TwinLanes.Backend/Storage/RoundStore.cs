@@ -19,23 +19,28 @@ sealed class RoundStore(Database database) : Store(database)
     }
 
     /// <summary>Keeps a posted record. A ranked one whose hash has ranked before is not kept: false then.</summary>
-    public async Task<bool> AddAsync(StoredRound round, CancellationToken ct = default)
+    public async Task<bool> AddAsync(StoredRound round, CancellationToken ct = default) => (await AddManyAsync([round], ct))[0];
+
+    /// <summary>Keeps posted records in one transaction; for each, whether it went in (see <see cref="AddAsync"/>).</summary>
+    public async Task<bool[]> AddManyAsync(IReadOnlyList<StoredRound> rounds, CancellationToken ct = default)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
-        try
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var stored = new bool[rounds.Count];
+        for (int i = 0; i < rounds.Count; i++)
         {
-            await Exec(c, null, """
+            var round = rounds[i];
+            // The one unique key besides the fresh id is the ranked hashes' index: a conflict is a record ranked before.
+            stored[i] = await Exec(c, tx, """
                 INSERT INTO round_records (record_id, player_id, record_hash, record, claimed_score, claimed_combo, outcome, reason, detail, received_at, board)
                 VALUES (@id, @p, @h, @r, @s, @c, @o, @why, @d, @at, @b)
+                ON CONFLICT DO NOTHING
                 """, ct, ("id", round.RecordId), ("p", round.PlayerId), ("h", round.Hash), ("r", round.Record), ("s", round.ClaimedScore),
-                ("c", round.ClaimedCombo), ("o", round.Outcome), ("why", round.Reason), ("d", round.Detail), ("at", Ms(round.ReceivedAt)), ("b", round.Board));
-            return true;
+                ("c", round.ClaimedCombo), ("o", round.Outcome), ("why", round.Reason), ("d", round.Detail), ("at", Ms(round.ReceivedAt)), ("b", round.Board)) == 1;
         }
-        catch (Exception e) when (IsUniqueViolation(e))
-        {
-            return false;
-        }
+        await tx.CommitAsync(ct);
+        return stored;
     }
 
     const string Columns = "record_id, player_id, record_hash, record, claimed_score, claimed_combo, outcome, reason, detail, received_at, board";

@@ -22,8 +22,9 @@ public sealed class RoundRecordingTest
     ];
 
     /// <summary>
-    /// Bot rounds one after another in one run, at any host frame rate (a slow host, a fast one, uneven frames), some
-    /// given up from the pause popup: each record replays to the round's own score, combo, end and coins.
+    /// Bot rounds one after another in one run, at any host frame rate (a slow host, a fast one, uneven frames), with
+    /// the effects on or off (their projectiles and gems draw from the engine's generator), some given up from the
+    /// pause popup: each record replays to the round's own score, combo, end and coins.
     /// </summary>
     [Fact]
     public void TheGameAndTheVerifierAgreeOnAThousandSeeds()
@@ -39,6 +40,7 @@ public sealed class RoundRecordingTest
             Assert.True(host.StepUntil(() => GameManager.instance is { rules: not null } g && g != last && !LoadingUI.isActive, 600), $"round {round} opens");
             var game = GameManager.instance!;
             last = game;
+            UserData.Instance.isEffect = round % 2 == 1;
             var times = FrameTimes[round % FrameTimes.Length];
             var bot = RoundBot.Attach(3 + round % 11, mistakes: round % 3 * 0.04f, stopAfter: 0.3f + round % 7 * 0.3f + (round % 100 == 0 ? 25 : 0));
             int frame = 0;
@@ -67,5 +69,24 @@ public sealed class RoundRecordingTest
         }
         Assert.Equal(1000, seeds.Count);
         Assert.Equal([RoundEnd.GameOver, RoundEnd.TimeOut, RoundEnd.Poison], ends.Order());
+    }
+
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 0)]
+    public void ARoundIsKeptForTheRankingsOnlyWithThePrivacyTermsAgreedAndNeverWhenBanned(bool privacy, bool banned, int kept)
+    {
+        using var r = new RoundFixture(profile: u =>
+        {
+            u.isPrivacy = privacy;
+            u.isBan = banned;
+        });
+        r.PickGood();
+        r.Game.TimeOut();
+        var stored = PendingRounds.Read();
+        Assert.Equal(kept, stored.Count);
+        if (kept == 1)
+            Assert.Equal((r.Top.score, r.Combo.comboTop), (stored[0].Score, stored[0].Combo));
     }
 }

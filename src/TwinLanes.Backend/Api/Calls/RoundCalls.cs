@@ -93,7 +93,7 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
 
         // The ranked row goes in first: its unique hash is what stops the same record ranking twice at once.
-        if (!await runtime.Data.Rounds.AddAsync(Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null) with { Board = board }, ctx.Aborted))
+        if (!await KeepAsync(ctx, Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null) with { Board = board }))
             throw new ApiException(ApiError.RoundAlreadySubmitted, "This record has been ranked before.");
         var writes = new List<StatisticWrite>(2);
         if (board is not null)
@@ -179,13 +179,16 @@ static class RoundCalls
         };
     }
 
+    static Task<bool> KeepAsync(CallContext ctx, StoredRound round) =>
+        ctx.Runtime.RoundWriter is { } writer ? writer.AddAsync(round) : ctx.Runtime.Data.Rounds.AddAsync(round, ctx.Aborted);
+
     static StoredRound Row(CallContext ctx, string text, string hash, long score, int combo, string outcome, string? reason, string? detail) =>
         new(Guid.NewGuid().ToString("N"), ctx.Player, hash, text, score, combo, outcome, reason, detail, ctx.Now);
 
     /// <summary>Keeps the refused record with its reason, then answers the error: nothing is ranked.</summary>
     static async Task<object> RefuseAsync(CallContext ctx, string text, string hash, long score, int combo, ApiError error, string detail)
     {
-        await ctx.Runtime.Data.Rounds.AddAsync(Row(ctx, text, hash, score, combo, RoundStore.Refused, error.Name, detail), ctx.Aborted);
+        await KeepAsync(ctx, Row(ctx, text, hash, score, combo, RoundStore.Refused, error.Name, detail));
         ctx.Runtime.Logger.LogInformation("Round record of {Player} refused: {Reason}: {Detail}", ctx.Player, error.Name, detail);
         throw new ApiException(error, "The round is not ranked: " + detail + ".");
     }

@@ -272,26 +272,59 @@ public class UserData : ProfileRecord
         return Math.Min(bestcombo / 1000 + 1, 15);
     }
 
-    /// <summary>Shows the kind's picture for its current level in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
-    public void LoadEquipment(EQUIP_KIND kind, UITexture? image, UILabel? label)
+    /// <summary>
+    /// The kind's level, to read or to write. The shield's power is its durability limit, so levels are read here,
+    /// not through <see cref="GetPower"/>.
+    /// </summary>
+    public ref int Level(EQUIP_KIND kind)
     {
-        var (prefix, level) = kind switch
+        switch (kind)
         {
-            EQUIP_KIND.HELMET => ("Image/Helmets/hm__", helmet),
-            EQUIP_KIND.SHIELD => ("Image/Shields/sh_", shield),
-            EQUIP_KIND.ARMOR => ("Image/Armors/ar__", armor),
-            EQUIP_KIND.WEAPON => ("Image/Weapons/w_", power),
-            EQUIP_KIND.BOOTS => ("Image/Boots/bt__", boots),
-            _ => ("", 0),
-        };
+            case EQUIP_KIND.HELMET: return ref helmet;
+            case EQUIP_KIND.SHIELD: return ref shield;
+            case EQUIP_KIND.ARMOR: return ref armor;
+            case EQUIP_KIND.BOOTS: return ref boots;
+            case EQUIP_KIND.WEAPON: return ref power;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such piece of equipment");
+        }
+    }
+
+    /// <summary>A successful upgrade: one level more; an upgraded weapon comes out fully repaired, and a running repair is called off.</summary>
+    public void LevelUp(EQUIP_KIND kind)
+    {
+        Level(kind)++;
+        if (kind != EQUIP_KIND.WEAPON)
+            return;
+        repairTime = 0;
+        durability = GetDurabilityMax();
+    }
+
+    /// <summary>The picture path of each kind, before the level's three digits.</summary>
+    public static string EquipmentPrefix(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET => "Image/Helmets/hm__",
+        EQUIP_KIND.SHIELD => "Image/Shields/sh_",
+        EQUIP_KIND.ARMOR => "Image/Armors/ar__",
+        EQUIP_KIND.WEAPON => "Image/Weapons/w_",
+        EQUIP_KIND.BOOTS => "Image/Boots/bt__",
+        _ => "",
+    };
+
+    /// <summary>Shows the kind's picture for its current level in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
+    public void LoadEquipment(EQUIP_KIND kind, UITexture? image, UILabel? label) =>
+        ShowEquipment(kind, Enum.IsDefined(kind) ? Level(kind) : 0, image, label);
+
+    /// <summary>Shows the kind's picture for <paramref name="level"/> in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
+    public static void ShowEquipment(EQUIP_KIND kind, int level, UITexture? image, UILabel? label)
+    {
         if (image is not null)
-            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(prefix, level));
+            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(kind, level));
         if (label is not null)
             label.text = string.Format(CultureInfo.InvariantCulture, "+{0}", level);
     }
 
-    internal static string EquipmentPicture(string prefix, int level) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, level);
+    internal static string EquipmentPicture(EQUIP_KIND kind, int level) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", EquipmentPrefix(kind), level);
 
     static string Now() =>
         Engine.Current.Clock.LocalNow().ToString(DateFormat, CultureInfo.InvariantCulture);

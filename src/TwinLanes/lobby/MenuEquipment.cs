@@ -57,11 +57,8 @@ public sealed class MenuEquipment : Component
         var user = UserData.Instance;
         if (lb_score is not null)
             lb_score.text = string.Format(CultureInfo.InvariantCulture, "{0}", user.power + user.power_beyond + user.helmet + user.shield + user.armor + user.boots);
-        UpdateEquipment(EQUIP_KIND.HELMET, user.helmet);
-        UpdateEquipment(EQUIP_KIND.SHIELD, user.shield);
-        UpdateEquipment(EQUIP_KIND.ARMOR, user.armor);
-        UpdateEquipment(EQUIP_KIND.WEAPON, user.power);
-        UpdateEquipment(EQUIP_KIND.BOOTS, user.boots);
+        foreach (var kind in (ReadOnlySpan<EQUIP_KIND>)[EQUIP_KIND.HELMET, EQUIP_KIND.SHIELD, EQUIP_KIND.ARMOR, EQUIP_KIND.WEAPON, EQUIP_KIND.BOOTS])
+            UpdateEquipment(kind, user.Level(kind));
     }
 
     /// <summary>One piece at level <paramref name="power"/>: its picture, "+level" and its effect.</summary>
@@ -79,21 +76,8 @@ public sealed class MenuEquipment : Component
         };
         if (effect is not null)
             effect.text = text;
-        if (tex is not null)
-            tex.mainPicture = Engine.Current.Resources.LoadPicture(UserData.EquipmentPicture(Prefix(kind), power));
-        if (level is not null)
-            level.text = string.Format(inv, "+{0}", power);
+        UserData.ShowEquipment(kind, power, tex, level);
     }
-
-    /// <summary>The picture path of each kind, before the level's three digits.</summary>
-    public static string Prefix(EQUIP_KIND kind) => kind switch
-    {
-        EQUIP_KIND.HELMET => "Image/Helmets/hm__",
-        EQUIP_KIND.SHIELD => "Image/Shields/sh_",
-        EQUIP_KIND.ARMOR => "Image/Armors/ar__",
-        EQUIP_KIND.WEAPON => "Image/Weapons/w_",
-        _ => "Image/Boots/bt__",
-    };
 
     public void ClickEquip(EQUIP_KIND kind)
     {

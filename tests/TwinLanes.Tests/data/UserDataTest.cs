@@ -349,15 +349,10 @@ public class UserDataTest
         Assert.Equal(label, text.text);
     }
 
+    // The unknown kind's rows have no level to set: they check what every formula answers for it.
     static void SetLevel(UserData user, EQUIP_KIND kind, int level)
     {
-        switch (kind)
-        {
-            case EQUIP_KIND.HELMET: user.helmet = level; break;
-            case EQUIP_KIND.SHIELD: user.shield = level; break;
-            case EQUIP_KIND.ARMOR: user.armor = level; break;
-            case EQUIP_KIND.WEAPON: user.power = level; break;
-            case EQUIP_KIND.BOOTS: user.boots = level; break;
-        }
+        if (Enum.IsDefined(kind))
+            user.Level(kind) = level;
     }
 }

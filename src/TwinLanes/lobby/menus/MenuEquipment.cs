@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using static TwinLanes.Lobby.SubMenu;
+using static TwinLanes.Platform.UI.UIBuilder;
 using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
 
 namespace TwinLanes.Lobby;
@@ -92,4 +95,74 @@ public sealed class MenuEquipment : Component
     }
 
     public void ClickHelp() => EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.EQUIPMENT_GUIDE);
+
+    /// <summary>Builds the menu, hidden: a row for each piece, the total of their levels, the guide and the way back.</summary>
+    public static MenuEquipment Build(Transform ui)
+    {
+        var go = Node(ui, "menuEquipment");
+        var menu = go.AddComponent<MenuEquipment>();
+        var t = Frame(go, "Lobby_Equipment");
+        menu.btn_help = Button(t, "btn_help", "Image/UI/btn_help", new Vector2(280, 400), new Vector2(76, 76), LobbyLayer.SubMenuButtons, out _);
+
+        var rows = new (string Kind, string Name, string Effect, string Icon)[]
+        {
+            ("helmet", "Equip_Helmet", "Game_Equipment_Critical_Upgrade", "lb_critical_power"),
+            ("shield", "Equip_Shield", "Game_Equipment_Durability_Upgrade", "lb_durability_power"),
+            ("armor", "Equip_Armor", "Game_Equipment_Health_Upgrade", "lb_health_power"),
+            ("weapon", "Equip_Weapon", "Game_Equipment_Power_Upgrade", "lb_weapon_power"),
+            ("boots", "Equip_Boots", "Game_Equipment_Lifesteal_Upgrade", "lb_lifesteal_power"),
+        };
+        var slots = new (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect)[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+            slots[i] = EquipmentRow(t, i, rows[i]);
+        (menu.btn_helmet, menu.tex_helmet, menu.lb_helmet, menu.lb_critical_power) = slots[0];
+        (menu.btn_shield, menu.tex_shield, menu.lb_shield, menu.lb_durability_power) = slots[1];
+        (menu.btn_armor, menu.tex_armor, menu.lb_armor, menu.lb_health_power) = slots[2];
+        (menu.btn_weapon, menu.tex_weapon, menu.lb_weapon, menu.lb_weapon_power) = slots[3];
+        (menu.btn_boots, menu.tex_boots, menu.lb_boots, menu.lb_lifesteal_power) = slots[4];
+
+        BuildEquipmentTotal(t, menu);
+
+        menu.btn_main = BackButton(t, new Vector2(0, -515));
+        go.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>One piece's row of the equipment menu: its slot with picture and level, name, effect and caption.</summary>
+    static (GameObject Button, UITexture Picture, UILabel Level, UILabel Effect) EquipmentRow(Transform t, int i, (string Kind, string Name, string Effect, string Icon) piece)
+    {
+        var (kind, nameKey, effectKey, effectName) = piece;
+        float y = 310 - i * 142;
+        var row = Button(t, "btn_" + kind, "Image/UI/panel_inset", new Vector2(0, y), new Vector2(600, 128), LobbyLayer.SubMenuRows, out _);
+        row.GetComponent<UIButton>()!.pressedScale = 0.98f;
+        var r = row.transform;
+        Sprite(r, "slot", "Image/UI/slot_frame", new Vector2(-226, 0), new Vector2(112, 112), LobbyLayer.SubMenuRows + 1);
+        var pic = Node(r, "tex_" + kind, new Vector2(-226, 14)).AddComponent<UITexture>();
+        pic.SetSize(78, 78);
+        pic.depth = LobbyLayer.SubMenuRows + 2;
+        // The level sits inside the slot, above its frame's lower edge.
+        var level = Label(r, "lb_" + kind, new Vector2(-226, -30), new Vector2(92, 28), 24, LobbyLayer.SubMenuRows + 3, "+1");
+        level.effectStyle = LabelEffect.Outline;
+        level.effectColor = Outline;
+        var name = Label(r, "lb_name_" + kind, new Vector2(-10, 26), new Vector2(300, 40), 34, LobbyLayer.SubMenuRows + 2, "", Ink, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(name, nameKey);
+        var effect = Label(r, effectName, new Vector2(180, 26), new Vector2(200, 40), 34, LobbyLayer.SubMenuRows + 2, "", new Color(0.1f, 0.45f, 0.55f), TextAlignment.Right);
+        // What the piece's level does, in the upgrade's own words, under its name.
+        var caption = Label(r, "lb_caption_" + kind, new Vector2(65, -22), new Vector2(450, 56), 22, LobbyLayer.SubMenuRows + 2, "", SoftInk, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(caption, effectKey);
+        return (row, pic, level, effect);
+    }
+
+    /// <summary>The total of the pieces' levels on its gold ribbon, under the rows.</summary>
+    static void BuildEquipmentTotal(Transform t, MenuEquipment menu)
+    {
+        Sprite(t, "total_panel", "Image/UI/ribbon_gold", new Vector2(0, -400), new Vector2(420, 90), LobbyLayer.SubMenuRows);
+        var totalCaption = Label(t, "lb_score_caption", new Vector2(-60, -394), new Vector2(220, 44), 32, LobbyLayer.SubMenuRows + 1, "", new Color(1, 1, 1), TextAlignment.Left);
+        totalCaption.effectStyle = LabelEffect.Outline;
+        totalCaption.effectColor = new Color(0.45f, 0.25f, 0.05f, 0.8f);
+        VimoDefines.LocalizeLabel(totalCaption, "Lobby_Equipment_Total");
+        menu.lb_score = Label(t, "lb_score", new Vector2(100, -394), new Vector2(140, 50), 42, LobbyLayer.SubMenuRows + 1, "5");
+        menu.lb_score.effectStyle = LabelEffect.Outline;
+        menu.lb_score.effectColor = new Color(0.45f, 0.25f, 0.05f, 0.8f);
+    }
 }

@@ -200,12 +200,20 @@ public class UserData : ProfileRecord
         Backend?.RequestUpdatePlayerStatistics("", statistic_name, (int)score);
     }
 
-    /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
+    /// <summary>
+    /// The options' reset: clears the cloud copy and deletes every stored preference, the save included. The
+    /// account stays: the client is still logged in to it, so its id is written back (the title does not log in
+    /// again, and without the id the ranking could not find the player's own row).
+    /// </summary>
     public void Reset()
     {
         GameSession.Current.saveResets++;
-        Backend?.RequestClearUserData(LocalSave.Key, "");
+        var backend = Backend;
+        string account = backend?.AccountId ?? "";
+        backend?.RequestClearUserData(LocalSave.Key, "");
         PlayerPrefs.DeleteAll();
+        if (account.Length > 0)
+            backend!.AccountId = account;
         // Flushed at once: a reset that a kill could undo would bring the old save back.
         PlayerPrefs.Save();
     }

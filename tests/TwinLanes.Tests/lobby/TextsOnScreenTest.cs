@@ -55,17 +55,23 @@ public sealed class TextsOnScreenTest
         return outside;
     }
 
+    /// <summary>A lobby in <paramref name="language"/>, measured with the shipped fonts, on a profile of long numbers and what <paramref name="profile"/> adds.</summary>
+    static LobbyFixture LargeNumbersIn(GlobalOption.Language language, Action<UserData> profile) => new(u =>
+    {
+        PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+        Engine.Current.TextMeasurer = Fonts;
+        u.power = 120;
+        u.coin = 123_456_789;
+        u.bestscore = 9_876_543;
+        profile(u);
+    });
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void TheLobbyAndItsPopupsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.bestcombo = 12_345;
             u.combo_grade = u.GetGrade();
         });
@@ -129,13 +135,8 @@ public sealed class TextsOnScreenTest
     [MemberData(nameof(Languages))]
     public void TheLobbysServiceScreensMenusAndAdCardsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.boss_stage = 30;
             u.shield = 2;
             u.durability = 0;

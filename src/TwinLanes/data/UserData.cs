@@ -16,6 +16,9 @@ public class UserData : ProfileRecord
     /// <summary>Coins never go above this.</summary>
     public const long COIN_MAX = 9_000_000_000_000_000_000;
 
+    /// <summary>Seconds the weapon's repair and the recovery from a poison pick take when they start.</summary>
+    public const float WaitSeconds = 120f;
+
     const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
     /// <summary>The run's profile; created on first use and reset.</summary>
@@ -258,6 +261,35 @@ public class UserData : ProfileRecord
         EQUIP_KIND.BOOTS => 20_000 * boots,
         _ => 1_000_000,
     };
+
+    /// <summary>Adds <paramref name="amount"/> coins; the purse stops at <see cref="COIN_MAX"/>, an overflow too.</summary>
+    public void AddCoins(long amount)
+    {
+        if (coin >= COIN_MAX)
+            return;
+        coin += amount;
+        if (coin > COIN_MAX || coin < 0)
+            coin = COIN_MAX;
+    }
+
+    /// <summary>
+    /// What a round or a battle leaves in the profile, besides its coins: the best score and combo, the hits, and
+    /// the weapon's wear; a weapon worn out starts its repair unless one is running.
+    /// </summary>
+    public void RecordPlay(long score, int hits, int combo)
+    {
+        if (bestscore < score)
+            bestscore = score;
+        if (bestcombo < combo)
+            bestcombo = combo;
+        totalAttack += hits;
+        durability -= hits;
+        if (durability > 0)
+            return;
+        durability = 0;
+        if (repairTime <= 0)
+            repairTime = WaitSeconds;
+    }
 
     /// <summary>The weapon's durability limit, set by the shield.</summary>
     public int GetDurabilityMax() => 200 * shield + 800;

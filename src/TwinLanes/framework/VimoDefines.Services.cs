@@ -43,6 +43,9 @@ public static partial class VimoDefines
         Data.UserData.Instance.Save(savePoint, true);
     }
 
+    /// <summary>What every share button does: a picture of the whole screen, with the game's share text.</summary>
+    public static void ShareScreen() => Services.Vimo_Common.ShareFullScreen(GetLocalization(CSV.Game_ShareText));
+
     /// <summary>Whether the scene manager exists.</summary>
     public static bool HaveManager() => VimoSceneManager.Instance is not null;
 

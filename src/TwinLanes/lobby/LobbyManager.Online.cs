@@ -1,7 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Online;
-using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
 

@@ -1,7 +1,6 @@
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
 
 namespace TwinLanes.Round;
 
@@ -22,7 +21,7 @@ public abstract class ResultPopup : PopupBase
             b.onClick += _ => click();
     }
 
-    public void ClickShare() => Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization("Game_ShareText"));
+    public void ClickShare() => VimoDefines.ShareScreen();
 
     public void ClickClose()
     {

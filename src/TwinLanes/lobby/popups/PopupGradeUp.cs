@@ -4,7 +4,6 @@ using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -82,7 +81,7 @@ public sealed class PopupGradeUp : PopupBase
         ClosePopup();
     }
 
-    public void ClickShare() => Vimo_Common.ShareFullScreen(GetLocalization("Game_ShareText"));
+    public void ClickShare() => ShareScreen();
 
     /// <summary>Builds the grade-up window: the badge in its rays, the tier, the best combo, share and close.</summary>
     public static PopupGradeUp Build(Transform parent)

@@ -194,7 +194,7 @@ public sealed class PopupOption : PopupBase
     {
         VimoDefines.PlaySFX("Click");
         ClosePopup();
-        Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization(VimoDefines.CSV.Game_ShareText));
+        VimoDefines.ShareScreen();
     }
 
     static void ClickReset()

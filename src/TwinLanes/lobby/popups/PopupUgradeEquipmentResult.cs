@@ -239,7 +239,7 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
     public void ClickShare()
     {
         lb_share?.SetActive(true);
-        Vimo_Common.ShareFullScreen(GetLocalization("Game_ShareText"));
+        ShareScreen();
     }
 
     public void ClickAutoUpgrade(bool on) => UserData.Instance.isAutoUpgrade = on;

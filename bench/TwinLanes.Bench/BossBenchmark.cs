@@ -1,5 +1,4 @@
 using TwinLanes.Boss;
-using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using TwinLanes.Data;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;

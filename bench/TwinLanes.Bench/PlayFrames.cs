@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using TwinLanes.Data;
-using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 
@@ -25,12 +25,11 @@ public sealed class PlayFrames
     public static HeadlessHost Open(string scene, int seed, Func<HeadlessHost, bool> ready, Action<UserData>? profile = null)
     {
         Log.ToStandardError = false;
-        var host = new HeadlessHost(scene: scene, seed: seed);
+        var host = new HeadlessHost(scene: scene, seed: seed, services: s => s with { Audio = new SilentAudioOutput() });
         var user = UserData.Instance;
         user.bestscore = 1;
         user.isEffect = true;
         profile?.Invoke(user);
-        host.Engine.Audio = new SilentAudioOutput();
         host.StepUntil(() => ready(host) && !LoadingUI.isActive, 300);
         return host;
     }

@@ -1,4 +1,3 @@
-using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;

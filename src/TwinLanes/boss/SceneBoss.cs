@@ -1,5 +1,7 @@
 using System.Numerics;
-using TwinLanes.Framework;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
@@ -12,7 +14,7 @@ public sealed class SceneBoss : SceneBase
 {
     public const string Name = nameof(VimoSceneManager.SceneName.SceneBoss);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         root?.SetActive(true);

@@ -1,5 +1,9 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Lobby.SubMenu;
@@ -15,7 +19,7 @@ public sealed class SceneLobby : SceneBase
 {
     public const string Name = nameof(VimoSceneManager.SceneName.SceneLobby);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventManager.AddListener("SceneLoaded", SceneLoaded);
         if (VimoSceneManager.Instance is null)

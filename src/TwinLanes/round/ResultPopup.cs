@@ -1,6 +1,9 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Services.Device;
 
 namespace TwinLanes.Round;
 
@@ -21,7 +24,7 @@ public abstract class ResultPopup : PopupBase
             b.onClick += _ => click();
     }
 
-    public void ClickShare() => VimoDefines.ShareScreen();
+    public void ClickShare() => Vimo_Common.ShareScreen();
 
     public void ClickClose()
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -11,7 +14,7 @@ public sealed class SceneGame : SceneBase
 {
     public const string Name = "SceneGame";
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         root?.SetActive(true);

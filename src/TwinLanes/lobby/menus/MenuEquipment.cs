@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Lobby.SubMenu;
@@ -27,9 +28,9 @@ public sealed class MenuEquipment : Component
 
     bool connected;
 
-    protected internal override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
+    protected override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
 
-    protected internal override void Start() => Connect();
+    protected override void Start() => Connect();
 
     void Connect()
     {

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -63,7 +65,7 @@ public sealed class PopupGradeUp : PopupBase
 
     float lockLeft;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (lockLeft <= 0)
             return;
@@ -81,7 +83,7 @@ public sealed class PopupGradeUp : PopupBase
         ClosePopup();
     }
 
-    public void ClickShare() => ShareScreen();
+    public void ClickShare() => Vimo_Common.ShareScreen();
 
     /// <summary>Builds the grade-up window: the badge in its rays, the tier, the best combo, share and close.</summary>
     public static PopupGradeUp Build(Transform parent)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Lobby.SubMenu;
@@ -22,7 +23,7 @@ public sealed class MenuRanking : Component
 
     bool wired;
 
-    protected internal override void Start() => Wire();
+    protected override void Start() => Wire();
 
     void Wire()
     {

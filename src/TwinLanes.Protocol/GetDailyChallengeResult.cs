@@ -22,4 +22,7 @@ public sealed class GetDailyChallengeResult : BackendResult
 
     /// <summary>When this challenge ends and the next one starts (UTC).</summary>
     public DateTime NextReset { get; set; }
+
+    /// <summary>Seconds from the server's now to <see cref="NextReset"/>, so a device counts down without trusting its own clock.</summary>
+    public double SecondsLeft { get; set; }
 }

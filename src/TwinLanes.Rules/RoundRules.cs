@@ -84,8 +84,11 @@ public sealed class RoundRules
             Lanes.Refill();
     }
 
-    /// <summary>Runs as many whole rules frames as <paramref name="gameSeconds"/> of game time (plus what earlier calls left) make.</summary>
-    public int Advance(float gameSeconds)
+    /// <summary>
+    /// Runs as many whole rules frames as <paramref name="gameSeconds"/> of game time (plus what earlier calls left)
+    /// make, calling <paramref name="afterFrame"/> after each (a record played back touches there, at its frames).
+    /// </summary>
+    public int Advance(float gameSeconds, Action? afterFrame = null)
     {
         if (!(gameSeconds > 0))
             return 0;
@@ -96,6 +99,7 @@ public sealed class RoundRules
             pending -= FrameSeconds;
             Step();
             ran++;
+            afterFrame?.Invoke();
         }
         if (IsOver)
             pending = 0;

@@ -32,7 +32,8 @@ public interface IProfileBackend
     /// <summary>
     /// Posts a round's record (base64) with the score and combo it claims, for the server to replay and rank. The
     /// one call that answers the profile: the device keeps the record until <paramref name="answered"/> says the
-    /// server has decided on it. A backend without the call leaves every record waiting.
+    /// server has decided on it. A backend without the call leaves every record waiting. A round of the daily
+    /// challenge (<paramref name="daily"/>) ranks on the day's board only.
     /// </summary>
-    void RequestSubmitRound(string record, long score, int combo, Action<RoundPostOutcome> answered) => answered(RoundPostOutcome.Retry);
+    void RequestSubmitRound(string record, long score, int combo, Action<RoundPostOutcome> answered, bool daily = false) => answered(RoundPostOutcome.Retry);
 }

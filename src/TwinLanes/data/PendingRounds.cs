@@ -7,7 +7,7 @@ namespace TwinLanes.Data;
 
 /// <summary>
 /// Played rounds waiting for the server's verdict, on the device under "ROUND_RECORDS" (one line each: score, combo,
-/// tries, the record in base64). They are written with the save's flush, so a kill right after a round keeps both;
+/// tries, the record in base64, and "daily" after it for a round of the daily challenge). They are written with the save's flush, so a kill right after a round keeps both;
 /// the rounds are posted whenever the backend is reached and dropped once it has decided on them, so a round
 /// played offline reaches the ranking later. Only rounds played with the privacy terms agreed are kept: a round from
 /// before the player agreed is never sent.
@@ -22,7 +22,9 @@ public static class PendingRounds
     /// <summary>Posts answered "try again" before a record is let go (a cloud profile that never catches up, say).</summary>
     public const int MaxTries = 20;
 
-    public readonly record struct Entry(long Score, int Combo, int Tries, string Record);
+    public readonly record struct Entry(long Score, int Combo, int Tries, string Record, bool Daily = false);
+
+    const string DailyMark = "daily";
 
     static bool FlushToDisk => ProfileState.Current.SavesReachDisk;
 
@@ -33,12 +35,12 @@ public static class PendingRounds
         foreach (var line in PlayerPrefs.GetString(Key, "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var cells = line.Split(' ');
-            if (cells.Length == 4
+            if ((cells.Length == 4 || (cells.Length == 5 && cells[4] == DailyMark))
                 && long.TryParse(cells[0], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
                 && int.TryParse(cells[1], NumberStyles.None, CultureInfo.InvariantCulture, out int combo)
                 && int.TryParse(cells[2], NumberStyles.None, CultureInfo.InvariantCulture, out int tries)
                 && cells[3].Length > 0)
-                list.Add(new Entry(score, combo, tries, cells[3]));
+                list.Add(new Entry(score, combo, tries, cells[3], cells.Length == 5));
             else
                 Log.Warning("Round records: a stored line does not read and is dropped: " + line);
         }
@@ -49,7 +51,7 @@ public static class PendingRounds
     {
         var text = new StringBuilder();
         foreach (var e in list)
-            text.Append(CultureInfo.InvariantCulture, $"{e.Score} {e.Combo} {e.Tries} {e.Record}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{e.Score} {e.Combo} {e.Tries} {e.Record}{(e.Daily ? " " + DailyMark : "")}\n");
         var store = Engine.Current.Preferences;
         if (list.Count == 0)
             store.DeleteKey(Key);
@@ -59,13 +61,13 @@ public static class PendingRounds
     }
 
     /// <summary>Keeps a finished round for posting (nothing for a banned profile, without the privacy terms, or with nothing to rank).</summary>
-    public static void Add(RoundRecord record, long score, int combo)
+    public static void Add(RoundRecord record, long score, int combo, bool daily = false)
     {
         var user = UserData.Instance;
         if (user.isBan || !user.isPrivacy || (score <= 0 && combo <= 0))
             return;
         var list = Read();
-        list.Add(new Entry(score, combo, 0, Convert.ToBase64String(record.Encode())));
+        list.Add(new Entry(score, combo, 0, Convert.ToBase64String(record.Encode()), daily));
         while (list.Count > MaxKept)
         {
             int bestCombo = list.Max(e => e.Combo);
@@ -89,7 +91,7 @@ public static class PendingRounds
             if (!inFlight.Add(entry.Record))
                 continue;
             backend.RequestSubmitRound(entry.Record, entry.Score, entry.Combo,
-                outcome => Answered(state, entry.Record, outcome));
+                outcome => Answered(state, entry.Record, outcome), entry.Daily);
         }
     }
 

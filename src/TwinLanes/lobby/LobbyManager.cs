@@ -20,7 +20,7 @@ public sealed partial class LobbyManager : Component
     {
         BLANK = 0, OPTION = 1, SHOP = 2, REPAIR = 3, RECOVERY = 4, CLOUD_STORAGE = 5, LANGUAGE = 6,
         UPGRADE_EQUIPMENT = 7, UPGRADE_EQUIPMENT_RESULT = 8, EQUIPMENT_GUIDE = 9, TREASURE = 10, GRADE_GUIDE = 11,
-        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15, ACHIEVEMENTS = 16,
+        GRADE_UP = 12, PRIVACY = 13, NAME_CHANGE = 14, CPI = 15, ACHIEVEMENTS = 16, DAILY = 17,
     }
 
     public enum EVENT { POPUP_OPEN = 0, POPUP_CLOSE = 1, MENU_OPEN = 2 }
@@ -37,7 +37,7 @@ public sealed partial class LobbyManager : Component
     public PopupBlank? popupBlank;
     public PopupBase? popupOption, popupShop, popupLangauge, popupPrivacy, popupNameChange, popupCPI;
     public PopupBase? popupRepair, popupRecovery, popupUpgradeEquipment, popupUpgradeEquipmentResult, popupTreasure, popupGradeUp;
-    public PopupBase? popupEquipmentGuide, popupGradeGuide, popupAchievements;
+    public PopupBase? popupEquipmentGuide, popupGradeGuide, popupAchievements, popupDaily;
 
     /// <summary>The four menus; one is shown at a time.</summary>
     public LobbyMenu? menuLobby;
@@ -200,6 +200,7 @@ public sealed partial class LobbyManager : Component
         POPUP_LIST.NAME_CHANGE => popupNameChange,
         POPUP_LIST.CPI => popupCPI,
         POPUP_LIST.ACHIEVEMENTS => popupAchievements,
+        POPUP_LIST.DAILY => popupDaily,
         _ => null,
     };
 

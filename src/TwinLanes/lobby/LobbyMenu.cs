@@ -20,7 +20,7 @@ public sealed class LobbyMenu : Component
     /// <summary>The stored preference that says whether the first round of this device has started.</summary>
     public const string FirstAdsKey = "FirstAds";
 
-    public GameObject? btn_treasure, btn_achievement, btn_leaderboard, btn_option, btn_upgrade, btn_shop;
+    public GameObject? btn_treasure, btn_achievement, btn_leaderboard, btn_option, btn_upgrade, btn_shop, btn_daily;
     public GameObject? btn_equipment, btn_boss, btn_play, btn_recovery, btn_repair;
     public UILabel? lb_recoveryTime, lb_repairTime;
 
@@ -40,7 +40,7 @@ public sealed class LobbyMenu : Component
     {
         PassTime();
         UpdatePlayButton();
-        foreach (var button in new[] { btn_treasure, btn_achievement, btn_leaderboard, btn_option, btn_upgrade, btn_shop, btn_equipment, btn_boss, btn_play, btn_recovery, btn_repair })
+        foreach (var button in new[] { btn_treasure, btn_achievement, btn_leaderboard, btn_option, btn_upgrade, btn_shop, btn_daily, btn_equipment, btn_boss, btn_play, btn_recovery, btn_repair })
         {
             if (button?.GetComponent<UIButton>() is { } b)
                 b.onClick += ClickButton;
@@ -140,6 +140,11 @@ public sealed class LobbyMenu : Component
         }
         else if (go == btn_treasure)
             EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.TREASURE);
+        else if (go == btn_daily)
+        {
+            VimoDefines.PlaySFX("Click");
+            EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.DAILY);
+        }
         else if (go == btn_play)
             Play();
         else if (go == btn_option)

@@ -102,6 +102,7 @@ public sealed class SceneLobby : SceneBase
         menu.btn_treasure = IconButton(t, "btn_treasure", "Image/UI/btn_purple", "Image/Icon/icon_crystal", new Vector2(-286, 140), "Lobby_Treasure");
         menu.btn_leaderboard = IconButton(t, "btn_leaderboard", "Image/UI/btn_blue", "Image/Icon/icon_chart", new Vector2(286, 440), "Lobby_Ranking");
         menu.btn_achievement = IconButton(t, "btn_achievement", "Image/UI/btn_yellow", "Image/Icon/icon_trophy", new Vector2(286, 290), "Ranking_Achievement");
+        menu.btn_daily = IconButton(t, "btn_daily", "Image/UI/btn_green", "Image/Icon/icon_flag", new Vector2(286, 140), "Lobby_Daily");
 
         menu.weaponInfo = BuildWeaponPanel(t);
 

@@ -39,4 +39,5 @@ public sealed class BackendCache
     internal PlayfabRequestAddFriendList? requestFriendsList;
     internal List<TitleNewsItem>? titleNewsList;
     internal Dictionary<string, string>? titleDataList;
+    internal DailyChallengeInfo? dailyChallenge;
 }

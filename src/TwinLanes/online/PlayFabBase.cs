@@ -41,6 +41,7 @@ public partial class PlayFabBase : Component, IProfileBackend
         GetTitleData = 18,
         CloudScript = 19,
         GetContentDownloadUrl = 20,
+        GetDailyChallenge = 21,
     }
 
     public const string PREF_LEGACY_GOOGLE_ID = "GooglePlayId";

@@ -20,6 +20,9 @@ public static class PlayFabCenter
     /// <summary>The title data of the last title-data answer; null before (or when it carried none).</summary>
     public static Dictionary<string, string>? titleDataList { get => S.titleDataList; set => S.titleDataList = value; }
 
+    /// <summary>Today's daily challenge as last answered; null before.</summary>
+    public static DailyChallengeInfo? dailyChallenge { get => S.dailyChallenge; set => S.dailyChallenge = value; }
+
     static BackendCache S => BackendCache.Current;
 
     /// <summary>The cached rows of <paramref name="statisticName"/> for <paramref name="kind"/>, or null.</summary>

@@ -111,7 +111,7 @@ public abstract class GameBase : Component
         }),
         ("first guide", () =>
         {
-            if (UserData.Instance.bestscore == 0)
+            if (ShowsGuide)
                 OpenPopup(POPUP_LIST.GUIDE);
         }),
         ("fever and quit events", () =>
@@ -225,6 +225,9 @@ public abstract class GameBase : Component
     public void FinishSleep() => isSleep = false;
 
     public void PlayTime() => UserData.Instance.playTime += Defines.timeUnScale;
+
+    /// <summary>Whether the guide opens as the scene starts: for a player who has never scored.</summary>
+    protected virtual bool ShowsGuide => UserData.Instance.bestscore == 0;
 
     public void CheckQuit()
     {

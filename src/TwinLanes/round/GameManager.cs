@@ -2,9 +2,11 @@ using System.Collections;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Framework.Popups;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
+using TwinLanes.Protocol;
 using TwinLanes.Rules;
 using TwinLanes.Services;
 using TwinLanes.Services.Ads;
@@ -41,11 +43,24 @@ public sealed class GameManager : GameBase, IRoundObserver
 
     public override bool isStart { get => rules?.isStart ?? base.isStart; set => base.isStart = value; }
 
+    /// <summary>What this round plays when not the player's own: the daily challenge, or a record watched.</summary>
+    public RoundPlan? plan { get; private set; }
+
+    /// <summary>The banner over a watched round: whose it is, and the way out.</summary>
+    public ReplayBanner? replayBanner;
+
+    // The next pick of the watched record to apply.
+    int replayNext;
+
     protected override void Awake()
     {
         base.Awake();
         instance = this;
+        plan = RoundPlan.Take();
     }
+
+    // A watched round is someone's play already seen through; the guide would only cover it.
+    protected override bool ShowsGuide => plan?.IsReplay != true && base.ShowsGuide;
 
     protected override void OnDestroy()
     {
@@ -63,21 +78,29 @@ public sealed class GameManager : GameBase, IRoundObserver
             ("rules", BeginRules),
             ("timer and boost", () =>
             {
-                gem_rate = UserData.Instance.reward_rate;
+                // The daily challenge is played with the same loadout by everyone, boost included; a record with its own.
+                gem_rate = plan is null ? UserData.Instance.reward_rate : plan.Loadout.BoostRate;
                 if (topUI is not null)
                     topUI.TimeOut = TimeOut;
             }),
             ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
-    /// <summary>The round's rules from the profile as the round opens, drawn from a seed of the engine's generator.</summary>
+    /// <summary>
+    /// The round's rules as the round opens: from the profile with a seed of the engine's generator, or the plan's
+    /// seed and loadout (the daily challenge's, or the watched record's).
+    /// </summary>
     void BeginRules()
     {
         var user = UserData.Instance;
         var loadout = new RoundLoadout(user.power, user.helmet, Owned(user.ringList.Select(r => (r.ID, r.isBuy))),
             Owned(user.neckList.Select(n => (n.ID, n.isBuy))), user.reward_rate, user.bestscore == 0);
         ulong seed = (ulong)(uint)GameRandom.Range(0, int.MaxValue - 1) << 32 | (uint)GameRandom.Range(0, int.MaxValue - 1);
+        if (plan is not null)
+            (seed, loadout) = (plan.Seed, plan.Loadout);
         rules = new RoundRules(seed, loadout) { Observer = this };
+        if (plan is { Replay: not null, Watched: var who })
+            replayBanner?.Show(who ?? "", plan.Daily);
         itemManager?.Bind(rules.Lanes);
         comboUI?.Bind(rules.Combo);
         sleepUI?.Bind(rules);
@@ -96,11 +119,31 @@ public sealed class GameManager : GameBase, IRoundObserver
 
     protected override void Update()
     {
+        float step = Defines.timeScale;
+        if (plan?.Replay is { } record)
+        {
+            // Watching changes nothing of the watcher's: no play time, no boost running down, no picks of theirs.
+            // The back key leaves while the round runs (with nothing open over it), as the banner's button does.
+            if (isPlaying && OpenPopupList.Count == 0 && Engine.Current.Input.GetKeyDown(KeyCode.Escape) && !LoadingUI.isActive
+                && NoticePopup.Instance is not { isActive: true })
+            {
+                Engine.Current.Input.ConsumeKeyDown(KeyCode.Escape);
+                LeaveReplay();
+                return;
+            }
+            CheckQuit();
+            KeysToLanes();
+            if (isPlaying && rules is not null)
+            {
+                Feed(rules, record);
+                rules.Advance(step, () => Feed(rules, record));
+            }
+            return;
+        }
         PlayTime();
         CheckQuit();
         KeysToLanes();
         var user = UserData.Instance;
-        float step = Defines.timeScale;
         if (user.reward_time > 0)
             user.reward_time -= step;
         // The rules run on the game time this frame brought (none while paused), in whole frames of their own.
@@ -108,13 +151,35 @@ public sealed class GameManager : GameBase, IRoundObserver
             rules?.Advance(step);
     }
 
+    /// <summary>
+    /// Applies the watched record's picks of the rules' current frame, and its quit, as the player made them: the
+    /// rules then show the round as it was played, frame by frame, at the pace of the game's time.
+    /// </summary>
+    void Feed(RoundRules r, RoundRecord record)
+    {
+        var picks = record.Picks;
+        while (replayNext < picks.Count && picks[replayNext].Frame <= r.Frame && !r.IsOver)
+            r.Touch(picks[replayNext++].Lane);
+        if (record.QuitFrame == r.Frame && !r.IsOver)
+            GameOver();
+    }
+
     public override void TouchAction(GameController.CONTROL control)
     {
         // Under an open popup the lanes' buttons are covered; their keys belong to the popup's focus then, and
-        // a key pressed behind the guide must not start the timer the player cannot see.
-        if (!isPlaying || OpenPopupList.Count > 0)
+        // a key pressed behind the guide must not start the timer the player cannot see. A watched round takes
+        // no touch of the watcher's.
+        if (!isPlaying || OpenPopupList.Count > 0 || plan?.IsReplay == true)
             return;
         rules?.Touch((int)control);
+    }
+
+    /// <summary>Leaves a watched round for the lobby.</summary>
+    public void LeaveReplay()
+    {
+        VimoDefines.PlaySFX("Click");
+        isPlaying = false;
+        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
     /// <summary>The rules have applied a pick: sound, combo, sleep and the top bar show it.</summary>
@@ -199,13 +264,30 @@ public sealed class GameManager : GameBase, IRoundObserver
         SaveGame();
     }
 
-    /// <summary>Writes best score, total hits, durability, coins and best combo into the profile and saves it.</summary>
+    /// <summary>
+    /// Writes best score, total hits, durability, coins and best combo into the profile and saves it. A daily
+    /// challenge, played with a loadout lent to everyone, leaves the profile as it was and only keeps its record for
+    /// the day's ranking; a watched round changes nothing at all.
+    /// </summary>
     public void SaveGame()
     {
         var user = UserData.Instance;
         long s = rules?.score ?? 0;
         int h = rules?.hitCount ?? 0;
         int c = rules?.Combo.comboTop ?? 0;
+        if (plan is not null && rules is not null)
+        {
+            // What the round paid, shown as the result; nothing of it is credited.
+            long paid = CoinsFor(s, rules.RingPercent, gem_rate);
+            if (plan.Daily && !plan.IsReplay)
+            {
+                PendingRounds.Add(rules.ToRecord(GameVersion), s, c, daily: true);
+                user.Save("empty", true);
+            }
+            LastCoins = paid;
+            StartCoroutine(IE_Result(paid));
+            return;
+        }
         user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
         user.AddCoins(coins);
@@ -272,7 +354,7 @@ public sealed class GameManager : GameBase, IRoundObserver
     {
         if (popup != popupResult)
             return;
-        if (GameRandom.Range(0, 9) == 0)
+        if (plan?.IsReplay != true && GameRandom.Range(0, 9) == 0)
             Vimo_Admob.ShowInterstisialsBanner();
         VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }

@@ -9,4 +9,7 @@ public sealed class RoundState
 
     internal bool isPlaying;
     internal GameManager? gameManager;
+
+    /// <summary>What the next round plays when not the player's own (set by the lobby, taken by the round).</summary>
+    internal RoundPlan? next;
 }

@@ -131,6 +131,7 @@ static class RoundCalls
             StatisticName = daily.Statistic,
             Version = day,
             NextReset = DailyChallenge.StartOf(day + 1),
+            SecondsLeft = (DailyChallenge.StartOf(day + 1) - ctx.Now).TotalSeconds,
         });
     }
 

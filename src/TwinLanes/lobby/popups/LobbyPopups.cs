@@ -16,6 +16,7 @@ public static class LobbyPopups
         manager.popupRecovery = PopupRecovery.Build(parent);
         manager.popupShop = PopupShop.Build(parent);
         manager.popupAchievements = PopupAchievements.Build(parent);
+        manager.popupDaily = PopupDaily.Build(parent);
         manager.popupCPI = Services.CrossPromotion.PopupCPI.Build(parent);
     }
 

@@ -23,6 +23,12 @@ public abstract class LeaderboardList : Component
     /// <summary>The statistic this tab shows.</summary>
     public string leaderboard_name = "";
 
+    /// <summary>Whether a tap on a row watches the round behind it: on the rankings the server takes from replayed rounds only.</summary>
+    protected virtual bool Watchable => leaderboard_name is "TopScore" or "TopCombo";
+
+    /// <summary>The statistic version a watched row's record is asked at (null: the current one).</summary>
+    protected virtual int? WatchedVersion => null;
+
     /// <summary>The scrolling area of the list.</summary>
     public GameObject? sv;
 
@@ -163,6 +169,9 @@ public abstract class LeaderboardList : Component
         if (data is null || index < 0 || index >= data.list.Count || go.GetComponent<RankItem>() is not { } item)
             return;
         var row = data.list[index];
+        string name = row.DisplayName ?? "";
+        string? id = row.PlayFabId;
+        item.tapped = Watchable ? () => ReplayLauncher.Watch(id, name, leaderboard_name, WatchedVersion, leaderboard_name == DailyScoreList.Statistic) : null;
         if (index < rankTexts.Length)
             item.Show(rankTexts[index], row.DisplayName ?? "", scoreTexts[index], meRows[index]);
         else

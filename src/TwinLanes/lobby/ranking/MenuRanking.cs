@@ -10,16 +10,18 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Lobby;
 
 /// <summary>
-/// The ranking menu: two tabs (best score, best combo) of which one is shown, the way to the name change, and
-/// the way back. Every tap on a tab reloads that tab; reopening the menu shows the tabs as they were.
+/// The ranking menu: three tabs (best score, best combo, today's daily challenge) of which one is shown, the way to
+/// the name change, and the way back. Every tap on a tab reloads that tab; reopening the menu shows the tabs as they
+/// were. A tap on a row watches the round behind it.
 /// </summary>
 public sealed class MenuRanking : Component
 {
     public GameObject? btn_main;
     public GameObject? btn_change_nickname;
-    public UIToggle? tg_bestscore, tg_bestcombo;
+    public UIToggle? tg_bestscore, tg_bestcombo, tg_daily;
     public BestScoreList? tab_bestscore;
     public BestComboList? tab_bestcombo;
+    public DailyScoreList? tab_daily;
 
     bool wired;
 
@@ -39,23 +41,29 @@ public sealed class MenuRanking : Component
         }
         if (tg_bestcombo is not null)
             tg_bestcombo.onClick += _ => UpdateTab();
+        if (tg_daily is not null)
+            tg_daily.onClick += _ => UpdateTab();
         UpdateTab();
     }
 
     /// <summary>Nothing to fill: the lobby only shows the menu (its tabs keep what they showed).</summary>
     public void Open() { }
 
-    /// <summary>Shows the selected tab and reloads it (best score first if both were on).</summary>
+    /// <summary>Shows the selected tab and reloads it (best score first if several were on).</summary>
     public void UpdateTab()
     {
         bool score = tg_bestscore?.value ?? false;
         bool combo = tg_bestcombo?.value ?? false;
+        bool daily = tg_daily?.value ?? false;
         tab_bestscore?.gameObject.SetActive(score);
         tab_bestcombo?.gameObject.SetActive(combo);
+        tab_daily?.gameObject.SetActive(daily);
         if (score)
             tab_bestscore?.Open();
         else if (combo)
             tab_bestcombo?.Open();
+        else if (daily)
+            tab_daily?.Open();
     }
 
     public void ClickChangeName()
@@ -76,10 +84,12 @@ public sealed class MenuRanking : Component
         var go = Node(ui, "menuRanking");
         var menu = go.AddComponent<MenuRanking>();
         var t = Frame(go, "Lobby_Ranking", "Image/UI/ribbon_gold");
-        menu.tg_bestscore = RankingTabToggle(t, "tg_bestscore", new Vector2(-150, 370), "Ranking_TopScore", "Image/Icon/icon_crown_small");
-        menu.tg_bestcombo = RankingTabToggle(t, "tg_bestcombo", new Vector2(150, 370), "Ranking_TopCombo", "Image/Icon/icon_fire_small");
+        menu.tg_bestscore = RankingTabToggle(t, "tg_bestscore", new Vector2(-212, 370), "Ranking_TopScore", "Image/Icon/icon_crown_small");
+        menu.tg_bestcombo = RankingTabToggle(t, "tg_bestcombo", new Vector2(0, 370), "Ranking_TopCombo", "Image/Icon/icon_fire_small");
+        menu.tg_daily = RankingTabToggle(t, "tg_daily", new Vector2(212, 370), "Ranking_Daily", "Image/Icon/icon_flag_small");
         menu.tab_bestscore = BuildRankingTab<BestScoreList>(t, "tab_bestscore", "TopScore");
         menu.tab_bestcombo = BuildRankingTab<BestComboList>(t, "tab_bestcombo", "TopCombo");
+        menu.tab_daily = BuildRankingTab<DailyScoreList>(t, "tab_daily", DailyScoreList.Statistic);
         menu.btn_main = BackButton(t, new Vector2(-160, -515));
         menu.btn_change_nickname = Button(t, "btn_change_nickname", "Image/UI/btn_blue", new Vector2(160, -515), new Vector2(300, 100), LobbyLayer.SubMenuButtons, out var nameLabel, "", 34);
         nameLabel!.transform.localPosition = new Vector3(26, 5, 0);
@@ -90,14 +100,14 @@ public sealed class MenuRanking : Component
         return menu;
     }
 
-    /// <summary>One of the two tab switches of the ranking: grey while off, yellow while on.</summary>
+    /// <summary>One of the three tab switches of the ranking: grey while off, yellow while on.</summary>
     static UIToggle RankingTabToggle(Transform t, string name, Vector2 pos, string key, string icon)
     {
-        var off = Sprite(t, name, "Image/UI/btn_grey", pos, new Vector2(290, 84), LobbyLayer.SubMenuTabs);
-        var on = Sprite(off.transform, "on", "Image/UI/btn_yellow", Vector2.Zero, new Vector2(290, 84), LobbyLayer.SubMenuTabs + 1);
+        var off = Sprite(t, name, "Image/UI/btn_grey", pos, new Vector2(206, 84), LobbyLayer.SubMenuTabs);
+        var on = Sprite(off.transform, "on", "Image/UI/btn_yellow", Vector2.Zero, new Vector2(206, 84), LobbyLayer.SubMenuTabs + 1);
         on.gameObject.SetActive(false);
-        Sprite(off.transform, "icon", icon, new Vector2(-105, 4), new Vector2(44, 44), LobbyLayer.SubMenuTabs + 2);
-        var caption = Label(off.transform, "lb_" + name, new Vector2(22, 4), new Vector2(200, 50), 32, LobbyLayer.SubMenuTabs + 2, "");
+        Sprite(off.transform, "icon", icon, new Vector2(-74, 4), new Vector2(40, 40), LobbyLayer.SubMenuTabs + 2);
+        var caption = Label(off.transform, "lb_" + name, new Vector2(20, 4), new Vector2(140, 50), 28, LobbyLayer.SubMenuTabs + 2, "");
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);

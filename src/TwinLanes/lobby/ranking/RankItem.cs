@@ -18,6 +18,23 @@ public sealed class RankItem : Component
     /// <summary>The plate behind the row; lighter on the player's own row.</summary>
     public UISprite? bg;
 
+    /// <summary>The row as a button: a tap watches the round behind it (set only on rows that have one to watch).</summary>
+    public UIButton? btn_row;
+
+    /// <summary>What a tap on the row does; null leaves the row a plain line that takes no tap or focus.</summary>
+    public Action? tapped
+    {
+        get => onTap;
+        set
+        {
+            onTap = value;
+            if (btn_row is not null)
+                btn_row.isEnabled = btn_row.isFocusable = value is not null;
+        }
+    }
+
+    Action? onTap;
+
     /// <summary>The value's colour on the player's own row ("00FFFF") and on every other row ("FFFFFF").</summary>
     public static readonly Color MeColor = new(0, 1, 1), OtherColor = new(1, 1, 1);
 
@@ -101,15 +118,20 @@ public sealed class RankItem : Component
     }
 
     /// <summary>Builds a row under <paramref name="parent"/> at <paramref name="pos"/>: plate, rank, name and value.</summary>
-    public static RankItem Build(Transform? parent, string name, Vector2 pos, int depth)
+    public static RankItem Build(Transform? parent, string name, Vector2 pos, int depth, float height = Height, float fontSize = 32)
     {
         var go = parent is null ? new GameObject(name) : Node(parent, name, pos);
         var t = go.transform;
         var item = go.AddComponent<RankItem>();
-        item.bg = Sprite(t, "bg", "Image/UI/panel_inset", Vector2.Zero, new Vector2(Width, Height - 8), depth, PlateOther);
-        item.lb_rank = Label(t, "lb_rank", new Vector2(-250, 0), new Vector2(90, 50), 34, depth + 1, "-", new Color(1, 0.85f, 0.35f));
-        item.lb_name = Label(t, "lb_name", new Vector2(-40, 0), new Vector2(300, 50), 32, depth + 1, "", Color.white, TextAlignment.Left);
-        item.lb_score = Label(t, "lb_score", new Vector2(185, 0), new Vector2(190, 50), 32, depth + 1, "0", OtherColor, TextAlignment.Right);
+        item.bg = Sprite(t, "bg", "Image/UI/panel_inset", Vector2.Zero, new Vector2(Width, height - 8), depth, PlateOther);
+        item.btn_row = item.bg.gameObject.AddComponent<UIButton>();
+        item.btn_row.pressedScale = 0.98f;
+        item.btn_row.onClick += _ => item.onTap?.Invoke();
+        item.tapped = null;
+        float line = Math.Min(50, height - 12);
+        item.lb_rank = Label(t, "lb_rank", new Vector2(-250, 0), new Vector2(90, line), fontSize + 2, depth + 1, "-", new Color(1, 0.85f, 0.35f));
+        item.lb_name = Label(t, "lb_name", new Vector2(-40, 0), new Vector2(300, line), fontSize, depth + 1, "", Color.white, TextAlignment.Left);
+        item.lb_score = Label(t, "lb_score", new Vector2(185, 0), new Vector2(190, line), fontSize, depth + 1, "0", OtherColor, TextAlignment.Right);
         foreach (var l in new[] { item.lb_rank, item.lb_name, item.lb_score })
         {
             l.effectStyle = LabelEffect.Outline;

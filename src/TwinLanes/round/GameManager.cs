@@ -206,25 +206,9 @@ public sealed class GameManager : GameBase, IRoundObserver
         long s = rules?.score ?? 0;
         int h = rules?.hitCount ?? 0;
         int c = rules?.Combo.comboTop ?? 0;
-        if (user.bestscore < s)
-            user.bestscore = s;
-        user.totalAttack += h;
-        user.durability -= h;
+        user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
-        if (user.coin < UserData.COIN_MAX)
-        {
-            user.coin += coins;
-            if (user.coin > UserData.COIN_MAX || user.coin < 0)
-                user.coin = UserData.COIN_MAX;
-        }
-        if (user.durability <= 0)
-        {
-            user.durability = 0;
-            if (user.repairTime <= 0)
-                user.repairTime = 120;
-        }
-        if (user.bestcombo < c)
-            user.bestcombo = c;
+        user.AddCoins(coins);
         // The rankings take only figures the server has replayed: the round's record waits on the device (with
         // the save's flush) until the server has decided on it; the cloud comparison the save starts posts it.
         if (rules is not null)

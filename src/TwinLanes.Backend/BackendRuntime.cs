@@ -64,9 +64,6 @@ sealed class BackendRuntime
         return new HashSet<string>(Options.VerifiedStatistics, StringComparer.Ordinal);
     }
 
-    /// <summary>Forgets the read setting, so the next statistic post reads it again (after an operator's change).</summary>
-    public void ForgetVerifiedStatistics() => verifiedStatistics = null;
-
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
 

@@ -32,6 +32,11 @@ public sealed class ConsoleTests(ServerPool pool)
                 ? await anonymous.GetAsync(path)
                 : await anonymous.PostAsync(path, new() { ["key"] = "BanList", ["value"] = "{\"playFabIds\":[]}", ["banned"] = "true" }, "console/login");
             Assert.True(answer.Status == HttpStatusCode.Found && answer.Location!.Contains("/console/login"), $"{method} {path}: {answer.Status} {answer.Location}");
+            // The redirect is a path on this server whatever Host the request names, and carries the console's headers.
+            using var redirect = await anonymous.SendAsync(new HttpMethod(method), path, host: "evil.example");
+            Assert.Equal(HttpStatusCode.Found, redirect.StatusCode);
+            Assert.StartsWith("/console/login?returnUrl=", redirect.Headers.Location!.OriginalString);
+            AssertConsoleHeaders(redirect, $"{method} {path}");
         }
         // A made-up cookie is no session either.
         using var forged = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = server.Backend.BaseUrl };
@@ -45,7 +50,12 @@ public sealed class ConsoleTests(ServerPool pool)
         var options = await pool.NewOptionsAsync(Engines.Sqlite);
         await using var server = await TestServer.StartAsync(options);
         using var client = new ConsoleClient(server.Backend.BaseUrl);
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("console/login")).Status);
+        // Every page, not only the login: none may tell that a console is there before an operator exists.
+        foreach (var (method, path) in Pages.Append(("GET", "console/login")).Append(("POST", "console/login")))
+        {
+            using var answer = await client.SendAsync(new HttpMethod(method), path);
+            Assert.True(answer.StatusCode == HttpStatusCode.NotFound, $"{method} {path}: {answer.StatusCode} {answer.Headers.Location}");
+        }
         await OperatorCli.AddOperatorAsync(options, "first", Password);
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("console/login")).Status);
         Assert.Equal(0, (await OperatorCli.RunAsync(options, null, "operator", "remove", "first")).ExitCode);
@@ -268,6 +278,13 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Contains("<b id=\"logins-today\">2</b>", overview);
         Assert.Contains("<b id=\"rounds-today\">2</b>", overview);
         Assert.Contains("<td>InvalidParams</td><td class=\"num\">1</td>", overview);
+    }
+
+    static void AssertConsoleHeaders(HttpResponseMessage answer, string what)
+    {
+        Assert.True(answer.Headers.TryGetValues("Content-Security-Policy", out var csp) && csp.Single().Contains("frame-ancestors 'none'"), what + ": no CSP");
+        Assert.True(answer.Headers.TryGetValues("X-Frame-Options", out var frames) && frames.Single() == "DENY", what + ": framing allowed");
+        Assert.True(answer.Headers.CacheControl?.NoStore == true, what + ": may be cached");
     }
 
     static async Task<List<string>> RankedAsync(Player reader, string call) =>

@@ -49,6 +49,10 @@ static class ConsoleSetup
             o.LogoutPath = prefix + "/logout";
             o.AccessDeniedPath = prefix + "/login";
             o.ReturnUrlParameter = "returnUrl";
+            // The handler's own redirects are absolute addresses made from the request's Host header, which the
+            // client chooses; a path on this server needs no host at all.
+            o.Events.OnRedirectToLogin = c => RedirectWithin(c, o.LoginPath);
+            o.Events.OnRedirectToAccessDenied = c => RedirectWithin(c, o.AccessDeniedPath);
             o.Events.OnValidatePrincipal = async c =>
             {
                 // A removed operator's session ends at the next request, not when the cookie runs out.
@@ -102,10 +106,23 @@ static class ConsoleSetup
                 headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
                 await next(http);
             });
-            console.UseAuthentication();
-            console.UseAuthorization();
         });
+        // Here rather than inside the branch above: a host adds authentication and authorization in front of
+        // everything unless the application places them itself, and then a page asked for before any operator
+        // exists would be answered with a login redirect (without the headers above) instead of "not found".
+        app.UseAuthentication();
+        app.UseAuthorization();
         app.MapRazorPages();
+    }
+
+    /// <summary>Redirects by path alone, to the login with the page asked for as the return address, or to access denied.</summary>
+    static Task RedirectWithin(RedirectContext<CookieAuthenticationOptions> c, PathString target)
+    {
+        var request = c.Request;
+        var back = request.PathBase + request.Path + request.QueryString;
+        var location = request.PathBase + target;
+        c.Response.Redirect(target == c.Options.LoginPath ? location + QueryString.Create(c.Options.ReturnUrlParameter, back) : location.ToString());
+        return Task.CompletedTask;
     }
 
     /// <summary>The operator a console request runs for.</summary>

@@ -37,6 +37,17 @@ public sealed partial class ConsoleClient : IDisposable
         return ((response.StatusCode), await response.Content.ReadAsStringAsync(), response.Headers.Location?.ToString());
     }
 
+    /// <summary>The whole answer to a request, headers and all, optionally with a Host header of the caller's choosing.</summary>
+    public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? host = null)
+    {
+        using var request = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (host is not null)
+            request.Headers.Host = host;
+        if (method == HttpMethod.Post)
+            request.Content = new FormUrlEncodedContent(new Dictionary<string, string>());
+        return await http.SendAsync(request);
+    }
+
     /// <summary>Posts the fields to <paramref name="path"/>, with the token of the form page at <paramref name="formPage"/> unless that is null.</summary>
     public async Task<(HttpStatusCode Status, string Body, string? Location)> PostAsync(string path, Dictionary<string, string> fields, string? formPage)
     {

@@ -262,6 +262,42 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Contains("<code>Zed_50%</code>", audit);
     }
 
+    /// <summary>Names typed in the console's rename, with the name stored or null where the players' rule refuses it.</summary>
+    static readonly (string Typed, string? Stored)[] Renames =
+    [
+        ("Zed\u200BBot", null), ("Zed\u202EtoB", null), ("Zed\u00ADBot", null), ("Zed\u2066Bot", null), ("Zy", null),
+        ("Cafe\u0301 Bot", "Caf\u00E9 Bot"), ("  Padded Bot  ", "Padded Bot"),
+    ];
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_console_rename_follows_the_players_display_name_rule(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        var player = await server.NewPlayerAsync("Before Rename");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        var formPage = "console/player?id=" + player.Id;
+        foreach (var (typed, stored) in Renames)
+        {
+            var answer = await ops.PostAsync(formPage + "&handler=Rename", new() { ["name"] = typed }, formPage);
+            var name = (await server.Backend.Runtime.Store.GetPlayerAsync(player.Id))!.DisplayName;
+            if (stored is null)
+            {
+                Assert.Equal(HttpStatusCode.OK, answer.Status);
+                Assert.Contains("id=\"problem\"", answer.Body);
+                Assert.Equal("Before Rename", name);
+                // The client API says no to the same text.
+                (await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = typed })).Fails("InvalidParams", 1000);
+            }
+            else
+            {
+                Assert.True(answer.Status == HttpStatusCode.Redirect, $"{typed}: {answer.Status}");
+                Assert.Equal(stored, name);
+                (await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "Before Rename" })).Success();
+            }
+        }
+    }
+
     [Fact]
     public async Task The_overview_counts_players_logins_and_rounds_of_today()
     {

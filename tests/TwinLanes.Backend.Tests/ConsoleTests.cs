@@ -259,7 +259,7 @@ public sealed class ConsoleTests(ServerPool pool)
         var audit = WebUtility.HtmlDecode((await ops.GetAsync("console/audit")).Body);
         foreach (var action in new[] { "ban", "reset statistic", "rename", "add coupon", "add news", "edit news", "delete news", "login" })
             Assert.Contains($"<td>{action}</td>", audit);
-        Assert.Contains("<code>Zed_50%</code>", audit);
+        Assert.Contains("<code><bdi>Zed_50%</bdi></code>", audit);
     }
 
     /// <summary>Names typed in the console's rename, with the name stored or null where the players' rule refuses it.</summary>
@@ -294,6 +294,32 @@ public sealed class ConsoleTests(ServerPool pool)
                 Assert.True(answer.Status == HttpStatusCode.Redirect, $"{typed}: {answer.Status}");
                 Assert.Equal(stored, name);
                 (await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "Before Rename" })).Success();
+            }
+        }
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Direction_characters_in_news_stay_inside_their_own_text_on_the_console_pages(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        // A right-to-left override left open would turn the rest of the row, and the page after it, around.
+        var news = new Dictionary<string, string> { ["Body"] = "Sale \u202Eends never", ["Header.Show"] = "0", ["action"] = "save" };
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/newsedit", news, "console/newsedit")).Status);
+        var list = (await ops.GetAsync("console/news")).Body;
+        var preview = (await ops.PostAsync("console/newsedit", new(news) { ["action"] = "preview" }, "console/newsedit")).Body;
+        foreach (var (page, body) in new[] { ("news", list), ("preview", preview) })
+        {
+            var at = body.IndexOf("&#x202E;", StringComparison.Ordinal);
+            Assert.True(at > 0, page + " does not show the text");
+            for (; at >= 0; at = body.IndexOf("&#x202E;", at + 1, StringComparison.Ordinal))
+            {
+                // A form field's text is laid out on its own, apart from the page around it.
+                if (body.LastIndexOf("<textarea", at, StringComparison.Ordinal) > body.LastIndexOf("</textarea>", at, StringComparison.Ordinal))
+                    continue;
+                var opened = body.LastIndexOf("<bdi>", at, StringComparison.Ordinal);
+                Assert.True(opened >= 0 && body.LastIndexOf("</bdi>", at, StringComparison.Ordinal) < opened, $"{page}: not isolated at {body[Math.Max(0, at - 60)..at]}");
             }
         }
     }

@@ -43,6 +43,20 @@ sealed class BackendRuntime
 
     public RateLimiter RateLimiter { get; }
 
+    /// <summary>
+    /// Counters every instance shares (in Redis, when configured): the rate limits and the console's login
+    /// lockout count there, so that they hold for the service and not once per instance.
+    /// </summary>
+    public Api.ISharedCounters? SharedCounters
+    {
+        get => RateLimiter.Shared;
+        set
+        {
+            RateLimiter.Shared = value;
+            RateLimiter.Logger = Logger;
+        }
+    }
+
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
 

@@ -77,7 +77,11 @@ public static class BackendServer
             await runtime.LoadDefinitionsAsync(ct);
             await runtime.Stamps.LoadAsync(store, ct);
             if (options.RedisConfiguration is { Length: > 0 } redis)
-                runtime.Rankings = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:", runtime.Logger);
+            {
+                var shared = await RedisRanking.ConnectAsync(redis, options.RedisKeyPrefix ?? $"twinlanes:{options.TitleId}:", runtime.Logger);
+                runtime.Rankings = shared;
+                runtime.SharedCounters = shared.Counters;
+            }
             await runtime.Rankings.LoadAsync(store, ct);
             console.Runtime = runtime;
             var callNames = ClientCalls.All.Select(c => c.Name).ToList();

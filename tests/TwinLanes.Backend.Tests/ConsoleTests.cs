@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
+using TwinLanes.Backend.OperatorConsole;
 using TwinLanes.Backend.Tests.Support;
 
 namespace TwinLanes.Backend.Tests;
@@ -137,6 +138,25 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal("/console", (await operatorElsewhere.LoginAsync("ops", Password)).Location);
         // Nor is another name at the guessing address... once it exists; an unknown name just fails.
         Assert.Contains("Wrong operator name or password.", (await guesser.LoginAsync("nobody", Password)).Body);
+    }
+
+    [Fact]
+    public async Task Guesses_under_many_names_lock_the_guessing_address_and_long_names_are_not_kept()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        using var guesser = new ConsoleClient(server.Backend.BaseUrl, fromAddress: "127.0.0.3");
+        // A name no operator could have is answered as any wrong login, and never shown back whole.
+        var huge = await guesser.LoginAsync(new string('q', 1_000_000), Password);
+        Assert.Contains("Wrong operator name or password.", huge.Body);
+        Assert.DoesNotContain(new string('q', OperatorAccounts.MaxNameLength + 1), huge.Body);
+        for (var i = 2; i < server.Options.ConsoleMaxFailedLoginsPerAddress; i++)
+            Assert.Contains("Wrong operator name or password.", (await guesser.LoginAsync("name" + i, "guess")).Body);
+        Assert.Contains("Too many failed logins from this address", (await guesser.LoginAsync("last-name", "guess")).Body);
+        // Now every name is locked there, the right operator's with the right password too...
+        Assert.Contains("Too many failed logins from this address", (await guesser.LoginAsync("ops", Password)).Body);
+        // ...and nowhere else.
+        using var operatorElsewhere = new ConsoleClient(server.Backend.BaseUrl, fromAddress: "127.0.0.4");
+        Assert.Equal("/console", (await operatorElsewhere.LoginAsync("ops", Password)).Location);
     }
 
     [Fact]

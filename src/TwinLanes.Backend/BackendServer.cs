@@ -33,7 +33,7 @@ public static class BackendServer
             var migrationReports = await store.MigrateAsync(ct);
             // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
             var sharedRankings = options.RedisConfiguration is { Length: > 0 };
-            claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
+            claim = await store.ClaimAsync(sharedRankings, ct) ?? throw new BackendStartException(sharedRankings
                 ? "Another server instance uses this database with its rankings in memory; stop it, or start every instance with the same --redis."
                 : "Another server instance uses this database. Several instances need their rankings shared in Redis (--redis), and each must be started with it.");
             await TitleSeeder.ApplyAsync(store, options, seed, ct);

@@ -122,6 +122,30 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal(HttpStatusCode.Found, (await other.GetAsync("console/audit")).Status);
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_session_ends_for_good_at_logout_and_when_its_operator_gets_a_new_password(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        using var copied = new ConsoleClient(server.Backend.BaseUrl, cookies: ops.CopyCookies());
+        Assert.Equal(HttpStatusCode.OK, (await copied.GetAsync("console/audit")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/logout", new(), "console")).Status);
+        Assert.Equal(HttpStatusCode.Found, (await ops.GetAsync("console/audit")).Status);
+        // The copy made before the logout is worth nothing after it.
+        Assert.Equal(HttpStatusCode.Found, (await copied.GetAsync("console/audit")).Status);
+
+        // The README's way to set a new password: remove the operator and add them again.
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        using var before = new ConsoleClient(server.Backend.BaseUrl, cookies: ops.CopyCookies());
+        Assert.Equal(0, (await OperatorCli.RunAsync(server.Options, null, "operator", "remove", "ops")).ExitCode);
+        await OperatorCli.AddOperatorAsync(server.Options, "ops", Password + "-new");
+        Assert.Equal(HttpStatusCode.Found, (await before.GetAsync("console/audit")).Status);
+        Assert.Equal(HttpStatusCode.Found, (await ops.GetAsync("console/audit")).Status);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password + "-new")).Location);
+        Assert.Equal(HttpStatusCode.OK, (await ops.GetAsync("console/audit")).Status);
+    }
+
     [Fact]
     public async Task A_lockout_holds_the_name_at_the_guessing_address_only()
     {

@@ -44,6 +44,45 @@ public sealed class SharedStateTests(ServerPool pool)
         }
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_console_session_made_at_one_instance_works_at_another_and_after_a_restart(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        CookieContainer cookies;
+        await using (var first = await TestServer.StartAsync(options))
+        {
+            await OperatorCli.AddOperatorAsync(options, "ops", Password);
+            using var ops = new ConsoleClient(first.Backend.BaseUrl);
+            Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+            cookies = ops.Cookies;
+        }
+        // The sessions and the keys that protect the cookies are in the database, not in the stopped instance.
+        await using (var restarted = await TestServer.StartAsync(await SameStorageAsync(options, engine)))
+        {
+            using var again = new ConsoleClient(restarted.Backend.BaseUrl, cookies: cookies);
+            Assert.Equal(HttpStatusCode.OK, (await again.GetAsync("console/audit")).Status);
+        }
+        if (Engines.RedisConfiguration is null || engine == Engines.Sqlite)
+            return;
+
+        // Two at once (they need their rankings in Redis): a form one of them made is taken by the other, and a
+        // logout at one ends the session at both.
+        var withRedis = await SameStorageAsync(options, engine);
+        withRedis.RedisConfiguration ??= Engines.RedisConfiguration;
+        withRedis.RedisKeyPrefix ??= pool.NewRedisPrefix();
+        await using var one = await TestServer.StartAsync(withRedis);
+        await using var other = await TestServer.StartAsync(await SameStorageAsync(withRedis, engine));
+        using var atOne = new ConsoleClient(one.Backend.BaseUrl, cookies: cookies);
+        using var atOther = new ConsoleClient(other.Backend.BaseUrl, cookies: cookies);
+        Assert.Equal(HttpStatusCode.OK, (await atOther.GetAsync("console/audit")).Status);
+        var player = await one.NewPlayerAsync("Shared Session");
+        var page = $"console/player?id={player.Id}";
+        Assert.Equal(HttpStatusCode.Redirect, (await atOne.PostAsync(page + "&handler=Ban", new() { ["banned"] = "true" }, page, pageFrom: atOther)).Status);
+        using var copied = new ConsoleClient(one.Backend.BaseUrl, cookies: atOne.CopyCookies());
+        Assert.Equal(HttpStatusCode.Redirect, (await atOther.PostAsync("console/logout", new(), "console", pageFrom: atOne)).Status);
+        Assert.Equal(HttpStatusCode.Found, (await copied.GetAsync("console/audit")).Status);
+    }
+
     async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
     {
         var shared = await pool.NewOptionsAsync(engine);

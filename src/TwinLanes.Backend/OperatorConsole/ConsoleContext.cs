@@ -30,6 +30,9 @@ sealed class ConsoleContext
 
     public BackendStore Store => Runtime.Store;
 
+    /// <summary>The storage of the console's own state (sessions, keys): the server's database.</summary>
+    public BackendStore Data => Runtime.Store;
+
     public OperatorAccounts Accounts { get; private set; } = null!;
 
     public LoginLockout Lockout { get; }

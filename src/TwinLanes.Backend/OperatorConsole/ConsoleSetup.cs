@@ -24,8 +24,8 @@ static class ConsoleSetup
         builder.Services.AddDataProtection();
         builder.Services.Configure<KeyManagementOptions>(o =>
         {
-            o.XmlRepository = new MemoryKeyRepository();
-            // The keys never leave memory, so there is nothing to encrypt them against.
+            o.XmlRepository = new DatabaseKeyRepository(context);
+            // Stored as they are (see DatabaseKeyRepository for why that opens nothing).
             o.XmlEncryptor = new NullXmlEncryptor();
         });
         builder.Services.AddAntiforgery(o =>
@@ -53,16 +53,9 @@ static class ConsoleSetup
             // client chooses; a path on this server needs no host at all.
             o.Events.OnRedirectToLogin = c => RedirectWithin(c, o.LoginPath);
             o.Events.OnRedirectToAccessDenied = c => RedirectWithin(c, o.AccessDeniedPath);
-            o.Events.OnValidatePrincipal = async c =>
-            {
-                // A removed operator's session ends at the next request, not when the cookie runs out.
-                var name = c.Principal?.Identity?.Name;
-                if (name is null || !await context.Accounts.ExistsAsync(name, c.HttpContext.RequestAborted))
-                {
-                    c.RejectPrincipal();
-                    await c.HttpContext.SignOutAsync(Scheme);
-                }
-            };
+            // Sessions live in the database, so any instance serves any operator and a session can be ended for
+            // good; a removed operator's session ends at the next request (see ConsoleSessions).
+            o.SessionStore = new ConsoleSessions(context);
         });
         builder.Services.AddAuthorization();
         builder.Services.AddRazorPages(o =>

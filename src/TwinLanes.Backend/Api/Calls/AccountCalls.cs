@@ -55,7 +55,7 @@ static class AccountCalls
     static async Task<object> UpdateDisplayName(CallContext ctx)
     {
         var given = Validate.Required(ctx.Read<UpdateUserTitleDisplayNameRequest>().DisplayName, "DisplayName");
-        if (DisplayNames.Problem(given, ctx.Runtime.Options.Limits, out var name, out var profane) is { } problem)
+        if (DisplayNameRule.Problem(given, ctx.Runtime.Options.Limits, out var name, out var profane) is { } problem)
             throw profane ? new ApiException(ApiError.ProfaneDisplayName, problem) : ApiException.Field("DisplayName", problem);
         if (!await ctx.Runtime.Store.SetDisplayNameAsync(ctx.Player, name, ctx.Aborted))
             throw new ApiException(ApiError.NameNotAvailable, "Name not available");

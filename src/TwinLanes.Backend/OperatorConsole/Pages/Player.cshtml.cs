@@ -85,7 +85,7 @@ sealed class PlayerModel : ConsolePageModel
         if (!await LoadAsync(id))
             return NotFound();
         // The players' own rule, so that what an operator types is stored as a player's name would be.
-        if (DisplayNames.Problem(name?.Trim() ?? "", Ops.Runtime.Options.Limits, out var stored, out _) is { } problem)
+        if (DisplayNameRule.Problem(name?.Trim() ?? "", Ops.Runtime.Options.Limits, out var stored, out _) is { } problem)
         {
             Problem = problem;
             return Page();

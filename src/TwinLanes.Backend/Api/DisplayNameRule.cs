@@ -6,7 +6,7 @@ namespace TwinLanes.Backend.Api;
 /// The one rule for display names, whoever sets them: a player through the client API or an operator in the
 /// console. A name the API would refuse must not reach the rankings another way.
 /// </summary>
-static class DisplayNames
+static class DisplayNameRule
 {
     /// <summary>
     /// Null when <paramref name="given"/> can be a display name, with <paramref name="name"/> the form to store;

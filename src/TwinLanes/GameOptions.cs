@@ -19,6 +19,12 @@ public sealed record GameOptions
     /// </summary>
     public Task<Uri?>? BackendAddress { get; init; }
 
+    /// <summary>
+    /// The HTTP handler the backend client sends through; null for the default one. A test puts its own between
+    /// the game and the server to hold one call back and so decide which of two calls the server takes first.
+    /// </summary>
+    public System.Net.Http.HttpMessageHandler? BackendHandler { get; init; }
+
     /// <summary>The title id the logins carry (the same for every environment here).</summary>
     public string TitleId { get; init; } = "TWINLANES";
 

@@ -33,14 +33,13 @@ public sealed class ConcurrencyTests(ServerPool pool)
         await second.NewPlayerAsync();
     }
 
-    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    // Several instances need the shared ranking (see above).
+    [RedisTheory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Concurrent_posts_through_two_instances_lose_nothing(string engine)
     {
         var options = await pool.NewOptionsAsync(engine);
         options.RedisConfiguration ??= Engines.RedisConfiguration;
         options.RedisKeyPrefix ??= pool.NewRedisPrefix();
-        if (options.RedisConfiguration is null)
-            return; // several instances need the shared ranking (see above)
         var clock = new ManualClock();
         await using var first = await TestServer.StartAsync(options, clock);
         var shared = await SameStorageAsync(options, engine);
@@ -56,7 +55,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
         })));
 
         var stored = new Dictionary<string, int>();
-        await foreach (var row in first.Backend.Runtime.Store.ReadAllStatisticsAsync())
+        await foreach (var row in first.Backend.Runtime.Data.Statistics.ReadAllStatisticsAsync())
         {
             if (row.PlayerId == player.Id)
                 stored[row.Name] = row.Value;

@@ -80,9 +80,8 @@ public sealed class StandaloneTests
     [UnixFact]
     public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_sqlite() => KillDuringPostsAsync(Engines.Sqlite);
 
-    [UnixFact]
-    public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_postgres() =>
-        Engines.PostgresConnectionString is null ? Task.CompletedTask : KillDuringPostsAsync(Engines.Postgres);
+    [UnixFact(NeedsPostgres = true)]
+    public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_postgres() => KillDuringPostsAsync(Engines.Postgres);
 
     /// <summary>
     /// Many clients post rising scores; the server is killed (SIGKILL) in the middle. Every score a client was
@@ -140,9 +139,9 @@ public sealed class StandaloneTests
             await Task.WhenAll(posting).WaitAsync(TimeSpan.FromSeconds(30));
             Assert.True(acknowledged.Sum() > 100, "too few posts before the kill to show anything");
 
-            await using var store = BackendServer.OpenStore(options);
+            await using var store = BackendServer.OpenData(options);
             var stored = new Dictionary<string, int>();
-            await foreach (var row in store.ReadAllStatisticsAsync())
+            await foreach (var row in store.Statistics.ReadAllStatisticsAsync())
                 stored[row.PlayerId] = row.Value;
             for (var n = 0; n < clients.Count; n++)
                 Assert.True(stored.GetValueOrDefault(clients[n].Id) >= acknowledged[n], $"client {n}: told {acknowledged[n]} was stored, found {stored.GetValueOrDefault(clients[n].Id)}");

@@ -20,9 +20,9 @@ sealed class ConsoleSessions(ConsoleContext console) : ITicketStore
     public async Task<string> StoreAsync(AuthenticationTicket ticket, CancellationToken cancellationToken)
     {
         var name = ticket.Principal.Identity?.Name ?? throw new InvalidOperationException("A console session needs an operator.");
-        var hash = await console.Data.GetOperatorHashAsync(name, cancellationToken) ?? "";
+        var hash = await console.Data.Operators.GetOperatorHashAsync(name, cancellationToken) ?? "";
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        await console.Data.AddConsoleSessionAsync(
+        await console.Data.ConsoleState.AddConsoleSessionAsync(
             new ConsoleSessionRow(KeyHash(key), name, Stamp(hash), Serialize(ticket), Expires(ticket)), console.Now, cancellationToken);
         return key;
     }
@@ -30,13 +30,13 @@ sealed class ConsoleSessions(ConsoleContext console) : ITicketStore
     public Task RenewAsync(string key, AuthenticationTicket ticket) => RenewAsync(key, ticket, CancellationToken.None);
 
     public Task RenewAsync(string key, AuthenticationTicket ticket, CancellationToken cancellationToken) =>
-        console.Data.RenewConsoleSessionAsync(KeyHash(key), Serialize(ticket), Expires(ticket), cancellationToken);
+        console.Data.ConsoleState.RenewConsoleSessionAsync(KeyHash(key), Serialize(ticket), Expires(ticket), cancellationToken);
 
     public Task<AuthenticationTicket?> RetrieveAsync(string key) => RetrieveAsync(key, CancellationToken.None);
 
     public async Task<AuthenticationTicket?> RetrieveAsync(string key, CancellationToken cancellationToken)
     {
-        if (await console.Data.GetConsoleSessionAsync(KeyHash(key), console.Now, cancellationToken) is not { } found)
+        if (await console.Data.ConsoleState.GetConsoleSessionAsync(KeyHash(key), console.Now, cancellationToken) is not { } found)
             return null;
         if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(found.Session.OperatorStamp), Encoding.ASCII.GetBytes(Stamp(found.PasswordHash))))
             return null;
@@ -45,7 +45,7 @@ sealed class ConsoleSessions(ConsoleContext console) : ITicketStore
 
     public Task RemoveAsync(string key) => RemoveAsync(key, CancellationToken.None);
 
-    public Task RemoveAsync(string key, CancellationToken cancellationToken) => console.Data.RemoveConsoleSessionAsync(KeyHash(key), cancellationToken);
+    public Task RemoveAsync(string key, CancellationToken cancellationToken) => console.Data.ConsoleState.RemoveConsoleSessionAsync(KeyHash(key), cancellationToken);
 
     // The database holds only the hash of the key, as with players' tickets: what it holds opens no session.
     static string KeyHash(string key) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)));

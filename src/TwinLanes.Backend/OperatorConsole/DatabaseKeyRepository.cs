@@ -13,9 +13,9 @@ sealed class DatabaseKeyRepository(ConsoleContext console) : IXmlRepository
 {
     // The framework asks synchronously and rarely (at the first use and when its cached key ring runs out).
     public IReadOnlyCollection<XElement> GetAllElements() =>
-        console.Data.GetConsoleKeysAsync().GetAwaiter().GetResult().Select(x => XElement.Parse(x)).ToList();
+        console.Data.ConsoleState.GetConsoleKeysAsync().GetAwaiter().GetResult().Select(x => XElement.Parse(x)).ToList();
 
     public void StoreElement(XElement element, string friendlyName) =>
-        console.Data.StoreConsoleKeyAsync(string.IsNullOrEmpty(friendlyName) ? Guid.NewGuid().ToString("N") : friendlyName,
+        console.Data.ConsoleState.StoreConsoleKeyAsync(string.IsNullOrEmpty(friendlyName) ? Guid.NewGuid().ToString("N") : friendlyName,
             element.ToString(SaveOptions.DisableFormatting), console.Now).GetAwaiter().GetResult();
 }

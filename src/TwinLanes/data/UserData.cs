@@ -208,6 +208,9 @@ public class UserData : ProfileRecord
         PlayerPrefs.DeleteAll();
         // Flushed at once: a reset that a kill could undo would bring the old save back.
         PlayerPrefs.Save();
+        // The profile in memory is the new player's at once: a save before the title reloads it (the game sent
+        // to the background while the reset waits for the server) would otherwise write the old progress back.
+        ResetData();
     }
 
     public int GetPower(EQUIP_KIND kind) => kind switch

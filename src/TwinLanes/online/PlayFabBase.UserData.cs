@@ -61,10 +61,10 @@ public partial class PlayFabBase
         RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdateUserData(string command, string key, string data) =>
-        RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data });
+        RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
 
     void Data.IProfileBackend.RequestClearUserData(string key, string data) =>
-        RequestClearUserData(new PlayFabUserData { cmd = "", key = key, data = data });
+        RequestClearUserData(new PlayFabUserData { cmd = "", key = key, data = data, resets = GameSession.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdatePlayerStatistics(string id, string statisticName, int score) =>
         RequestUpdatePlayerStatistics(new PlayFabPlayerStatistics { id = id, key = statisticName, score = score });

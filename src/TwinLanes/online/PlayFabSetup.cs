@@ -23,7 +23,7 @@ public static class PlayFabSetup
         var options = GameSession.Current.Options;
         manager.server = options.Server;
         manager.linkList = Enum.GetValues<PlayFabBase.SERVER>().Select(s => new PlayFabLink { server = s, titleId = TitleId }).ToList();
-        manager.client = new BackendClient(options.BackendAddress);
+        manager.client = new BackendClient(options.BackendAddress, options.BackendHandler);
         go.SetActive(true);
         return manager;
     }

@@ -17,7 +17,8 @@ public sealed class Player : IDisposable
 
     /// <param name="customId">An account id to log in with (two folders with one id are one account on two devices).</param>
     /// <param name="serverLater">When given, the server is found only when this ends (a server that is not up at the start).</param>
-    public Player(Uri server, string? dataFolder = null, string? customId = null, Task<Uri?>? serverLater = null)
+    /// <param name="handler">The HTTP handler the game's client sends through (one that holds a call back); null for the default.</param>
+    public Player(Uri server, string? dataFolder = null, string? customId = null, Task<Uri?>? serverLater = null, HttpMessageHandler? handler = null)
     {
         Log.ToStandardError = false;
         string folder = dataFolder ?? Directory.CreateTempSubdirectory("twinlanes-player-").FullName;
@@ -34,6 +35,7 @@ public sealed class Player : IDisposable
             // The desktop's own platform: the server's minimum version names only Android.
             PlatformName = "Linux",
             BackendAddress = serverLater ?? Task.FromResult<Uri?>(server),
+            BackendHandler = handler,
             Server = PlayFabBase.SERVER.REAL,
         });
         InLobby(loggedIn: serverLater is null);

@@ -63,6 +63,39 @@ public sealed class GameItemManagerTest : IDisposable
         Assert.Equal(poolSizeAfterWarmUp, pool.GetCount());
     }
 
+    /// <summary>The engine's generator, seeded, with every whole-number draw the game asks of it written down.</summary>
+    sealed class RecordedRandom(int seed) : Random(seed)
+    {
+        public readonly List<(int Min, int MaxExclusive, int Value)> Draws = [];
+
+        public override int Next(int minValue, int maxValue)
+        {
+            int value = base.Next(minValue, maxValue);
+            Draws.Add((minValue, maxValue, value));
+            return value;
+        }
+    }
+
+    [Fact]
+    public void ARowIsPoisonedExactlyWhenItsOneInFiftyDrawComesOutFirst()
+    {
+        var random = new RecordedRandom(4321);
+        host.Engine.Random = random;
+        int poisoned = 0;
+        for (int row = 0; row < 5000; row++)
+        {
+            random.Draws.Clear();
+            var seed = Lanes.GetSeed();
+            // One draw decides the bad item, over exactly fifty values; the lowest is poison, every other a sleep.
+            var draw = Assert.Single(random.Draws, d => d is { Min: 0, MaxExclusive: 50 });
+            bool poison = seed.type1 == ItemSeed.TYPE.POISON || seed.type2 == ItemSeed.TYPE.POISON;
+            Assert.Equal(draw.Value == 0, poison);
+            if (poison)
+                poisoned++;
+        }
+        Assert.InRange(poisoned, 1, 4999);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 40, 170)]

@@ -1,8 +1,12 @@
+using static TwinLanes.Backend.Storage.Sql;
+
 namespace TwinLanes.Backend.Storage;
 
-// What every instance must see alike for the console to work behind one address: its sessions, and the
-// keys that protect its cookies and form tokens.
-abstract partial class BackendStore
+/// <summary>
+/// What every instance must see alike for the console to work behind one address: its sessions, and the keys
+/// that protect its cookies and form tokens.
+/// </summary>
+sealed class ConsoleStateStore(Database database) : Store(database)
 {
     // ----- console sessions -----
 

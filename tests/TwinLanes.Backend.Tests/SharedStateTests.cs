@@ -83,6 +83,31 @@ public sealed class SharedStateTests(ServerPool pool)
         Assert.Equal(HttpStatusCode.Found, (await copied.GetAsync("console/audit")).Status);
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Instances_started_together_on_a_new_database_make_one_console_key(string engine)
+    {
+        if (engine == Engines.Sqlite || Engines.RedisConfiguration is null)
+            return; // several instances need their rankings in Redis
+        var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration ??= Engines.RedisConfiguration;
+        options.RedisKeyPrefix ??= pool.NewRedisPrefix();
+        var all = new List<BackendOptions> { options };
+        for (var i = 0; i < 3; i++)
+            all.Add(await SameStorageAsync(options, engine));
+        var servers = await Task.WhenAll(all.Select(o => TestServer.StartAsync(o)));
+        try
+        {
+            // Each would otherwise make its own at its first request and refuse the others' cookies for a day.
+            var keys = await servers[0].Backend.Runtime.Data.ConsoleState.GetConsoleKeysAsync();
+            Assert.Single(keys, k => k.StartsWith("<key ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var server in servers)
+                await server.DisposeAsync();
+        }
+    }
+
     async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
     {
         var shared = await pool.NewOptionsAsync(engine);

@@ -25,6 +25,12 @@ interface ISharedCounters
     Task<(long Count, DateTimeOffset Until)[]> GetAsync(IReadOnlyList<string> keys, DateTimeOffset now);
 
     Task DeleteAsync(string key);
+
+    /// <summary>Takes a lock held by <paramref name="token"/> for at most <paramref name="hold"/>; false while another holds it.</summary>
+    Task<bool> TryHoldAsync(string key, string token, TimeSpan hold);
+
+    /// <summary>Lets go of the lock, if <paramref name="token"/> still holds it.</summary>
+    Task LetGoAsync(string key, string token);
 }
 
 /// <summary>The counters in Redis (a hash each), under the server's key prefix; each call is one round trip.</summary>
@@ -93,6 +99,11 @@ sealed class RedisCounters(IDatabase redis, string prefix) : ISharedCounters
     }
 
     public Task DeleteAsync(string key) => redis.KeyDeleteAsync(Key(key));
+
+    public Task<bool> TryHoldAsync(string key, string token, TimeSpan hold) => redis.StringSetAsync(Key("lock:" + key), token, hold, When.NotExists);
+
+    public Task LetGoAsync(string key, string token) =>
+        redis.ScriptEvaluateAsync("if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end return 0", [Key("lock:" + key)], [token]);
 
     RedisKey Key(string key) => prefix + key;
 }

@@ -44,6 +44,8 @@ static class ConsoleSetup
     {
         var prefix = context.Prefix;
         builder.Services.AddSingleton(context);
+        // Before the framework's own start-up service, which would otherwise make a key of its own (see ConsoleKeyRing).
+        builder.Services.AddHostedService<ConsoleKeyRing>();
         builder.Services.AddDataProtection();
         builder.Services.Configure<KeyManagementOptions>(o =>
         {

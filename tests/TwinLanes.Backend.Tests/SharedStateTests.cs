@@ -108,6 +108,23 @@ public sealed class SharedStateTests(ServerPool pool)
         }
     }
 
+    [Fact]
+    public async Task While_redis_cannot_be_reached_each_instance_counts_its_limits_alone()
+    {
+        // Nothing listens on port 1: the counters are never connected.
+        await using var gone = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync("127.0.0.1:1,abortConnect=false,connectTimeout=200");
+        var counters = new Backend.Api.RedisCounters(gone.GetDatabase(), "x:");
+        var clock = new ManualClock();
+        var limiter = new Backend.Api.RateLimiter(new Dictionary<string, RateLimitRule> { ["Read"] = new(2, 60) }, clock) { Shared = counters };
+        var lockout = new Backend.OperatorConsole.LoginLockout(clock, 2, 20, TimeSpan.FromMinutes(15)) { Shared = counters };
+        Assert.Null(await limiter.TryAcquireAsync("Read", "p"));
+        Assert.Null(await limiter.TryAcquireAsync("Read", "p"));
+        Assert.Equal(60, await limiter.TryAcquireAsync("Read", "p"));
+        Assert.Null(await lockout.FailedAsync("ops", "10.0.0.1"));
+        Assert.NotNull(await lockout.FailedAsync("ops", "10.0.0.1"));
+        Assert.NotNull(await lockout.LockedAsync("ops", "10.0.0.1"));
+    }
+
     async Task<BackendOptions> SameStorageAsync(BackendOptions options, string engine)
     {
         var shared = await pool.NewOptionsAsync(engine);

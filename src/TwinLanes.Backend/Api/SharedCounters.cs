@@ -33,7 +33,11 @@ interface ISharedCounters
     Task LetGoAsync(string key, string token);
 }
 
-/// <summary>The counters in Redis (a hash each), under the server's key prefix; each call is one round trip.</summary>
+/// <summary>
+/// The counters in Redis (a hash each), under the server's key prefix; each call is one round trip. While
+/// Redis is not connected a call fails at once (instead of waiting in the client's queue for its timeout), so
+/// a limit is counted by the instance alone without holding the call up.
+/// </summary>
 sealed class RedisCounters(IDatabase redis, string prefix) : ISharedCounters
 {
     // KEYS: the counter. ARGV: now and the window, in ms.
@@ -80,25 +84,32 @@ sealed class RedisCounters(IDatabase redis, string prefix) : ISharedCounters
 
     public async Task<(long Count, DateTimeOffset Ends)> CountInWindowAsync(string key, DateTimeOffset now, TimeSpan window)
     {
+        Connected();
         var result = (RedisResult[])(await redis.ScriptEvaluateAsync(WindowScript, [Key(key)], [now.ToUnixTimeMilliseconds(), (long)window.TotalMilliseconds]))!;
         return ((long)result[0], DateTimeOffset.FromUnixTimeMilliseconds((long)result[1]));
     }
 
     public async Task<long[]> AddAsync(IReadOnlyList<string> keys, DateTimeOffset now, TimeSpan ttl)
     {
+        Connected();
         var result = (RedisResult[])(await redis.ScriptEvaluateAsync(AddScript, keys.Select(Key).ToArray(), [now.ToUnixTimeMilliseconds(), (long)ttl.TotalMilliseconds]))!;
         return result.Select(r => (long)r).ToArray();
     }
 
     public async Task<(long Count, DateTimeOffset Until)[]> GetAsync(IReadOnlyList<string> keys, DateTimeOffset now)
     {
+        Connected();
         var result = (RedisResult[])(await redis.ScriptEvaluateAsync(GetScript, keys.Select(Key).ToArray(), [now.ToUnixTimeMilliseconds()]))!;
         return Enumerable.Range(0, keys.Count)
             .Select(i => ((long)result[2 * i], DateTimeOffset.FromUnixTimeMilliseconds((long)result[2 * i + 1])))
             .ToArray();
     }
 
-    public Task DeleteAsync(string key) => redis.KeyDeleteAsync(Key(key));
+    public Task DeleteAsync(string key)
+    {
+        Connected();
+        return redis.KeyDeleteAsync(Key(key));
+    }
 
     public Task<bool> TryHoldAsync(string key, string token, TimeSpan hold) => redis.StringSetAsync(Key("lock:" + key), token, hold, When.NotExists);
 
@@ -106,4 +117,10 @@ sealed class RedisCounters(IDatabase redis, string prefix) : ISharedCounters
         redis.ScriptEvaluateAsync("if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end return 0", [Key("lock:" + key)], [token]);
 
     RedisKey Key(string key) => prefix + key;
+
+    void Connected()
+    {
+        if (!redis.Multiplexer.IsConnected)
+            throw new RedisConnectionException(ConnectionFailureType.UnableToConnect, CommandFlags.None, "Redis is not connected.", null, CommandStatus.Unknown);
+    }
 }

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using StackExchange.Redis;
 
 namespace TwinLanes.Backend.OperatorConsole;
 
@@ -19,7 +20,7 @@ sealed class ConsoleKeyRing(IKeyManager keys, ConsoleContext console) : IHostedS
         var shared = console.Runtime.SharedCounters;
         var token = Guid.NewGuid().ToString("N");
         var deadline = DateTimeOffset.UtcNow + TimeSpan.FromSeconds(30);
-        while (shared is not null && !await shared.TryHoldAsync("console-keys", token, TimeSpan.FromSeconds(30)))
+        while (shared is not null && !await HoldAsync(shared, token))
         {
             // Another instance is making the key; it will be there once that one lets go.
             if (DateTimeOffset.UtcNow > deadline)
@@ -39,11 +40,33 @@ sealed class ConsoleKeyRing(IKeyManager keys, ConsoleContext console) : IHostedS
         finally
         {
             if (shared is not null)
-                await shared.LetGoAsync("console-keys", token);
+            {
+                try
+                {
+                    await shared.LetGoAsync("console-keys", token);
+                }
+                catch (RedisException)
+                {
+                    // The lock runs out by itself.
+                }
+            }
         }
     }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Takes the lock; a Redis that does not answer counts as held, so the start does not wait on it.</summary>
+    static async Task<bool> HoldAsync(Api.ISharedCounters shared, string token)
+    {
+        try
+        {
+            return await shared.TryHoldAsync("console-keys", token, TimeSpan.FromSeconds(30));
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            return true;
+        }
+    }
 
     // A key the framework would use now and not replace at once (it makes its next key two days ahead).
     bool Usable()

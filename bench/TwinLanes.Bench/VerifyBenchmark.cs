@@ -65,7 +65,10 @@ public static class VerifyBenchmark
         Console.WriteLine($"player_fastest_picks_in_a_second: {played.Max(p => p.Fastest)}");
         Console.WriteLine($"replay_mismatches: {mismatches}");
         Console.WriteLine($"scene_bot_fastest_picks_in_a_second: {SceneBotFastest()}");
-        var (verified, plain) = PostsPerSecond(records, played.Select(p => (p.Score, p.Combo)).ToArray()).GetAwaiter().GetResult();
+        // The server's part wants a fresh record for every post: three rounds of 32 players by 30 posts.
+        var posts = Enumerable.Range(0, 3 * 32 * 30).Select(i => RulesPlayer.Play(10_000 + (ulong)i, loadout, picksPerSecond: 8, seconds: 60, mistakes: 0.02)).ToArray();
+        var (verified, plain) = PostsPerSecond(posts.Select(r => r.ToRecord("1.0").Encode()).ToArray(), posts.Select(r => (r.score, r.Combo.comboTop)).ToArray())
+            .GetAwaiter().GetResult();
         Console.WriteLine($"sqlite_SubmitRound_per_second: {verified:0}");
         Console.WriteLine($"sqlite_UpdatePlayerStatistics_per_second: {plain:0}");
         Console.WriteLine($"SubmitRound_to_UpdatePlayerStatistics: {verified / plain:0.00}");
@@ -74,7 +77,8 @@ public static class VerifyBenchmark
 
     /// <summary>
     /// One SQLite server on loopback, 32 players at once: verified round posts (each a different one-minute record,
-    /// replayed) against plain statistic posts, both through the same statistics write path.
+    /// replayed) against plain statistic posts, both through the same statistics write path; three rounds of each,
+    /// taken in turn so a busy machine slows both alike, and the medians.
     /// </summary>
     static async Task<(double Verified, double Plain)> PostsPerSecond(byte[][] records, (long Score, int Combo)[] claims)
     {
@@ -101,27 +105,34 @@ public static class VerifyBenchmark
             });
             await Call(http, tickets[i], "UpdateUserData", new { Data = new Dictionary<string, string> { ["SAVEDATA"] = save } });
         }
-        int perClient = records.Length / clients;
-        async Task<double> Run(Func<int, int, Task> call)
+        const int rounds = 3;
+        int perClient = records.Length / clients / rounds;
+        async Task<double> Run(int round, Func<int, int, Task> call)
         {
-            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => call(c, 0)));
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(c => call(c, round * clients * perClient + c * perClient)));
             long start = Stopwatch.GetTimestamp();
             await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
             {
                 for (int i = 1; i < perClient; i++)
-                    await call(c, i);
+                    await call(c, round * clients * perClient + c * perClient + i);
             })));
             return clients * (perClient - 1) / Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
         int failures = 0;
-        double verified = await Run(async (c, i) =>
+        var verifiedRuns = new List<double>();
+        var plainRuns = new List<double>();
+        for (int round = 0; round < rounds; round++)
         {
-            int n = c * perClient + i;
-            var answer = await Call(http, tickets[c], "SubmitRound", new { Record = Convert.ToBase64String(records[n]), Score = claims[n].Score, Combo = claims[n].Combo });
-            if (answer.GetProperty("code").GetInt32() != 200)
-                Interlocked.Increment(ref failures);
-        });
-        double plain = await Run((c, i) => Call(http, tickets[c], "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1000 + c * perClient + i } } }));
+            verifiedRuns.Add(await Run(round, async (c, n) =>
+            {
+                var answer = await Call(http, tickets[c], "SubmitRound", new { Record = Convert.ToBase64String(records[n]), Score = claims[n].Score, Combo = claims[n].Combo });
+                if (answer.GetProperty("code").GetInt32() != 200)
+                    Interlocked.Increment(ref failures);
+            }));
+            plainRuns.Add(await Run(round, (c, n) => Call(http, tickets[c], "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1000 + n } } })));
+        }
+        double verified = verifiedRuns.Order().ElementAt(rounds / 2);
+        double plain = plainRuns.Order().ElementAt(rounds / 2);
         if (failures > 0)
             Console.WriteLine($"SubmitRound_failures: {failures}");
         try

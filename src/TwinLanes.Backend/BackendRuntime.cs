@@ -68,9 +68,6 @@ sealed class BackendRuntime
         return new HashSet<string>(Options.VerifiedStatistics, StringComparer.Ordinal);
     }
 
-    /// <summary>Forgets the read setting, so the next statistic post reads it again (after an operator's change).</summary>
-    public void ForgetVerifiedStatistics() => verifiedStatistics = null;
-
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
 
@@ -88,6 +85,20 @@ sealed class BackendRuntime
     public SessionService Sessions { get; }
 
     public RateLimiter RateLimiter { get; }
+
+    /// <summary>
+    /// Counters every instance shares (in Redis, when configured): the rate limits and the console's login
+    /// lockout count there, so that they hold for the service and not once per instance.
+    /// </summary>
+    public Api.ISharedCounters? SharedCounters
+    {
+        get => RateLimiter.Shared;
+        set
+        {
+            RateLimiter.Shared = value;
+            RateLimiter.Logger = Logger;
+        }
+    }
 
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
@@ -114,14 +125,18 @@ sealed class BackendRuntime
 
     /// <summary>
     /// Fills what is kept in memory from the database: the statistics' settings, the last arrival stamp, and the
-    /// rankings (connecting to Redis first when they are shared there).
+    /// rankings (connecting to Redis first when they are shared there, as the counters of the limits then are).
     /// </summary>
     public async Task LoadAsync(CancellationToken ct = default)
     {
         await LoadDefinitionsAsync(ct);
         await Stamps.LoadAsync(Data.Statistics, ct);
         if (Options.RedisConfiguration is { Length: > 0 } redis)
-            Rankings = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+        {
+            var shared = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+            Rankings = shared;
+            SharedCounters = shared.Counters;
+        }
         await Rankings.LoadAsync(Data, ct);
     }
 

@@ -19,6 +19,9 @@ public sealed class RoundRules
     /// <summary>Drain of the timer per second, by level 1 to 10.</summary>
     static readonly float[] DrainPerSecond = [0.30f, 0.35f, 0.40f, 0.45f, 0.50f, 0.55f, 0.60f, 0.65f, 0.70f, 0.75f];
 
+    /// <summary>Timer units drained per second of play at <paramref name="level"/> (1 to 10).</summary>
+    public static float DrainRate(int level) => DrainPerSecond[Math.Clamp(level, 1, 10) - 1];
+
     /// <summary>The hit counts at which the level rises, and the level reached there.</summary>
     static readonly (int Hits, int Level)[] LevelSteps = [(50, 2), (100, 3), (200, 4), (300, 5), (400, 6), (500, 7), (600, 8), (700, 9), (1000, 10)];
 
@@ -124,7 +127,7 @@ public sealed class RoundRules
         if (Combo.CountDown(FrameSeconds))
             StopFever();
         if (isTimer && !IsOver)
-            SetTimer(time - DrainPerSecond[Math.Clamp(level, 1, 10) - 1] * FrameSeconds);
+            SetTimer(time - DrainRate(level) * FrameSeconds);
     }
 
     /// <summary>

@@ -15,20 +15,11 @@ public static class Treasures
     static readonly Lazy<int[]> ringRates = new(() => Load("Ring.csv"));
     static readonly Lazy<int[]> neckRates = new(() => Load("Neck.csv"));
 
-    /// <summary>Rows of the ring table (numbers 1 to this).</summary>
-    public static int RingCount => ringRates.Value.Length;
-
-    /// <summary>Rows of the necklace table.</summary>
-    public static int NecklaceCount => neckRates.Value.Length;
-
     /// <summary>The coin bonus in percent of the owned rings.</summary>
     public static int RingPercent(uint owned) => Sum(ringRates.Value, owned);
 
     /// <summary>The score added to every good pick by the owned necklaces.</summary>
     public static int NecklaceBonus(uint owned) => Sum(neckRates.Value, owned);
-
-    /// <summary>Whether <paramref name="owned"/> names only rows the table has.</summary>
-    public static bool AreKnown(uint owned, int count) => count >= MaxNumber || owned >> count == 0;
 
     static int Sum(int[] rates, uint owned)
     {

@@ -24,6 +24,8 @@ sealed class BackendData(Database database) : IAsyncDisposable
 
     public OperatorStore Operators { get; } = new(database);
 
+    public ConsoleStateStore ConsoleState { get; } = new(database);
+
     public ActivityStore Activity { get; } = new(database);
 
     public RoundStore Rounds { get; } = new(database);

@@ -11,13 +11,6 @@ sealed class RoundStore(Database database) : Store(database)
     public const string Ranked = "ranked";
     public const string Refused = "refused";
 
-    /// <summary>Whether a record with <paramref name="hash"/> has ranked already.</summary>
-    public async Task<bool> WasRankedAsync(string hash, CancellationToken ct = default)
-    {
-        await using var c = await OpenAsync(ct);
-        return await Scalar<long?>(c, null, "SELECT 1 FROM round_records WHERE record_hash = @h AND outcome = 'ranked'", ct, ("h", hash)) is not null;
-    }
-
     /// <summary>Keeps a posted record. A ranked one whose hash has ranked before is not kept: false then.</summary>
     public async Task<bool> AddAsync(StoredRound round, CancellationToken ct = default) => (await AddManyAsync([round], ct))[0];
 

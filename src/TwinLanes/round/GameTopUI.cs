@@ -15,9 +15,6 @@ namespace TwinLanes.Round;
 /// </summary>
 public sealed class GameTopUI : Component
 {
-    /// <summary>Drain of the timer per second of game time, by level 1 to 10.</summary>
-    static readonly float[] DrainPerSecond = [0.30f, 0.35f, 0.40f, 0.45f, 0.50f, 0.55f, 0.60f, 0.65f, 0.70f, 0.75f];
-
     // The round's rules once bound; before that (and in a scene without rules) the numbers stand at their start.
     RoundRules? rules;
 
@@ -128,7 +125,7 @@ public sealed class GameTopUI : Component
             scoreN.value = value;
     }
 
-    public float GetTimerSpeed() => DrainPerSecond[Math.Clamp(level, 1, 10) - 1] * Defines.timeScale;
+    public float GetTimerSpeed() => RoundRules.DrainRate(level) * Defines.timeScale;
 
     /// <summary>Picks within the last second of the engine clock; older entries are dropped.</summary>
     public int GetTimeSecondCount() => HitWindow.CountLastSecond(timeHistory);

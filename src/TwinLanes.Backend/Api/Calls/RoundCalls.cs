@@ -88,13 +88,11 @@ static class RoundCalls
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotVerified, result.Problem ?? "the record does not replay");
         if (result.Score != score || result.Combo != combo)
             return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundNotVerified, $"the record replays to score {result.Score} and combo {result.Combo}, not the claimed {score} and {combo}");
-        // Only a record that stands up is told it came before: a changed claim on it is a claim that does not.
-        if (await runtime.Data.Rounds.WasRankedAsync(hash, ctx.Aborted))
-            return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
-
-        // The ranked row goes in first: its unique hash is what stops the same record ranking twice at once.
+        // The ranked row goes in first: its unique hash is what stops the same record ranking twice, also two
+        // posts of it at the same moment. Only a record that stands up is told it came before: a changed claim on
+        // it has been answered above as one that does not.
         if (!await KeepAsync(ctx, Row(ctx, text, hash, score, combo, RoundStore.Ranked, null, null) with { Board = board }))
-            throw new ApiException(ApiError.RoundAlreadySubmitted, "This record has been ranked before.");
+            return await RefuseAsync(ctx, text, hash, score, combo, ApiError.RoundAlreadySubmitted, "this record has been ranked before");
         var writes = new List<StatisticWrite>(2);
         if (board is not null)
         {

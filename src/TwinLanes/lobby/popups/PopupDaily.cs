@@ -38,6 +38,9 @@ public sealed class PopupDaily : PopupBase
     int shownSeconds = -1;
     bool askedAgain;
 
+    // The privacy terms open over it and leave it open: the player comes back to the button they tapped.
+    public override bool isOverlap { get => true; set { } }
+
     protected override void Prepare()
     {
         LobbyWidgets.OnClick(btn_close, ClickClose);
@@ -247,7 +250,7 @@ public sealed class PopupDaily : PopupBase
         popup.lb_state = Label(w, "lb_state", new Vector2(0, -402), new Vector2(600, 40), 24, PopupLayer.Content + 1, "", new Color(0.75f, 0.15f, 0.15f));
         popup.lb_state.gameObject.SetActive(false);
 
-        popup.btn_play = Button(w, "btn_play", "Image/UI/btn_green", new Vector2(0, -480), new Vector2(400, 112), PopupLayer.Actions, out var playLabel, "", 48);
+        popup.btn_play = Button(w, "btn_daily_play", "Image/UI/btn_green", new Vector2(0, -480), new Vector2(400, 112), PopupLayer.Actions, out var playLabel, "", 48);
         playLabel!.transform.localPosition = new Vector3(34, 6, 0);
         playLabel.SetSize(250, 80);
         playLabel.effectStyle = LabelEffect.Outline;

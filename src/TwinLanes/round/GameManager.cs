@@ -101,6 +101,9 @@ public sealed class GameManager : GameBase, IRoundObserver
         rules = new RoundRules(seed, loadout) { Observer = this };
         if (plan is { Replay: not null, Watched: var who })
             replayBanner?.Show(who ?? "", plan.Daily);
+        // The weapon shown is the one the round is played with: the daily challenge's, or the watched player's.
+        if (plan is not null)
+            UserData.ShowEquipment(VimoDefines.EQUIP_KIND.WEAPON, plan.Loadout.Weapon, tex_weapon, lb_power);
         itemManager?.Bind(rules.Lanes);
         comboUI?.Bind(rules.Combo);
         sleepUI?.Bind(rules);
@@ -336,6 +339,8 @@ public sealed class GameManager : GameBase, IRoundObserver
         endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
         popupResult?.SetType(OverKind, rules?.score ?? 0, coin);
+        if (plan is not null && popupResult is not null)
+            UserData.ShowEquipment(VimoDefines.EQUIP_KIND.WEAPON, plan.Loadout.Weapon, popupResult.tex_weapon, popupResult.lb_power);
     }
 
     public override void OpenPopup(POPUP_LIST popup)

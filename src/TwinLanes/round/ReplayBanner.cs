@@ -41,16 +41,17 @@ public sealed class ReplayBanner : Component
     /// <summary>Builds the banner, hidden.</summary>
     public static ReplayBanner Build(Transform ui)
     {
-        var go = Node(ui, "ReplayBanner", new Vector2(0, 442));
+        // Just under the top bar, over the far end of the lanes (their last row shows its lower half).
+        var go = Node(ui, "ReplayBanner", new Vector2(0, 450));
         var banner = go.AddComponent<ReplayBanner>();
         var t = go.transform;
-        Sprite(t, "band", "Image/UI/ribbon_blue", new Vector2(-60, 0), new Vector2(560, 84), RoundLayer.EndBanner - 4);
-        Sprite(t, "icon", "Image/Icon/icon_video_small", new Vector2(-300, 2), new Vector2(52, 52), RoundLayer.EndBanner - 3);
-        banner.lb_replay = Label(t, "lb_replay", new Vector2(-50, 4), new Vector2(420, 60), 28, RoundLayer.EndBanner - 3, "");
+        Sprite(t, "band", "Image/UI/ribbon_blue", new Vector2(-60, 0), new Vector2(560, 66), RoundLayer.EndBanner - 4);
+        Sprite(t, "icon", "Image/Icon/icon_video_small", new Vector2(-300, 2), new Vector2(46, 46), RoundLayer.EndBanner - 3);
+        banner.lb_replay = Label(t, "lb_replay", new Vector2(-50, 3), new Vector2(420, 50), 26, RoundLayer.EndBanner - 3, "");
         banner.lb_replay.effectStyle = LabelEffect.Outline;
         banner.lb_replay.effectColor = new Color(0.12f, 0.08f, 0.3f, 0.9f);
-        banner.btn_leave_replay = Button(t, "btn_leave_replay", "Image/UI/btn_red", new Vector2(275, 0), new Vector2(150, 84), RoundLayer.EndBanner - 3, out var leave, "", 28);
-        leave!.SetSize(130, 60);
+        banner.btn_leave_replay = Button(t, "btn_leave_replay", "Image/UI/btn_red", new Vector2(275, 0), new Vector2(150, 70), RoundLayer.EndBanner - 3, out var leave, "", 26);
+        leave!.SetSize(130, 50);
         leave.effectStyle = LabelEffect.Outline;
         leave.effectColor = new Color(0.3f, 0.05f, 0.05f, 0.8f);
         VimoDefines.LocalizeLabel(leave, "Replay_Exit");

@@ -210,9 +210,11 @@ public sealed class PopupDaily : PopupBase
     /// <summary>Builds the window, hidden.</summary>
     public static PopupDaily Build(Transform parent)
     {
-        var size = new Vector2(660, 1120);
+        var size = new Vector2(660, 1110);
         var popup = PopupLayout.Create<PopupDaily>(parent, "PopupDaily", size, "Daily_Title", "Image/UI/ribbon_gold");
         var w = popup.window!;
+        // Up a little, clear of the ad banner along the bottom.
+        w.localPosition = new Vector3(0, 24, 0);
         popup.btn_close = LobbyWidgets.CloseCross(w, "btn_close", size);
 
         Sprite(w, "icon_flag", "Image/Icon/icon_flag_small", new Vector2(-110, 462), new Vector2(48, 48), PopupLayer.Content + 1);
@@ -238,6 +240,7 @@ public sealed class PopupDaily : PopupBase
         for (int i = 0; i < TopCount; i++)
         {
             var row = RankItem.Build(w, "daily_row_" + i, new Vector2(0, listTop - i * RowHeight), PopupLayer.Rows, RowHeight, 26);
+            row.btn_row!.gameObject.name = "btn_daily_row_" + i;
             row.gameObject.SetActive(false);
             popup.rows.Add(row);
         }

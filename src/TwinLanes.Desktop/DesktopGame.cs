@@ -116,7 +116,7 @@ public sealed class DesktopGame : Game
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
         IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.Sound.GameSounds.Bank, options.DataFolder);
-        var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
+        var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId, ReplayFile = options.ReplayFile };
         host = new DesktopHost(DesktopServices(resources, renderer, audio), engine =>
         {
             DrawCheckScene.Register();

@@ -45,6 +45,9 @@ public sealed class DesktopOptions
     /// <summary>Time the start-up to the lobby and a scene change to a round, offscreen on real time, then exit.</summary>
     public bool TimeToLobby { get; private set; }
 
+    /// <summary>A saved round record to watch once the lobby is reached; null for none.</summary>
+    public string? ReplayFile { get; private set; }
+
     /// <summary>The house ads fill no request, so the game's fallbacks for a missing ad can be played.</summary>
     public bool AdsNoFill { get; private set; }
 
@@ -56,7 +59,8 @@ public sealed class DesktopOptions
         "                         [--screenshot FILE.png [--frames N]] [--frametimes N]\n" +
         "                         [--bot PICKS_PER_SECOND [--bot-stop SECONDS]] [--tap NAME@FRAME]...\n" +
         "                         [--key KEY[+KEY]@FRAME]...\n" +
-        "                         [--backend URL | --offline] [--title-id ID] [--time-to-lobby]";
+        "                         [--backend URL | --offline] [--title-id ID] [--time-to-lobby]\n" +
+        "                         [--replay FILE]";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> with the reason when they make no sense.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -87,6 +91,7 @@ public sealed class DesktopOptions
                 case "--time-to-lobby": o.TimeToLobby = true; break;
                 case "--title-id": o.TitleId = NonEmpty(arg, Value()); break;
                 case "--tap": o.Taps.Add(ParseTap(Value())); break;
+                case "--replay": o.ReplayFile = Path.GetFullPath(Value()); break;
                 case "--key": o.Keys.Add(ParseKey(Value())); break;
                 default: throw new FormatException($"unknown option '{arg}'.");
             }

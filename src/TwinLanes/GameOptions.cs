@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>This client's version number, compared with the server's minimum version.</summary>
     public float ClientVersion { get; init; } = 1.0f;
 
+    /// <summary>A saved round record (its bytes, or their base64) played back once the lobby is first reached; null for none.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>False skips the disk flush of each save (the benchmark times the work apart from the disk).</summary>
     public bool SavesReachDisk { get; init; } = true;
 }

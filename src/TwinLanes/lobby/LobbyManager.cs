@@ -104,6 +104,19 @@ public sealed partial class LobbyManager : Component
         ("backend events", ListenForBackend),
         ("login result", PlayfabLoginResult));
 
+    /// <summary>
+    /// The host's saved record (the desktop's --replay), played back the first time the lobby has opened: once its
+    /// load is over, since a scene load started during another is lost.
+    /// </summary>
+    static void PlaySavedReplay()
+    {
+        var state = LobbyState.Current;
+        if (state.replayFileShown || GameSession.Current.Options.ReplayFile is not { } file)
+            return;
+        state.replayFileShown = true;
+        ReplayLauncher.PlayFile(file);
+    }
+
     /// <summary>On the main menu, a grade other than the stored one is stored, kept with the profile and announced.</summary>
     void CheckGradeUp()
     {
@@ -126,6 +139,7 @@ public sealed partial class LobbyManager : Component
     {
         if (OpenPopupList.Count > 0)
             VimoDefines.backspacePopup = true;
+        PlaySavedReplay();
     }
 
     protected override void Update()

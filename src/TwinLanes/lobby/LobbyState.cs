@@ -8,4 +8,7 @@ public sealed class LobbyState
     internal static LobbyState Current => RunState.Of<LobbyState>();
 
     internal LobbyManager? lobbyManager;
+
+    /// <summary>Whether the host's saved record has been played back (once a run).</summary>
+    internal bool replayFileShown;
 }

@@ -94,4 +94,52 @@ public sealed class ReplayTest
             Assert.True(host.StepUntil(() => LobbyManager.instance is { } l && EngineObject.IsAlive(l), 600), "the lobby");
         }
     }
+
+    [Fact]
+    public void A_saved_record_given_to_the_host_plays_once_the_lobby_opens_and_a_file_that_does_not_read_leaves_the_lobby_with_a_notice()
+    {
+        string folder = Directory.CreateTempSubdirectory("twinlanes-replay-file-").FullName;
+        try
+        {
+            var rules = TwinLanes.Rules.RulesPlayer.Play(11, TwinLanes.Rules.RoundLoadout.Fresh with { FirstPlay = false }, 6, 3);
+            var record = rules.ToRecord("1.0");
+            foreach (var (file, content, plays) in new (string, byte[], bool)[]
+                     {
+                         ("Ann.tlr", record.Encode(), true),
+                         ("Bo.txt", System.Text.Encoding.ASCII.GetBytes(Convert.ToBase64String(record.Encode()) + "\n"), true),
+                         ("cut.tlr", record.Encode()[..12], false),
+                         ("missing.tlr", [], false),
+                     })
+            {
+                string path = Path.Combine(folder, file);
+                if (file != "missing.tlr")
+                    File.WriteAllBytes(path, content);
+                using var host = new HeadlessHost(scene: SceneLobby.Name, seed: 1, options: new GameOptions { ReplayFile = path },
+                    services: s => s with { Audio = new SilentAudioOutput() });
+                bool watched = host.StepUntil(() => GameManager.instance is { plan.IsReplay: true, rules: not null }, 300);
+                Assert.Equal(plays, watched);
+                if (plays)
+                {
+                    var game = GameManager.instance!;
+                    Assert.Equal(Path.GetFileNameWithoutExtension(file), game.replayBanner!.watched);
+                    Assert.True(host.StepUntil(() => game.popupResult!.isActive, 60 * 90));
+                    Assert.Equal(rules.score, game.popupResult!.score);
+                    game.popupResult.ClickClose();
+                    // Back in the lobby, the record is not played again.
+                    Assert.True(host.StepUntil(() => LobbyManager.instance is { } l && EngineObject.IsAlive(l), 600));
+                    host.Step(120);
+                    Assert.False(GameManager.instance is { } again && EngineObject.IsAlive(again));
+                }
+                else
+                {
+                    Assert.True(LobbyManager.instance is { } l && EngineObject.IsAlive(l));
+                    Assert.Equal("Replay_NotFound", TwinLanes.Framework.Notices.NoticePopup.Instance!.msg);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -50,6 +50,36 @@ public static class ReplayLauncher
         });
     }
 
+    /// <summary>
+    /// Plays back a record saved in <paramref name="path"/> (its bytes as the operators' console downloads them, or
+    /// their base64), under the file's name; a file that does not read is logged and told, and the lobby stays.
+    /// </summary>
+    public static void PlayFile(string path)
+    {
+        RoundRecord record;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > 2 * MaxRecordBytes)
+                throw new RoundRecordException($"{length} bytes is more than a record holds");
+            var bytes = File.ReadAllBytes(path);
+            if (!bytes.AsSpan().StartsWith("TLR"u8))
+                bytes = Convert.FromBase64String(System.Text.Encoding.ASCII.GetString(bytes).Trim());
+            record = RoundRecord.Decode(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or RoundRecordException)
+        {
+            Log.Warning("Replay: the file '" + path + "' is not a round record that reads (" + e.Message + "); the lobby opens instead.");
+            VimoDefines.Popup(NoticePopup.TYPE.Confirm, "Replay_NotFound");
+            return;
+        }
+        Log.Info("Replay: playing the round record of '" + path + "'");
+        Play(record, Path.GetFileNameWithoutExtension(path), daily: false);
+    }
+
+    /// <summary>Bytes of the longest record a round can leave (every pick one byte and some, plus its head).</summary>
+    const int MaxRecordBytes = RoundRecord.MaxPicks * 2 + 64;
+
     /// <summary>Plays <paramref name="record"/> back in the round's scene, with a banner naming <paramref name="name"/>.</summary>
     public static void Play(RoundRecord record, string name, bool daily)
     {

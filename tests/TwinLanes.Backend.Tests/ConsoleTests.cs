@@ -17,6 +17,7 @@ public sealed class ConsoleTests(ServerPool pool)
     [
         ("GET", "console"), ("GET", "console/players?q=a"), ("GET", "console/player?id=0123456789ABCDEF"), ("GET", "console/news"),
         ("GET", "console/newsedit"), ("GET", "console/titledata"), ("GET", "console/coupons"), ("GET", "console/rankings"), ("GET", "console/audit"),
+        ("GET", "console/rounds"), ("GET", "console/rounds?download=0123456789abcdef"),
         ("POST", "console/player?id=0123456789ABCDEF&handler=Ban"), ("POST", "console/player?id=0123456789ABCDEF&handler=Reset"),
         ("POST", "console/player?id=0123456789ABCDEF&handler=Rename"), ("POST", "console/news?id=x&handler=Delete"), ("POST", "console/newsedit"),
         ("POST", "console/titledata?handler=Save"), ("POST", "console/titledata?handler=Remove"), ("POST", "console/coupons"), ("POST", "console/logout"),
@@ -418,6 +419,47 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Contains("<b id=\"logins-today\">2</b>", overview);
         Assert.Contains("<b id=\"rounds-today\">2</b>", overview);
         Assert.Contains("<td>InvalidParams</td><td class=\"num\">1</td>", overview);
+    }
+
+    [Fact]
+    public async Task The_refused_rounds_page_lists_each_refusal_with_its_replay_and_downloads_the_record_as_posted()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        var player = await server.NewPlayerAsync("نور");
+        var rules = Rules.RulesPlayer.Play(21, Rules.RoundLoadout.Fresh with { FirstPlay = false }, 6, 3);
+        var record = rules.ToRecord("1.0").Encode();
+        (await player.CallAsync("SubmitRound", new { Record = Convert.ToBase64String(record), Score = rules.score + 100, Combo = rules.Combo.comboTop }))
+            .Fails("RoundNotVerified", 9002);
+        (await player.CallAsync("SubmitRound", new { Record = "<b>not base64</b>", Score = 5, Combo = 1 })).Fails("RoundRecordInvalid", 9001);
+        await player.OkAsync("SubmitRound", new { Record = Convert.ToBase64String(rules.ToRecord("1.0").Encode()), Score = rules.score, Combo = rules.Combo.comboTop });
+
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        var (status, page, _) = await ops.GetAsync("console/rounds");
+        Assert.Equal(HttpStatusCode.OK, status);
+        var rows = System.Text.RegularExpressions.Regex.Matches(page, "<tr>\\s*<td>").Count;
+        Assert.Equal(2, rows);
+        // The name is isolated from the row around it (the page writes it as character references).
+        Assert.Contains("<bdi>" + System.Text.Encodings.Web.HtmlEncoder.Default.Encode("نور") + "</bdi>", page);
+        Assert.Contains("RoundNotVerified", page);
+        Assert.Contains($"score {rules.score + 100}, combo {rules.Combo.comboTop}", page);
+        Assert.Contains($"<bdi>score {rules.score}, combo {rules.Combo.comboTop}</bdi>", page);
+        Assert.Contains("RoundRecordInvalid", page);
+        Assert.DoesNotContain("<b>not base64</b>", page);
+
+        var ids = System.Text.RegularExpressions.Regex.Matches(page, "rounds\\?download=([0-9a-f]+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(2, ids.Count);
+        // Newest first: the text that was not base64 comes back as that text, the refused record as its bytes.
+        foreach (var (id, expected, type) in new[] { (ids[0], "<b>not base64</b>"u8.ToArray(), "text/plain"), (ids[1], record, "application/octet-stream") })
+        {
+            using var answer = await ops.SendAsync(HttpMethod.Get, "console/rounds?download=" + id);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            Assert.Equal(type, answer.Content.Headers.ContentType!.MediaType);
+            Assert.Equal("attachment", answer.Content.Headers.ContentDisposition!.DispositionType);
+            Assert.Equal(expected, await answer.Content.ReadAsByteArrayAsync());
+            AssertConsoleHeaders(answer, "download");
+        }
+        Assert.Equal(HttpStatusCode.NotFound, (await ops.GetAsync("console/rounds?download=ffff")).Status);
     }
 
     static void AssertConsoleHeaders(HttpResponseMessage answer, string what)

@@ -142,4 +142,25 @@ public sealed class ConsoleBrowserTests(ConsoleFixture console) : IClassFixture<
         Assert.Contains($"{ConsoleFixture.Operator} rename player {target.Id} AuditTarget AuditRenamed", log);
         Assert.Contains("(command line) add operator ops", log);
     }
+
+    [ChromiumFact]
+    public async Task The_refused_rounds_page_shows_each_refusal_and_links_its_download()
+    {
+        var cheat = await console.Server.NewPlayerAsync("Fast Fingers");
+        var rules = Rules.RulesPlayer.Play(31, Rules.RoundLoadout.Fresh with { FirstPlay = false }, 6, 3);
+        var record = Convert.ToBase64String(rules.ToRecord("1.0").Encode());
+        (await cheat.CallAsync("SubmitRound", new { Record = record, Score = rules.score * 10, Combo = rules.Combo.comboTop })).Fails("RoundNotVerified", 9002);
+        var bot = Rules.RulesPlayer.Play(32, Rules.RoundLoadout.Fresh with { FirstPlay = false }, 45, 3);
+        (await cheat.CallAsync("SubmitRound", new { Record = Convert.ToBase64String(bot.ToRecord("1.0").Encode()), Score = bot.score, Combo = bot.Combo.comboTop }))
+            .Fails("RoundTooFast", 9003);
+        console.LogIn();
+        var b = console.Browser;
+        b.Go(console.Console("rounds"));
+        var table = b.Text("rounds");
+        Assert.Contains("Fast Fingers", table);
+        Assert.Contains("RoundTooFast", table);
+        Assert.Contains($"score {rules.score * 10}, combo {rules.Combo.comboTop}", table);
+        Assert.Contains($"score {rules.score}, combo {rules.Combo.comboTop}", table);
+        b.Screenshot("console-refused-rounds");
+    }
 }

@@ -19,6 +19,7 @@ sealed class BackendRuntime
         Sessions = new SessionService(store, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
+        StorageFaults = new StorageFaults(logger, Clock, TimeSpan.FromSeconds(10));
         PublicBaseUrl = options.PublicBaseUrl;
     }
 
@@ -27,6 +28,9 @@ sealed class BackendRuntime
 
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
+
+    /// <summary>Calls that found the database unavailable, logged sparingly.</summary>
+    public StorageFaults StorageFaults { get; }
 
     /// <summary>Where clients reach this server: the configured public address, else the first listening address (set at start).</summary>
     public string? PublicBaseUrl { get; set; }

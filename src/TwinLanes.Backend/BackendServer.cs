@@ -66,6 +66,7 @@ public static class BackendServer
             if (!consoleOwnPort)
                 ConsoleSetup.AddServices(builder, options, console);
             var app = builder.Build();
+            ForwardedClients.Use(app, options);
 
             var runtime = new BackendRuntime(options, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"))
             {

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using TwinLanes.Backend.Api.Calls;
+using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.Api;
 
@@ -107,6 +108,15 @@ static class ClientApi
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
             // The client went away; there is nobody to answer.
+        }
+        catch (Exception e) when (StorageFaults.IsUnavailable(e))
+        {
+            // The database is stopped, restarting or refusing connections: the client is told to come back
+            // shortly, and the log gets one line now and then rather than a stack trace per call.
+            runtime.StorageFaults.Report(call.Name, e);
+            if (!http.Response.HasStarted)
+                http.Response.Headers.RetryAfter = "1";
+            await TryWriteErrorAsync(http, new ApiException(ApiError.ServiceUnavailable, "The game's database cannot be reached right now; try again shortly."), 503);
         }
         catch (Exception e)
         {

@@ -55,3 +55,4 @@ restart="$ctl -D $dir/data -m fast -w stop >&2 && sleep \${TWINLANES_PG_DOWN_SEC
 printf 'export TWINLANES_TEST_PG=%q\n' "$conn"
 printf 'export TWINLANES_TEST_PG_STOP=%q\n' "$stop"
 printf 'export TWINLANES_TEST_PG_RESTART=%q\n' "$restart"
+printf 'export TWINLANES_TEST_PG_DIR=%q\n' "$dir"

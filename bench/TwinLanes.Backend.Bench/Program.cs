@@ -6,17 +6,26 @@ namespace TwinLanes.Backend.Bench;
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 ///           [--only-console] [--console-rounds 3]
+///   scaleout [--clients 64] [--requests 200] [--players 10000]
 /// </summary>
 static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        if (args.Length == 0 || args[0] != "backend")
+        if (args.Length == 0 || args[0] is not ("backend" or "scaleout"))
         {
             Console.Error.WriteLine("usage: backend [--pg CONNECTION] [--redis HOST:PORT] [--clients N] [--requests N] [--players N] [--small N] [--large N] [--skip-large]");
+            Console.Error.WriteLine("       scaleout [--clients N] [--requests N] [--players N]   (starts its own PostgreSQL, Redis, HAProxy and three servers)");
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
+        if (args[0] == "scaleout")
+        {
+            Report.Line("clients", settings.Clients, "clients");
+            Report.Line("requests_per_client", settings.RequestsPerClient, "requests");
+            await ScaleOut.RunAsync(settings);
+            return 0;
+        }
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString is not null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));

@@ -15,6 +15,9 @@ public sealed class BackendProcess(int port, IReadOnlyList<string> arguments, IR
 
     public int Port { get; } = port;
 
+    /// <summary>The running process's id; null while it is not running.</summary>
+    public int? ProcessId => process?.Id;
+
     public Uri BaseUrl => new($"http://127.0.0.1:{Port}/");
 
     /// <summary>Everything the process (and its earlier runs) wrote.</summary>

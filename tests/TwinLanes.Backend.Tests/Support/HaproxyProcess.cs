@@ -31,6 +31,8 @@ public sealed class HaproxyProcess : IAsyncDisposable
 
     public static string? Executable => LocalPorts.Program("haproxy");
 
+    public int ProcessId => process.Id;
+
     /// <summary>The players' address.</summary>
     public int Port { get; }
 

@@ -11,14 +11,18 @@ public sealed class PostgresCluster : IAsyncDisposable
     readonly string stop;
     readonly string restart;
 
-    PostgresCluster(string connectionString, string stop, string restart)
+    PostgresCluster(string connectionString, string stop, string restart, string folder)
     {
         ConnectionString = connectionString;
+        Folder = folder;
         this.stop = stop;
         this.restart = restart;
     }
 
     public string ConnectionString { get; }
+
+    /// <summary>The cluster's folder (its data in data/, the server's process id first in data/postmaster.pid).</summary>
+    public string Folder { get; }
 
     /// <summary>Null when Debian's PostgreSQL server programs are there, else what is missing.</summary>
     public static string? Missing() =>
@@ -31,12 +35,12 @@ public sealed class PostgresCluster : IAsyncDisposable
         var script = Path.Combine(LocalPorts.RepositoryRoot, "tools", "start-test-postgres.sh");
         // The script prints shell exports; the shell that reads them hands back their values, one per line.
         var (code, output, errors) = await RunAsync(
-            $"eval \"$(bash '{script}')\" && printf '%s\\n%s\\n%s\\n' \"$TWINLANES_TEST_PG\" \"$TWINLANES_TEST_PG_STOP\" \"$TWINLANES_TEST_PG_RESTART\"",
+            $"eval \"$(bash '{script}')\" && printf '%s\\n%s\\n%s\\n%s\\n' \"$TWINLANES_TEST_PG\" \"$TWINLANES_TEST_PG_STOP\" \"$TWINLANES_TEST_PG_RESTART\" \"$TWINLANES_TEST_PG_DIR\"",
             new() { ["TWINLANES_PG_PORT"] = LocalPorts.Free().ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var lines = output.Split('\n');
-        if (code != 0 || lines.Length < 3)
+        if (code != 0 || lines.Length < 4)
             throw new InvalidOperationException("The private PostgreSQL did not start: " + errors);
-        return new PostgresCluster(lines[0], lines[1], lines[2]);
+        return new PostgresCluster(lines[0], lines[1], lines[2], lines[3]);
     }
 
     /// <summary>Stops the server cleanly (its clients see their connections end), waits, and starts it again.</summary>

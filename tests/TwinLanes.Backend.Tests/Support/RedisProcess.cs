@@ -26,6 +26,9 @@ public sealed class RedisProcess : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>The running process's id; null while it is not running.</summary>
+    public int? ProcessId => process?.Id;
+
     public string Configuration => $"127.0.0.1:{Port},abortConnect=false,connectTimeout=2000,syncTimeout=2000,asyncTimeout=2000";
 
     public async Task StartAsync()

@@ -9,14 +9,14 @@ sealed class BenchStorage : IAsyncDisposable
     readonly BackendOptions options;
     readonly string? sqliteFolder;
 
-    BenchStorage(BackendOptions options, BackendStore store, string? sqliteFolder)
+    BenchStorage(BackendOptions options, BackendData store, string? sqliteFolder)
     {
         this.options = options;
         Store = store;
         this.sqliteFolder = sqliteFolder;
     }
 
-    public BackendStore Store { get; }
+    public BackendData Store { get; }
 
     public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null)
     {
@@ -39,8 +39,8 @@ sealed class BenchStorage : IAsyncDisposable
             Directory.CreateDirectory(folder);
             options.DatabasePath = Path.Combine(folder, "bench.db");
         }
-        var store = BackendServer.OpenStore(options);
-        await store.MigrateAsync();
+        var store = BackendServer.OpenData(options);
+        await store.Database.MigrateAsync();
         return new BenchStorage(options, store, folder);
     }
 

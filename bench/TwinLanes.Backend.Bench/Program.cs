@@ -137,9 +137,9 @@ static class Program
     {
         await using var offStorage = await BenchStorage.CreateAsync(pg, redis);
         await using var onStorage = await BenchStorage.CreateAsync(pg, redis);
-        await offStorage.Store.BulkLoadAsync(BenchStorage.Players(settings.Players));
-        await onStorage.Store.BulkLoadAsync(BenchStorage.Players(settings.Players));
-        await onStorage.Store.AddOperatorAsync("bench", "not-a-real-hash", DateTime.UtcNow);
+        await offStorage.Store.Database.BulkLoadAsync(BenchStorage.Players(settings.Players));
+        await onStorage.Store.Database.BulkLoadAsync(BenchStorage.Players(settings.Players));
+        await onStorage.Store.Operators.AddOperatorAsync("bench", "not-a-real-hash", DateTime.UtcNow);
         onStorage.WithMetrics();
         await using var off = await offStorage.StartServerAsync();
         await using var on = await onStorage.StartServerAsync();
@@ -203,7 +203,7 @@ static class Program
     static async Task FillAsync(string engine, BenchStorage storage, int players)
     {
         var watch = Stopwatch.StartNew();
-        await storage.Store.BulkLoadAsync(BenchStorage.Players(players));
+        await storage.Store.Database.BulkLoadAsync(BenchStorage.Players(players));
         Report.Line($"{engine}.bulk_fill_{players}_players", watch.Elapsed.TotalSeconds, "s");
     }
 }

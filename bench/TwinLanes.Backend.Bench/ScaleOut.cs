@@ -22,10 +22,10 @@ static class ScaleOut
         await using var pg = await PostgresCluster.StartAsync();
         await using var redis = new RedisProcess();
         await redis.StartAsync();
-        await using (var store = BackendServer.OpenStore(new BackendOptions { PostgresConnectionString = pg.ConnectionString }))
+        await using (var data = BackendServer.OpenData(new BackendOptions { PostgresConnectionString = pg.ConnectionString }))
         {
-            await store.MigrateAsync();
-            await store.BulkLoadAsync(BenchStorage.Players(settings.Players));
+            await data.Database.MigrateAsync();
+            await data.Database.BulkLoadAsync(BenchStorage.Players(settings.Players));
         }
         var environment = new Dictionary<string, string> { ["TWINLANES_BACKEND_POSTGRES"] = pg.ConnectionString };
         string[] arguments = ["--redis", redis.Configuration, "--no-rate-limits", "--trusted-proxy", "127.0.0.1"];

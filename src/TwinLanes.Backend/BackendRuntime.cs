@@ -10,21 +10,18 @@ sealed class BackendRuntime
 {
     readonly Dictionary<string, StatisticDefinition> definitions = new(StringComparer.Ordinal);
 
-    public BackendRuntime(BackendOptions options, BackendStore store, ILogger logger)
+    public BackendRuntime(BackendOptions options, BackendData data, ILogger logger)
     {
         Options = options;
-        Store = store;
+        Data = data;
         Logger = logger;
         Clock = options.Clock;
-        Sessions = new SessionService(store, Clock, options.SessionLifetime);
+        Sessions = new SessionService(data.Sessions, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         StorageFaults = new StorageFaults(logger, Clock, TimeSpan.FromSeconds(10));
         PublicBaseUrl = options.PublicBaseUrl;
     }
-
-    /// <summary>This instance's claim on the storage (see <see cref="BackendStore.ClaimAsync"/>), released when the server stops.</summary>
-    public IAsyncDisposable? InstanceClaim { get; init; }
 
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
@@ -37,7 +34,7 @@ sealed class BackendRuntime
 
     public BackendOptions Options { get; }
 
-    public BackendStore Store { get; }
+    public BackendData Data { get; }
 
     public ILogger Logger { get; }
 
@@ -67,9 +64,22 @@ sealed class BackendRuntime
     /// </summary>
     public SemaphoreSlim[] PlayerLocks { get; } = Enumerable.Range(0, 1024).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
+    /// <summary>
+    /// Fills what is kept in memory from the database: the statistics' settings, the last arrival stamp, and the
+    /// rankings (connecting to Redis first when they are shared there).
+    /// </summary>
+    public async Task LoadAsync(CancellationToken ct = default)
+    {
+        await LoadDefinitionsAsync(ct);
+        await Stamps.LoadAsync(Data.Statistics, ct);
+        if (Options.RedisConfiguration is { Length: > 0 } redis)
+            Rankings = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+        await Rankings.LoadAsync(Data, ct);
+    }
+
     public async Task LoadDefinitionsAsync(CancellationToken ct = default)
     {
-        var stored = await Store.GetStatisticDefinitionsAsync(ct);
+        var stored = await Data.Statistics.GetStatisticDefinitionsAsync(ct);
         lock (definitions)
         {
             definitions.Clear();
@@ -116,7 +126,7 @@ sealed class BackendRuntime
             if (definitions.Count >= Options.Limits.MaxStatistics)
                 return false;
         }
-        await Store.UpsertStatisticDefinitionAsync(definition, overwrite: false, ct);
+        await Data.Statistics.UpsertStatisticDefinitionAsync(definition, overwrite: false, ct);
         await LoadDefinitionsAsync(ct);
         return true;
     }

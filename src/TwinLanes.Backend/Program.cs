@@ -118,31 +118,31 @@ static class Program
 
     static async Task<int> RunCommandAsync(BackendOptions options, List<string> command, Dictionary<string, string?> flags)
     {
-        await using var store = BackendServer.OpenStore(options);
-        foreach (var line in await store.MigrateAsync())
+        await using var store = BackendServer.OpenData(options);
+        foreach (var line in await store.Database.MigrateAsync())
             Console.Error.WriteLine("warning: " + line);
         string At(int i) => i < command.Count ? command[i] : throw new ArgumentException("Missing argument.");
         Task Audit(string action, string target, string? before, string? after) =>
-            store.AuditAsync(OperatorConsole.OperatorCommands.CommandLine, DateTime.UtcNow, action, target, before, after);
+            store.Operators.AuditAsync(OperatorConsole.OperatorCommands.CommandLine, DateTime.UtcNow, action, target, before, after);
         try
         {
             switch (command[0], command.Count > 1 ? command[1] : "")
             {
                 case ("title", "set-data" or "remove-data"):
-                    var before = (await store.GetTitleDataAsync([At(2)])).GetValueOrDefault(At(2));
+                    var before = (await store.TitleContent.GetTitleDataAsync([At(2)])).GetValueOrDefault(At(2));
                     var value = command[1] == "set-data" ? At(3) : null;
-                    await store.SetTitleDataAsync(At(2), value);
+                    await store.TitleContent.SetTitleDataAsync(At(2), value);
                     await Audit(value is null ? "remove title data" : "set title data", At(2), before, value);
                     break;
                 case ("news", "add"):
                     var id = flags.GetValueOrDefault("--id") ?? Guid.NewGuid().ToString("N")[..16];
                     var news = new NewsRow(id, DateTime.UtcNow, At(2), At(3));
-                    await store.UpsertNewsAsync(news);
+                    await store.TitleContent.UpsertNewsAsync(news);
                     await Audit("add news", "news " + id, null, System.Text.Json.JsonSerializer.Serialize(news));
                     Console.WriteLine(id);
                     break;
                 case ("news", "remove"):
-                    if (!await store.DeleteNewsAsync(At(2)))
+                    if (!await store.TitleContent.DeleteNewsAsync(At(2)))
                         Console.Error.WriteLine("No such news item.");
                     else
                         await Audit("delete news", "news " + At(2), null, null);
@@ -150,12 +150,12 @@ static class Program
                 case ("coupon", "add"):
                     var max = int.Parse(flags.GetValueOrDefault("--max") ?? "0", CultureInfo.InvariantCulture);
                     var coupon = new CouponRow(At(2), At(3).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), max);
-                    await store.UpsertCouponAsync(coupon);
+                    await store.TitleContent.UpsertCouponAsync(coupon);
                     await Audit("add coupon", "coupon " + coupon.Code, null, System.Text.Json.JsonSerializer.Serialize(new { coupon.ItemIds, coupon.MaxRedemptions }));
                     break;
                 case ("stat", "set"):
                     var aggregation = Enum.Parse<StatisticAggregation>(At(3), ignoreCase: true);
-                    await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(At(2), aggregation, 0), overwrite: true);
+                    await store.Statistics.UpsertStatisticDefinitionAsync(new StatisticDefinition(At(2), aggregation, 0), overwrite: true);
                     await Audit("set aggregation", "statistic " + At(2), null, aggregation.ToString());
                     break;
                 case ("operator", "add" or "remove"):

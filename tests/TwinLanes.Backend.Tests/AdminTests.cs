@@ -66,7 +66,7 @@ public sealed class AdminTests(ServerPool pool)
         (await AdminAsync(server, "SetTitleData", new { Key = "min_version" }, Key)).Success();
         Assert.False((await player.OkAsync("GetTitleData")).GetProperty("Data").TryGetProperty("min_version", out _));
         // Each change is in the audit log under the key, with the value it replaced.
-        var audit = await server.Backend.Runtime.Store.GetAuditAsync(20);
+        var audit = await server.Backend.Runtime.Data.Operators.GetAuditAsync(20);
         Assert.All(audit, e => Assert.Equal("(admin key)", e.Operator));
         Assert.Contains(audit, e => e is { Action: "set title data", Target: "min_version", Before: "{}", After: """{"Android":12}""" });
         Assert.Contains(audit, e => e is { Action: "remove title data", Target: "min_version", Before: """{"Android":12}""", After: null });

@@ -56,7 +56,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
         })));
 
         var stored = new Dictionary<string, int>();
-        await foreach (var row in first.Backend.Runtime.Store.ReadAllStatisticsAsync())
+        await foreach (var row in first.Backend.Runtime.Data.Statistics.ReadAllStatisticsAsync())
         {
             if (row.PlayerId == player.Id)
                 stored[row.Name] = row.Value;

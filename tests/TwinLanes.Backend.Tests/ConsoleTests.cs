@@ -88,7 +88,7 @@ public sealed class ConsoleTests(ServerPool pool)
         // The other operators' commands are audited too.
         Assert.Equal(0, (await OperatorCli.RunAsync(options, null, "title", "set-data", "Motd", "hi")).ExitCode);
         await using var server = await TestServer.StartAsync(options);
-        var audit = await server.Backend.Runtime.Store.GetAuditAsync(10);
+        var audit = await server.Backend.Runtime.Data.Operators.GetAuditAsync(10);
         Assert.Contains(audit, e => e is { Operator: "(command line)", Action: "add operator", Target: "someone" });
         Assert.Contains(audit, e => e is { Operator: "(command line)", Action: "set title data", Target: "Motd", Before: null, After: "hi" });
     }

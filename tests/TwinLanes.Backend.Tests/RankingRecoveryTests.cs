@@ -119,7 +119,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
         while (true)
         {
             var stored = new List<(string Player, int Value, long Reached)>();
-            await foreach (var row in server.Backend.Runtime.Store.ReadAllStatisticsAsync())
+            await foreach (var row in server.Backend.Runtime.Data.Statistics.ReadAllStatisticsAsync())
             {
                 if (row.Name == Statistic)
                     stored.Add((row.PlayerId, row.Value, row.Reached));

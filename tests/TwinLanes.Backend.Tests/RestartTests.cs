@@ -35,7 +35,7 @@ public sealed class RestartTests(ServerPool pool)
         await late.PostAsync("TopScore", 50);
         var around = await late.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 1 });
         Assert.Equal(1, around.GetProperty("Leaderboard")[0].GetProperty("Position").GetInt32());
-        Assert.Equal(SchemaMigrations.Steps.Count, await second.Backend.Runtime.Store.GetSchemaVersionAsync());
+        Assert.Equal(SchemaMigrations.Steps.Count, await second.Backend.Runtime.Data.Database.GetSchemaVersionAsync());
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
@@ -56,7 +56,7 @@ public sealed class RestartTests(ServerPool pool)
         }
 
         await using var server = await TestServer.StartAsync(options);
-        Assert.Equal(SchemaMigrations.Steps.Count, await server.Backend.Runtime.Store.GetSchemaVersionAsync());
+        Assert.Equal(SchemaMigrations.Steps.Count, await server.Backend.Runtime.Data.Database.GetSchemaVersionAsync());
         var player = await server.NewPlayerAsync();
         await player.PostAsync("TopScore", 50);
         var board = await player.OkAsync("GetLeaderboard", new { StatisticName = "TopScore", MaxResultsCount = 10 });
@@ -104,14 +104,14 @@ public sealed class RestartTests(ServerPool pool)
         var log = new LogCapture();
         options.LoggerProvider = log;
         await using var server = await TestServer.StartAsync(options);
-        var store = server.Backend.Runtime.Store;
-        Assert.Equal(SchemaMigrations.Steps.Count, await store.GetSchemaVersionAsync());
+        var store = server.Backend.Runtime.Data;
+        Assert.Equal(SchemaMigrations.Steps.Count, await store.Database.GetSchemaVersionAsync());
         var newcomer = await server.NewPlayerAsync();
         foreach (var taken in new[] { "Am\u00E9lie", "ame\u0301lie", "ZO\u00CB", "zoe\u0308" })
             (await newcomer.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = taken })).Fails("NameNotAvailable", 1058);
-        Assert.Equal("Zoe\u0308", (await store.GetPlayerAsync("00000000000000B1"))!.DisplayName);
+        Assert.Equal("Zoe\u0308", (await store.Logins.GetPlayerAsync("00000000000000B1"))!.DisplayName);
         // The account that lost the name is kept, without a name, and the clash is told once in the log.
-        Assert.Null((await store.GetPlayerAsync("00000000000000B2") ?? throw new Xunit.Sdk.XunitException("account lost")).DisplayName);
+        Assert.Null((await store.Logins.GetPlayerAsync("00000000000000B2") ?? throw new Xunit.Sdk.XunitException("account lost")).DisplayName);
         var clash = Assert.Single(log.Lines, l => l.Message.Contains("00000000000000B2", StringComparison.Ordinal));
         Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Warning, clash.Level);
         Assert.Contains("00000000000000B1", clash.Message);

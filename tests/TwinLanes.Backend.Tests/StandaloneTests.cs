@@ -118,9 +118,9 @@ public sealed class StandaloneTests
             await Task.WhenAll(posting).WaitAsync(TimeSpan.FromSeconds(30));
             Assert.True(acknowledged.Sum() > 100, "too few posts before the kill to show anything");
 
-            await using var store = BackendServer.OpenStore(options);
+            await using var store = BackendServer.OpenData(options);
             var stored = new Dictionary<string, int>();
-            await foreach (var row in store.ReadAllStatisticsAsync())
+            await foreach (var row in store.Statistics.ReadAllStatisticsAsync())
                 stored[row.PlayerId] = row.Value;
             for (var n = 0; n < clients.Count; n++)
                 Assert.True(stored.GetValueOrDefault(clients[n].Id) >= acknowledged[n], $"client {n}: told {acknowledged[n]} was stored, found {stored.GetValueOrDefault(clients[n].Id)}");

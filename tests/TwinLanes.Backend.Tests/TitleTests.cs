@@ -139,7 +139,7 @@ public sealed class TitleTests(ServerPool pool)
         var id = (await player.OkAsync("WriteTitleEvent", new { EventName = "round_finished", Body = new { score = 120, text = "'; DROP TABLE x" } }))
             .GetProperty("EventId").GetString();
         Assert.False(string.IsNullOrEmpty(id));
-        var stored = Assert.Single(await server.Backend.Runtime.Store.GetTitleEventsAsync(player.Id));
+        var stored = Assert.Single(await server.Backend.Runtime.Data.TitleContent.GetTitleEventsAsync(player.Id));
         Assert.Equal("round_finished", stored.EventName);
         using var body = JsonDocument.Parse(stored.Body!);
         Assert.Equal(120, body.RootElement.GetProperty("score").GetInt32());

@@ -5,6 +5,8 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using TwinLanes.Backend.Api.Calls;
+using TwinLanes.Backend.Hosting;
+using TwinLanes.Backend.Metrics;
 using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.Api;
@@ -21,16 +23,35 @@ static class ClientApi
 
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = ApiJson.Options.Encoder };
 
-    public static void Map(WebApplication app, BackendRuntime runtime)
+    /// <summary>
+    /// The writer that batches the calls' statistic updates, when they are batched (see
+    /// <see cref="BackendOptions.BatchStatisticWrites"/>; on by default with SQLite's single writer).
+    /// </summary>
+    public static void AddClientApi(this WebApplicationBuilder builder, BackendOptions options, BackendStorage storage)
     {
-        var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
-        app.MapPost("/Client/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime, admin: false));
-        var adminCalls = AdminCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
-        app.MapPost("/Admin/{call}", (HttpContext http, string call) => HandleAsync(http, call, adminCalls, runtime, admin: true));
+        if (options.BatchStatisticWrites ?? storage.Data.Database is SqliteDatabase)
+        {
+            builder.Services.AddSingleton(new StatisticWriter(storage.Data.Statistics));
+            builder.Services.AddHostedService(sp => sp.GetRequiredService<StatisticWriter>());
+        }
+    }
+
+    /// <summary>The client and admin calls (observed for the overview and the metrics) and the content files.</summary>
+    public static void MapClientApi(this WebApplication app)
+    {
+        var runtime = app.Services.GetRequiredService<BackendRuntime>();
+        CallObserver.Use(app, runtime, ClientCalls.All.Select(c => c.Name));
         // Every call is a POST; other methods get the error envelope too, so clients always find the API's shape.
         string[] others = ["GET", "PUT", "DELETE", "PATCH"];
-        app.MapMethods("/Client/{call}", others, WrongMethodAsync);
-        app.MapMethods("/Admin/{call}", others, WrongMethodAsync);
+        var calls = ClientCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        var client = app.MapGroup("/Client");
+        client.MapPost("/{call}", (HttpContext http, string call) => HandleAsync(http, call, calls, runtime, admin: false));
+        client.MapMethods("/{call}", others, WrongMethodAsync);
+        var adminCalls = AdminCalls.All.ToDictionary(c => c.Name, StringComparer.OrdinalIgnoreCase);
+        var admin = app.MapGroup("/Admin");
+        admin.MapPost("/{call}", (HttpContext http, string call) => HandleAsync(http, call, adminCalls, runtime, admin: true));
+        admin.MapMethods("/{call}", others, WrongMethodAsync);
+        ContentFiles.Map(app, runtime);
     }
 
     static async Task WrongMethodAsync(HttpContext http)

@@ -10,8 +10,9 @@ namespace TwinLanes.Backend.Api;
 /// </summary>
 static class ForwardedClients
 {
-    public static void Use(WebApplication app, BackendOptions options)
+    public static void UseForwardedClients(this WebApplication app)
     {
+        var options = app.Services.GetRequiredService<BackendRuntime>().Options;
         if (options.TrustedProxies.Count == 0)
             return;
         var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };

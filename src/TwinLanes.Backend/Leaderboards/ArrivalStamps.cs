@@ -11,7 +11,7 @@ sealed class ArrivalStamps
     long last;
 
     /// <summary>Starts after the latest stamp already stored, so a restart with a slower clock still orders after it.</summary>
-    public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
+    public async Task LoadAsync(StatisticStore store, CancellationToken ct = default)
     {
         var stored = await store.GetLatestStampAsync(ct);
         while (true)

@@ -10,7 +10,7 @@ namespace TwinLanes.Backend.Leaderboards;
 interface IRanking : IAsyncDisposable
 {
     /// <summary>Fills the ranking from the stored statistics when it is not already filled.</summary>
-    Task LoadAsync(BackendStore store, CancellationToken ct = default);
+    Task LoadAsync(BackendData store, CancellationToken ct = default);
 
     /// <summary>
     /// Puts the player at the entry's place in the statistic's ranking, unless a write with a higher

@@ -14,10 +14,10 @@ sealed class MemoryRanking : IRanking
     readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
     readonly Lock gate = new();
 
-    public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
+    public async Task LoadAsync(BackendData store, CancellationToken ct = default)
     {
         var grouped = new Dictionary<string, List<RankEntry>>(StringComparer.Ordinal);
-        await foreach (var row in store.ReadAllStatisticsAsync(ct))
+        await foreach (var row in store.Statistics.ReadAllStatisticsAsync(ct))
         {
             if (!grouped.TryGetValue(row.Name, out var list))
                 grouped[row.Name] = list = [];

@@ -91,7 +91,7 @@ sealed class RedisRanking : IRanking
     readonly ILogger logger;
     readonly CancellationTokenSource stopping = new();
     readonly Lock gate = new();
-    BackendStore? store;
+    BackendData? store;
     long problems;
     Task? repair;
 
@@ -113,7 +113,7 @@ sealed class RedisRanking : IRanking
         new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
 
     /// <summary>Makes Redis agree with the database before the server takes calls (see the class remarks).</summary>
-    public async Task LoadAsync(BackendStore store, CancellationToken ct = default)
+    public async Task LoadAsync(BackendData store, CancellationToken ct = default)
     {
         this.store = store;
         await SyncAsync(store, ct);
@@ -123,7 +123,7 @@ sealed class RedisRanking : IRanking
     /// Compares Redis with the database and fills the statistics that differ again. One instance at a time does
     /// it (a lock key); the others wait for it and then check for themselves.
     /// </summary>
-    async Task SyncAsync(BackendStore store, CancellationToken ct)
+    async Task SyncAsync(BackendData store, CancellationToken ct)
     {
         var loading = prefix + "loading";
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(10);
@@ -136,7 +136,7 @@ sealed class RedisRanking : IRanking
         }
         try
         {
-            var stored = await store.GetStatisticSummaryAsync(ct);
+            var stored = await store.Statistics.GetStatisticSummaryAsync(ct);
             var names = new HashSet<string>(stored.Keys, StringComparer.Ordinal);
             foreach (var known in await db.SetMembersAsync(StatisticsKey))
                 names.Add(known!);
@@ -168,7 +168,7 @@ sealed class RedisRanking : IRanking
     /// keys are emptied before the read starts, so a write that commits during the fill either is in the read
     /// or reaches Redis after the emptying; either way the newer revision wins.
     /// </summary>
-    async Task FillAsync(BackendStore store, IReadOnlyCollection<string> statistics, CancellationToken ct)
+    async Task FillAsync(BackendData store, IReadOnlyCollection<string> statistics, CancellationToken ct)
     {
         var refill = new HashSet<string>(statistics, StringComparer.Ordinal);
         foreach (var name in refill)
@@ -183,7 +183,7 @@ sealed class RedisRanking : IRanking
             await db.ScriptEvaluateAsync(SetScript, Keys(statistic), batch.ToArray());
             batch.Clear();
         }
-        await foreach (var row in store.ReadAllStatisticsAsync(ct))
+        await foreach (var row in store.Statistics.ReadAllStatisticsAsync(ct))
         {
             if (!refill.Contains(row.Name))
                 continue;
@@ -274,20 +274,20 @@ sealed class RedisRanking : IRanking
     }
 
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
-        ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.ReadRankingRangeAsync(statistic, start, count));
+        ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.Rankings.ReadRankingRangeAsync(statistic, start, count));
 
     public Task<(List<(RankEntry Entry, int Position)> Rows, int Position, int Total)> AroundAsync(string statistic, string playerId, int count) =>
-        ReadAsync(() => AroundInRedisAsync(statistic, playerId, count), s => s.ReadRankingAroundAsync(statistic, playerId, count));
+        ReadAsync(() => AroundInRedisAsync(statistic, playerId, count), s => s.Rankings.ReadRankingAroundAsync(statistic, playerId, count));
 
     public Task<List<RankEntry>> GetManyAsync(string statistic, IReadOnlyCollection<string> playerIds) =>
-        ReadAsync(() => GetManyInRedisAsync(statistic, playerIds), s => s.ReadRankingEntriesAsync(statistic, playerIds));
+        ReadAsync(() => GetManyInRedisAsync(statistic, playerIds), s => s.Rankings.ReadRankingEntriesAsync(statistic, playerIds));
 
     /// <summary>
     /// Answers a read from Redis, or from the database (the record) while Redis cannot be reached or is being
     /// brought back to agree with the database: a read then costs a database query instead of failing, and
     /// never shows what an emptied or stale Redis holds.
     /// </summary>
-    async Task<T> ReadAsync<T>(Func<Task<T>> fromRedis, Func<BackendStore, Task<T>> fromDatabase)
+    async Task<T> ReadAsync<T>(Func<Task<T>> fromRedis, Func<BackendData, Task<T>> fromDatabase)
     {
         var source = store;
         if (source is null)

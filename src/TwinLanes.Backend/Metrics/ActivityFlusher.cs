@@ -1,24 +1,16 @@
 namespace TwinLanes.Backend.Metrics;
 
 /// <summary>Adds the counted logins and rounds to the database every half minute, and once more when the server stops.</summary>
-sealed class ActivityFlusher : IAsyncDisposable
+sealed class ActivityFlusher(BackendRuntime runtime) : BackgroundService
 {
-    readonly BackendRuntime runtime;
-    readonly CancellationTokenSource stop = new();
-    readonly Task loop;
+    static readonly TimeSpan Every = TimeSpan.FromSeconds(30);
 
-    public ActivityFlusher(BackendRuntime runtime, TimeSpan every)
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        this.runtime = runtime;
-        loop = RunAsync(every);
-    }
-
-    async Task RunAsync(TimeSpan every)
-    {
-        using var timer = new PeriodicTimer(every);
+        using var timer = new PeriodicTimer(Every);
         try
         {
-            while (await timer.WaitForNextTickAsync(stop.Token))
+            while (await timer.WaitForNextTickAsync(stoppingToken))
                 await FlushAsync();
         }
         catch (OperationCanceledException)
@@ -26,24 +18,23 @@ sealed class ActivityFlusher : IAsyncDisposable
         }
     }
 
+    /// <summary>Ends the loop, then stores what was counted since its last turn (the server has stopped taking calls by then).</summary>
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await base.StopAsync(cancellationToken);
+        await FlushAsync();
+    }
+
     async Task FlushAsync()
     {
         try
         {
-            await runtime.Activity.FlushAsync(runtime.Store);
+            await runtime.Activity.FlushAsync(runtime.Data.Activity);
         }
         catch (Exception e)
         {
             // The counts stay in memory and go with the next flush.
             runtime.Logger.LogWarning(e, "Could not store the activity counts; trying again later");
         }
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await stop.CancelAsync();
-        await loop;
-        await FlushAsync();
-        stop.Dispose();
     }
 }

@@ -41,8 +41,8 @@ sealed class BackendMetrics
         byCall = callNames.ToDictionary(n => n, n => (calls.WithLabels(n), callSeconds.WithLabels(n)), StringComparer.Ordinal);
         Registry.AddBeforeCollectCallback(async ct =>
         {
-            sessions.Set(await runtime.Store.CountActiveSessionsAsync(runtime.Clock.GetUtcNow().UtcDateTime, ct));
-            foreach (var definition in await runtime.Store.GetStatisticDefinitionsAsync(ct))
+            sessions.Set(await runtime.Data.Sessions.CountActiveSessionsAsync(runtime.Clock.GetUtcNow().UtcDateTime, ct));
+            foreach (var definition in await runtime.Data.Statistics.GetStatisticDefinitionsAsync(ct))
             {
                 var (_, _, total) = await runtime.Rankings.AroundAsync(definition.Name, "", 1);
                 rankingSize.WithLabels(definition.Name).Set(total);

@@ -60,7 +60,7 @@ sealed class CallActivity
     }
 
     /// <summary>Adds what was counted since the last flush to the stored days; on failure the counts stay for the next flush.</summary>
-    public async Task FlushAsync(BackendStore store, CancellationToken ct = default)
+    public async Task FlushAsync(ActivityStore store, CancellationToken ct = default)
     {
         var taken = new List<((long Day, string Kind) Key, long Count)>();
         foreach (var (key, count) in pending)

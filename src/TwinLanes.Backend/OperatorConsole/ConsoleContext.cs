@@ -22,11 +22,11 @@ sealed class ConsoleContext
         set
         {
             runtime = value;
-            Accounts = new OperatorAccounts(value.Store);
+            Accounts = new OperatorAccounts(value.Data.Operators);
         }
     }
 
-    public BackendStore Store => Runtime.Store;
+    public BackendData Data => Runtime.Data;
 
     public OperatorAccounts Accounts { get; private set; } = null!;
 
@@ -36,5 +36,5 @@ sealed class ConsoleContext
 
     /// <summary>Records a change in the audit log; <paramref name="before"/> and <paramref name="after"/> are the values as stored.</summary>
     public Task AuditAsync(string who, string action, string target, string? before, string? after, CancellationToken ct = default) =>
-        Store.AuditAsync(who, Now, action, target, before, after, ct);
+        Data.Operators.AuditAsync(who, Now, action, target, before, after, ct);
 }

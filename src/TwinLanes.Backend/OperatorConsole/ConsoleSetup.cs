@@ -17,6 +17,29 @@ static class ConsoleSetup
 {
     public const string Scheme = "TwinLanesConsole";
 
+    /// <summary>
+    /// The console's shared context and, when it answers on the server's own port, its pages, sessions and
+    /// antiforgery; also the flusher of the overview's activity counts.
+    /// </summary>
+    public static void AddOperatorConsole(this WebApplicationBuilder builder, BackendOptions options)
+    {
+        var context = new ConsoleContext(options);
+        if (options.ConsoleUrls.Count > 0)
+            builder.Services.AddSingleton(context);
+        else
+            AddServices(builder, options, context);
+        builder.Services.AddHostedService<Metrics.ActivityFlusher>();
+    }
+
+    /// <summary>The console on the server's own port, unless it has listeners of its own (started with the server).</summary>
+    public static void MapOperatorConsole(this WebApplication app)
+    {
+        var context = app.Services.GetRequiredService<ConsoleContext>();
+        context.Runtime = app.Services.GetRequiredService<BackendRuntime>();
+        if (context.Runtime.Options.ConsoleUrls.Count == 0)
+            Map(app, context);
+    }
+
     public static void AddServices(WebApplicationBuilder builder, BackendOptions options, ConsoleContext context)
     {
         var prefix = context.Prefix;
@@ -83,7 +106,7 @@ static class ConsoleSetup
         {
             console.Use(async (http, next) =>
             {
-                if (await context.Store.CountOperatorsAsync(http.RequestAborted) == 0)
+                if (await context.Data.Operators.CountOperatorsAsync(http.RequestAborted) == 0)
                 {
                     http.Response.StatusCode = 404;
                     return;

@@ -7,7 +7,7 @@ namespace TwinLanes.Backend.OperatorConsole;
 /// Operator accounts: names with passwords kept only as ASP.NET Core's salted, slow hashes (PBKDF2 with many
 /// rounds), checked in the same time whether or not the name exists.
 /// </summary>
-sealed class OperatorAccounts(BackendStore store)
+sealed class OperatorAccounts(OperatorStore store)
 {
     public const int MinPasswordLength = 10;
     public const int MaxNameLength = 64;

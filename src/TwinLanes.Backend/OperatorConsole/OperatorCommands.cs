@@ -8,14 +8,14 @@ static class OperatorCommands
 {
     public const string CommandLine = "(command line)";
 
-    public static async Task<int> RunAsync(BackendStore store, string verb, string name)
+    public static async Task<int> RunAsync(BackendData store, string verb, string name)
     {
         if (OperatorAccounts.NameProblem(name) is { } nameProblem)
         {
             await Console.Error.WriteLineAsync(nameProblem);
             return 2;
         }
-        var accounts = new OperatorAccounts(store);
+        var accounts = new OperatorAccounts(store.Operators);
         var now = DateTime.UtcNow;
         if (verb == "remove")
         {
@@ -24,7 +24,7 @@ static class OperatorCommands
                 await Console.Error.WriteLineAsync($"There is no operator {name}.");
                 return 1;
             }
-            await store.AuditAsync(CommandLine, now, "remove operator", name, null, null);
+            await store.Operators.AuditAsync(CommandLine, now, "remove operator", name, null, null);
             Console.WriteLine($"Operator {name} removed.");
             return 0;
         }
@@ -39,7 +39,7 @@ static class OperatorCommands
             await Console.Error.WriteLineAsync($"There is already an operator {name}; remove it first to set a new password.");
             return 1;
         }
-        await store.AuditAsync(CommandLine, now, "add operator", name, null, null);
+        await store.Operators.AuditAsync(CommandLine, now, "add operator", name, null, null);
         Console.WriteLine($"Operator {name} added.");
         return 0;
     }

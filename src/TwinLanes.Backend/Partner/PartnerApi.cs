@@ -21,8 +21,9 @@ static partial class PartnerApi
 
     sealed record Entry(string AppName, string Package, string Icon, string Featured, int Result);
 
-    public static void Map(WebApplication app, BackendRuntime runtime)
+    public static void MapPartnerApi(this WebApplication app)
     {
+        var runtime = app.Services.GetRequiredService<BackendRuntime>();
         var installs = new ConcurrentDictionary<(string User, string Package), DateTime>();
         app.MapGet(Route, (HttpContext http) =>
         {

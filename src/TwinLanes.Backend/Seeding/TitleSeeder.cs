@@ -18,16 +18,16 @@ static class TitleSeeder
         ["min_version"] = "{}",
     };
 
-    public static async Task ApplyAsync(BackendStore store, BackendOptions options, SeedFile? seed, CancellationToken ct = default)
+    public static async Task ApplyAsync(BackendData store, BackendOptions options, SeedFile? seed, CancellationToken ct = default)
     {
         foreach (var (key, value) in Defaults)
-            await store.SetTitleDataAsync(key, value, overwrite: false, ct);
+            await store.TitleContent.SetTitleDataAsync(key, value, overwrite: false, ct);
         foreach (var (name, aggregation) in options.StatisticAggregations)
-            await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: false, ct);
+            await store.Statistics.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: false, ct);
         if (seed is null)
             return;
         foreach (var (key, value) in seed.TitleData ?? [])
-            await store.SetTitleDataAsync(key, value.ValueKind == JsonValueKind.String ? value.GetString() : JsonSerializer.Serialize(value, Api.ApiJson.Options), overwrite: true, ct);
+            await store.TitleContent.SetTitleDataAsync(key, value.ValueKind == JsonValueKind.String ? value.GetString() : JsonSerializer.Serialize(value, Api.ApiJson.Options), overwrite: true, ct);
         foreach (var n in seed.News ?? [])
         {
             var timestamp = n.Timestamp?.ToUniversalTime() ?? DateTime.UnixEpoch;
@@ -35,15 +35,15 @@ static class TitleSeeder
             var body = n.Body ?? "";
             // Without an id the item is named by its content, so seeding the same file twice does not duplicate it.
             var id = n.NewsId ?? Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{timestamp:O}\n{title}\n{body}")))[..16].ToLowerInvariant();
-            await store.UpsertNewsAsync(new NewsRow(id, timestamp, title, body), ct);
+            await store.TitleContent.UpsertNewsAsync(new NewsRow(id, timestamp, title, body), ct);
         }
         foreach (var c in seed.Coupons ?? [])
         {
             if (string.IsNullOrEmpty(c.Code))
                 throw new InvalidDataException("A coupon in the seed file has no code.");
-            await store.UpsertCouponAsync(new CouponRow(c.Code, c.ItemIds ?? [], c.MaxRedemptions), ct);
+            await store.TitleContent.UpsertCouponAsync(new CouponRow(c.Code, c.ItemIds ?? [], c.MaxRedemptions), ct);
         }
         foreach (var (name, aggregation) in seed.Statistics ?? [])
-            await store.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: true, ct);
+            await store.Statistics.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: true, ct);
     }
 }

@@ -14,13 +14,13 @@ sealed class SessionService
 {
     const int MaxCached = 100_000;
 
-    readonly BackendStore store;
+    readonly SessionStore store;
     readonly TimeProvider clock;
     readonly TimeSpan lifetime;
     readonly ConcurrentDictionary<string, (string PlayerId, DateTime Expires)> cache = new(StringComparer.Ordinal);
     long issued;
 
-    public SessionService(BackendStore store, TimeProvider clock, TimeSpan lifetime)
+    public SessionService(SessionStore store, TimeProvider clock, TimeSpan lifetime)
     {
         this.store = store;
         this.clock = clock;

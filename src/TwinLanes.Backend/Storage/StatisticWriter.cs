@@ -7,19 +7,24 @@ namespace TwinLanes.Backend.Storage;
 /// transaction committed, writes it in one transaction, and only then completes each call. With one writer
 /// at a time (SQLite) the cost of a commit is shared by every call in it instead of paid by each.
 /// </summary>
-sealed class StatisticWriter : IAsyncDisposable
+sealed class StatisticWriter : IHostedService, IAsyncDisposable
 {
     const int MaxBatch = 256;
 
-    readonly BackendStore store;
+    readonly StatisticStore store;
     readonly Channel<StatisticBatchItem> queue = Channel.CreateUnbounded<StatisticBatchItem>(new UnboundedChannelOptions { SingleReader = true });
-    readonly Task loop;
+    Task loop = Task.CompletedTask;
 
-    public StatisticWriter(BackendStore store)
+    public StatisticWriter(StatisticStore store) => this.store = store;
+
+    public Task StartAsync(CancellationToken cancellationToken)
     {
-        this.store = store;
-        loop = Task.Run(RunAsync);
+        loop = Task.Run(RunAsync, CancellationToken.None);
+        return Task.CompletedTask;
     }
+
+    /// <summary>Runs after the listener has stopped, so the calls still running have queued their updates.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken) => await DisposeAsync();
 
     /// <summary>Queues one call's updates; completes after the transaction holding them committed (or failed).</summary>
     public Task<List<StatisticOutcome>> ApplyAsync(string playerId, IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now)

@@ -16,15 +16,15 @@ static class AccountCalls
     static async Task<object> GetAccountInfo(CallContext ctx)
     {
         var request = ctx.Read<GetAccountInfoRequest>();
-        var store = ctx.Runtime.Store;
+        var store = ctx.Runtime.Data;
         string? target = ctx.Player;
         if (!string.IsNullOrEmpty(request.PlayFabId))
             target = request.PlayFabId;
         else if (!string.IsNullOrEmpty(request.TitleDisplayName))
-            target = await store.FindPlayerByDisplayNameAsync(request.TitleDisplayName, ctx.Aborted);
+            target = await store.Logins.FindPlayerByDisplayNameAsync(request.TitleDisplayName, ctx.Aborted);
         else if (!string.IsNullOrEmpty(request.Username) || !string.IsNullOrEmpty(request.Email))
             target = null; // accounts here have neither user names nor e-mail addresses
-        var player = target is null ? null : await store.GetPlayerAsync(target, ctx.Aborted);
+        var player = target is null ? null : await store.Logins.GetPlayerAsync(target, ctx.Aborted);
         if (player is null)
             throw new ApiException(ApiError.AccountNotFound, "User not found");
         var self = player.Id == ctx.Player;
@@ -67,7 +67,7 @@ static class AccountCalls
             throw ApiException.Field("DisplayName", "The display name may not start or end with spaces.");
         if (limits.BlockedDisplayNameWords.Any(word => word.Length > 0 && name.Contains(word, StringComparison.OrdinalIgnoreCase)))
             throw new ApiException(ApiError.ProfaneDisplayName, "The display name is not allowed.");
-        if (!await ctx.Runtime.Store.SetDisplayNameAsync(ctx.Player, name, ctx.Aborted))
+        if (!await ctx.Runtime.Data.Logins.SetDisplayNameAsync(ctx.Player, name, ctx.Aborted))
             throw new ApiException(ApiError.NameNotAvailable, "Name not available");
         return new UpdateUserTitleDisplayNameResult { DisplayName = name };
     }
@@ -89,7 +89,7 @@ static class AccountCalls
     {
         var request = ctx.Read<LinkCustomIDRequest>();
         var id = Validate.Identifier(request.CustomId, "CustomId", ctx.Runtime.Options.Limits.MaxIdentifierLength);
-        var outcome = await ctx.Runtime.Store.LinkLoginAsync(ctx.Player, LoginKind.CustomId, id, request.ForceLink == true, ctx.Aborted);
+        var outcome = await ctx.Runtime.Data.Logins.LinkLoginAsync(ctx.Player, LoginKind.CustomId, id, request.ForceLink == true, ctx.Aborted);
         return outcome switch
         {
             LinkOutcome.ClaimedByAnotherPlayer => throw new ApiException(ApiError.LinkedIdentifierAlreadyClaimed,

@@ -23,9 +23,9 @@ static class AdminCalls
         var request = ctx.Read<SetTitleDataRequest>();
         var key = Validate.Identifier(request.Key, "Key", 150);
         // A missing value removes the key, as in the published server API.
-        var before = (await ctx.Runtime.Store.GetTitleDataAsync([key], ctx.Aborted)).GetValueOrDefault(key);
-        await ctx.Runtime.Store.SetTitleDataAsync(key, request.Value, overwrite: true, ctx.Aborted);
-        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, request.Value is null ? "remove title data" : "set title data", key, before, request.Value, ctx.Aborted);
+        var before = (await ctx.Runtime.Data.TitleContent.GetTitleDataAsync([key], ctx.Aborted)).GetValueOrDefault(key);
+        await ctx.Runtime.Data.TitleContent.SetTitleDataAsync(key, request.Value, overwrite: true, ctx.Aborted);
+        await ctx.Runtime.Data.Operators.AuditAsync(AdminKey, ctx.Now, request.Value is null ? "remove title data" : "set title data", key, before, request.Value, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -35,17 +35,17 @@ static class AdminCalls
         var title = Validate.Required(request.Title, "Title");
         var id = string.IsNullOrEmpty(request.NewsId) ? Guid.NewGuid().ToString("N")[..16] : Validate.Identifier(request.NewsId, "NewsId", 64);
         var row = new NewsRow(id, request.Timestamp?.ToUniversalTime() ?? ctx.Now, title, request.Body ?? "");
-        await ctx.Runtime.Store.UpsertNewsAsync(row, ctx.Aborted);
-        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "add news", "news " + id, null, System.Text.Json.JsonSerializer.Serialize(row), ctx.Aborted);
+        await ctx.Runtime.Data.TitleContent.UpsertNewsAsync(row, ctx.Aborted);
+        await ctx.Runtime.Data.Operators.AuditAsync(AdminKey, ctx.Now, "add news", "news " + id, null, System.Text.Json.JsonSerializer.Serialize(row), ctx.Aborted);
         return new AddNewsResult { NewsId = id };
     }
 
     static async Task<object> DeleteNews(CallContext ctx)
     {
         var id = Validate.Required(ctx.Read<DeleteNewsRequest>().NewsId, "NewsId");
-        if (!await ctx.Runtime.Store.DeleteNewsAsync(id, ctx.Aborted))
+        if (!await ctx.Runtime.Data.TitleContent.DeleteNewsAsync(id, ctx.Aborted))
             throw ApiException.Field("NewsId", "No news item has that id.");
-        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "delete news", "news " + id, null, null, ctx.Aborted);
+        await ctx.Runtime.Data.Operators.AuditAsync(AdminKey, ctx.Now, "delete news", "news " + id, null, null, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -57,8 +57,8 @@ static class AdminCalls
             throw ApiException.Field("ItemIds", "A coupon grants at least one item.");
         if (request.MaxRedemptions is < 0)
             throw ApiException.Field("MaxRedemptions", "MaxRedemptions may not be negative.");
-        await ctx.Runtime.Store.UpsertCouponAsync(new CouponRow(code, items, request.MaxRedemptions ?? 0), ctx.Aborted);
-        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "add coupon", "coupon " + code, null,
+        await ctx.Runtime.Data.TitleContent.UpsertCouponAsync(new CouponRow(code, items, request.MaxRedemptions ?? 0), ctx.Aborted);
+        await ctx.Runtime.Data.Operators.AuditAsync(AdminKey, ctx.Now, "add coupon", "coupon " + code, null,
             System.Text.Json.JsonSerializer.Serialize(new { ItemIds = items, MaxRedemptions = request.MaxRedemptions ?? 0 }), ctx.Aborted);
         return EmptyResult.Instance;
     }
@@ -70,8 +70,8 @@ static class AdminCalls
         var aggregation = request.Aggregation ?? throw ApiException.Field("Aggregation", "The Aggregation field is required.");
         var current = ctx.Runtime.DefinitionOf(name);
         // Stored values keep their places; the new rule applies to the next posts.
-        await ctx.Runtime.Store.UpsertStatisticDefinitionAsync(current with { Aggregation = aggregation }, overwrite: true, ctx.Aborted);
-        await ctx.Runtime.Store.AuditAsync(AdminKey, ctx.Now, "set aggregation", "statistic " + name, current.Aggregation.ToString(), aggregation.ToString(), ctx.Aborted);
+        await ctx.Runtime.Data.Statistics.UpsertStatisticDefinitionAsync(current with { Aggregation = aggregation }, overwrite: true, ctx.Aborted);
+        await ctx.Runtime.Data.Operators.AuditAsync(AdminKey, ctx.Now, "set aggregation", "statistic " + name, current.Aggregation.ToString(), aggregation.ToString(), ctx.Aborted);
         await ctx.Runtime.LoadDefinitionsAsync(ctx.Aborted);
         return EmptyResult.Instance;
     }

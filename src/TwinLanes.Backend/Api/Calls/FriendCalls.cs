@@ -16,12 +16,12 @@ static class FriendCalls
     static async Task<object> AddFriend(CallContext ctx)
     {
         var request = ctx.Read<AddFriendRequest>();
-        var store = ctx.Runtime.Store;
+        var store = ctx.Runtime.Data;
         string? friendId;
         if (!string.IsNullOrEmpty(request.FriendPlayFabId))
-            friendId = await store.GetPlayerAsync(request.FriendPlayFabId, ctx.Aborted) is { } p ? p.Id : null;
+            friendId = await store.Logins.GetPlayerAsync(request.FriendPlayFabId, ctx.Aborted) is { } p ? p.Id : null;
         else if (!string.IsNullOrEmpty(request.FriendTitleDisplayName))
-            friendId = await store.FindPlayerByDisplayNameAsync(request.FriendTitleDisplayName, ctx.Aborted);
+            friendId = await store.Logins.FindPlayerByDisplayNameAsync(request.FriendTitleDisplayName, ctx.Aborted);
         else if (!string.IsNullOrEmpty(request.FriendUsername) || !string.IsNullOrEmpty(request.FriendEmail))
             friendId = null; // no account here has a user name or an e-mail address
         else
@@ -30,7 +30,7 @@ static class FriendCalls
             throw new ApiException(ApiError.AccountNotFound, "User not found");
         if (friendId == ctx.Player)
             throw ApiException.Field("FriendPlayFabId", "A player cannot be their own friend.");
-        var added = await store.AddFriendAsync(ctx.Player, friendId, ctx.Now, ctx.Runtime.Options.Limits.MaxFriends, ctx.Aborted);
+        var added = await store.Friends.AddFriendAsync(ctx.Player, friendId, ctx.Now, ctx.Runtime.Options.Limits.MaxFriends, ctx.Aborted);
         return added switch
         {
             true => new AddFriendResult { Created = true },
@@ -43,7 +43,7 @@ static class FriendCalls
     {
         var id = Validate.Required(ctx.Read<RemoveFriendRequest>().FriendPlayFabId, "FriendPlayFabId");
         // Removing someone who is not on the list leaves the list as the caller wants it, so it is not an error.
-        await ctx.Runtime.Store.RemoveFriendAsync(ctx.Player, id, ctx.Aborted);
+        await ctx.Runtime.Data.Friends.RemoveFriendAsync(ctx.Player, id, ctx.Aborted);
         return EmptyResult.Instance;
     }
 
@@ -58,14 +58,14 @@ static class FriendCalls
             throw ApiException.Field("Tags", $"At most {limits.MaxFriendTags} tags are kept per friend.");
         foreach (var tag in request.Tags)
             Validate.Identifier(tag, "Tags", limits.MaxIdentifierLength);
-        if (!await ctx.Runtime.Store.SetFriendTagsAsync(ctx.Player, id, request.Tags, ctx.Aborted))
+        if (!await ctx.Runtime.Data.Friends.SetFriendTagsAsync(ctx.Player, id, request.Tags, ctx.Aborted))
             throw new ApiException(ApiError.AccountNotFound, "This player is not on the friend list.");
         return EmptyResult.Instance;
     }
 
     static async Task<object> GetFriendsList(CallContext ctx)
     {
-        var friends = await ctx.Runtime.Store.GetFriendsAsync(ctx.Player, ctx.Aborted);
+        var friends = await ctx.Runtime.Data.Friends.GetFriendsAsync(ctx.Player, ctx.Aborted);
         return new GetFriendsListResult
         {
             Friends = friends.Select(f => new FriendInfo { FriendPlayFabId = f.FriendId, TitleDisplayName = f.DisplayName, Tags = f.Tags.ToList() }).ToList(),

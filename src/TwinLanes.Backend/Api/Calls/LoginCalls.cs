@@ -56,9 +56,9 @@ static class LoginCalls
 
     static async Task<object> LoginAsync(CallContext ctx, string kind, string externalId, bool createAccount)
     {
-        var store = ctx.Runtime.Store;
+        var store = ctx.Runtime.Data;
         var created = false;
-        var playerId = await store.FindPlayerByLoginAsync(kind, externalId, ctx.Aborted);
+        var playerId = await store.Logins.FindPlayerByLoginAsync(kind, externalId, ctx.Aborted);
         for (var attempt = 0; playerId is null; attempt++)
         {
             if (!createAccount)
@@ -66,7 +66,7 @@ static class LoginCalls
             if (attempt == 5)
                 throw new InvalidOperationException("Could not create an account.");
             var candidate = NewPlayerId();
-            if (await store.CreatePlayerAsync(candidate, kind, externalId, ctx.Now, ctx.Aborted))
+            if (await store.Logins.CreatePlayerAsync(candidate, kind, externalId, ctx.Now, ctx.Aborted))
             {
                 playerId = candidate;
                 created = true;
@@ -74,10 +74,10 @@ static class LoginCalls
             else
             {
                 // Either the same identity was just created by a parallel login, or the random id was taken.
-                playerId = await store.FindPlayerByLoginAsync(kind, externalId, ctx.Aborted);
+                playerId = await store.Logins.FindPlayerByLoginAsync(kind, externalId, ctx.Aborted);
             }
         }
-        var lastLogin = await store.RecordLoginAsync(playerId, ctx.Now, ctx.Aborted);
+        var lastLogin = await store.Logins.RecordLoginAsync(playerId, ctx.Now, ctx.Aborted);
         var ticket = await ctx.Runtime.Sessions.IssueAsync(playerId, ctx.Aborted);
         return new LoginResult
         {

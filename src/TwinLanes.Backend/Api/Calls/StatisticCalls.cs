@@ -66,7 +66,7 @@ static class StatisticCalls
             {
                 outcomes = runtime.StatisticWriter is { } writer
                     ? await writer.ApplyAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now)
-                    : await runtime.Store.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
+                    : await runtime.Data.Statistics.ApplyStatisticsAsync(ctx.Player, writes, () => runtime.Stamps.Next(ctx.Now), ctx.Now, ctx.Aborted);
             }
             catch (OverflowException e)
             {
@@ -106,7 +106,7 @@ static class StatisticCalls
         if (position < 0)
         {
             // A player without a value is shown after everyone who has one, with 0, as the published service does.
-            if (target != ctx.Player && await ctx.Runtime.Store.GetPlayerAsync(target, ctx.Aborted) is null)
+            if (target != ctx.Player && await ctx.Runtime.Data.Logins.GetPlayerAsync(target, ctx.Aborted) is null)
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
             rows.Add((RankEntry.Of(target, 0, long.MaxValue), total));
         }
@@ -122,7 +122,7 @@ static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var members = await ctx.Runtime.Store.GetFriendIdsAsync(ctx.Player, ctx.Aborted);
+        var members = await ctx.Runtime.Data.Friends.GetFriendIdsAsync(ctx.Player, ctx.Aborted);
         members.Add(ctx.Player);
         var ranked = await ctx.Runtime.Rankings.GetManyAsync(name, members);
         ranked.Sort();
@@ -140,7 +140,7 @@ static class StatisticCalls
 
     static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
     {
-        var names = await ctx.Runtime.Store.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
+        var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
         var result = new GetLeaderboardResult { Version = version };
         foreach (var (entry, position) in rows)
         {

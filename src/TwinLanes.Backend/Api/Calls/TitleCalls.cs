@@ -26,7 +26,7 @@ static partial class TitleCalls
         var keys = ctx.Read<GetTitleDataRequest>().Keys;
         if (keys is { Count: > 100 })
             throw ApiException.Field("Keys", "At most 100 keys may be asked for at once.");
-        return new GetTitleDataResult { Data = await ctx.Runtime.Store.GetTitleDataAsync(keys, ctx.Aborted) };
+        return new GetTitleDataResult { Data = await ctx.Runtime.Data.TitleContent.GetTitleDataAsync(keys, ctx.Aborted) };
     }
 
     static async Task<object> GetTitleNews(CallContext ctx)
@@ -34,7 +34,7 @@ static partial class TitleCalls
         var count = ctx.Read<GetTitleNewsRequest>().Count ?? 10;
         if (count < 0)
             throw ApiException.Field("Count", "Count may not be negative.");
-        var news = await ctx.Runtime.Store.GetNewsAsync(Math.Min(count, MaxNews), ctx.Aborted);
+        var news = await ctx.Runtime.Data.TitleContent.GetNewsAsync(Math.Min(count, MaxNews), ctx.Aborted);
         return new GetTitleNewsResult
         {
             News = news.Select(n => new TitleNewsItem { NewsId = n.NewsId, Timestamp = n.Timestamp, Title = n.Title, Body = n.Body }).ToList(),
@@ -45,7 +45,7 @@ static partial class TitleCalls
     {
         var request = ctx.Read<RedeemCouponRequest>();
         var code = Validate.Identifier(request.CouponCode, "CouponCode", ctx.Runtime.Options.Limits.MaxIdentifierLength);
-        var (outcome, items) = await ctx.Runtime.Store.RedeemCouponAsync(code, ctx.Player, ctx.Now, NewId, ctx.Aborted);
+        var (outcome, items) = await ctx.Runtime.Data.TitleContent.RedeemCouponAsync(code, ctx.Player, ctx.Now, NewId, ctx.Aborted);
         return outcome switch
         {
             CouponOutcome.NotFound => throw new ApiException(ApiError.CouponCodeNotFound, "Coupon code not found"),
@@ -103,7 +103,7 @@ static partial class TitleCalls
             throw new ApiException(ApiError.InvalidEventField, "The event body is too large.",
                 new Dictionary<string, string[]> { ["Body"] = [$"At most {ctx.Runtime.Options.Limits.MaxEventBodyBytes} bytes."] });
         var id = NewId();
-        await ctx.Runtime.Store.WriteTitleEventAsync(id, ctx.Player, name, request.Timestamp?.ToUniversalTime() ?? ctx.Now, body, ctx.Now, ctx.Aborted);
+        await ctx.Runtime.Data.TitleContent.WriteTitleEventAsync(id, ctx.Player, name, request.Timestamp?.ToUniversalTime() ?? ctx.Now, body, ctx.Now, ctx.Aborted);
         return new WriteEventResponse { EventId = id };
     }
 

@@ -19,7 +19,7 @@ static class UserDataCalls
         var own = target == ctx.Player;
         if (request.Keys is { Count: > 100 })
             throw ApiException.Field("Keys", "At most 100 keys may be asked for at once.");
-        var stored = await ctx.Runtime.Store.GetUserDataAsync(target, request.Keys, publicOnly: !own, ctx.Aborted);
+        var stored = await ctx.Runtime.Data.UserData.GetUserDataAsync(target, request.Keys, publicOnly: !own, ctx.Aborted);
         if (stored is not var (entries, version))
             throw new ApiException(ApiError.AccountNotFound, "User not found");
         var result = new GetUserDataResult { DataVersion = (uint)version };
@@ -63,7 +63,7 @@ static class UserDataCalls
             throw new ApiException(ApiError.TooManyKeys, $"At most {limits.MaxKeysPerUserDataUpdate} keys may be written or removed at once.");
         if (sets.Count == 0 && removes.Count == 0)
             throw ApiException.Field("Data", "Nothing to write or remove.");
-        var version = await ctx.Runtime.Store.UpdateUserDataAsync(ctx.Player, sets, removes, isPublic, ctx.Now, limits.MaxUserDataKeysPerPlayer, ctx.Aborted)
+        var version = await ctx.Runtime.Data.UserData.UpdateUserDataAsync(ctx.Player, sets, removes, isPublic, ctx.Now, limits.MaxUserDataKeysPerPlayer, ctx.Aborted)
             ?? throw new ApiException(ApiError.TooManyKeys, $"A player may hold at most {limits.MaxUserDataKeysPerPlayer} keys.");
         return new UpdateUserDataResult { DataVersion = (uint)version };
     }

@@ -10,6 +10,6 @@ sealed class AuditModel : ConsolePageModel
     public async Task OnGetAsync()
     {
         ViewData["Section"] = "audit";
-        Entries = await Ops.Store.GetAuditAsync(500, Aborted);
+        Entries = await Ops.Data.Operators.GetAuditAsync(500, Aborted);
     }
 }

@@ -21,7 +21,7 @@ sealed class CouponsModel : ConsolePageModel
         if (code is not null && Coupons.Any(c => c.Code == code))
         {
             Shown = code;
-            Redemptions = await Ops.Store.GetCouponRedemptionsAsync(code, 200, Aborted);
+            Redemptions = await Ops.Data.TitleContent.GetCouponRedemptionsAsync(code, 200, Aborted);
         }
     }
 
@@ -39,7 +39,7 @@ sealed class CouponsModel : ConsolePageModel
             return Page();
         var before = Coupons.FirstOrDefault(c => c.Code == code);
         var row = new CouponRow(code, itemIds, max ?? 0);
-        await Ops.Store.UpsertCouponAsync(row, Aborted);
+        await Ops.Data.TitleContent.UpsertCouponAsync(row, Aborted);
         await AuditAsync(before is null ? "add coupon" : "change coupon", "coupon " + code,
             before is null ? null : JsonSerializer.Serialize(new { before.ItemIds, before.MaxRedemptions }), JsonSerializer.Serialize(new { row.ItemIds, row.MaxRedemptions }));
         Done($"The coupon {code} is saved.");
@@ -49,6 +49,6 @@ sealed class CouponsModel : ConsolePageModel
     async Task LoadAsync()
     {
         ViewData["Section"] = "coupons";
-        Coupons = await Ops.Store.GetCouponsAsync(Aborted);
+        Coupons = await Ops.Data.TitleContent.GetCouponsAsync(Aborted);
     }
 }

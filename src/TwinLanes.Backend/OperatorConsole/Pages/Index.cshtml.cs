@@ -19,11 +19,11 @@ sealed class IndexModel : ConsolePageModel
     {
         ViewData["Section"] = "overview";
         var runtime = Ops.Runtime;
-        await runtime.Activity.FlushAsync(runtime.Store, Aborted);
-        Players = await Ops.Store.CountPlayersAsync(Aborted);
+        await runtime.Activity.FlushAsync(runtime.Data.Activity, Aborted);
+        Players = await Ops.Data.Logins.CountPlayersAsync(Aborted);
         var today = Now.Ticks / TimeSpan.TicksPerDay;
         var names = Enumerable.Range(0, 7).Select(i => CallActivity.DayName(today - 6 + i)).ToList();
-        var stored = await Ops.Store.GetActivityAsync(names[0], Aborted);
+        var stored = await Ops.Data.Activity.GetActivityAsync(names[0], Aborted);
         foreach (var day in names)
         {
             Days.Add((day,

@@ -12,14 +12,14 @@ sealed class NewsModel : ConsolePageModel
     public async Task OnGetAsync()
     {
         ViewData["Section"] = "news";
-        foreach (var row in await Ops.Store.GetNewsAsync(100, Aborted))
+        foreach (var row in await Ops.Data.TitleContent.GetNewsAsync(100, Aborted))
             Items.Add((row, NewsHeader.Parse(row.Title)));
     }
 
     public async Task<IActionResult> OnPostDeleteAsync(string? id)
     {
-        var row = (await Ops.Store.GetNewsAsync(1000, Aborted)).FirstOrDefault(n => n.NewsId == id);
-        if (row is null || !await Ops.Store.DeleteNewsAsync(row.NewsId, Aborted))
+        var row = (await Ops.Data.TitleContent.GetNewsAsync(1000, Aborted)).FirstOrDefault(n => n.NewsId == id);
+        if (row is null || !await Ops.Data.TitleContent.DeleteNewsAsync(row.NewsId, Aborted))
             return NotFound();
         await AuditAsync("delete news", "news " + row.NewsId, JsonSerializer.Serialize(row), null);
         Done($"The news item {row.NewsId} is deleted.");

@@ -53,12 +53,12 @@ sealed class NewsEditModel : ConsolePageModel
             return NotFound();
         // An edited item keeps its id, so a device that has shown it once-only does not show it again.
         var row = new NewsRow(Id ?? Guid.NewGuid().ToString("N")[..16], before?.Timestamp ?? Now, Header.ToJson(), Body);
-        await Ops.Store.UpsertNewsAsync(row, Aborted);
+        await Ops.Data.TitleContent.UpsertNewsAsync(row, Aborted);
         await AuditAsync(before is null ? "add news" : "edit news", "news " + row.NewsId,
             before is null ? null : JsonSerializer.Serialize(before), JsonSerializer.Serialize(row));
         Done(before is null ? "The news item is posted; players see it at their next lobby visit." : "The news item is saved.");
         return Redirect(Ops.Prefix + "/news");
     }
 
-    async Task<NewsRow?> FindAsync(string id) => (await Ops.Store.GetNewsAsync(1000, Aborted)).FirstOrDefault(n => n.NewsId == id);
+    async Task<NewsRow?> FindAsync(string id) => (await Ops.Data.TitleContent.GetNewsAsync(1000, Aborted)).FirstOrDefault(n => n.NewsId == id);
 }

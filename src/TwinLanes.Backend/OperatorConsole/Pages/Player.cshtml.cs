@@ -36,14 +36,14 @@ sealed class PlayerModel : ConsolePageModel
     {
         if (!await LoadAsync(id))
             return NotFound();
-        var data = await Ops.Store.GetTitleDataAsync([BanList.Key], Aborted);
+        var data = await Ops.Data.TitleContent.GetTitleDataAsync([BanList.Key], Aborted);
         var before = data.GetValueOrDefault(BanList.Key);
         if (BanList.With(before, Account!.Id, banned) is not { } after)
         {
             Problem = "The stored BanList cannot be read; correct it on the title-data page first.";
             return Page();
         }
-        await Ops.Store.SetTitleDataAsync(BanList.Key, after, overwrite: true, Aborted);
+        await Ops.Data.TitleContent.SetTitleDataAsync(BanList.Key, after, overwrite: true, Aborted);
         await AuditAsync(banned ? "ban" : "unban", "player " + Account.Id, before, after);
         Done(banned ? $"{Account.Id} is banned: the game stops at the ban notice from the next lobby visit." : $"{Account.Id} is no longer banned.");
         return Redirect(Ops.Prefix + "/player?id=" + Account.Id);
@@ -67,7 +67,7 @@ sealed class PlayerModel : ConsolePageModel
         await playerLock.WaitAsync(Aborted);
         try
         {
-            await runtime.Store.DeleteStatisticAsync(Account.Id, name, Aborted);
+            await runtime.Data.Rankings.DeleteStatisticAsync(Account.Id, name, Aborted);
             await runtime.Rankings.RemoveAsync(name, Account.Id);
         }
         finally
@@ -90,7 +90,7 @@ sealed class PlayerModel : ConsolePageModel
             Problem = $"A display name has {limits.MinDisplayNameLength} to {limits.MaxDisplayNameLength} characters and no control characters.";
             return Page();
         }
-        if (!await Ops.Store.SetDisplayNameAsync(Account!.Id, name, Aborted))
+        if (!await Ops.Data.Logins.SetDisplayNameAsync(Account!.Id, name, Aborted))
         {
             Problem = $"Another player is already called {name}.";
             return Page();
@@ -103,20 +103,20 @@ sealed class PlayerModel : ConsolePageModel
     async Task<bool> LoadAsync(string? id)
     {
         ViewData["Section"] = "players";
-        if (string.IsNullOrEmpty(id) || await Ops.Store.GetPlayerAsync(id, Aborted) is not { } account)
+        if (string.IsNullOrEmpty(id) || await Ops.Data.Logins.GetPlayerAsync(id, Aborted) is not { } account)
             return false;
         Account = account;
         var runtime = Ops.Runtime;
-        var banList = (await Ops.Store.GetTitleDataAsync([BanList.Key], Aborted)).GetValueOrDefault(BanList.Key);
+        var banList = (await Ops.Data.TitleContent.GetTitleDataAsync([BanList.Key], Aborted)).GetValueOrDefault(BanList.Key);
         Banned = BanList.Ids(banList)?.Contains(account.Id) == true;
-        foreach (var s in await Ops.Store.GetPlayerStatisticsAsync(account.Id, Aborted))
+        foreach (var s in await Ops.Data.Statistics.GetPlayerStatisticsAsync(account.Id, Aborted))
         {
             var (_, position, total) = await runtime.Rankings.AroundAsync(s.Name, account.Id, 1);
             Statistics.Add((s, position, total));
         }
-        Friends = await Ops.Store.GetFriendsAsync(account.Id, Aborted);
+        Friends = await Ops.Data.Friends.GetFriendsAsync(account.Id, Aborted);
         var save = new JsonObject();
-        if (await Ops.Store.GetUserDataAsync(account.Id, null, publicOnly: false, Aborted) is { } data)
+        if (await Ops.Data.UserData.GetUserDataAsync(account.Id, null, publicOnly: false, Aborted) is { } data)
         {
             foreach (var entry in data.Entries)
             {

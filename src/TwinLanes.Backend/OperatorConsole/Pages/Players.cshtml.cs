@@ -14,6 +14,6 @@ sealed class PlayersModel : ConsolePageModel
         ViewData["Section"] = "players";
         Query = q?.Trim() ?? "";
         if (Query.Length > 0)
-            Found = await Ops.Store.SearchPlayersAsync(Query, 50, Aborted);
+            Found = await Ops.Data.Logins.SearchPlayersAsync(Query, 50, Aborted);
     }
 }

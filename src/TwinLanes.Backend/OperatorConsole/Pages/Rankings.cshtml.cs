@@ -23,7 +23,7 @@ sealed class RankingsModel : ConsolePageModel
     {
         ViewData["Section"] = "rankings";
         var runtime = Ops.Runtime;
-        Statistics = (await Ops.Store.GetStatisticDefinitionsAsync(Aborted)).Select(d => d.Name).Order(StringComparer.Ordinal).ToList();
+        Statistics = (await Ops.Data.Statistics.GetStatisticDefinitionsAsync(Aborted)).Select(d => d.Name).Order(StringComparer.Ordinal).ToList();
         Statistic = statistic is not null && Statistics.Contains(statistic) ? statistic : Statistics.FirstOrDefault();
         Count = Math.Clamp(count ?? 20, 1, 100);
         Player = player?.Trim().ToUpperInvariant() ?? "";
@@ -44,7 +44,7 @@ sealed class RankingsModel : ConsolePageModel
         {
             Total = (await runtime.Rankings.AroundAsync(Statistic, "", 1)).Total;
         }
-        var names = await Ops.Store.GetDisplayNamesAsync(top.Concat(around).Select(r => r.Entry.PlayerId).Distinct().ToList(), Aborted);
+        var names = await Ops.Data.Logins.GetDisplayNamesAsync(top.Concat(around).Select(r => r.Entry.PlayerId).Distinct().ToList(), Aborted);
         Top.AddRange(top.Select(r => (r.Entry.PlayerId, names.GetValueOrDefault(r.Entry.PlayerId), r.Entry.Value, r.Position)));
         Around.AddRange(around.Select(r => (r.Entry.PlayerId, names.GetValueOrDefault(r.Entry.PlayerId), r.Entry.Value, r.Position)));
     }

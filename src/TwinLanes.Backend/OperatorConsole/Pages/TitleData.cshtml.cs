@@ -32,7 +32,7 @@ sealed class TitleDataModel : ConsolePageModel
         if (Problem is not null)
             return Page();
         var before = Data.GetValueOrDefault(Key);
-        await Ops.Store.SetTitleDataAsync(Key, Value, overwrite: true, Aborted);
+        await Ops.Data.TitleContent.SetTitleDataAsync(Key, Value, overwrite: true, Aborted);
         await AuditAsync("set title data", Key, before, Value);
         Done($"{Key} is saved; the game reads it at the next login.");
         return Redirect(Ops.Prefix + "/titledata");
@@ -43,7 +43,7 @@ sealed class TitleDataModel : ConsolePageModel
         await LoadAsync();
         if (key is null || !Data.TryGetValue(key, out var before))
             return NotFound();
-        await Ops.Store.SetTitleDataAsync(key, null, overwrite: true, Aborted);
+        await Ops.Data.TitleContent.SetTitleDataAsync(key, null, overwrite: true, Aborted);
         await AuditAsync("remove title data", key, before, null);
         Done($"{key} is removed.");
         return Redirect(Ops.Prefix + "/titledata");
@@ -52,6 +52,6 @@ sealed class TitleDataModel : ConsolePageModel
     async Task LoadAsync()
     {
         ViewData["Section"] = "titledata";
-        Data = new SortedDictionary<string, string>(await Ops.Store.GetTitleDataAsync(null, Aborted), StringComparer.Ordinal);
+        Data = new SortedDictionary<string, string>(await Ops.Data.TitleContent.GetTitleDataAsync(null, Aborted), StringComparer.Ordinal);
     }
 }

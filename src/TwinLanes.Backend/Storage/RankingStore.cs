@@ -1,12 +1,15 @@
 using System.Data.Common;
 using TwinLanes.Backend.Leaderboards;
+using static TwinLanes.Backend.Storage.Sql;
 
 namespace TwinLanes.Backend.Storage;
 
-// Rankings read straight from the statistics table, in the order the rank index keeps (higher value, then who
-// reached it first, then id): what answers leaderboard reads while the shared ranking cannot. Only the
-// statistics' current versions are ranked, as when a ranking is filled.
-abstract partial class BackendStore
+/// <summary>
+/// Rankings read straight from the statistics table, in the order the rank index keeps (higher value, then who
+/// reached it first, then id): what answers leaderboard reads while the shared ranking cannot. Only the
+/// statistics' current versions are ranked, as when a ranking is filled.
+/// </summary>
+sealed class RankingStore(Database database) : Store(database)
 {
     const string CurrentRows = """
         FROM statistics s LEFT JOIN statistic_definitions d ON d.name = s.name

@@ -1,10 +1,12 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using static TwinLanes.Backend.Storage.Sql;
+using static TwinLanes.Backend.Storage.DisplayNames;
 
 namespace TwinLanes.Backend.Storage;
 
 /// <summary>Storage in one SQLite file in write-ahead-log mode: readers run alongside the single writer.</summary>
-sealed class SqliteBackendStore : BackendStore
+sealed class SqliteDatabase : Database
 {
     readonly string connectionString;
     readonly string path;
@@ -16,7 +18,7 @@ sealed class SqliteBackendStore : BackendStore
     // are sent once per physical connection rather than with every call.
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> prepared = new();
 
-    public SqliteBackendStore(string path)
+    public SqliteDatabase(string path)
     {
         var full = Path.GetFullPath(path);
         this.path = full;
@@ -68,7 +70,7 @@ sealed class SqliteBackendStore : BackendStore
         }
     }
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    internal override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
@@ -88,13 +90,13 @@ sealed class SqliteBackendStore : BackendStore
         return c;
     }
 
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct = default)
+    internal override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct = default)
     {
         await writeGate.WaitAsync(ct);
         return new Release(writeGate);
     }
 
-    protected override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
+    internal override bool IsUniqueViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
 
     /// <summary>An OS lock (flock) on a file next to the database: exclusive alone, shared together; it goes with the process.</summary>
     public override Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)

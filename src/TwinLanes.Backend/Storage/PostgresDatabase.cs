@@ -1,6 +1,8 @@
 using System.Data.Common;
 using Npgsql;
 using NpgsqlTypes;
+using static TwinLanes.Backend.Storage.Sql;
+using static TwinLanes.Backend.Storage.DisplayNames;
 
 namespace TwinLanes.Backend.Storage;
 
@@ -8,12 +10,12 @@ namespace TwinLanes.Backend.Storage;
 /// Storage in PostgreSQL, so that several server instances can share one database. Row locks (FOR UPDATE)
 /// keep the read-modify-write steps correct across instances.
 /// </summary>
-sealed class PostgresBackendStore : BackendStore
+sealed class PostgresDatabase : Database
 {
     readonly NpgsqlDataSource dataSource;
     readonly string? schema;
 
-    public PostgresBackendStore(string connectionString, string? schema)
+    public PostgresDatabase(string connectionString, string? schema)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (!string.IsNullOrEmpty(schema))
@@ -27,11 +29,11 @@ sealed class PostgresBackendStore : BackendStore
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => Watch(await dataSource.OpenConnectionAsync(ct));
+    internal override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => Watch(await dataSource.OpenConnectionAsync(ct));
 
-    protected override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+    internal override bool IsUniqueViolation(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
-    protected override string ForUpdate => " FOR UPDATE";
+    internal override string ForUpdate => " FOR UPDATE";
 
     /// <summary>A session advisory lock on the schema, held by one open connection; it goes with the connection.</summary>
     public override async Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)

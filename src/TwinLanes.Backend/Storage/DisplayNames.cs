@@ -1,10 +1,28 @@
 using System.Data.Common;
+using static TwinLanes.Backend.Storage.Sql;
 
 namespace TwinLanes.Backend.Storage;
 
-// Bringing stored display-name keys to the current NameKey form, run once by the schema step that asks for it.
-abstract partial class BackendStore
+/// <summary>The uniqueness key of display names, and bringing stored keys to its current form.</summary>
+static class DisplayNames
 {
+    /// <summary>
+    /// Display names are unique without regard to case or composition, so "Ann" and "ANN", or "é" typed as one
+    /// letter and as "e" with an accent, cannot both exist.
+    /// </summary>
+    public static string NameKey(string displayName)
+    {
+        try
+        {
+            return displayName.Normalize(System.Text.NormalizationForm.FormC).ToUpperInvariant();
+        }
+        catch (ArgumentException)
+        {
+            // Text with a lone surrogate has no composed form; it cannot be a stored name either.
+            return displayName.ToUpperInvariant();
+        }
+    }
+
     /// <summary>
     /// Rewrites every display name's uniqueness key as <see cref="NameKey"/> makes it now. Keys stored earlier
     /// were the upper case alone, so "é" typed as one letter and as "e" with an accent had different keys and
@@ -12,7 +30,7 @@ abstract partial class BackendStore
     /// other's name is cleared (the account itself, its scores and save are kept; it can choose a name again).
     /// Returns one line per cleared name, for the log.
     /// </summary>
-    async Task<List<string>> RekeyDisplayNamesAsync(DbConnection c, DbTransaction tx, CancellationToken ct)
+    public static async Task<List<string>> RekeyAsync(DbConnection c, DbTransaction tx, CancellationToken ct)
     {
         var rows = new List<(string Id, string Name, string? Key)>();
         await using (var cmd = Command(c, tx, "SELECT id, display_name, display_name_key FROM players WHERE display_name IS NOT NULL ORDER BY created_at, id"))

@@ -1,0 +1,50 @@
+using System.Data.Common;
+
+namespace TwinLanes.Backend.Storage;
+
+/// <summary>The stores' shared SQL plumbing: parameterised commands, and times as stored (Unix milliseconds, UTC).</summary>
+static class Sql
+{
+    internal static long Ms(DateTime utc) => new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+
+    internal static DateTime FromMs(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
+
+    internal static DateTime? NullableTime(DbDataReader r, int i) => r.IsDBNull(i) ? null : FromMs(r.GetInt64(i));
+
+    internal static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
+    {
+        var ps = values.Select((v, i) => ($"{prefix}{i}", (object?)v)).ToArray();
+        return (string.Join(", ", ps.Select(p => "@" + p.Item1)), ps);
+    }
+
+    internal static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] ps)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in ps)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    internal static async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] ps)
+    {
+        await using var cmd = Command(c, tx, sql, ps);
+        return await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    internal static async Task<T?> Scalar<T>(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] ps)
+    {
+        await using var cmd = Command(c, tx, sql, ps);
+        var value = await cmd.ExecuteScalarAsync(ct);
+        if (value is null or DBNull)
+            return default;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -29,7 +29,7 @@ static class ScaleOut
         }
         var environment = new Dictionary<string, string> { ["TWINLANES_BACKEND_POSTGRES"] = pg.ConnectionString };
         string[] arguments = ["--redis", redis.Configuration, "--no-rate-limits", "--trusted-proxy", "127.0.0.1"];
-        var instances = Enumerable.Range(0, 3).Select(_ => new BackendProcess(LocalPorts.Free(), arguments, environment)).ToList();
+        var instances = Enumerable.Range(0, 3).Select(_ => new BackendProcess(LocalPorts.FreeForRestarts(), arguments, environment)).ToList();
         try
         {
             await Task.WhenAll(instances.Select(i => i.StartAsync()));

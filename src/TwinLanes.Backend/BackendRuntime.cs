@@ -21,6 +21,9 @@ sealed class BackendRuntime
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         StorageFaults = new StorageFaults(logger, Clock, TimeSpan.FromSeconds(10));
         PublicBaseUrl = options.PublicBaseUrl;
+        TopPages = new TopPages(() => Rankings);
+        // Names are shown on the ranking pages, so every rename, whoever makes it, renews them.
+        data.Logins.DisplayNameChanged = playerId => Rankings.NameChangedAsync(playerId);
     }
 
     /// <summary>Faults of clients, logged sparingly.</summary>
@@ -46,6 +49,9 @@ sealed class BackendRuntime
 
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
+
+    /// <summary>The answers of the leaderboard pages from the top, kept until a write changes them.</summary>
+    public TopPages TopPages { get; }
 
     public ArrivalStamps Stamps { get; } = new();
 

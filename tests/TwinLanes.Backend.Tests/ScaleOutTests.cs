@@ -25,7 +25,7 @@ public sealed class ScaleOutTests
         await redis.StartAsync();
         var environment = new Dictionary<string, string> { ["TWINLANES_BACKEND_POSTGRES"] = pg.ConnectionString };
         string[] arguments = ["--redis", redis.Configuration, "--no-rate-limits", "--trusted-proxy", "127.0.0.1"];
-        var instances = Enumerable.Range(0, 3).Select(_ => new BackendProcess(LocalPorts.Free(), arguments, environment)).ToList();
+        var instances = Enumerable.Range(0, 3).Select(_ => new BackendProcess(LocalPorts.FreeForRestarts(), arguments, environment)).ToList();
         try
         {
             await Task.WhenAll(instances.Select(i => i.StartAsync()));
@@ -51,6 +51,7 @@ public sealed class ScaleOutTests
             await instances[1].StartAsync();
             var instanceBack = load.Now;
             await proxy.WaitForUpAsync(["app1", "app2", "app3"], TimeSpan.FromSeconds(15));
+            var instanceUp = load.Now;
             await load.SucceedsAfterAsync(instanceBack, "after the instance came back");
             await Task.Delay(Settle);
 
@@ -77,10 +78,11 @@ public sealed class ScaleOutTests
                 Assert.True(failure.Status != 500 && failure.Error == "ServiceUnavailable" && !failure.Body.Contains("   at ", StringComparison.Ordinal),
                     $"{failure.Call} answered {failure.Status}: {failure.Body}");
             }
-            // The one failure without an answer: a call under way at the killed instance on a kept-alive connection,
-            // which the proxy closes as that instance did (HTTP lets the client send it again if it is safe to).
+            // The one failure without an answer: a call that the killed instance had under way on a kept-alive
+            // connection, or that reached it before the proxy saw it gone, which the proxy ends as the instance
+            // did, closing the connection (HTTP lets a client send such a call again where that is safe).
             foreach (var (call, at, error) in load.Exceptions)
-                Assert.True(error == HttpRequestError.ResponseEnded && at >= killed && at < killed + TimeSpan.FromSeconds(1), $"{call} at {at} (kill at {killed}): {error}");
+                Assert.True(error == HttpRequestError.ResponseEnded && at >= killed && at <= instanceUp, $"{call} at {at} (killed at {killed}, up again at {instanceUp}): {error}");
 
             await using var db = new NpgsqlConnection(pg.ConnectionString);
             await db.OpenAsync();

@@ -214,13 +214,14 @@ static class ClientApi
     {
         http.Response.StatusCode = 200;
         http.Response.ContentType = "application/json; charset=utf-8";
+        if (result is SerializedAnswer written)
+        {
+            http.Response.ContentLength = written.Body.Length;
+            await http.Response.Body.WriteAsync(written.Body, http.RequestAborted);
+            return;
+        }
         await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
-        w.WriteStartObject();
-        w.WriteNumber("code", 200);
-        w.WriteString("status", "OK");
-        w.WritePropertyName("data");
-        JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
-        w.WriteEndObject();
+        SerializedAnswer.WriteSuccess(w, result);
         await w.FlushAsync();
     }
 

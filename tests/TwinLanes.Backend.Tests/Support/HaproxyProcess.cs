@@ -66,6 +66,7 @@ public sealed class HaproxyProcess : IAsyncDisposable
             global
             	maxconn 4096
             	stats socket {folder}/admin.sock mode 600 level admin
+            	log stdout format raw local0 notice
 
             """ + text[(start + 1)..]);
         var port = LocalPorts.Free();

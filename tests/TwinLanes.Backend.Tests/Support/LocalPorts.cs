@@ -16,6 +16,29 @@ public static class LocalPorts
         return port;
     }
 
+    /// <summary>
+    /// A free port below the range the system takes outgoing connections' ports from, for a server that is stopped
+    /// and started again on the same port: in that range, a connection made meanwhile could take the port.
+    /// </summary>
+    public static int FreeForRestarts()
+    {
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                probe.Stop();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        return Free();
+    }
+
     /// <summary>Waits until something accepts connections on the port.</summary>
     public static async Task WaitForListenerAsync(int port, TimeSpan limit, Func<string>? whyNot = null)
     {

@@ -36,7 +36,7 @@ public sealed class PostgresCluster : IAsyncDisposable
         // The script prints shell exports; the shell that reads them hands back their values, one per line.
         var (code, output, errors) = await RunAsync(
             $"eval \"$(bash '{script}')\" && printf '%s\\n%s\\n%s\\n%s\\n' \"$TWINLANES_TEST_PG\" \"$TWINLANES_TEST_PG_STOP\" \"$TWINLANES_TEST_PG_RESTART\" \"$TWINLANES_TEST_PG_DIR\"",
-            new() { ["TWINLANES_PG_PORT"] = LocalPorts.Free().ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            new() { ["TWINLANES_PG_PORT"] = LocalPorts.FreeForRestarts().ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var lines = output.Split('\n');
         if (code != 0 || lines.Length < 4)
             throw new InvalidOperationException("The private PostgreSQL did not start: " + errors);

@@ -15,10 +15,7 @@ public sealed class RedisProcess : IAsyncDisposable
 
     public RedisProcess()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        Port = LocalPorts.FreeForRestarts();
     }
 
     public static string? Executable => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -168,19 +168,23 @@ static class ClientApi
 
     static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
     {
-        var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
+        ApiException TooLarge() => new(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
         var drainLimit = DrainLimit(limit);
-        if (http.Request.ContentLength > drainLimit)
-            throw tooLarge;
+        var expected = http.Request.ContentLength;
+        if (expected > drainLimit)
+            throw TooLarge();
         var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = drainLimit;
-        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, expected ?? 4096) + 1);
         try
         {
             while (true)
             {
-                var memory = buffer.GetMemory(4096);
+                // A body of known length fits the first buffer with room for the read that finds its end; asking
+                // for more room than that would make every call of a few dozen bytes allocate a larger buffer.
+                var room = expected is { } length && buffer.WrittenCount <= length ? (int)Math.Min(4096, length - buffer.WrittenCount + 1) : 4096;
+                var memory = buffer.GetMemory(room);
                 var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
                 if (read == 0)
                     break;
@@ -191,13 +195,13 @@ static class ClientApi
                     while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
                     {
                     }
-                    throw tooLarge;
+                    throw TooLarge();
                 }
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw tooLarge;
+            throw TooLarge();
         }
         catch (BadHttpRequestException e)
         {

@@ -12,10 +12,11 @@ sealed class MemoryRanking : IRanking
     static readonly RankIndex Empty = new();
 
     /// <summary>The mark of a statistic that has no ranking yet (its page is empty until a first write makes one).</summary>
-    const string Unranked = "-";
+    static readonly Task<string?> Unranked = Task.FromResult<string?>("-");
 
     readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> marks = new(StringComparer.Ordinal);
+    // Kept as finished tasks, so the read that every kept page costs allocates nothing.
+    readonly Dictionary<string, Task<string?>> marks = new(StringComparer.Ordinal);
     readonly Lock gate = new();
     long sequence;
 
@@ -68,7 +69,7 @@ sealed class MemoryRanking : IRanking
     public Task<string?> TopMarkAsync(string statistic)
     {
         lock (gate)
-            return Task.FromResult<string?>(marks.GetValueOrDefault(statistic, Unranked));
+            return marks.GetValueOrDefault(statistic, Unranked);
     }
 
     public Task NameChangedAsync(string playerId)
@@ -88,7 +89,7 @@ sealed class MemoryRanking : IRanking
             marks[statistic] = NextMark();
     }
 
-    string NextMark() => (++sequence).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    Task<string?> NextMark() => Task.FromResult<string?>((++sequence).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         Task.FromResult(Read(statistic).Range(start, count));

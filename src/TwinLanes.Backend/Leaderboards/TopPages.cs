@@ -16,7 +16,7 @@ sealed class TopPages(Func<IRanking> rankings)
     public const int Depth = 100;
 
     /// <summary>Enough for every statistic a title may have with a few page shapes each; past it, all are dropped and kept anew.</summary>
-    const int MaxPages = 4096;
+    const int MaxPages = 1024;
 
     readonly ConcurrentDictionary<(string Statistic, int Start, int Count, int Version), Page> pages = new();
     long builds;

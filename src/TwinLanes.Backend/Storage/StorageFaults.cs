@@ -21,8 +21,10 @@ sealed class StorageFaults(ILogger logger, TimeProvider clock, TimeSpan interval
         {
             switch (x)
             {
-                // Class 08 is the lost or refused connection, 57P0x the server shutting down or starting up.
-                case PostgresException p when p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState.StartsWith("57P0", StringComparison.Ordinal):
+                // Class 08 is the lost or refused connection, 57P0x the server shutting down or starting up,
+                // 53 the server out of connections, memory or disk.
+                case PostgresException p when p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState.StartsWith("57P0", StringComparison.Ordinal)
+                    || p.SqlState.StartsWith("53", StringComparison.Ordinal):
                     return true;
                 case PostgresException:
                     return false;

@@ -24,7 +24,8 @@ public sealed class ScaleOutTests
         await using var redis = new RedisProcess();
         await redis.StartAsync();
         var environment = new Dictionary<string, string> { ["TWINLANES_BACKEND_POSTGRES"] = pg.ConnectionString };
-        string[] arguments = ["--redis", redis.Configuration, "--no-rate-limits", "--trusted-proxy", "127.0.0.1"];
+        // Plain score posts, as the load posts them (a title ranks from replayed rounds only by default).
+        string[] arguments = ["--redis", redis.Configuration, "--no-rate-limits", "--trusted-proxy", "127.0.0.1", "--verified-statistics", ""];
         var instances = Enumerable.Range(0, 3).Select(_ => new BackendProcess(LocalPorts.FreeForRestarts(), arguments, environment)).ToList();
         try
         {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
@@ -28,6 +29,29 @@ public sealed class SceneCycleSoakTest(ITestOutputHelper output)
         output.WriteLine($"managed heap after a full collection: {heapAfterFirst / 1024} KiB after round 1, {heapAfterLast / 1024} KiB after round {Rounds}");
         Assert.Equal(countsAfterFirst, ListenerCounts(host.Session));
         Assert.All(finished, w => Assert.False(w.IsAlive, "a finished scene's manager is still reachable"));
+    }
+
+    [Fact]
+    public void ANoticeAnsweredInTheLobbyDoesNotKeepItAfterItEnded()
+    {
+        // A first best score over a thousand: the lobby asks for a review, its Yes a method of the lobby's parts.
+        using var f = new LobbyFixture(u =>
+        {
+            u.bestscore = 1200;
+            u.bestscoreOld = 0;
+            u.isReview = false;
+            // Past the device's first round, which an ad comes before.
+            PlayerPrefs.SetInt(LobbyMenu.FirstAdsKey, 1);
+        });
+        Assert.True(NoticePopup.Instance is { isActive: true }, "the review question is up");
+        f.Host.Tap("buttonNo");
+        f.Host.Step(30);
+        Assert.False(NoticePopup.Instance!.isActive);
+        var lobby = new List<WeakReference> { Weakly(f.Manager) };
+        PlayOneRound(f.Host);
+
+        Heap();
+        Assert.False(lobby[0].IsAlive, "the ended lobby is still reachable");
     }
 
     // Out of line, so that no slot of its frame still holds the last round's objects when the caller collects.

@@ -92,6 +92,9 @@ public sealed class Engine : IDisposable
     /// <summary>Reads back the drawn frame.</summary>
     public Device.IScreenCapture ScreenCapture { get; }
 
+    /// <summary>The system's screen saver, held off during play.</summary>
+    public Device.IScreenSaver ScreenSaver { get; }
+
     /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
     public IReadOnlyDictionary<string, string> HostSettings { get; }
 
@@ -149,6 +152,7 @@ public sealed class Engine : IDisposable
         Notifications = services.Notifications;
         Clipboard = services.Clipboard;
         ScreenCapture = services.ScreenCapture;
+        ScreenSaver = services.ScreenSaver;
         vibrator = services.Vibrator;
         HostSettings = services.Settings is { } settings
             ? new Dictionary<string, string>(settings, StringComparer.Ordinal)

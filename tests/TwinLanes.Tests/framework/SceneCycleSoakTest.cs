@@ -32,6 +32,41 @@ public sealed class SceneCycleSoakTest(ITestOutputHelper output)
     }
 
     [Fact]
+    public void ALoadLetsGoOfThePicturesOnlyTheFinishedSceneUsedAndReadiesTheNewScenes()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        Assert.True(LobbyFixture.WaitForLobby(host, maxFrames: 5 * 60));
+        var lobby = FilePicturesDrawn(host);
+        host.Renderer.Warmed.Clear();
+        host.Renderer.Released.Clear();
+
+        host.Tap("btn_play");
+        Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && GameBase.isPlaying && !LoadingUI.isActive, 300), "the round did not start");
+        host.Step(5);
+        var round = FilePicturesDrawn(host);
+
+        var held = host.Engine.PicturesHeld();
+
+        // What the round draws was readied behind the overlay, and nothing it holds (its popups too) was let go.
+        Assert.Subset(host.Renderer.Warmed.ToHashSet(), round);
+        Assert.Empty(host.Renderer.Released.Intersect(held));
+        // What the lobby alone used was let go, and forgotten: a later use reads the file again.
+        var lobbyOnly = lobby.Where(p => !held.Any(h => h.Name == p.Name)).ToList();
+        Assert.NotEmpty(lobbyOnly);
+        Assert.Subset(host.Renderer.Released.ToHashSet(), lobbyOnly.ToHashSet());
+        Assert.All(lobbyOnly, p => Assert.NotSame(p, host.Engine.Resources.LoadPicture(p.Name)));
+    }
+
+    static HashSet<Picture> FilePicturesDrawn(HeadlessHost host)
+    {
+        var drawn = new HashSet<Picture>();
+        foreach (ref readonly var item in host.Renderer.Last!.Items)
+            if (item.Picture is { FilePath: not null } p)
+                drawn.Add(p);
+        return drawn;
+    }
+
+    [Fact]
     public void ANoticeAnsweredInTheLobbyDoesNotKeepItAfterItEnded()
     {
         // A first best score over a thousand: the lobby asks for a review, its Yes a method of the lobby's parts.

@@ -108,8 +108,11 @@ static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var (ranking, version, reset) = Ranking(ctx, name, request.UseSpecificVersion, request.Version);
-        var rows = await ctx.Runtime.Rankings.RangeAsync(ranking, start, count);
-        return await ToResultAsync(ctx, rows, version, reset);
+        async Task<object> ReadAsync() => await ToResultAsync(ctx, await ctx.Runtime.Rankings.RangeAsync(ranking, start, count), version, reset);
+        // The pages from the top are what every ranking screen asks for, and change only when a score enters them.
+        // A day's board is kept apart for each day it is read on, since the answer names the next reset.
+        int kept = reset is { } next ? HashCode.Combine(version, next) : version;
+        return TopPages.Holds(start, count) ? await ctx.Runtime.TopPages.GetAsync(ranking, start, count, kept, ReadAsync) : await ReadAsync();
     }
 
     static async Task<object> GetLeaderboardAroundPlayer(CallContext ctx)

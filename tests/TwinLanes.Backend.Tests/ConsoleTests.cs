@@ -430,6 +430,7 @@ public sealed class ConsoleTests(ServerPool pool)
         var record = rules.ToRecord("1.0").Encode();
         (await player.CallAsync("SubmitRound", new { Record = Convert.ToBase64String(record), Score = rules.score + 100, Combo = rules.Combo.comboTop }))
             .Fails("RoundNotVerified", 9002);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
         (await player.CallAsync("SubmitRound", new { Record = "<b>not base64</b>", Score = 5, Combo = 1 })).Fails("RoundRecordInvalid", 9001);
         await player.OkAsync("SubmitRound", new { Record = Convert.ToBase64String(rules.ToRecord("1.0").Encode()), Score = rules.score, Combo = rules.Combo.comboTop });
 

@@ -59,4 +59,38 @@ public sealed class KeysOnlyRunTest
         Assert.True(UserData.Instance.coin > 0);
         Assert.True(host.IsDrawn("btn_play"));
     }
+
+    [Fact]
+    public void TheDailyChallengeOpensByKeysAndItsPlayButtonSaysWhyItCannotStartWithoutTheServer()
+    {
+        using var host = new HeadlessHost(seed: 12);
+        Assert.True(LobbyFixture.WaitForLobby(host, maxFrames: 5 * 60));
+        // Down the right-hand column: ranking, achievements, daily.
+        FocusOn(host, "btn_leaderboard");
+        for (int i = 0; i < 4 && Focused(host) != "btn_daily"; i++)
+            host.PressKey(KeyCode.Down);
+        Assert.Equal("btn_daily", Focused(host));
+        host.PressKey(KeyCode.Return);
+        host.StepSeconds(0.5f);
+        var popup = (PopupDaily)LobbyManager.instance!.popupDaily!;
+        Assert.True(popup.isActive);
+        Assert.Equal("Daily_Offline", popup.blockedBy);
+        Assert.Equal(VimoDefines.GetLocalization("Daily_Offline"), host.TextOf("lb_state"));
+
+        // Enter on the play button: a notice says why it cannot start.
+        FocusOn(host, "btn_daily_play");
+        host.PressKey(KeyCode.Return);
+        host.StepSeconds(0.5f);
+        Assert.True(TwinLanes.Framework.Notices.NoticePopup.Instance is { isActive: true });
+        Assert.Equal("Daily_Offline", TwinLanes.Framework.Notices.NoticePopup.Instance!.msg);
+        FocusOn(host, "buttonOk");
+        host.PressKey(KeyCode.Return);
+        host.StepSeconds(0.5f);
+        Assert.False(TwinLanes.Framework.Notices.NoticePopup.Instance.isActive);
+        Assert.Null(GameManager.instance);
+
+        host.PressKey(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(popup.isActive);
+    }
 }

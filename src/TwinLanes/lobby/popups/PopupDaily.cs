@@ -89,13 +89,8 @@ public sealed class PopupDaily : PopupBase
         Refresh();
     }
 
-    protected override void Update()
-    {
-        ShowTimeLeft();
-        var input = Engine.Current.Input;
-        if (input.GetKeyDown(KeyCode.Return) && Engine.Current.UI.Focus is { isShown: false })
-            ClickPlay();
-    }
+    // Keys and pad reach the buttons through the screen's focus (the play button, the largest, takes it first).
+    protected override void Update() => ShowTimeLeft();
 
     /// <summary>Counts down to the next challenge once a second; at 0 the new one is asked for (once).</summary>
     void ShowTimeLeft()

@@ -51,8 +51,17 @@ public sealed class PopupDaily : PopupBase
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
     }
 
+    // The player's best and rank, each a caption over its value; read from the right in Arabic.
+    readonly List<(UILabel Label, float X)> ownFigures = new();
+
     public override void OpenPopup()
     {
+        float side = GlobalOption.Instance?.currentLanguage == GlobalOption.Language.Arabic ? -1 : 1;
+        foreach (var (label, x) in ownFigures)
+        {
+            var p = label.transform.localPosition;
+            label.transform.localPosition = new Vector3(x * side, p.Y, p.Z);
+        }
         askedAgain = false;
         Refresh();
         Ask();
@@ -227,6 +236,8 @@ public sealed class PopupDaily : PopupBase
                 popup.lb_best = value;
             else
                 popup.lb_rank = value;
+            popup.ownFigures.Add((caption, x));
+            popup.ownFigures.Add((value, x));
         }
 
         const float listTop = 250;

@@ -47,6 +47,9 @@ static class ScaleOut
                 await proxy.WaitForUpAsync(up.Take(count).ToList(), TimeSpan.FromSeconds(15));
                 await MeasureAsync($"scaleout.haproxy_{count}", proxy.BaseUrl, settings, pg, redis, instances.Take(count).ToList(), proxy);
             }
+            // Each call alone, on one instance: which of them the database's time goes to.
+            for (var n = 0; n < Mix.Length; n++)
+                await MeasureAsync($"scaleout.direct_1.only_{Mix[n]}", instances[0].BaseUrl, settings, pg, redis, instances.Take(1).ToList(), null, n);
             Report.Line("scaleout.load_average_at_end", ProcessCpu.LoadAverage(), "");
         }
         finally
@@ -54,14 +57,6 @@ static class ScaleOut
             foreach (var instance in instances)
                 await instance.DisposeAsync();
         }
-    }
-
-    static async Task<long> CommitsAsync(PostgresCluster pg)
-    {
-        await using var c = new Npgsql.NpgsqlConnection(pg.ConnectionString);
-        await c.OpenAsync();
-        await using var cmd = new Npgsql.NpgsqlCommand("SELECT xact_commit FROM pg_stat_database WHERE datname = current_database()", c);
-        return (long)(await cmd.ExecuteScalarAsync())!;
     }
 
     /// <summary>The average number of the instances' connections in each state (pg_stat_activity, every 20 ms).</summary>
@@ -96,11 +91,13 @@ static class ScaleOut
         return totals.ToDictionary(t => t.Key, t => t.Value / Math.Max(1, samples));
     }
 
-    static async Task MeasureAsync(string name, Uri address, BenchSettings settings, PostgresCluster pg, RedisProcess redis, List<BackendProcess> serving, HaproxyProcess? proxy)
+    /// <param name="only">One call of the mix (its index) instead of all of them in turn.</param>
+    static async Task MeasureAsync(string name, Uri address, BenchSettings settings, PostgresCluster pg, RedisProcess redis, List<BackendProcess> serving,
+        HaproxyProcess? proxy, int? only = null)
     {
         using var http = BenchClient.CreateHttp(address, settings.Clients);
         var clients = await BenchClient.LoginManyAsync(http, settings.Clients);
-        Func<BenchClient, int, Task> call = (c, i) => (i % Mix.Length) switch
+        Func<BenchClient, int, Task> call = (c, i) => ((only ?? i) % Mix.Length) switch
         {
             // Scores spread as the filled ones are, so a post enters the top hundred as rarely as it does in play.
             0 => c.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = Random.Shared.Next(1, 1_000_000) } } }),
@@ -123,7 +120,6 @@ static class ScaleOut
             programs.Add(("haproxy", () => ProcessCpu.Seconds(proxy.ProcessId)));
         programs.Add(("bench_clients", () => ProcessCpu.Seconds(Environment.ProcessId)));
         var before = programs.Select(p => p.Seconds()).ToList();
-        var commitsBefore = await CommitsAsync(pg);
         using var sampling = new CancellationTokenSource();
         var sampler = SampleDatabaseAsync(pg, sampling.Token);
         var watch = Stopwatch.StartNew();
@@ -131,7 +127,6 @@ static class ScaleOut
         var wall = watch.Elapsed.TotalSeconds;
         await sampling.CancelAsync();
         var states = await sampler;
-        Report.Line($"{name}.database_commits_per_call", (await CommitsAsync(pg) - commitsBefore) / (double)(clients.Count * settings.RequestsPerClient), "");
         // What the database's connections were doing, sampled through the run: working (on a CPU or waiting for
         // one), waiting on a lock or the log, or idle (waiting for an instance to send the next statement).
         foreach (var (state, share) in states.OrderByDescending(s => s.Value))
@@ -139,7 +134,12 @@ static class ScaleOut
         Report.Line($"{name}.rps", result.RequestsPerSecond, "req/s");
         Report.Line($"{name}.p50", result.Percentile(50), "ms");
         Report.Line($"{name}.p99", result.Percentile(99), "ms");
+        var calls = (double)(clients.Count * settings.RequestsPerClient);
         for (var i = 0; i < programs.Count; i++)
-            Report.Line($"{name}.cores.{programs[i].Name}", (programs[i].Seconds() - before[i]) / wall, "cores");
+        {
+            var seconds = programs[i].Seconds() - before[i];
+            Report.Line($"{name}.cores.{programs[i].Name}", seconds / wall, "cores");
+            Report.Line($"{name}.cpu_per_call.{programs[i].Name}", seconds * 1000 / calls, "ms");
+        }
     }
 }

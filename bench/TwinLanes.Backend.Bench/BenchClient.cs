@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 
@@ -6,6 +7,12 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>One simulated player: a session ticket and a shared HTTP client. A failed call stops the benchmark.</summary>
 sealed class BenchClient(HttpClient http, string ticket)
 {
+    static readonly MediaTypeHeaderValue Json = MediaTypeHeaderValue.Parse("application/json; charset=utf-8");
+
+    // The clients share the server's process, so what they allocate is counted and collected with the server's:
+    // each reads its answers into a buffer of its own (it makes one call at a time) rather than a new array per call.
+    readonly byte[] answer = new byte[64 * 1024];
+
     public static HttpClient CreateHttp(Uri baseUrl, int clients) =>
         new(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) }) { BaseAddress = baseUrl };
 
@@ -23,11 +30,17 @@ sealed class BenchClient(HttpClient http, string ticket)
 
     public async Task CallAsync(string call, object body)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
+        // A body of known length, as the game sends it (a text with its Content-Length, not a chunked stream).
+        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body));
+        content.Headers.ContentType = Json;
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = content };
         request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-        using var response = await http.SendAsync(request);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         if (!response.IsSuccessStatusCode)
             throw new InvalidOperationException($"{call} failed: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
-        await response.Content.ReadAsByteArrayAsync();
+        await using var stream = await response.Content.ReadAsStreamAsync();
+        while (await stream.ReadAsync(answer) > 0)
+        {
+        }
     }
 }

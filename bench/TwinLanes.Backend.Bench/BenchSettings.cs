@@ -32,6 +32,12 @@ sealed class BenchSettings
     /// </summary>
     public bool CountLimits { get; private set; }
 
+    /// <summary>Only the throughput step (and the baseline), for quick comparisons while changing the server.</summary>
+    public bool OnlyThroughput { get; private set; }
+
+    /// <summary>Print, for each measured call, the types the runtime's allocation samples name most (to standard error).</summary>
+    public bool AllocationTypes { get; private set; }
+
     public static BenchSettings Parse(string[] args)
     {
         var s = new BenchSettings();
@@ -56,6 +62,8 @@ sealed class BenchSettings
                 case "--only-console": s.OnlyConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
                 case "--count-limits": s.CountLimits = true; break;
+                case "--only-throughput": s.OnlyThroughput = true; break;
+                case "--alloc-types": s.AllocationTypes = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--count-limits] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
-///           [--only-console] [--console-rounds 3]
+///           [--only-console] [--console-rounds 3] [--only-throughput] [--alloc-types]
 /// </summary>
 static class Program
 {
@@ -17,6 +17,7 @@ static class Program
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
+        using var sampler = settings.AllocationTypes ? new AllocationSampler() : null;
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString is not null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));
@@ -25,16 +26,19 @@ static class Program
 
         Report.Line("clients", settings.Clients, "clients");
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
-        var baseline = await BaselineAsync(settings);
+        var baseline = await BaselineAsync(settings, sampler);
         foreach (var (engine, pg, redis) in engines)
         {
-            await ConsoleOverheadAsync(engine, pg, redis, settings);
+            if (!settings.OnlyThroughput)
+                await ConsoleOverheadAsync(engine, pg, redis, settings);
             if (settings.OnlyConsole)
                 continue;
             await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites, settings.CountLimits))
             {
-                await ThroughputAsync(engine, storage, settings, baseline);
+                await ThroughputAsync(engine, storage, settings, baseline, sampler);
             }
+            if (settings.OnlyThroughput)
+                continue;
             double? smallP99 = null;
             foreach (var players in settings.LeaderboardSizes)
             {
@@ -50,22 +54,24 @@ static class Program
     }
 
     /// <summary>The hello-world endpoint under the same load: the figure each call's throughput is compared with.</summary>
-    static async Task<double> BaselineAsync(BenchSettings settings)
+    static async Task<double> BaselineAsync(BenchSettings settings, AllocationSampler? sampler)
     {
         await using var hello = await HelloWorld.StartAsync();
         using var http = BenchClient.CreateHttp(hello.BaseUrl, settings.Clients);
         var clients = Enumerable.Range(0, settings.Clients).Select(_ => new BenchClient(http, "none")).ToList();
         Func<BenchClient, int, Task> call = (c, _) => c.CallAsync("Hello", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1 } } });
         await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call);
-        var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
+        var result = await MeasureAsync(clients, settings.RequestsPerClient, call, sampler, "hello_world");
         Report.Line("hello_world.rps", result.RequestsPerSecond, "req/s");
         Report.Line("hello_world.p50", result.Percentile(50), "ms");
         Report.Line("hello_world.p99", result.Percentile(99), "ms");
+        Report.Line("hello_world.gc_pause", result.GcPauseMs, "ms");
+        Report.Line("hello_world.bytes_per_request", result.BytesPerRequest, "B");
         return result.RequestsPerSecond;
     }
 
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps, AllocationSampler? sampler)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -80,13 +86,30 @@ static class Program
         foreach (var (name, call) in calls)
         {
             await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call); // warm-up: JIT, pools, caches
-            var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
+            var result = await MeasureAsync(clients, settings.RequestsPerClient, call, sampler, $"{engine}.{name}");
             Report.Line($"{engine}.{name}.rps", result.RequestsPerSecond, "req/s");
             Report.Line($"{engine}.{name}.rps_to_hello_world", result.RequestsPerSecond / baselineRps, "x");
             Report.Line($"{engine}.{name}.p50", result.Percentile(50), "ms");
             Report.Line($"{engine}.{name}.p99", result.Percentile(99), "ms");
             Report.Line($"{engine}.{name}.gc_pause", result.GcPauseMs, "ms");
+            Report.Line($"{engine}.{name}.gc_count", result.Collections, "collections");
+            Report.Line($"{engine}.{name}.bytes_per_request", result.BytesPerRequest, "B");
         }
+    }
+
+    /// <summary>One measured run; with the sampler on, the types that took the most of its bytes go to standard error.</summary>
+    static async Task<LoadResult> MeasureAsync(IReadOnlyList<BenchClient> clients, int requests, Func<BenchClient, int, Task> call, AllocationSampler? sampler, string label)
+    {
+        if (sampler is null)
+            return await Load.RunAsync(clients, requests, call);
+        sampler.TakeTop(0);
+        sampler.Recording = true;
+        var result = await Load.RunAsync(clients, requests, call);
+        sampler.Recording = false;
+        var calls = (double)clients.Count * requests;
+        foreach (var (type, bytes) in sampler.TakeTop(25))
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{label}.alloc: {bytes / calls,9:0.0} B/request  {type}"));
+        return result;
     }
 
     /// <summary>The p99 (median of five rounds) of the player-centred window with the ranking holding <paramref name="players"/> players.</summary>
@@ -111,6 +134,7 @@ static class Program
         var byP99 = rounds.OrderBy(r => r.Percentile(99)).ToList();
         var median = byP99[byP99.Count / 2];
         var p99 = median.Percentile(99);
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.bytes_per_request@{players}", median.BytesPerRequest, "B");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p50@{players}", median.Percentile(50), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99@{players}", p99, "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_min@{players}", byP99[0].Percentile(99), "ms");

@@ -20,7 +20,8 @@ sealed class BenchStorage : IAsyncDisposable
 
     public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null, bool countLimits = false)
     {
-        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch };
+        // The clients post their scores themselves, so no statistic is kept for verified rounds.
+        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch, VerifiedStatistics = [] };
         if (redis is not null)
         {
             options.RedisConfiguration = redis;

@@ -111,12 +111,14 @@ sealed class StatisticStore(Database database) : Store(database)
             var w = writes[i];
             var stamp = nextStamp();
             var upsert = commands.For(w.Aggregation);
-            upsert.Parameters["p"].Value = playerId;
-            upsert.Parameters["n"].Value = w.Name;
-            upsert.Parameters["v"].Value = (long)w.Value;
-            upsert.Parameters["r"].Value = stamp;
-            upsert.Parameters["ver"].Value = (long)w.Version;
-            upsert.Parameters["t"].Value = Ms(now);
+            // By place, in the order UpsertCommands adds them: a lookup by name makes the provider build an index of the names.
+            var ps = upsert.Parameters;
+            ps[0].Value = playerId;
+            ps[1].Value = w.Name;
+            ps[2].Value = (long)w.Value;
+            ps[3].Value = stamp;
+            ps[4].Value = (long)w.Version;
+            ps[5].Value = Ms(now);
             long newValue, reached, revision;
             await using (var r = await upsert.ExecuteReaderAsync(ct))
             {

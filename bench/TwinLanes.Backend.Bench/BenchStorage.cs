@@ -20,8 +20,7 @@ sealed class BenchStorage : IAsyncDisposable
 
     public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null, bool countLimits = false)
     {
-        // The clients post their scores themselves, so no statistic is kept for verified rounds.
-        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch, VerifiedStatistics = [] };
+        var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch };
         if (redis is not null)
         {
             options.RedisConfiguration = redis;
@@ -36,6 +35,8 @@ sealed class BenchStorage : IAsyncDisposable
         {
             options.Limits.DisableRateLimits();
         }
+        // The calls measured include plain score posts, which a title ranking from replayed rounds only refuses.
+        options.VerifiedStatistics.Clear();
         string? folder = null;
         if (pg is not null)
         {

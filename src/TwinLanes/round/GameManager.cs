@@ -59,9 +59,7 @@ public sealed class GameManager : GameBase
         PlayTime();
         CheckQuit();
         KeysToLanes();
-        var user = UserData.Instance;
-        if (user.reward_time > 0)
-            user.reward_time -= Defines.timeScale;
+        UserData.Instance.CountDownBoost(Defines.timeScale);
     }
 
     public override void TouchAction(GameController.CONTROL control)

@@ -218,6 +218,17 @@ public class UserData : ProfileRecord
         Backend?.RequestUpdatePlayerStatistics("", statistic_name, (int)score);
     }
 
+    /// <summary>
+    /// Posts the stored best score and combo, once the privacy terms are agreed: rounds played before that posted
+    /// nothing, and without this the ranking would show none of them. The one place that sends a best made
+    /// before the consent.
+    /// </summary>
+    public void PostStoredBest()
+    {
+        UploadScore("TopCombo", bestcombo);
+        UploadScore("TopScore", bestscore);
+    }
+
     /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
     public void Reset()
     {

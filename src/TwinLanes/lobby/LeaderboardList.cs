@@ -51,21 +51,37 @@ public abstract class LeaderboardList : Component
     int retryShown = -1;
     bool filled, waitingForLogin;
 
-    protected internal override void Awake()
+    bool listening;
+    PlayFabBase? failures;
+
+    protected internal override void Awake() => Listen();
+
+    /// <summary>
+    /// Starts listening to the backend's answers. The lobby calls it when it builds the tab: <see cref="Awake"/>
+    /// only runs at a tab's first showing, and a tab never shown yet must still hear a name change.
+    /// </summary>
+    public void Listen()
     {
-        // From creation: a tab listens whether shown or not, so a name change reloads the hidden tab too.
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, OnGetLeaderBoard);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, OnGetLeaderBoardAround);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
-        if (PlayFabBase.instance is { } client && IsAlive(client))
+        if (!listening)
+        {
+            listening = true;
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, OnGetLeaderBoard);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, OnGetLeaderBoardAround);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
+            EventManager.AddListener<PlayFabPlayerStatistics>(PlayFabBase.RESPONSE_EVENT.UpdatePlayerStatistics, OnPosted);
+        }
+        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
             client.RequestFailed += OnRequestFailed;
+        }
     }
 
     protected internal override void OnDestroy()
     {
-        if (PlayFabBase.instance is { } client)
-            client.RequestFailed -= OnRequestFailed;
+        if (failures is not null)
+            failures.RequestFailed -= OnRequestFailed;
     }
 
     protected internal override void Start() => EnsureStarted();
@@ -119,6 +135,14 @@ public abstract class LeaderboardList : Component
         data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL);
         if (data is not null && gameObject.activeInHierarchy)
             StartCoroutine(RefreshList());
+    }
+
+    // A score of this tab's statistic posted while the tab is shown (the stored best, right after the consent)
+    // may have been answered after the tab's own read: it is read again.
+    void OnPosted(PlayFabPlayerStatistics posted)
+    {
+        if (posted.key == leaderboard_name && gameObject.activeInHierarchy)
+            Open();
     }
 
     void OnLogin()

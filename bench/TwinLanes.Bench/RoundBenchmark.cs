@@ -1,4 +1,3 @@
-using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -13,13 +12,7 @@ public static class RoundBenchmark
 
     public static int Run(string[] args)
     {
-        Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11);
-        UserData.Instance.bestscore = 1;
-        UserData.Instance.isEffect = true;
-        // The headless host records every sound for tests; the benchmark measures the game, not that record.
-        host.Engine.Audio = new SilentAudioOutput();
-        host.StepUntil(() => GameManager.instance is not null && GameBase.isPlaying && !LoadingUI.isActive, 300);
+        using var host = PlayFrames.Open(SceneGame.Name, 11, _ => GameManager.instance is not null && GameBase.isPlaying);
         RoundBot.Attach(8);
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);

@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 
 namespace TwinLanes;
@@ -18,6 +19,12 @@ public sealed record GameOptions
     /// not hold up the start; calls wait for it in the background. Null means no service.
     /// </summary>
     public Task<Uri?>? BackendAddress { get; init; }
+
+    /// <summary>
+    /// The HTTP handler the backend client sends through; null for the default one. A test puts its own between
+    /// the game and the server to hold one call back and so decide which of two calls the server takes first.
+    /// </summary>
+    public System.Net.Http.HttpMessageHandler? BackendHandler { get; init; }
 
     /// <summary>The title id the logins carry (the same for every environment here).</summary>
     public string TitleId { get; init; } = "TWINLANES";

@@ -31,8 +31,12 @@ public sealed class BrokenClientTests(ServerPool pool)
         for (var i = 0; i < 20; i++)
         {
             var answer = await ExchangeAsync(server.Backend.BaseUrl, request, closeSending, TimeSpan.FromSeconds(20));
-            Assert.True(answer.Length == 0 || (answer.StartsWith("HTTP/1.1 400", StringComparison.Ordinal) && answer.Contains("\"errorCode\"")),
-                $"{kind}: {answer}");
+            // A client that has closed its side is gone as far as the server can tell: the connection is closed
+            // without an answer (and not left waiting). Where the connection stands, the 400 is in the envelope.
+            if (closeSending)
+                Assert.True(answer.Length == 0, $"{kind}: {answer}");
+            else
+                AssertRefused(answer, kind);
         }
         AssertLogStaysShort(log);
     }
@@ -48,9 +52,12 @@ public sealed class BrokenClientTests(ServerPool pool)
         // Sends the start of the body and then nothing, keeping the connection open: the server must not wait for ever.
         var answers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
             ExchangeAsync(server.Backend.BaseUrl, Headers + "Content-Length: 100000\r\n\r\n{\"Data\":", closeSending: false, TimeSpan.FromSeconds(30))));
-        Assert.All(answers, a => Assert.True(a.Length == 0 || a.StartsWith("HTTP/1.1 4", StringComparison.Ordinal), a));
+        Assert.All(answers, a => AssertRefused(a, "slow body"));
         AssertLogStaysShort(log);
     }
+
+    static void AssertRefused(string answer, string kind) =>
+        Assert.True(answer.StartsWith("HTTP/1.1 400", StringComparison.Ordinal) && answer.Contains("\"errorCode\":1000", StringComparison.Ordinal), $"{kind}: [{answer}]");
 
     static void AssertLogStaysShort(LogCapture log)
     {

@@ -33,14 +33,13 @@ public sealed class ConcurrencyTests(ServerPool pool)
         await second.NewPlayerAsync();
     }
 
-    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    // Several instances need the shared ranking (see above).
+    [RedisTheory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Concurrent_posts_through_two_instances_lose_nothing(string engine)
     {
         var options = await pool.NewOptionsAsync(engine);
         options.RedisConfiguration ??= Engines.RedisConfiguration;
         options.RedisKeyPrefix ??= pool.NewRedisPrefix();
-        if (options.RedisConfiguration is null)
-            return; // several instances need the shared ranking (see above)
         var clock = new ManualClock();
         await using var first = await TestServer.StartAsync(options, clock);
         var shared = await SameStorageAsync(options, engine);

@@ -40,6 +40,40 @@ public sealed class ConsoleTests(ServerPool pool)
     }
 
     [Fact]
+    public async Task A_form_posted_without_its_token_is_refused_and_changes_nothing()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        var player = await server.NewPlayerAsync();
+        await player.PostAsync("TopScore", 50);
+        using (var stranger = new ConsoleClient(server.Backend.BaseUrl))
+            Assert.Equal(HttpStatusCode.BadRequest, (await stranger.PostAsync("console/login", new() { ["name"] = "ops", ["password"] = Password }, formPage: null)).Status);
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        var playerPage = "console/player?id=" + player.Id;
+        (string Path, Dictionary<string, string> Fields, string Action)[] forms =
+        [
+            ("console/titledata?handler=Save", new() { ["key"] = "Motd", ["value"] = "hello" }, "set title data"),
+            ("console/coupons", new() { ["code"] = "NO-TOKEN", ["items"] = "gem_pack", ["max"] = "1" }, "add coupon"),
+            (playerPage + "&handler=Ban", new() { ["banned"] = "true" }, "ban"),
+            (playerPage + "&handler=Reset", new() { ["statistic"] = "TopScore" }, "reset statistic"),
+            (playerPage + "&handler=Rename", new() { ["name"] = "Renamed" }, "rename"),
+            ("console/newsedit", new() { ["Body"] = "no token", ["action"] = "save" }, "add news"),
+            ("console/logout", new(), "logout"),
+        ];
+        foreach (var (path, fields, _) in forms)
+            Assert.Equal(HttpStatusCode.BadRequest, (await ops.PostAsync(path, fields, formPage: null)).Status);
+        var audit = WebUtility.HtmlDecode((await ops.GetAsync("console/audit")).Body);
+        foreach (var (_, _, action) in forms)
+            Assert.DoesNotContain($"<td>{action}</td>", audit);
+        Assert.False((await player.OkAsync("GetTitleData")).GetProperty("Data").TryGetProperty("Motd", out _));
+        Assert.Equal([player.Id], await RankedAsync(player, "GetLeaderboard"));
+
+        // The same form with the token of its page goes through.
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync(forms[0].Path, forms[0].Fields, "console/titledata")).Status);
+        Assert.Equal("hello", (await player.OkAsync("GetTitleData")).GetProperty("Data").GetProperty("Motd").GetString());
+    }
+
+    [Fact]
     public async Task The_console_answers_only_while_an_operator_account_exists()
     {
         var options = await pool.NewOptionsAsync(Engines.Sqlite);

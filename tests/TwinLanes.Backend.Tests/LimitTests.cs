@@ -127,6 +127,27 @@ public sealed class LimitTests(ServerPool pool)
         await busy.OkAsync("GetLeaderboard", read);
     }
 
+    /// <summary>Two calls a minute, both made at the window's start; a third call after <paramref name="afterMs"/>.</summary>
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(59_999, 1)]
+    [InlineData(60_000, null)]
+    public void A_full_window_refuses_until_its_end_and_its_end_opens_the_next(int afterMs, int? retryAfter)
+    {
+        var clock = new ManualClock();
+        var limiter = new Backend.Api.RateLimiter(new Dictionary<string, RateLimitRule> { ["Read"] = new(2, 60) }, clock);
+        Assert.Null(limiter.TryAcquire("Read", "p"));
+        Assert.Null(limiter.TryAcquire("Read", "p"));
+        clock.Advance(TimeSpan.FromMilliseconds(afterMs));
+        Assert.Equal(retryAfter, limiter.TryAcquire("Read", "p"));
+        if (retryAfter is null)
+        {
+            // A new window from this call on: one more fits, the next waits the whole window.
+            Assert.Null(limiter.TryAcquire("Read", "p"));
+            Assert.Equal(60, limiter.TryAcquire("Read", "p"));
+        }
+    }
+
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Logins_are_rate_limited_per_client_address(string engine)
     {

@@ -109,6 +109,42 @@ public sealed class RankingRecoveryTests(ServerPool pool)
         await EventuallyMatchesAsync(server, a, log);
     }
 
+    [RedisServerTheory, MemberData(nameof(Storages))]
+    public async Task A_score_changed_behind_redis_with_the_same_count_is_filled_again_at_the_next_start(string engine)
+    {
+        await using var redis = new RedisProcess();
+        await redis.StartAsync();
+        var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration = redis.Configuration;
+        options.RedisKeyPrefix = "drift:";
+        Player a, b;
+        await using (var server = await TestServer.StartAsync(options))
+        {
+            (a, b) = (await server.NewPlayerAsync(), await server.NewPlayerAsync());
+            await a.PostAsync(Statistic, 300);
+            await b.PostAsync(Statistic, 200);
+        }
+        // One instance ran without the shared ranking for a while: b's score changed in the database only, and
+        // Redis still holds as many entries as the database, one of them old.
+        await using (var alone = await TestServer.StartAsync(await SameStorageAsync(options, redis: null)))
+            await (b with { Server = alone }).PostAsync(Statistic, 400);
+
+        await using var back = await TestServer.StartAsync(await SameStorageAsync(options, options.RedisConfiguration));
+        var top = await (a with { Server = back }).OkAsync("GetLeaderboard", new { StatisticName = Statistic, MaxResultsCount = 10 });
+        Assert.Equal([$"{b.Id}=400@0", $"{a.Id}=300@1"], Rows(top));
+    }
+
+    async Task<BackendOptions> SameStorageAsync(BackendOptions options, string? redis)
+    {
+        var again = await pool.NewOptionsAsync(Engines.Sqlite);
+        again.DatabasePath = options.DatabasePath;
+        again.PostgresConnectionString = options.PostgresConnectionString;
+        again.PostgresSchema = options.PostgresSchema;
+        again.RedisConfiguration = redis;
+        again.RedisKeyPrefix = options.RedisKeyPrefix;
+        return again;
+    }
+
     static List<string> Rows(System.Text.Json.JsonElement result) =>
         result.GetProperty("Leaderboard").EnumerateArray()
             .Select(e => $"{e.GetProperty("PlayFabId").GetString()}={e.GetProperty("StatValue").GetInt32()}@{e.GetProperty("Position").GetInt32()}").ToList();

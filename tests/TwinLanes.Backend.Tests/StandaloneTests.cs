@@ -58,9 +58,8 @@ public sealed class StandaloneTests
     [UnixFact]
     public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_sqlite() => KillDuringPostsAsync(Engines.Sqlite);
 
-    [UnixFact]
-    public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_postgres() =>
-        Engines.PostgresConnectionString is null ? Task.CompletedTask : KillDuringPostsAsync(Engines.Postgres);
+    [UnixFact(NeedsPostgres = true)]
+    public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_postgres() => KillDuringPostsAsync(Engines.Postgres);
 
     /// <summary>
     /// Many clients post rising scores; the server is killed (SIGKILL) in the middle. Every score a client was

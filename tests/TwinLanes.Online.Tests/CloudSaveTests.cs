@@ -1,7 +1,9 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
+using TwinLanes.Platform;
 using TwinLanes.Protocol;
 using CUSTOM = TwinLanes.Online.PlayFabManager.RESPONSE_EVENT_CUSTOM;
 
@@ -198,9 +200,20 @@ public class CloudSaveTests(ServerFixture server) : IClassFixture<ServerFixture>
     public void Logged_out_the_profile_saves_locally_and_sends_nothing()
     {
         using var device = new Device(server.BaseUrl);
-        UserData.Instance.LastVersionSavePlayFab(Save(3));
-        UserData.Instance.CurrentSavePlayFab(Save(3));
-        UserData.Instance.UploadScore("TopScore", 10);
+        var user = UserData.Instance;
+        // Agreed, so that only the missing login can keep the score back.
+        user.isPrivacy = true;
+        // An ordinary save (the cloud copy compared first), then the cloud-save button's (uploaded at once).
+        foreach (var (coin, last) in new[] { (321L, true), (322L, false) })
+        {
+            user.coin = coin;
+            user.Save("test", last);
+            device.Host.Step();
+            device.Host.Engine.Preferences.WaitForWrites();
+            // On the disk, as the next start reads it.
+            Assert.Equal(coin, SaveData.Parse(new PreferenceStore(device.DataFolder).GetString(LocalSave.Key))?.coin);
+        }
+        user.UploadScore("TopScore", 10);
         Assert.Equal(0, device.Client.client!.PendingCalls);
     }
 }

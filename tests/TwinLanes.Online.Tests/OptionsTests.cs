@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 
@@ -69,13 +70,17 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
     [Fact]
     public void The_reset_clears_progress_and_keeps_the_account()
     {
-        using var p = new Player(server.BaseUrl);
+        var order = new UploadAfterClear();
+        using var p = new Player(server.BaseUrl, handler: order);
         try
         {
             string id = p.Client.PlayFabId;
             UserData.Instance.coin = 999;
             UserData.Instance.Save("test");
             p.Settle();
+            // Opening the options saves, and that save's upload is still on its way when the reset clears the
+            // cloud copy: the server takes the clear first and the old progress after it.
+            order.Arm();
             p.Tap("btn_option");
             // The id is shown, and a tap copies it.
             Assert.Contains(id, p.Host.TextOf("lb_playfabId"));
@@ -89,6 +94,7 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
             p.Tap("btn_reset");
             Assert.Equal(nameof(VimoDefines.CSV.Game_ResetPopup), p.Answer(yes: true));
             p.InNewLobby();
+            Assert.True(order.SentAfterClear, "the options' upload was not held until after the reset's clear");
             Assert.Equal(0, UserData.Instance.coin);
             Assert.Equal(id, p.Client.PlayFabId);
         }
@@ -108,6 +114,27 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
             // The save asks the cloud whether its copy is older; the reset comes before that answer does.
             UserData.Instance.Save("test");
             PopupOption.Reset();
+            p.InNewLobby();
+            Assert.Equal(0, UserData.Instance.coin);
+        }
+        finally
+        {
+            Directory.Delete(p.DataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_while_the_reset_waits_for_the_server_keeps_the_progress_cleared()
+    {
+        using var p = new Player(server.BaseUrl);
+        try
+        {
+            UserData.Instance.coin = 555;
+            UserData.Instance.Save("test");
+            p.Settle();
+            PopupOption.Reset();
+            // The game is sent to the background before the clear is answered: the pause saves the profile.
+            VimoDefines.SaveQuitTime("OnApplicationPause");
             p.InNewLobby();
             Assert.Equal(0, UserData.Instance.coin);
         }

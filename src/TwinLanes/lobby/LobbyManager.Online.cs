@@ -1,7 +1,8 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Online;
-using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Protocol;
 
@@ -28,7 +29,7 @@ public partial class PlayFabManager
             {
                 // The options' reset deleted the save (and cleared the cloud copy) while this comparison was on
                 // its way: an upload now would bring the old progress back.
-                if (context.resets != GameSession.Current.saveResets)
+                if (context.resets != ProfileState.Current.saveResets)
                 {
                     Log.Info(LOG_PREFIX + "Save comparison answered after the device's save was reset; nothing is uploaded.");
                     return;
@@ -68,6 +69,15 @@ public partial class PlayFabManager
     /// <summary>After an unconditional upload, reports the uploaded text as the current save.</summary>
     public void UpdateUserData(PlayFabUserData data)
     {
+        // An upload of the device's save sent before the options' reset, answered after it: the server may have
+        // taken the reset's clear first and this upload after it, which would bring the old progress back to the
+        // next start. Cleared once more, after it; the wait for the title counts this call too.
+        if (data.resets != ProfileState.Current.saveResets && data.key == LocalSave.Key && data.data.Length > 0)
+        {
+            Log.Info(LOG_PREFIX + "An upload sent before the device's save was reset was answered after it; the cloud copy is cleared again.");
+            RequestClearUserData(new PlayFabUserData { cmd = "", key = data.key, data = "", resets = ProfileState.Current.saveResets });
+            return;
+        }
         if (data.cmd == "user_save")
             EventManager.Broadcast(RESPONSE_EVENT_CUSTOM.SaveGame, data.data);
     }
@@ -82,7 +92,7 @@ public partial class PlayFabManager
             return;
         }
         Log.Info(LOG_PREFIX + "SaveDataLocalToServer Version - local : " + save.save_version.ToString(CultureInfo.InvariantCulture));
-        RequestUpdateUserData(new PlayFabUserData { cmd = "save", key = data.key, data = data.data });
+        RequestUpdateUserData(new PlayFabUserData { cmd = "save", key = data.key, data = data.data, resets = data.resets });
         if (save.save_version >= 100 && save.save_version % 100 == 0)
             BackupSavePlayFab(data.data);
     }

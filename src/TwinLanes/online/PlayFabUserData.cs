@@ -11,7 +11,7 @@ public sealed class PlayFabUserData
     public string key = "";
     /// <summary>The save text held on the device (empty for a load or a clear).</summary>
     public string data = "";
-    /// <summary>The run's reset count when the request was made (see the options' reset).</summary>
+    /// <summary>The run's reset count when the request (or the comparison that led to an upload) was made (see the options' reset).</summary>
     public int resets;
 
     public override string ToString() => $"PlayFabUserData(cmd={cmd}, key={key}, {data.Length} chars)";

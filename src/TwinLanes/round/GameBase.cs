@@ -1,5 +1,10 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -17,7 +22,7 @@ public abstract class GameBase : Component
     public enum POPUP_LIST { GUIDE = 0, RESULT = 1, PAUSE = 2, BOSS_WIN = 3, BOSS_LOSE = 4 }
 
     /// <summary>Whether a round or battle is in progress (one for the whole application).</summary>
-    public static bool isPlaying { get => GameSession.Current.isPlaying; set => GameSession.Current.isPlaying = value; }
+    public static bool isPlaying { get => RoundState.Current.isPlaying; set => RoundState.Current.isPlaying = value; }
 
     readonly PopupStack popups = new();
 
@@ -44,8 +49,9 @@ public abstract class GameBase : Component
     public EffectObject? effectFever;
 
     Action<PopupBase>? onClosed;
+    QuitTimeKeeper? quitTime;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (VimoSceneManager.Instance?.uiCamera is { } cam)
         {
@@ -53,10 +59,11 @@ public abstract class GameBase : Component
             cam.touchClickThreshold = 100;
         }
         onClosed = p => EventManager.Broadcast<PopupBase>(EVENT.POPUP_CLOSED, p);
+        quitTime = QuitTimeKeeper.Attach(gameObject, onClose: false);
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         if (Engine.HasCurrent)
@@ -64,7 +71,7 @@ public abstract class GameBase : Component
         isPlaying = false;
     }
 
-    protected internal override void Start() => FirstFrame.Run(GetType().Name,
+    protected override void Start() => FirstFrame.Run(GetType().Name,
         ("popup list and weapon", () =>
         {
             OpenPopupList.Clear();
@@ -106,11 +113,10 @@ public abstract class GameBase : Component
         {
             EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
             EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
-            EventManager.AddListener("AskQuit", AskQuit);
-            EventManager.AddListener("CancelQuit", CancelQuit);
+            quitTime?.ListenForQuit();
         }));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();
@@ -161,7 +167,7 @@ public abstract class GameBase : Component
             case ItemSeed.TYPE.POISON:
                 if (UserData.Instance.isVibration)
                     Engine.Current.Vibrate();
-                UserData.Instance.recoveryTime = 120;
+                UserData.Instance.recoveryTime = UserData.WaitSeconds;
                 OverKind = PopupResult.KIND.POISON;
                 GameOver();
                 break;
@@ -244,20 +250,10 @@ public abstract class GameBase : Component
             OpenPopup(POPUP_LIST.PAUSE);
     }
 
-    public void AskQuit()
-    {
-        VimoDefines.AddNotification();
-        VimoDefines.SaveQuitTime("ApplicationQuit");
-    }
-
-    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
-
+    // The quit time is saved first, by the keeper.
     void OnApplicationPause(bool paused)
     {
-        if (!paused)
-            return;
-        VimoDefines.SaveQuitTime("OnApplicationPause");
-        if (isPlaying)
+        if (paused && isPlaying)
             OpenPopup(POPUP_LIST.PAUSE);
     }
 }

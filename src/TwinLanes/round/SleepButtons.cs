@@ -10,13 +10,13 @@ public sealed class SleepButtons : Component
     UISprite? left, right;
     bool asleep;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         left = transform.Find("btn_left")?.gameObject.GetComponent<UISprite>();
         right = transform.Find("btn_right")?.gameObject.GetComponent<UISprite>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool now = sleep?.goUI?.activeSelf ?? false;
         if (now == asleep)

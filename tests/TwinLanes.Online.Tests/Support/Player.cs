@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -17,7 +19,8 @@ public sealed class Player : IDisposable
 
     /// <param name="customId">An account id to log in with (two folders with one id are one account on two devices).</param>
     /// <param name="serverLater">When given, the server is found only when this ends (a server that is not up at the start).</param>
-    public Player(Uri server, string? dataFolder = null, string? customId = null, Task<Uri?>? serverLater = null)
+    /// <param name="handler">The HTTP handler the game's client sends through (one that holds a call back); null for the default.</param>
+    public Player(Uri server, string? dataFolder = null, string? customId = null, Task<Uri?>? serverLater = null, HttpMessageHandler? handler = null)
     {
         Log.ToStandardError = false;
         string folder = dataFolder ?? Directory.CreateTempSubdirectory("twinlanes-player-").FullName;
@@ -34,6 +37,7 @@ public sealed class Player : IDisposable
             // The desktop's own platform: the server's minimum version names only Android.
             PlatformName = "Linux",
             BackendAddress = serverLater ?? Task.FromResult<Uri?>(server),
+            BackendHandler = handler,
             Server = PlayFabBase.SERVER.REAL,
         });
         InLobby(loggedIn: serverLater is null);
@@ -46,15 +50,7 @@ public sealed class Player : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; the real-time cap only guards against a hang.</summary>
     public void Until(Func<bool> condition, string what, int seconds = 30)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(seconds);
-        Host.StepUntil(() =>
-        {
-            if (condition() || DateTime.UtcNow > giveUp)
-                return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames: int.MaxValue);
-        Assert.True(condition(), "Never happened: " + what);
+        Assert.True(Host.StepUntil(condition, TimeSpan.FromSeconds(seconds)), "Never happened: " + what);
     }
 
     /// <summary>Waits for a lobby that takes taps, answering the start's notices (news) with OK.</summary>

@@ -1,11 +1,17 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
+using TwinLanes.Services.Device;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 
 namespace TwinLanes.Tests.Lobby;
@@ -21,6 +27,8 @@ public sealed class TextsOnScreenTest
 
     // The fonts' own widths: the headless host's rough measure would miss the long words of German or Russian.
     static readonly ShippedFontMeasurer Fonts = new();
+
+    static EngineServices WithFonts(EngineServices services) => services with { TextMeasurer = Fonts };
 
     public static TheoryData<GlobalOption.Language> Languages() => new(Enum.GetValues<GlobalOption.Language>());
 
@@ -55,17 +63,22 @@ public sealed class TextsOnScreenTest
         return outside;
     }
 
+    /// <summary>A lobby in <paramref name="language"/>, measured with the shipped fonts, on a profile of long numbers and what <paramref name="profile"/> adds.</summary>
+    static LobbyFixture LargeNumbersIn(GlobalOption.Language language, Action<UserData> profile) => new(u =>
+    {
+        PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+        u.power = 120;
+        u.coin = 123_456_789;
+        u.bestscore = 9_876_543;
+        profile(u);
+    }, services: WithFonts);
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void TheLobbyAndItsPopupsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.bestcombo = 12_345;
             u.combo_grade = u.GetGrade();
         });
@@ -89,9 +102,8 @@ public sealed class TextsOnScreenTest
     [MemberData(nameof(Languages))]
     public void TheRoundItsPauseAndItsResultKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var host = new HeadlessHost(scene: "");
+        using var host = new HeadlessHost(scene: "", services: WithFonts);
         PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-        host.Engine.TextMeasurer = Fonts;
         UserData.Instance.bestscore = 1;
         UserData.Instance.isEffect = false;
         TwinLanes.GameBoot.Start(host.Engine, SceneGame.Name);
@@ -129,13 +141,8 @@ public sealed class TextsOnScreenTest
     [MemberData(nameof(Languages))]
     public void TheLobbysServiceScreensMenusAndAdCardsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.boss_stage = 30;
             u.shield = 2;
             u.durability = 0;
@@ -184,9 +191,8 @@ public sealed class TextsOnScreenTest
         var outside = new List<string>();
         foreach (bool win in new[] { true, false })
         {
-            using var host = new HeadlessHost(scene: "");
+            using var host = new HeadlessHost(scene: "", services: WithFonts);
             PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            host.Engine.TextMeasurer = Fonts;
             var user = UserData.Instance;
             (user.bestscore, user.isEffect, user.power, user.armor, user.boss_stage) = (1, false, 100, 1, 29);
             TwinLanes.GameBoot.Start(host.Engine, SceneBoss.Name);

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -15,7 +17,7 @@ public sealed class GameItemManagerTest : IDisposable
     public GameItemManagerTest()
     {
         UserData.Instance.bestscore = 1; // a returning player: no first-round guide in the way
-        Assert.True(host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive));
+        Assert.True(host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.Scenes.LoadingUI.isActive));
         host.Step();
     }
 
@@ -61,6 +63,39 @@ public sealed class GameItemManagerTest : IDisposable
         Assert.InRange(poison, expected - spread, expected + spread);
         // Items are pooled: once the picks in flight are covered, the pool stops growing.
         Assert.Equal(poolSizeAfterWarmUp, pool.GetCount());
+    }
+
+    /// <summary>The engine's generator, seeded, with every whole-number draw the game asks of it written down.</summary>
+    sealed class RecordedRandom(int seed) : Random(seed)
+    {
+        public readonly List<(int Min, int MaxExclusive, int Value)> Draws = [];
+
+        public override int Next(int minValue, int maxValue)
+        {
+            int value = base.Next(minValue, maxValue);
+            Draws.Add((minValue, maxValue, value));
+            return value;
+        }
+    }
+
+    [Fact]
+    public void ARowIsPoisonedExactlyWhenItsOneInFiftyDrawComesOutFirst()
+    {
+        var random = new RecordedRandom(4321);
+        host.Engine.Random = random;
+        int poisoned = 0;
+        for (int row = 0; row < 5000; row++)
+        {
+            random.Draws.Clear();
+            var seed = Lanes.GetSeed();
+            // One draw decides the bad item, over exactly fifty values; the lowest is poison, every other a sleep.
+            var draw = Assert.Single(random.Draws, d => d is { Min: 0, MaxExclusive: 50 });
+            bool poison = seed.type1 == ItemSeed.TYPE.POISON || seed.type2 == ItemSeed.TYPE.POISON;
+            Assert.Equal(draw.Value == 0, poison);
+            if (poison)
+                poisoned++;
+        }
+        Assert.InRange(poisoned, 1, 4999);
     }
 
     [Theory]

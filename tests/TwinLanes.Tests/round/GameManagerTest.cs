@@ -95,7 +95,7 @@ public sealed class GameManagerTest
         Assert.False(GameBase.isPlaying);
         Assert.Equal(PopupResult.KIND.POISON, r.Game.OverKind);
         Assert.Equal(120f, UserData.Instance.recoveryTime);
-        Assert.Equal(score, UserData.Instance.bestscore < score ? -1 : score);
+        Assert.Equal(score, UserData.Instance.bestscore);
         Assert.Equal(10 + score, UserData.Instance.coin);
 
         r.Host.StepSeconds(1.1f);
@@ -138,6 +138,9 @@ public sealed class GameManagerTest
         r.PickGood();
         Assert.True(r.Lanes.isFever);
         Assert.False(r.Top.isTimer);
+        // Good picks during the fever keep the gauge's count at the full mark, not beyond it.
+        for (int i = 0; i < 3; i++) r.PickGood();
+        Assert.Equal(r.Combo.feverCount, r.Combo.comboFever);
         float time = r.Top.time;
         r.Host.StepSeconds(4.5f);
         Assert.Equal(time, r.Top.time);

@@ -142,6 +142,8 @@ public class RankingMenuTests(ServerFixture server) : IClassFixture<ServerFixtur
             var comboBoard = PlayFabCenter.GetLeaderboard("TopCombo", KIND.GLOBAL)!.list;
             Assert.Contains(comboBoard, r => r.PlayFabId == p.Client.PlayFabId && r.DisplayName == "Dee" + tag && r.StatValue == combo);
 
+            // The popup's closing dim catches taps until it has faded.
+            p.Until(() => p.Host.Engine.UI.HitTest(p.Host.CenterOf("tg_bestcombo")) == menu.tg_bestcombo, "the name popup gone");
             p.Tap("tg_bestcombo");
             p.Settle();
             p.Host.Step(5);

@@ -8,6 +8,7 @@ using TwinLanes.Framework.Popups;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 using TwinLanes.Platform;
+using TwinLanes.Platform.Backend;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
 using TwinLanes.Services.Device;
@@ -32,6 +33,10 @@ public sealed class PopupOption : PopupBase
 
     /// <summary>The player asked for a cloud save and its answer is awaited.</summary>
     public bool isClickSave;
+
+    // The player asked for the cloud copy and its answer is awaited.
+    static bool isClickLoad;
+    PlayFabBase? failures;
 
     /// <summary>Taps on the version label while this popup object lives.</summary>
     public int reset_count;
@@ -75,6 +80,11 @@ public sealed class PopupOption : PopupBase
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.LoadGame, OnLoadGame);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.SaveGame, OnSaveGame);
         EventManager.AddListener<PlayFabUserData>(PlayFabBase.RESPONSE_EVENT.UpdateUserData, OnUploaded);
+        if (PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
+            client.RequestFailed += OnRequestFailed;
+        }
         btn_reset?.SetActive(reset_count >= ResetTaps);
         ShowSaveTime();
     }
@@ -349,6 +359,7 @@ public sealed class PopupOption : PopupBase
     /// <summary>Asks for the cloud copy; its answer replaces the device's save and reopens the lobby.</summary>
     public static void LoadFromCloud()
     {
+        isClickLoad = true;
         EventManager.Broadcast(LoadingUI.EVENT.SHOW);
         PlayFabBase.Instance.RequestGetUserData(new PlayFabUserData { cmd = "user_load", key = LocalSave.Key, data = "" });
     }
@@ -359,6 +370,7 @@ public sealed class PopupOption : PopupBase
     /// </summary>
     void OnLoadGame(string text)
     {
+        isClickLoad = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         if (!string.IsNullOrEmpty(text))
         {
@@ -374,6 +386,32 @@ public sealed class PopupOption : PopupBase
     {
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         isClickSave = false;
+        isClickLoad = false;
+    }
+
+    /// <summary>
+    /// The player's cloud save or load failed (the server went away since the login): said at once, instead of
+    /// the overlay waiting out its time. Nothing is lost: the device's save was written before the upload, and a
+    /// load that brought nothing changes nothing.
+    /// </summary>
+    void OnRequestFailed(BackendError error)
+    {
+        bool mine = error.CustomData is PlayFabUserData data && data.key == LocalSave.Key
+            && (isClickSave && error.Call == "UpdateUserData" && data.cmd == "user_save"
+                || isClickLoad && error.Call == "GetUserData" && data.cmd == "user_load");
+        if (!mine)
+            return;
+        isClickSave = false;
+        isClickLoad = false;
+        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
+        VimoDefines.Popup(NoticePopup.TYPE.Confirm, "Option_Unreachable");
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (failures is not null)
+            failures.RequestFailed -= OnRequestFailed;
     }
 
     /// <summary>Cloud save and load need the server: without it the player is told so and nothing is asked.</summary>

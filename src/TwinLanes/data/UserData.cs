@@ -222,14 +222,14 @@ public class UserData : ProfileRecord
     }
 
     /// <summary>
-    /// Posts the stored best score and combo, once the privacy terms are agreed: rounds played before that posted
-    /// nothing, and without this the ranking would show none of them. The one place that sends a best made
-    /// before the consent.
+    /// Posts the best score and combo made before the privacy terms were agreed, once they are: rounds played
+    /// before posted nothing, and without this the ranking would show none of them. They go as the rounds that
+    /// made them, which the server replays before it ranks them.
     /// </summary>
     public void PostStoredBest()
     {
-        UploadScore("TopCombo", bestcombo);
-        UploadScore("TopScore", bestscore);
+        if (isPrivacy)
+            PendingRounds.Agreed();
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ public abstract class LeaderboardList : Component
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, OnGetLeaderBoardAround);
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
-            EventManager.AddListener<PlayFabPlayerStatistics>(PlayFabBase.RESPONSE_EVENT.UpdatePlayerStatistics, OnPosted);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.RoundRanked, OnRanked);
         }
         if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
         {
@@ -139,11 +139,11 @@ public abstract class LeaderboardList : Component
             StartCoroutine(RefreshList());
     }
 
-    // A score of this tab's statistic posted while the tab is shown (the stored best, right after the consent)
-    // may have been answered after the tab's own read: it is read again.
-    void OnPosted(PlayFabPlayerStatistics posted)
+    // A round ranked while the tab is shown (a best made before the consent, posted right after it) may have been
+    // answered after the tab's own read: it is read again.
+    void OnRanked()
     {
-        if (posted.key == leaderboard_name && gameObject.activeInHierarchy)
+        if (gameObject.activeInHierarchy)
             Open();
     }
 

@@ -234,6 +234,31 @@ public sealed class GameManagerTest
         Assert.Equal(1f, r.Top.time);
     }
 
+    [Theory]
+    [InlineData("guide", KeyCode.Left)]
+    [InlineData("guide", KeyCode.D)]
+    [InlineData("pause", KeyCode.A)]
+    [InlineData("pause", KeyCode.Right)]
+    public void ALaneKeyUnderAPopupNeitherPicksNorStartsTheTimer(string popup, KeyCode key)
+    {
+        // The d-pad and the shoulders reach the game as these same keys.
+        using var r = new RoundFixture(bestscore: popup == "guide" ? 0 : 1);
+        if (popup == "pause")
+            r.Host.PressKey(KeyCode.Escape);
+        Assert.Single(r.Game.OpenPopupList);
+        for (int i = 0; i < 5; i++)
+            r.Host.PressKey(key);
+        r.Host.StepSeconds(1);
+        Assert.Equal((0L, false), (r.Top.score, r.Top.isTimer));
+        if (popup == "guide")
+            r.Host.Tap("btn_close");
+        else
+            r.Host.PressKey(KeyCode.Escape);
+        Assert.Empty(r.Game.OpenPopupList);
+        r.Host.StepSeconds(2);
+        Assert.Equal((1f, 0L), (r.Top.time, r.Top.score));
+    }
+
     [Fact]
     public void ABotRoundRunsOutOfTimeAndTheResultShowsWhatWasSaved()
     {

@@ -28,6 +28,9 @@ public sealed class Buff : Component
     protected override void Update()
     {
         var user = UserData.Instance;
+        // A boost that has run out is ended by the profile's own rule, whoever counted it down.
+        if (user.reward_time <= 0 && user.reward_rate != 1)
+            user.CountDownBoost(0);
         float t = user.reward_time;
         if (panel is not null && panel.activeSelf != t > 0)
             panel.SetActive(t > 0);

@@ -35,7 +35,8 @@ public sealed class PopupOption : PopupBase
     public bool isClickSave;
 
     // The player asked for the cloud copy and its answer is awaited.
-    static bool isClickLoad;
+    bool isClickLoad;
+    // The client whose failures this popup hears while it is shown (a long-lived object must not hold it after).
     PlayFabBase? failures;
 
     /// <summary>Taps on the version label while this popup object lives.</summary>
@@ -80,11 +81,6 @@ public sealed class PopupOption : PopupBase
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.LoadGame, OnLoadGame);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.SaveGame, OnSaveGame);
         EventManager.AddListener<PlayFabUserData>(PlayFabBase.RESPONSE_EVENT.UpdateUserData, OnUploaded);
-        if (PlayFabBase.instance is { } client && IsAlive(client))
-        {
-            failures = client;
-            client.RequestFailed += OnRequestFailed;
-        }
         btn_reset?.SetActive(reset_count >= ResetTaps);
         ShowSaveTime();
     }
@@ -357,7 +353,7 @@ public sealed class PopupOption : PopupBase
     }
 
     /// <summary>Asks for the cloud copy; its answer replaces the device's save and reopens the lobby.</summary>
-    public static void LoadFromCloud()
+    public void LoadFromCloud()
     {
         isClickLoad = true;
         EventManager.Broadcast(LoadingUI.EVENT.SHOW);
@@ -407,11 +403,22 @@ public sealed class PopupOption : PopupBase
         VimoDefines.Popup(NoticePopup.TYPE.Confirm, "Option_Unreachable");
     }
 
-    protected override void OnDestroy()
+    protected override void OnEnable()
     {
-        base.OnDestroy();
+        base.OnEnable();
+        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
+            client.RequestFailed += OnRequestFailed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
         if (failures is not null)
             failures.RequestFailed -= OnRequestFailed;
+        failures = null;
     }
 
     /// <summary>Cloud save and load need the server: without it the player is told so and nothing is asked.</summary>

@@ -56,11 +56,21 @@ public abstract class LeaderboardList : Component
     bool listening;
     PlayFabBase? failures;
 
-    protected override void Awake() => Listen();
+    protected override void Awake()
+    {
+        Listen();
+        // Only once awake: OnDestroy, which lets go of the long-lived client, runs only for a component that woke.
+        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
+            client.RequestFailed += OnRequestFailed;
+        }
+    }
 
     /// <summary>
-    /// Starts listening to the backend's answers. The lobby calls it when it builds the tab: <see cref="Awake"/>
-    /// only runs at a tab's first showing, and a tab never shown yet must still hear a name change.
+    /// Starts listening to the backend's answers on the bus (whose listeners go with their scene). The lobby calls
+    /// it when it builds the tab: <see cref="Awake"/> only runs at a tab's first showing, and a tab never shown yet
+    /// must still hear a name change.
     /// </summary>
     public void Listen()
     {
@@ -72,11 +82,6 @@ public abstract class LeaderboardList : Component
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
             EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.RoundRanked, OnRanked);
-        }
-        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
-        {
-            failures = client;
-            client.RequestFailed += OnRequestFailed;
         }
     }
 

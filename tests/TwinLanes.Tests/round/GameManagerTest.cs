@@ -234,6 +234,29 @@ public sealed class GameManagerTest
         Assert.Equal(1f, r.Top.time);
     }
 
+    [Fact]
+    public void AfterAPauseTheRoundStandsStillThroughAShortCountThenTheTimerDrainsAgain()
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        r.Host.StepSeconds(0.5f);
+        r.Host.PressKey(KeyCode.Escape);
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.Empty(r.Game.OpenPopupList);
+        float time = r.Top.time;
+        long score = r.Top.score;
+        r.Host.Step();
+        Assert.True(r.Host.IsDrawn("lb_countdown"));
+        Assert.Equal("3", r.Host.TextOf("lb_countdown"));
+        // A pick during the count is not taken, and the timer waits.
+        r.PickGood();
+        r.Host.StepSeconds(GameManager.ResumeSeconds - 0.2f);
+        Assert.Equal((time, score), (r.Top.time, r.Top.score));
+        r.Host.StepSeconds(0.5f);
+        Assert.False(r.Host.IsDrawn("lb_countdown"));
+        Assert.True(r.Top.time < time, "the timer drains again after the count");
+    }
+
     [Theory]
     [InlineData("guide", KeyCode.Left)]
     [InlineData("guide", KeyCode.D)]

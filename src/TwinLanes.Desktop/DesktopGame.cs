@@ -188,6 +188,10 @@ public sealed class DesktopGame : Game
             Shell = shell,
             Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
             Clipboard = new DesktopClipboard(),
+            // A desktop has no motor: the pad's rumble stands in, once a pad has been connected.
+            Vibrator = () => pad?.Rumble(),
+            VibratorPresent = () => pad?.EverConnected == true,
+            VibratorIsPad = true,
             ScreenSaver = new DesktopScreenSaver(),
             ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
             {

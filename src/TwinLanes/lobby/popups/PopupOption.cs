@@ -106,6 +106,7 @@ public sealed class PopupOption : PopupBase
             SetToggle(btn_music, VimoDefines.isBGM == 1);
             SetToggle(btn_sfx, VimoDefines.isSFX == 1);
             SetToggle(btn_vibration, user.isVibration);
+            ShowVibration();
             SetToggle(btn_notification, user.isNotification);
             SetToggle(btn_effect, user.isEffect);
         }
@@ -432,6 +433,21 @@ public sealed class PopupOption : PopupBase
     }
 
     // Display ----------------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The vibration switch only where a vibration can be felt: a phone's motor, or on a desktop the pad's rumble
+    /// (named so) once a pad has been connected. Without it the effects switch takes its place.
+    /// </summary>
+    void ShowVibration()
+    {
+        var engine = Engine.Current;
+        bool shown = engine.CanVibrate;
+        btn_vibration?.gameObject.SetActive(shown);
+        if (btn_effect is not null)
+            btn_effect.transform.localPosition = new System.Numerics.Vector3(-150, shown ? 305 : 380, 0);
+        if (btn_vibration?.transform.Find("lb_btn_vibration")?.gameObject.GetComponent<UILabel>() is { } caption)
+            VimoDefines.LocalizeLabel(caption, engine.VibratesPad ? "Option_PadRumble" : "Option_Vibration");
+    }
 
     /// <summary>The sign-in button while not signed in to the platform, the account panel while signed in.</summary>
     public void RefreshLogin()

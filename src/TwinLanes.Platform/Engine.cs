@@ -102,9 +102,16 @@ public sealed class Engine : IDisposable
     public Games.IGamesService Games { get; }
 
     readonly Action? vibrator;
+    readonly Func<bool>? vibratorPresent;
 
     /// <summary>Shakes the device briefly where it can (nothing on a device without a motor).</summary>
     public void Vibrate() => vibrator?.Invoke();
+
+    /// <summary>Whether a vibration can be felt here now: a motor, or a pad that has been connected.</summary>
+    public bool CanVibrate => vibrator is not null && (vibratorPresent?.Invoke() ?? true);
+
+    /// <summary>Whether the vibration is a game pad's rumble (a desktop) rather than the device's own motor.</summary>
+    public bool VibratesPad { get; }
 
     /// <summary>
     /// Told every log line written while this engine is the current one (its frames, its game's calls), whatever
@@ -154,6 +161,8 @@ public sealed class Engine : IDisposable
         ScreenCapture = services.ScreenCapture;
         ScreenSaver = services.ScreenSaver;
         vibrator = services.Vibrator;
+        vibratorPresent = services.VibratorPresent;
+        VibratesPad = services.VibratorIsPad;
         HostSettings = services.Settings is { } settings
             ? new Dictionary<string, string>(settings, StringComparer.Ordinal)
             : new Dictionary<string, string>(StringComparer.Ordinal);

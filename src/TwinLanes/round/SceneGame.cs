@@ -49,6 +49,7 @@ public sealed class SceneGame : SceneBase
 
         game.endBanner = RoundEndBanner.Build(ui);
         game.replayBanner = ReplayBanner.Build(ui);
+        RoundPrompt.Build(ui, game);
         var popups = Node(ui, "Popups");
         game.popupPause = PopupPause.Build(popups.transform);
         game.popupGuide = PopupGuide.Build(popups.transform);

@@ -64,6 +64,12 @@ public static class RankingBenchmark
             before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The same idle frames again with the allocation probe on, for where their bytes go.
+            var sites = AllocationSites.Attach(host.Engine);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            long probed = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Engine.AllocationProbe = null;
 
             Console.WriteLine($"ranking_open_first: {cold:0.0} ms");
             Console.WriteLine($"ranking_open_median: {times[reloads / 2]:0.0} ms");
@@ -71,6 +77,7 @@ public static class RankingBenchmark
             Console.WriteLine($"ranking_row_widgets: {list.RowWidgets.Count} widgets for {list.Count} rows");
             Console.WriteLine($"ranking_scroll_bytes_per_frame: {(double)scrolling / frames:0.0} B");
             Console.WriteLine($"ranking_idle_bytes_per_frame: {(double)idle / frames:0.0} B");
+            sites.Print(frames, probed);
             return 0;
         }
         finally

@@ -95,6 +95,13 @@ public static class EventManager
         Dispatch(Lookup(key), key, new Call<Action>());
     }
     public static void Broadcast<T1>(Enum id, T1 a1) => Dispatch(Lookup(id), id, new Call<Action<T1>, T1>(a1));
+
+    /// <summary>As <see cref="Broadcast{TEnum}(TEnum)"/>, with one argument: the member is not boxed per call.</summary>
+    public static void Broadcast<TEnum, T1>(TEnum id, T1 a1) where TEnum : struct, Enum
+    {
+        var key = BoxedMember<TEnum>.Of(id);
+        Dispatch(Lookup(key), key, new Call<Action<T1>, T1>(a1));
+    }
     public static void Broadcast<T1, T2>(Enum id, T1 a1, T2 a2) => Dispatch(Lookup(id), id, new Call<Action<T1, T2>, T1, T2>(a1, a2));
     public static void Broadcast<T1, T2, T3>(Enum id, T1 a1, T2 a2, T3 a3) => Dispatch(Lookup(id), id, new Call<Action<T1, T2, T3>, T1, T2, T3>(a1, a2, a3));
     public static void Broadcast<T1, T2, T3, T4>(Enum id, T1 a1, T2 a2, T3 a3, T4 a4) => Dispatch(Lookup(id), id, new Call<Action<T1, T2, T3, T4>, T1, T2, T3, T4>(a1, a2, a3, a4));

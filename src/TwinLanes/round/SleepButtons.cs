@@ -14,6 +14,10 @@ public sealed class SleepButtons : Component
     {
         left = transform.Find("btn_left")?.gameObject.GetComponent<UISprite>();
         right = transform.Find("btn_right")?.gameObject.GetComponent<UISprite>();
+        // Both looks are found now, so that falling asleep in play only swaps them.
+        var pictures = Engine.Current.Resources;
+        pictures.LoadPicture("Image/UI/btn_left_disabled");
+        pictures.LoadPicture("Image/UI/btn_right_disabled");
     }
 
     protected internal override void Update()

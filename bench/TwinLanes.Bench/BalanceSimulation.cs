@@ -1,6 +1,7 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -55,9 +56,8 @@ public sealed class BalanceSimulation : IDisposable
         this.player = player;
         random = new Random(seed);
         // The host's profile is the player's: rounds are simulated on it here, battles are played on it by the game.
-        host = new HeadlessHost(scene: "", seed: seed);
+        host = new HeadlessHost(scene: "", seed: seed, services: s => s with { Audio = new SilentAudioOutput() });
         host.Engine.MinimumLogLevel = LogLevel.Error;
-        host.Engine.Audio = new SilentAudioOutput();
         CSVData.LoadDataAll();
         user = UserData.Instance;
         user.ResetData();

@@ -1,6 +1,7 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -30,7 +31,7 @@ public static class BossBenchmark
 
     static (PlayFrames, string[]) Play(bool probe)
     {
-        using var host = new HeadlessHost(scene: SceneBoss.Name, seed: 11);
+        using var host = new HeadlessHost(scene: SceneBoss.Name, seed: 11, services: s => s with { Audio = new SilentAudioOutput() });
         var user = UserData.Instance;
         user.bestscore = 1;
         user.isEffect = true;
@@ -38,7 +39,6 @@ public static class BossBenchmark
         user.helmet = 5;
         user.armor = 10;
         user.boots = 5;
-        host.Engine.Audio = new SilentAudioOutput();
         host.StepUntil(() => BossManager.instance is not null && GameBase.isPlaying && !LoadingUI.isActive, 300);
         BossBot.Attach(8, mistakes: 0.03f);
         // Warm up: the first seconds fill the pools and let the JIT settle.

@@ -14,12 +14,10 @@ public static class PicksBenchmark
     public static int Run(string[] args)
     {
         Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: TwinLanes.Round.SceneGame.Name, seed: 7);
+        using var host = new HeadlessHost(scene: TwinLanes.Round.SceneGame.Name, seed: 7, services: s => s with { Audio = new SilentAudioOutput() });
         UserData.Instance.isEffect = true;
-        // The headless host records every sound for tests; the benchmark measures the game, not that record.
-        host.Engine.Audio = new SilentAudioOutput();
         UserData.Instance.bestscore = 1; // a returning player: no guide in the way
-        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive, 300);
+        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.Scenes.LoadingUI.isActive, 300);
         host.Step();
         var lanes = host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 

@@ -4,6 +4,9 @@ using System.Text.Json;
 using TwinLanes.Backend;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online;
 using TwinLanes.Platform;
@@ -33,8 +36,7 @@ public static class RankingBenchmark
             {
                 PlatformName = "Linux",
                 BackendAddress = Task.FromResult<Uri?>(server.BaseUrl),
-            });
-            host.Engine.Audio = new SilentAudioOutput();
+            }, services: s => s with { Audio = new SilentAudioOutput() });
             Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && PlayFabBase.Instance.IsLogin
                 && PlayFabBase.Instance.client!.PendingCalls == 0);
             host.Step(30);

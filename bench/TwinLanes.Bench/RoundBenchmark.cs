@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -26,11 +27,9 @@ public static class RoundBenchmark
 
     static PlayFrames Play(bool probe)
     {
-        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11);
+        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11, services: s => s with { Audio = new SilentAudioOutput() });
         UserData.Instance.bestscore = 1;
         UserData.Instance.isEffect = true;
-        // The headless host records every sound for tests; the benchmark measures the game, not that record.
-        host.Engine.Audio = new SilentAudioOutput();
         host.StepUntil(() => GameManager.instance is not null && GameBase.isPlaying && !LoadingUI.isActive, 300);
         RoundBot.Attach(8);
         // Warm up: the first seconds fill the pools and let the JIT settle.

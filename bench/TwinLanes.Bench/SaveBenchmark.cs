@@ -50,7 +50,7 @@ public static class SaveBenchmark
             }
 
             // The same save against a store kept in memory: the profile's own work, with no file touched at all.
-            using var memory = new Engine(null, new ResourceStore(), new ApproximateTextMeasurer());
+            using var memory = new Engine(new EngineServices { Resources = new ResourceStore(), TextMeasurer = new ApproximateTextMeasurer() });
             memory.MinimumLogLevel = LogLevel.Error;
             GameBoot.Start(memory, new GameOptions { Scene = "" });
             UserData.Instance.Load();

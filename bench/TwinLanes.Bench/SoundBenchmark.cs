@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Sound;
 using TwinLanes.Platform.Audio;
 
 namespace TwinLanes.Bench;

@@ -2,6 +2,7 @@ using TwinLanes.Data;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.CrossPromotion;
 
 namespace TwinLanes.Desktop;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TwinLanes.Platform;
+using TwinLanes.Platform.Device;
 
 namespace TwinLanes.Desktop;
 
@@ -114,11 +115,10 @@ public sealed class DesktopGame : Game
         Phases.Mark("fonts");
         renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
-        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.GameSounds.Bank, options.DataFolder);
+        IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.Sound.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId };
-        host = new DesktopHost(options.DataFolder, resources, fonts, renderer, audio, engine =>
+        host = new DesktopHost(DesktopServices(resources, renderer, audio), engine =>
         {
-            ConnectDesktop(engine, renderer);
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
             CrossPromotionCheckScene.Register();
@@ -155,31 +155,39 @@ public sealed class DesktopGame : Game
     }
 
     /// <summary>
-    /// The system's services: addresses, pictures, other applications, reminders, the clipboard and the screen's
-    /// read-back. Offscreen runs (pictures, timings) start no program and keep their pictures in the data folder.
+    /// What the engine gets from the window's host: the fonts' measures, the sprite batch, the sound device, and the
+    /// system's services (addresses, pictures, other applications, reminders, the clipboard, the screen's read-back).
+    /// Offscreen runs (pictures, timings) start no program, show no reminder and keep their pictures in the data folder.
     /// </summary>
-    void ConnectDesktop(Engine engine, SpriteBatchRenderer renderer)
+    EngineServices DesktopServices(ResourceStore resources, SpriteBatchRenderer renderer, IAudioOutput audio)
     {
         var shell = new DesktopShell { Quiet = options.Offscreen };
         if (options.Offscreen)
             shell.PicturesOverride = Path.Combine(options.DataFolder, "Pictures");
-        engine.Shell = shell;
-        engine.UrlOpener = url => shell.OpenAddress(url);
         if (!options.Offscreen)
-        {
             notifications = new DesktopNotifications();
-            engine.Notifications = notifications;
-        }
-        engine.Clipboard = new DesktopClipboard();
-        engine.ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
-        {
-            if (options.Offscreen)
-                return options.Size ?? (720, 1280);
-            var pp = GraphicsDevice.PresentationParameters;
-            return (pp.BackBufferWidth, pp.BackBufferHeight);
-        });
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.AdsNoFill)
-            engine.HostSettings[TwinLanes.Services.HouseAds.FillSetting] = "false";
+            settings[TwinLanes.Services.Ads.HouseAds.FillSetting] = "false";
+        return new EngineServices
+        {
+            DataFolder = options.DataFolder,
+            Resources = resources,
+            TextMeasurer = fonts!,
+            Renderer = renderer,
+            Audio = audio,
+            Shell = shell,
+            Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
+            Clipboard = new DesktopClipboard(),
+            ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+            {
+                if (options.Offscreen)
+                    return options.Size ?? (720, 1280);
+                var pp = GraphicsDevice.PresentationParameters;
+                return (pp.BackBufferWidth, pp.BackBufferHeight);
+            }),
+            Settings = settings,
+        };
     }
 
     /// <summary>Where the game's backend is: a standalone server, none, or (by default) one started here.</summary>
@@ -274,7 +282,7 @@ public sealed class DesktopGame : Game
         {
             // MonoGame may run one more update before the exit takes effect; the run happens once.
             if (!offscreenDone)
-                RunOffscreen(engine, renderer);
+                RunOffscreen(host!, renderer);
             offscreenDone = true;
             SuppressDraw();
             Exit();
@@ -297,14 +305,14 @@ public sealed class DesktopGame : Game
         base.Update(gameTime);
     }
 
-    void RunOffscreen(Engine engine, SpriteBatchRenderer renderer)
+    void RunOffscreen(DesktopHost host, SpriteBatchRenderer renderer)
     {
         var (width, height) = options.Size ?? (720, 1280);
         try
         {
             if (options.TimeToLobby)
             {
-                var (toLobby, toRound) = OffscreenRun.TimeToLobby(engine, renderer, GraphicsDevice, width, height, Phases);
+                var (toLobby, toRound) = OffscreenRun.TimeToLobby(host, renderer, GraphicsDevice, width, height, Phases);
                 foreach (var line in Phases.Lines())
                     Console.WriteLine(line);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_rss_lobby: {Phases.LobbyResidentBytes / 1048576.0:0} MB"));
@@ -315,11 +323,11 @@ public sealed class DesktopGame : Game
             }
             else if (options.ScreenshotFile is not null)
             {
-                OffscreenRun.Screenshot(engine, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
+                OffscreenRun.Screenshot(host, renderer, GraphicsDevice, options.Frames, options.ScreenshotFile, width, height, options.Taps);
             }
             else
             {
-                var (median, p99) = OffscreenRun.FrameTimes(engine, renderer, GraphicsDevice, options.FrameTimes, width, height);
+                var (median, p99) = OffscreenRun.FrameTimes(host, renderer, GraphicsDevice, options.FrameTimes, width, height);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_median: {median:0.000} ms"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_frame_p99: {p99:0.000} ms"));
             }

@@ -9,14 +9,17 @@ namespace TwinLanes.Desktop;
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
+    /// <param name="services">What the engine gets: the fonts' measures, the sprite batch, the sound device, the desktop.</param>
     /// <param name="boot">Registers the game and opens its first scene.</param>
-    public DesktopHost(string dataFolder, ResourceStore resources, ITextMeasurer fonts, IRenderer renderer, IAudioOutput audio, Action<Engine> boot)
-        : base(dataFolder, resources, fonts, renderer, audio)
+    public DesktopHost(EngineServices services, Action<Engine> boot)
+        : base(services with { SystemLanguage = services.SystemLanguage ?? SystemLanguageOrDefault() })
     {
-        if (Engine.SystemLanguage.Length == 0)
-            Engine.SystemLanguage = "en-US"; // a "C" locale says nothing about the player's language
         Boot(boot);
     }
+
+    // A "C" locale says nothing about the player's language.
+    static string SystemLanguageOrDefault() =>
+        System.Globalization.CultureInfo.CurrentUICulture.Name is { Length: > 0 } name ? name : "en-US";
 
     /// <summary>Runs one frame of the real time that passed since the last one.</summary>
     public void Frame(float elapsedSeconds) => RunFrame(elapsedSeconds);

@@ -86,13 +86,13 @@ public static class DrawCheckScene
     /// <summary>Logs every key press, pointer event and pause, so the window's input can be checked from outside.</summary>
     sealed class InputEcho : Component
     {
-        protected internal override void Start() => Engine.Current.ApplicationPause += OnPause;
+        protected override void Start() => Engine.Current.ApplicationPause += OnPause;
 
-        protected internal override void OnDestroy() => Engine.Current.ApplicationPause -= OnPause;
+        protected override void OnDestroy() => Engine.Current.ApplicationPause -= OnPause;
 
         static void OnPause(bool paused) => Log.Info($"{Name}: paused {paused}");
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var input = Engine.Current.Input;
             foreach (var key in input.KeysDown)

@@ -22,17 +22,18 @@ public static class OffscreenRun
 
     static bool TitleWaits(Engine engine)
     {
-        if (engine.FindObject(Framework.SceneTitle.Name) is not { } scene)
+        if (engine.FindObject(Framework.Scenes.SceneTitle.Name) is not { } scene)
             return false;
-        var found = new List<Framework.SceneTitle>();
+        var found = new List<Framework.Scenes.SceneTitle>();
         scene.GetComponentsInChildren(found, includeInactive: true);
         return found.Exists(t => t.waitingForBackend);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, paints the last and writes it to <paramref name="file"/> as a PNG.</summary>
     /// <param name="taps">Widgets tapped (down and up) in the frame numbered with each, counted from 1.</param>
-    public static void Screenshot(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height, IReadOnlyList<(string Name, int Frame)>? taps = null)
+    public static void Screenshot(DesktopHost host, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, string file, int width, int height, IReadOnlyList<(string Name, int Frame)>? taps = null)
     {
+        var engine = host.Engine;
         // A window waits for the backend at the title in real time; so do the pictures: frames in which the title
         // waits for the login or the cloud load run on the clock and are not counted (at most the overlay's time-out),
         // so frame N is the screen a player sees N frames after the wait, not the "Loading" overlay.
@@ -42,13 +43,13 @@ public static class OffscreenRun
             while (TitleWaits(engine) && waited.Elapsed.TotalSeconds < MaxBackendWait)
             {
                 Thread.Sleep(5);
-                engine.Frame(Step);
+                host.Frame(Step);
             }
             foreach (var (name, frame) in taps ?? [])
                 if (frame == i)
                     Tap(engine, name);
             AwaitBackend(engine);
-            engine.Frame(Step);
+            host.Frame(Step);
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         device.SetRenderTarget(target);
@@ -88,17 +89,18 @@ public static class OffscreenRun
     /// until it takes its first pick. Returns the milliseconds from the process's start to the lobby, and of the
     /// scene change (null when a step never happened within a minute).
     /// </summary>
-    public static (double? ToLobby, double? ToRound) TimeToLobby(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height, StartupPhases? phases = null)
+    public static (double? ToLobby, double? ToRound) TimeToLobby(DesktopHost host, SpriteBatchRenderer renderer, GraphicsDevice device, int width, int height, StartupPhases? phases = null)
     {
+        var engine = host.Engine;
         void MarkPhases()
         {
             if (phases is null)
                 return;
             phases.Mark("first_frame");
-            if (TwinLanes.Framework.VimoSceneManager.Instance is { } manager)
+            if (TwinLanes.Framework.Scenes.VimoSceneManager.Instance is { } manager)
             {
                 phases.Mark("framework");
-                if (manager.currentScene == TwinLanes.Framework.VimoSceneManager.SceneName.SceneTitle)
+                if (manager.currentScene == TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneTitle)
                     phases.Mark("title");
             }
         }
@@ -111,7 +113,7 @@ public static class OffscreenRun
             while (clock.Elapsed.TotalSeconds < 60)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                engine.Frame((float)(now - last));
+                host.Frame((float)(now - last));
                 last = now;
                 device.SetRenderTarget(target);
                 renderer.Paint(width, height, engine.UI.ScreenSize);
@@ -132,7 +134,7 @@ public static class OffscreenRun
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();
-        TwinLanes.Framework.VimoDefines.Go(TwinLanes.Framework.VimoSceneManager.SceneName.SceneGame);
+        TwinLanes.Framework.VimoDefines.Go(TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneGame);
         double? toRound = RunUntil(() => TwinLanes.Lobby.LobbyReady.RoundNow) ? change.Elapsed.TotalMilliseconds : null;
         return (toLobby, toRound);
     }
@@ -153,8 +155,9 @@ public static class OffscreenRun
     /// Times <paramref name="frames"/> frames, each the game's frame plus its painting and the wait for the GPU to
     /// finish it (a one-pixel read back), after a warm-up of <see cref="WarmUpFrames"/> frames,, and returns the median and the 99th percentile in milliseconds.
     /// </summary>
-    public static (double Median, double P99) FrameTimes(Engine engine, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, int width, int height)
+    public static (double Median, double P99) FrameTimes(DesktopHost host, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, int width, int height)
     {
+        var engine = host.Engine;
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         // Reading back the frame itself would copy the whole texture; one pixel drawn from it into a 1x1 target
         // still waits for the frame to be finished, and only 4 bytes come back.
@@ -166,7 +169,7 @@ public static class OffscreenRun
         for (int i = -WarmUpFrames; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            engine.Frame(Step);
+            host.Frame(Step);
             device.SetRenderTarget(target);
             renderer.Paint(width, height, engine.UI.ScreenSize);
             device.SetRenderTarget(probe);

@@ -3,10 +3,10 @@ using TwinLanes.Platform.UI;
 namespace TwinLanes.Platform;
 
 /// <summary>
-/// One running game world: the scene objects, the frame loop and the services a host plugs in (preferences,
-/// resources, text measuring, audio, the renderer, the random generator) and the running game's own state
-/// (<see cref="Session"/>). A host creates it, which makes it <see cref="Current"/> for the flow of control that
-/// created it, and calls <see cref="Frame"/> once per frame. Everything runs on the thread that calls
+/// One running game world: the scene objects, the frame loop, the services its host hands it when it makes it
+/// (<see cref="EngineServices"/>: resources, text measuring, audio, the renderer, the device) and the running game's
+/// own state (<see cref="Session"/>). A host creates it, which makes it <see cref="Current"/> for the flow of control
+/// that created it, and calls <see cref="Frame"/> once per frame. Everything runs on the thread that calls
 /// <see cref="Frame"/>. Engines in other flows (tests side by side) never see each other.
 ///
 /// One frame: input is dispatched to the UI; fixed steps run; new components start; timed routines resume;
@@ -35,18 +35,18 @@ public sealed class Engine : IDisposable
     readonly Queue<Action> mainThreadQueue = new();
     readonly object mainThreadGate = new();
 
-    /// <summary>The frame clock and the local date source; the host advances it.</summary>
-    public EngineClock Clock { get; } = new();
+    /// <summary>The frame clock and the local date source: the game reads it, the host's frames advance it.</summary>
+    public EngineClock Clock { get; }
     /// <summary>The run's stored preferences (the save lives here), kept in the data folder.</summary>
     public PreferenceStore Preferences { get; }
     /// <summary>Pictures, tables and texts of the game's resources, loaded on first use and cached.</summary>
     public ResourceStore Resources { get; }
     /// <summary>This frame's keys, pointer and pad state, filled by the host before the frame runs.</summary>
     public InputState Input { get; } = new();
-    /// <summary>Measures text for layout; the desktop host sets one over its fonts.</summary>
-    public ITextMeasurer TextMeasurer { get; set; }
-    /// <summary>Where sounds go; silent until the host sets one.</summary>
-    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    /// <summary>Measures text for layout; the desktop host's measures its fonts.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+    /// <summary>Where sounds go; silent when the host has none.</summary>
+    public IAudioOutput Audio { get; }
 
     /// <summary>The sounds the audio controller offers (the game sets its own); null offers none.</summary>
     public Audio.SoundBank? Sounds { get; set; }
@@ -56,7 +56,7 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
 
     /// <summary>The engine's one random generator (<see cref="GameRandom"/> reads it); seeded by the host for a repeatable run.</summary>
-    public Random Random { get; set; }
+    public Random Random { get; internal set; }
 
     /// <summary>
     /// The running game's own state for this run (its profile, stores and flags), set by the game when it boots.
@@ -67,45 +67,41 @@ public sealed class Engine : IDisposable
     /// <summary>The folder where the player's data lives (null for an engine without a data folder).</summary>
     public string? DataFolder { get; }
 
-    /// <summary>The device's language as a culture name (for example "ko-KR"); hosts set it from the system.</summary>
-    public string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
+    /// <summary>The device's language as a culture name (for example "ko-KR"), as the host found it.</summary>
+    public string SystemLanguage { get; }
 
     /// <summary>
-    /// Opens a web address in the device's browser. Hosts set it; without one the address is only logged. Callers
-    /// pass only absolute http(s) addresses.
+    /// Opens a web address in the device's browser through <see cref="Shell"/>, which refuses anything but an
+    /// absolute http, https or mailto address; the address is logged either way.
     /// </summary>
-    public Action<string>? UrlOpener { get; set; }
-
-    /// <summary>Opens <paramref name="url"/> through <see cref="UrlOpener"/> (logged when there is none).</summary>
     public void OpenURL(string url)
     {
         Log.Info("OpenURL : " + url);
-        UrlOpener?.Invoke(url);
+        Shell.OpenAddress(url);
     }
 
-    /// <summary>The system's desktop: addresses, the pictures folder, other applications. Hosts set it.</summary>
-    public Device.IDesktopShell Shell { get; set; } = Device.NoDevice.Instance;
+    /// <summary>The system's desktop: addresses, the pictures folder, other applications.</summary>
+    public Device.IDesktopShell Shell { get; }
 
-    /// <summary>The system's notifications (none unless the host sets them).</summary>
-    public Device.INotificationService Notifications { get; set; } = Device.NoDevice.Instance;
+    /// <summary>The system's notifications.</summary>
+    public Device.INotificationService Notifications { get; }
 
-    /// <summary>The system's clipboard (none unless the host sets it).</summary>
-    public Device.IClipboard Clipboard { get; set; } = Device.NoDevice.Instance;
+    /// <summary>The system's clipboard.</summary>
+    public Device.IClipboard Clipboard { get; }
 
-    /// <summary>Reads back the drawn frame (nothing unless the host sets it).</summary>
-    public Device.IScreenCapture ScreenCapture { get; set; } = Device.NoDevice.Instance;
+    /// <summary>Reads back the drawn frame.</summary>
+    public Device.IScreenCapture ScreenCapture { get; }
 
     /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
-    public Dictionary<string, string> HostSettings { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, string> HostSettings { get; }
 
-    /// <summary>The games service (sign-in and achievements): a local player profile in the data folder unless the host sets another.</summary>
-    public Games.IGamesService Games { get; set; }
+    /// <summary>The games service (sign-in and achievements): a local player profile in the data folder unless the host gave another.</summary>
+    public Games.IGamesService Games { get; }
 
-    /// <summary>Shakes the device briefly where it can; hosts without a motor leave it unset.</summary>
-    public Action? Vibrator { get; set; }
+    readonly Action? vibrator;
 
-    /// <summary>Vibrates through <see cref="Vibrator"/> (nothing where there is none).</summary>
-    public void Vibrate() => Vibrator?.Invoke();
+    /// <summary>Shakes the device briefly where it can (nothing on a device without a motor).</summary>
+    public void Vibrate() => vibrator?.Invoke();
 
     /// <summary>
     /// Told every log line written while this engine is the current one (its frames, its game's calls), whatever
@@ -134,23 +130,32 @@ public sealed class Engine : IDisposable
     public LogLevel MinimumLogLevel { get; set; } = Log.DefaultMinimumLevel;
     internal SceneLoader Scenes { get; }
 
-    /// <param name="dataFolder">Where preferences and the log live; null keeps preferences in memory.</param>
-    /// <param name="resources">The resource store (pictures, tables, sounds, fonts).</param>
-    /// <param name="textMeasurer">Measures text for label layout; the headless host uses an approximation.</param>
-    /// <param name="seed">Seeds <see cref="Random"/>; null draws a seed.</param>
-    public Engine(string? dataFolder, ResourceStore resources, ITextMeasurer textMeasurer, int? seed = null)
+    /// <param name="services">Everything the engine takes from its host, for the whole run.</param>
+    public Engine(EngineServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         if (current.Value is not null)
             throw new InvalidOperationException("An engine is already running; dispose it before creating another.");
         current.Value = this;
-        Random = seed is int s ? new Random(s) : new Random();
-        DataFolder = dataFolder;
-        Preferences = new PreferenceStore(dataFolder);
-        Resources = resources;
-        TextMeasurer = textMeasurer;
+        Random = services.Seed is int s ? new Random(s) : new Random();
+        DataFolder = services.DataFolder;
+        Preferences = new PreferenceStore(services.DataFolder);
+        Resources = services.Resources;
+        TextMeasurer = services.TextMeasurer;
+        Audio = services.Audio ?? new SilentAudioOutput();
+        Clock = new EngineClock(services.LocalClock ?? (() => DateTime.Now));
+        SystemLanguage = services.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.Name;
+        Shell = services.Shell;
+        Notifications = services.Notifications;
+        Clipboard = services.Clipboard;
+        ScreenCapture = services.ScreenCapture;
+        vibrator = services.Vibrator;
+        HostSettings = services.Settings is { } settings
+            ? new Dictionary<string, string>(settings, StringComparer.Ordinal)
+            : new Dictionary<string, string>(StringComparer.Ordinal);
         Scenes = new SceneLoader(this);
-        UI = new UISystem(this);
-        Games = new Games.LocalGamesService(this, dataFolder);
+        UI = new UISystem(this) { Renderer = services.Renderer };
+        Games = services.Games ?? new Games.LocalGamesService(this, services.DataFolder);
     }
 
     /// <summary>
@@ -176,8 +181,11 @@ public sealed class Engine : IDisposable
         probeMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
-    public void Frame(float unscaledDelta)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. Only hosts run frames (through
+    /// <see cref="GameHost"/>), so only they move the clock on.
+    /// </summary>
+    internal void Frame(float unscaledDelta)
     {
         if (disposed)
             throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");

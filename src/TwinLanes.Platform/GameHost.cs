@@ -3,10 +3,10 @@ using TwinLanes.Platform.UI;
 namespace TwinLanes.Platform;
 
 /// <summary>
-/// What every host shares: it makes the engine over a data folder, plugs in the renderer, the audio output, the
-/// text measurer and the local clock, hands the engine to the game's boot callback, and runs frames. A host
-/// differs only in where frames, input and pictures come from: the window's host steps by real time, the headless
-/// host by a fixed step. Disposing the host ends the run; nothing of it is reachable from the next host.
+/// What every host shares: it makes the engine with the record of its services (the renderer, the audio output,
+/// the text measurer, the local clock, the device), hands the engine to the game's boot callback, and runs frames.
+/// A host differs only in where frames, input and pictures come from: the window's host steps by real time, the
+/// headless host by a fixed step. Disposing the host ends the run; nothing of it is reachable from the next host.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -20,26 +20,20 @@ public abstract class GameHost : IDisposable
     public IRenderer Renderer { get; }
 
     /// <summary>Where the host's sounds go.</summary>
-    public IAudioOutput Audio { get; }
+    public IAudioOutput Audio => Engine.Audio;
 
-    /// <param name="dataFolder">The player's data folder; created when missing.</param>
-    /// <param name="resources">The resource store (pictures, tables, sounds, fonts).</param>
-    /// <param name="textMeasurer">Measures text for label layout.</param>
-    /// <param name="renderer">Receives each frame's draw list.</param>
-    /// <param name="audio">Plays sounds; the engine disposes it with itself.</param>
-    /// <param name="localClock">The device's local date and time; null reads the machine's clock.</param>
-    /// <param name="seed">Seeds the engine's random generator for a repeatable run; null draws a seed.</param>
-    protected GameHost(string dataFolder, ResourceStore resources, ITextMeasurer textMeasurer, IRenderer renderer,
-        IAudioOutput audio, Func<DateTime>? localClock = null, int? seed = null)
+    /// <param name="services">
+    /// What the engine gets for its run; a host has a data folder (created when missing) and a renderer.
+    /// </param>
+    protected GameHost(EngineServices services)
     {
-        DataFolder = dataFolder;
-        Renderer = renderer;
-        Audio = audio;
-        Engine = new Engine(dataFolder, resources, textMeasurer, seed);
-        Engine.Audio = audio;
-        Engine.UI.Renderer = renderer;
-        if (localClock is not null)
-            Engine.Clock.LocalNow = localClock;
+        ArgumentNullException.ThrowIfNull(services);
+        if (services.DataFolder is null)
+            throw new ArgumentException("A host needs a data folder.", nameof(services));
+        Renderer = services.Renderer ?? throw new ArgumentException("A host needs a renderer.", nameof(services));
+        DataFolder = services.DataFolder;
+        Directory.CreateDirectory(DataFolder);
+        Engine = new Engine(services);
     }
 
     /// <summary>

@@ -38,31 +38,38 @@ public static class Time
     public static long frameCount => Clock.frameCount;
 }
 
-/// <summary>The clock state of one engine.</summary>
+/// <summary>
+/// The clock of one engine. The game reads it (mostly through <see cref="Time"/>) and may set the time scale and the
+/// fixed step there; only the host's frames move it on, so no game code can make time jump.
+/// </summary>
 public sealed class EngineClock
 {
+    readonly Func<DateTime> localNow;
+
+    internal EngineClock(Func<DateTime> localNow) => this.localNow = localNow;
+
     /// <summary>Seconds of game time this frame (the unscaled step times <see cref="timeScale"/>).</summary>
-    public float deltaTime;
+    public float deltaTime { get; private set; }
     /// <summary>Seconds of real time this frame, clipped to <see cref="maximumDelta"/>.</summary>
-    public float unscaledDeltaTime;
-    /// <summary>Game time per real time (1 normal, 0 frozen).</summary>
-    public float timeScale = 1f;
-    /// <summary>Seconds of game time per fixed step.</summary>
-    public float fixedDeltaTime = 0.02f;
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Game time per real time (1 normal, 0 frozen); set through <see cref="Time.timeScale"/>.</summary>
+    public float timeScale { get; internal set; } = 1f;
+    /// <summary>Seconds of game time per fixed step; set through <see cref="Time.fixedDeltaTime"/>.</summary>
+    public float fixedDeltaTime { get; internal set; } = 0.02f;
     /// <summary>Seconds of game time since start-up.</summary>
-    public double time;
+    public double time { get; private set; }
     /// <summary>Seconds of real time since start-up.</summary>
-    public double realtimeSinceStartup;
+    public double realtimeSinceStartup { get; private set; }
     /// <summary>Game time not yet spent on fixed steps.</summary>
-    public double fixedAccumulator;
+    public double fixedAccumulator { get; internal set; }
     /// <summary>Frames run since start-up.</summary>
-    public long frameCount;
+    public long frameCount { get; private set; }
 
     /// <summary>The longest frame step the game sees; a longer stall (a debugger, a suspended window) is clipped to it.</summary>
-    public float maximumDelta = 0.1f;
+    public float maximumDelta => 0.1f;
 
-    /// <summary>Where the game reads the device's local date and time; tests replace it to simulate time away.</summary>
-    public Func<DateTime> LocalNow = () => DateTime.Now;
+    /// <summary>The device's local date and time, from the source the host gave (tests simulate time away with it).</summary>
+    public DateTime LocalNow() => localNow();
 
     internal void Advance(float unscaled)
     {

@@ -1,16 +1,26 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Sound;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Round;
+using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes;
 
 /// <summary>
-/// Registers the game's scenes and resources with an engine and opens the first scene. Both hosts call it.
-/// The game's own chain is splash, framework scene, title, lobby; a content scene asked for by name (for
-/// development) opens directly, with the framework built first so that it behaves as in the chain.
+/// Makes a run and joins its pieces: the session with each subsystem's state, the managers the framework scene
+/// carries for the layers above it (the backend client, its login, the platform services), the start-up login
+/// behind the title, and the scenes and resources registered with the engine; then it opens the first scene. Both
+/// hosts call it. The game's own chain is splash, framework scene, title, lobby; a content scene asked for by name
+/// (for development) opens directly, with the framework built first so that it behaves as in the chain.
 /// </summary>
 public static class GameBoot
 {
@@ -28,8 +38,9 @@ public static class GameBoot
         var session = new GameSession(options);
         engine.Session = session;
         engine.Sounds ??= GameSounds.Bank;
+        Wire(session);
         // A finished scene must not stay reachable through the listeners it left on the bus.
-        SceneManager.sceneUnloaded += _ => session.listeners.SweepDead();
+        SceneManager.sceneUnloaded += _ => session.Framework.listeners.SweepDead();
         if (options.Scene != "")
             Open(engine, options.Scene);
     }
@@ -46,12 +57,38 @@ public static class GameBoot
             Open(engine, scene);
     }
 
+    /// <summary>What the framework and the backend client reach of the layers above them, through their states' hooks.</summary>
+    static void Wire(GameSession session)
+    {
+        var framework = session.Framework;
+        framework.BuildManagers = go =>
+        {
+            // The backend client (accounts, cloud save, rankings); where its service is, the host said beforehand.
+            PlayFabSetup.Create(go.transform);
+            var login = PlayFabLoginService.AddTo(go);
+            // A login set beforehand (the host's, or a test's stand-in) is kept.
+            session.LoginService ??= login;
+            PlatformServices.Build(go.transform);
+        };
+        framework.BannerAtTop = () => Vimo_Admob.Instance is { anchor: 0 };
+        framework.Reminders = () => Vimo_Common.Instance;
+        session.Backend.GamesServicePlayer = () => Vimo_Platform.Instance is { is_login: true } platform ? platform.player_id : null;
+    }
+
+    /// <summary>The title with the start-up login behind it.</summary>
+    static void BuildTitle()
+    {
+        ServerData.InitVideo();
+        var session = GameSession.Current;
+        StartupLogin.AddTo(SceneTitle.Build(), () => session.LoginService);
+    }
+
     static void Open(Engine engine, string? scene)
     {
         engine.Resources.RegisterPrefab("Effect/ArcaneProjectileSmall", SceneGame.BuildProjectile);
         SceneManager.Register(SceneSplash.Name, SceneSplash.Build);
         SceneManager.Register(FrameworkScene.Name, FrameworkScene.Build);
-        SceneManager.Register(SceneTitle.Name, SceneTitle.Build);
+        SceneManager.Register(SceneTitle.Name, BuildTitle);
         SceneManager.Register(SceneLobby.Name, SceneLobby.Build);
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
         SceneManager.Register(SceneBoss.Name, SceneBoss.Build);

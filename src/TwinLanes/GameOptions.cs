@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 
 namespace TwinLanes;

@@ -1,9 +1,10 @@
+using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online;
 using TwinLanes.Platform;
-using TwinLanes.Protocol;
 using TwinLanes.Round;
 using TwinLanes.Services;
 
@@ -11,13 +12,15 @@ namespace TwinLanes;
 
 /// <summary>
 /// One run of the game: everything that lives from start-up to quit belongs to this object, which the game's boot
-/// hangs on the engine (<see cref="Engine.Session"/>) and the engine drops with itself. The static names the game
+/// hangs on the engine (<see cref="Engine.Session"/>) and the engine drops with itself. Each subsystem keeps its
+/// state in a type of its own folder and reaches it through <see cref="RunState.Of{T}"/>; the static names the game
 /// reads (<c>UserData.Instance</c>, the managers' <c>instance</c>, <c>GameBase.isPlaying</c>, the stores of
-/// <c>CSVData</c>, <c>ServerData</c> and <c>PlayFabCenter</c>, the event bus's listeners) each forward to
-/// <see cref="Current"/> in one line, so a new host starts with none of the last run's state and hosts side by
-/// side never share any.
+/// <c>CSVData</c>, <c>ServerData</c> and <c>PlayFabCenter</c>, the event bus's listeners) each forward to that state in
+/// one line, so a new host starts with none of the last run's state and hosts side by side never share any.
 /// </summary>
-public sealed class GameSession
+public sealed class GameSession :
+    IRunState<ProfileState>, IRunState<TableStore>, IRunState<BackendCache>, IRunState<FrameworkState>,
+    IRunState<RoundState>, IRunState<BossState>, IRunState<LobbyState>, IRunState<ServiceSlots>
 {
     /// <summary>The session of the running engine.</summary>
     public static GameSession Current =>
@@ -26,68 +29,47 @@ public sealed class GameSession
     /// <summary>What the host said when it started the game.</summary>
     public GameOptions Options { get; }
 
+    /// <summary>The profile, its backend link and what the host said about the device.</summary>
+    public ProfileState Profile { get; }
+
+    /// <summary>The game tables.</summary>
+    public TableStore Tables { get; } = new();
+
+    /// <summary>The backend client and what the backend last sent.</summary>
+    public BackendCache Backend { get; }
+
+    /// <summary>The event bus, the overlay's and the back key's flags, the framework scene's managers.</summary>
+    public FrameworkState Framework { get; } = new();
+
+    /// <summary>The round's flags and manager.</summary>
+    public RoundState Round { get; } = new();
+
+    /// <summary>The boss battle's manager.</summary>
+    public BossState Boss { get; } = new();
+
+    /// <summary>The lobby's manager.</summary>
+    public LobbyState Lobby { get; } = new();
+
+    /// <summary>The platform services' slots.</summary>
+    public ServiceSlots Services { get; } = new();
+
+    /// <summary>The backend's login and cloud load the title starts (the host's, else the backend client's); null while there is none.</summary>
+    public ILoginService? LoginService { get; set; }
+
     public GameSession(GameOptions options)
     {
         Options = options;
-        loginService = options.LoginService;
+        LoginService = options.LoginService;
+        Profile = new ProfileState { PlatformName = options.PlatformName, ClientVersion = options.ClientVersion, SavesReachDisk = options.SavesReachDisk };
+        Backend = new BackendCache { Address = options.BackendAddress, Handler = options.BackendHandler, TitleId = options.TitleId, Server = options.Server };
     }
 
-    // The profile and its links -------------------------------------------------------------------------------------
-
-    internal UserData? profile;
-    internal IProfileBackend? profileBackend;
-
-    /// <summary>How many times the options' reset has deleted the save in this run; a cloud comparison asked for before the latest reset uploads nothing.</summary>
-    internal int saveResets;
-    // Saving before the scene manager exists (a scene started on its own) is skipped; the framework points this at
-    // its scene manager.
-    internal Func<bool> sceneManagerExists = () => Engine.HasCurrent;
-
-    // The stores: tables, title settings, what the backend sent --------------------------------------------------
-
-    internal readonly Dictionary<string, Dictionary<string, string>>?[] tables = new Dictionary<string, Dictionary<string, string>>?[Enum.GetValues<CSVData.KEY>().Length];
-    internal int serverVersion;
-    internal Dictionary<string, int> minVersion = new(StringComparer.Ordinal);
-    internal List<VimoVideo.KIND> video = new();
-    internal UserBanList? banList;
-    internal List<LeaderBoardEntryData> leaderboards = new();
-    internal List<FriendInfo>? friendsList;
-    internal PlayfabRequestAddFriendList? requestFriendsList;
-    internal List<Protocol.TitleNewsItem>? titleNewsList;
-    internal Dictionary<string, string>? titleDataList;
-
-    // Flags of the round, the overlay, the back key and sound -------------------------------------------------------
-
-    internal bool isPlaying;
-    internal float gameTime = 1f;
-    internal bool loadingActive;
-    internal bool backspacePopup, backspaceMenu, soundIsPlay;
-    internal int bannerHeight;
-    internal VimoDefines.EQUIP_KIND selectEquipmentKind = VimoDefines.EQUIP_KIND.WEAPON;
-    internal Action<string> openURL = url => Engine.Current.OpenURL(url);
-    internal readonly List<Enum> closeRequestEvents = new();
-    internal ILoginService? loginService;
-
-    // The event bus's listeners -------------------------------------------------------------------------------------
-
-    internal readonly EventListeners listeners = new();
-
-    // The managers' registered objects ----------------------------------------------------------------------------
-
-    internal LobbyManager? lobbyManager;
-    internal GameManager? gameManager;
-    internal Boss.BossManager? bossManager;
-    internal VimoSceneManager? sceneManager;
-    internal GlobalOption? globalOption;
-    internal NoticePopup? noticePopup;
-    internal EffectManager? effectManager;
-    internal PlayFabBase? playFab;
-    internal Vimo_Platform? platform;
-    internal HouseAds? houseAds;
-    internal Vimo_Common? common;
-    internal Vimo_Admob? admob;
-    internal Vimo_VideoAds? videoAds;
-    internal VimoAOS_Permissions? permissions;
-    internal Vimo_CPI? cpi;
-    internal CPI? cpiClient;
+    ProfileState IRunState<ProfileState>.State => Profile;
+    TableStore IRunState<TableStore>.State => Tables;
+    BackendCache IRunState<BackendCache>.State => Backend;
+    FrameworkState IRunState<FrameworkState>.State => Framework;
+    RoundState IRunState<RoundState>.State => Round;
+    BossState IRunState<BossState>.State => Boss;
+    LobbyState IRunState<LobbyState>.State => Lobby;
+    ServiceSlots IRunState<ServiceSlots>.State => Services;
 }

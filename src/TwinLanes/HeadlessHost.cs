@@ -15,8 +15,10 @@ public sealed class HeadlessHost : HeadlessGameHost
     /// <param name="seed">Seeds the engine's random generator for a repeatable run.</param>
     /// <param name="options">What the host tells the game (backend, login, platform, version); the scene given here wins.</param>
     /// <param name="resources">The resource store; null reads the game's resources beside the program.</param>
-    public HeadlessHost(string? dataFolder = null, string? scene = null, int? seed = null, GameOptions? options = null, ResourceStore? resources = null)
-        : base(engine => GameBoot.Start(engine, (options ?? new GameOptions()) with { Scene = scene ?? options?.Scene }), dataFolder, seed, resources)
+    /// <param name="services">Changes the services the engine gets (a device's language, the shipped fonts' measures); null keeps the host's.</param>
+    public HeadlessHost(string? dataFolder = null, string? scene = null, int? seed = null, GameOptions? options = null, ResourceStore? resources = null,
+        Func<EngineServices, EngineServices>? services = null)
+        : base(engine => GameBoot.Start(engine, (options ?? new GameOptions()) with { Scene = scene ?? options?.Scene }), dataFolder, seed, resources, services)
     {
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using TwinLanes.Backend;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
@@ -71,8 +72,7 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
             },
             context);
 
-        var giveUp = DateTime.UtcNow.AddSeconds(20);
-        host.StepUntil(() => { Thread.Sleep(1); return client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+        host.StepUntil(() => client.PendingCalls == 0, TimeSpan.FromSeconds(20));
         // A few more frames: a second call of a handler would show up here.
         host.Step(10);
         Assert.Equal([expected], calls);
@@ -127,8 +127,7 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
         client.Send<UpdateUserDataRequest, UpdateUserDataResult>("UpdateUserData", new(),
             r => calls.Add("ok " + r.DataVersion), e => calls.Add($"{e.Error} {e.ErrorCode}"));
 
-        var giveUp = DateTime.UtcNow.AddSeconds(20);
-        host.StepUntil(() => { Thread.Sleep(1); return client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+        host.StepUntil(() => client.PendingCalls == 0, TimeSpan.FromSeconds(20));
         host.Step(10);
         Assert.Equal([expected], calls);
         Assert.Equal(requests, handler.Requests);
@@ -204,13 +203,12 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
             manager.client.LogLevel = BackendLogLevel.Info;
 
             manager.Login();
-            var giveUp = DateTime.UtcNow.AddSeconds(20);
-            host.StepUntil(() => { Thread.Sleep(1); return manager.client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+            host.StepUntil(() => manager.client.PendingCalls == 0, TimeSpan.FromSeconds(20));
             Assert.True(manager.IsLogin);
             manager.RequestGetAccountInfo();
             manager.RequestGetUserData(new PlayFabUserData { cmd = "user_load", key = "SAVEDATA" });
             manager.RequestCloudScript("noSuchFunction");
-            host.StepUntil(() => { Thread.Sleep(1); return manager.client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+            host.StepUntil(() => manager.client.PendingCalls == 0, TimeSpan.FromSeconds(20));
 
             Assert.Equal(3, recorder.Tickets.Count);
             string ticket = Assert.Single(recorder.Tickets.Distinct());

@@ -3,6 +3,8 @@ using TwinLanes.Backend;
 using TwinLanes.Backend.Tests.Support;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -134,14 +136,6 @@ public sealed class ConsoleTests : IAsyncLifetime
 
     static void Until(HeadlessHost host, Func<bool> condition, string what)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(30);
-        host.StepUntil(() =>
-        {
-            if (condition() || DateTime.UtcNow > giveUp)
-                return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames: int.MaxValue);
-        Assert.True(condition(), "Never happened: " + what);
+        Assert.True(host.StepUntil(condition, TimeSpan.FromSeconds(30)), "Never happened: " + what);
     }
 }

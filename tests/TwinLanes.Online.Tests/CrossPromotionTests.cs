@@ -1,10 +1,14 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Services;
+using TwinLanes.Services.CrossPromotion;
 using EVENT = TwinLanes.Online.PlayFabBase.RESPONSE_EVENT;
 
 namespace TwinLanes.Online.Tests;
@@ -42,15 +46,7 @@ public sealed class CrossPromotionTests(ServerFixture server) : IClassFixture<Se
 
         public void Until(Func<bool> condition, string what)
         {
-            var giveUp = DateTime.UtcNow.AddSeconds(20);
-            Host.StepUntil(() =>
-            {
-                if (condition() || DateTime.UtcNow > giveUp)
-                    return true;
-                Thread.Sleep(1);
-                return false;
-            }, int.MaxValue);
-            Assert.True(condition(), "Never happened: " + what);
+            Assert.True(Host.StepUntil(condition, TimeSpan.FromSeconds(20)), "Never happened: " + what);
         }
 
         /// <summary>Hands the lobby a "CPI" title entry, as the backend's title data answer does.</summary>

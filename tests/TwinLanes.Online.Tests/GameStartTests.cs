@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
@@ -14,15 +16,7 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     static void Until(HeadlessHost host, Func<bool> condition, string what)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(30);
-        host.StepUntil(() =>
-        {
-            if (condition() || DateTime.UtcNow > giveUp)
-                return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames: int.MaxValue);
-        Assert.True(condition(), "Never happened: " + what);
+        Assert.True(host.StepUntil(condition, TimeSpan.FromSeconds(30)), "Never happened: " + what);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
 using KIND = TwinLanes.Online.LeaderBoardEntryData.KIND;
 

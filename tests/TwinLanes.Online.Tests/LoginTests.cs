@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
 using TwinLanes.Platform;
 using SERVER = TwinLanes.Online.PlayFabBase.SERVER;

@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 using KIND = TwinLanes.Online.LeaderBoardEntryData.KIND;

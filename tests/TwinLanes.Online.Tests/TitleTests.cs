@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Online.Tests.Support;
 using CUSTOM = TwinLanes.Online.PlayFabManager.RESPONSE_EVENT_CUSTOM;
 using EVENT = TwinLanes.Online.PlayFabBase.RESPONSE_EVENT;

@@ -18,7 +18,7 @@ public static class Program
             return 2;
         }
         Log.ToStandardError = false;
-        using var engine = new Engine(args[0], new ResourceStore(), new ApproximateTextMeasurer());
+        using var engine = new Engine(new EngineServices { DataFolder = args[0], Resources = new ResourceStore(), TextMeasurer = new ApproximateTextMeasurer() });
         GameBoot.Start(engine, new GameOptions { Scene = "" });
         CSVData.LoadDataAll();
         var user = UserData.Instance;

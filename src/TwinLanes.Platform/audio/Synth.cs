@@ -79,35 +79,13 @@ public sealed class Synth
         double phase = 0, phase2 = 0.25;
         float lp1 = 0, lp2 = 0;
         float dt = 1f / rate;
-        float releaseFrom = 0;
         float a = v.cutoff > 0 ? Coefficient(v.cutoff) : 1;
-        // The decay is stepped by a constant factor per sample instead of an exponential per sample.
-        float decayStep = MathF.Exp(-dt / Math.Max(v.decay, 1e-4f));
-        float decayed = 1;
-        int attackSamples = (int)(v.attack * rate);
+        var envelope = new Envelope(v, rate, held, tail);
         float f = freq;
         for (int i = 0; i < total; i++)
         {
             float t = i * dt;
-            float env;
-            if (i < held)
-            {
-                if (i < attackSamples)
-                {
-                    env = (float)i / attackSamples;
-                }
-                else
-                {
-                    env = v.sustain + (1 - v.sustain) * decayed;
-                    decayed *= decayStep;
-                }
-                releaseFrom = env;
-            }
-            else
-            {
-                float r = (i - held) / (float)tail;
-                env = releaseFrom * (1 - r) * (1 - r);
-            }
+            float env = envelope.Next(i);
             float progress = Math.Min(1f, (float)i / held);
             if (bends)
             {
@@ -147,34 +125,50 @@ public sealed class Synth
         double w = 2 * Math.PI * freq / rate;
         double k = 2 * Math.Cos(w);
         double y1 = 0, y2 = -Math.Sin(w);
-        float decayStep = MathF.Exp(-1f / (rate * Math.Max(v.decay, 1e-4f)));
-        float decayed = 1, env = 0, releaseFrom = 0;
-        int attackSamples = (int)(v.attack * rate);
-        int tail = Math.Max(1, total - held);
+        var envelope = new Envelope(v, rate, held, Math.Max(1, total - held));
         for (int i = 0; i < total; i++)
         {
-            if (i < held)
-            {
-                if (i < attackSamples)
-                {
-                    env = (float)i / attackSamples;
-                }
-                else
-                {
-                    env = v.sustain + (1 - v.sustain) * decayed;
-                    decayed *= decayStep;
-                }
-                releaseFrom = env;
-            }
-            else
-            {
-                float r = (i - held) / (float)tail;
-                env = releaseFrom * (1 - r) * (1 - r);
-            }
+            float env = envelope.Next(i);
             double y = k * y1 - y2;
             y2 = y1;
             y1 = y;
             Add(begin + i, (float)y * env * v.amp);
+        }
+    }
+
+    /// <summary>
+    /// A note's loudness, one sample at a time: a straight rise over the attack, then a decay towards the sustain
+    /// level while the note is held, then a quadratic fall to silence over the tail from wherever it stood.
+    /// </summary>
+    struct Envelope(in Voice v, int rate, int held, int tail)
+    {
+        readonly int attackSamples = (int)(v.attack * rate);
+        readonly float sustain = v.sustain;
+        // The decay is stepped by a constant factor per sample instead of an exponential per sample.
+        readonly float decayStep = MathF.Exp(-(1f / rate) / Math.Max(v.decay, 1e-4f));
+        float decayed = 1, releaseFrom;
+
+        /// <summary>The loudness of sample <paramref name="i"/>; called for every sample in order from 0.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Next(int i)
+        {
+            if (i >= held)
+            {
+                float r = (i - held) / (float)tail;
+                return releaseFrom * (1 - r) * (1 - r);
+            }
+            float env;
+            if (i < attackSamples)
+            {
+                env = (float)i / attackSamples;
+            }
+            else
+            {
+                env = sustain + (1 - sustain) * decayed;
+                decayed *= decayStep;
+            }
+            releaseFrom = env;
+            return env;
         }
     }
 

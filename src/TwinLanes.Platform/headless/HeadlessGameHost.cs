@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using TwinLanes.Platform.UI;
 
@@ -25,45 +26,75 @@ public class HeadlessGameHost : GameHost
     /// <summary>The recording renderer: the last frame's draw list.</summary>
     public new RecordingRenderer Renderer => (RecordingRenderer)base.Renderer;
 
-    /// <summary>The recording audio output: what was played.</summary>
-    public new RecordingAudioOutput Audio => (RecordingAudioOutput)base.Audio;
+    /// <summary>The recording audio output: what was played (unless the test gave the engine another output).</summary>
+    public new RecordingAudioOutput Audio => base.Audio as RecordingAudioOutput
+        ?? throw new InvalidOperationException("This host's sounds go to the output its test gave it, not to a recording.");
 
     /// <summary>What the game asked of the system: addresses, reminders, the clipboard, applications, pictures.</summary>
     public RecordingDevice Device { get; }
 
+    // The engine's local clock reads it from its first frame on, so it is made before the engine.
+    sealed class SimulatedTime
+    {
+        public DateTime Now = new(2026, 12, 23, 12, 0, 0);
+    }
+
+    readonly SimulatedTime localTime;
+
     /// <summary>The simulated local date and time; it advances with the frames; set it to simulate time away.</summary>
-    public DateTime LocalNow { get; set; } = new(2026, 12, 23, 12, 0, 0);
+    public DateTime LocalNow
+    {
+        get => localTime.Now;
+        set => localTime.Now = value;
+    }
 
     /// <param name="boot">Registers the game with the engine and opens its first scene; null runs an empty engine.</param>
     /// <param name="dataFolder">The player's data folder; null makes a temporary one, deleted on dispose.</param>
     /// <param name="seed">Seeds the engine's random generator for a repeatable run.</param>
     /// <param name="resources">The resource store; null reads the "Resources" folder beside the program.</param>
-    public HeadlessGameHost(Action<Engine>? boot, string? dataFolder = null, int? seed = null, ResourceStore? resources = null)
-        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N")), dataFolder is null, seed, resources)
+    /// <param name="services">
+    /// Changes the services the engine gets from this host (a device's language, the shipped fonts' measures, another
+    /// games service or audio output); null keeps the recording ones and the language "en-US".
+    /// </param>
+    public HeadlessGameHost(Action<Engine>? boot, string? dataFolder = null, int? seed = null, ResourceStore? resources = null,
+        Func<EngineServices, EngineServices>? services = null)
+        : this(dataFolder ?? Path.Combine(Path.GetTempPath(), "twinlanes-test-" + Guid.NewGuid().ToString("N")), dataFolder is null,
+            seed, resources, services, new SimulatedTime())
     {
         Boot(boot);
     }
 
-    HeadlessGameHost(string folder, bool ownsFolder, int? seed, ResourceStore? resources)
-        : base(CreateFolder(folder), resources ?? new ResourceStore(), new ApproximateTextMeasurer(), new RecordingRenderer(), new RecordingAudioOutput(), seed: seed)
+    HeadlessGameHost(string folder, bool ownsFolder, int? seed, ResourceStore? resources, Func<EngineServices, EngineServices>? services, SimulatedTime localTime)
+        : this(ownsFolder, localTime, new RecordingDevice(Path.Combine(folder, "Pictures")), folder, seed, resources, services)
     {
-        this.ownsFolder = ownsFolder;
-        Engine.Logged += OnLogged;
-        Engine.Clock.LocalNow = () => LocalNow;
-        Engine.SystemLanguage = "en-US";
-        Device = new RecordingDevice(Path.Combine(folder, "Pictures"));
-        Engine.Shell = Device;
-        Engine.Notifications = Device;
-        Engine.Clipboard = Device;
-        Engine.ScreenCapture = Device;
-        Engine.UrlOpener = url => Device.OpenAddress(url);
     }
 
-    static string CreateFolder(string folder)
+    HeadlessGameHost(bool ownsFolder, SimulatedTime localTime, RecordingDevice device, string folder, int? seed, ResourceStore? resources,
+        Func<EngineServices, EngineServices>? services)
+        : base(Adjusted(services, new EngineServices
+        {
+            DataFolder = folder,
+            Resources = resources ?? new ResourceStore(),
+            TextMeasurer = new ApproximateTextMeasurer(),
+            Renderer = new RecordingRenderer(),
+            Audio = new RecordingAudioOutput(),
+            LocalClock = () => localTime.Now,
+            Seed = seed,
+            SystemLanguage = "en-US",
+            Shell = device,
+            Notifications = device,
+            Clipboard = device,
+            ScreenCapture = device,
+        }))
     {
-        Directory.CreateDirectory(folder);
-        return folder;
+        this.ownsFolder = ownsFolder;
+        this.localTime = localTime;
+        Device = device;
+        Engine.Logged += OnLogged;
     }
+
+    static EngineServices Adjusted(Func<EngineServices, EngineServices>? adjust, EngineServices services) =>
+        adjust is null ? services : adjust(services);
 
     /// <summary>Every error-level line the run has logged, expected or not.</summary>
     public IReadOnlyList<string> Errors => errors;
@@ -122,6 +153,24 @@ public class HeadlessGameHost : GameHost
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds or <paramref name="timeout"/> of real time has passed, and
+    /// returns whether it held. For waits on other threads (a server's answers, a file being written): it pauses a
+    /// millisecond between frames so that they get the processor; the time-out only guards against a hang.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > timeout)
+                return condition();
+            Thread.Sleep(1);
+            Step();
+        }
+        return true;
     }
 
     /// <summary>The live, active object named <paramref name="name"/>, or null.</summary>

@@ -58,7 +58,7 @@ public sealed class UISystem
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 
     /// <summary>Paints the frame; null draws nothing (but the frame is still laid out for input).</summary>
-    public IRenderer? Renderer { get; set; }
+    public IRenderer? Renderer { get; init; }
 
     /// <summary>The colour behind everything.</summary>
     public Color ClearColor = new(0.06f, 0.07f, 0.12f);

@@ -21,7 +21,7 @@ public sealed class BossBot : Component
 
     float wait, played;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (BossManager.instance is not { } battle || !EngineObject.IsAlive(battle) || !GameBase.isPlaying)
             return;

@@ -1,6 +1,10 @@
 using System.Collections;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Round;
 
@@ -16,7 +20,7 @@ public sealed class BossManager : GameBase
 {
     public enum BATTLE_RESULT { WIN = 0, LOSE = 1 }
 
-    public static BossManager? instance { get => GameSession.Current.bossManager; set => GameSession.Current.bossManager = value; }
+    public static BossManager? instance { get => BossState.Current.bossManager; set => BossState.Current.bossManager = value; }
 
     public BossUI? bossUI;
     public BossWeaponUI? bossWeaponUI;
@@ -50,13 +54,13 @@ public sealed class BossManager : GameBase
         return row.HP > 0 ? row : null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (heldForNotice)
@@ -65,7 +69,7 @@ public sealed class BossManager : GameBase
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         VimoDefines.PlayMusic("BOSS");
@@ -106,7 +110,7 @@ public sealed class BossManager : GameBase
             VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         KeysToLanes();
         HoldForNotice();

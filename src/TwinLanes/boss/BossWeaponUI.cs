@@ -101,7 +101,7 @@ public sealed class BossWeaponUI : Component
         hpFill.TweenColor(fillColor, 0.3f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (slide_progress >= 1)
             return;

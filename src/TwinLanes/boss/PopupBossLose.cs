@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
 
 namespace TwinLanes.Boss;
 

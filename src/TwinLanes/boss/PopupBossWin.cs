@@ -2,10 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
 
 namespace TwinLanes.Boss;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
@@ -14,13 +17,13 @@ public sealed class SceneBoss : Component
 
     public GameObject? root;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Log.Info("Begin Scene : " + name);
         root?.SetActive(true);
     }
 
-    protected internal override void OnDisable() => Log.Info("End Secene : " + name);
+    protected override void OnDisable() => Log.Info("End Secene : " + name);
 
     static readonly Color BarInk = new(0.2f, 0.05f, 0.1f, 0.85f);
 

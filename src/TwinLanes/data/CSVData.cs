@@ -23,8 +23,8 @@ public static class CSVData
     /// <summary>Resource-name prefix; a table's resource is this followed by the table's name.</summary>
     public const string path = "CSV/Table/QX Table - ";
 
-    // The tables of the run live on its session, one slot per key.
-    static Dictionary<string, Dictionary<string, string>>?[] Tables => GameSession.Current.tables;
+    // The tables of the run live in its table store, one slot per key.
+    static Dictionary<string, Dictionary<string, string>>?[] Tables => TableStore.Current.tables;
 
     public static Dictionary<string, Dictionary<string, string>>? ChanceList { get => Tables[(int)KEY.Chance]; set => Tables[(int)KEY.Chance] = value; }
     public static Dictionary<string, Dictionary<string, string>>? ChanceEquipmentList { get => Tables[(int)KEY.ChanceEquipment]; set => Tables[(int)KEY.ChanceEquipment] = value; }

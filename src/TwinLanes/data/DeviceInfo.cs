@@ -6,15 +6,15 @@ namespace TwinLanes.Data;
 /// <summary>
 /// The few facts about the device and the build that the profile and the server settings record: the platform's
 /// name, the system language's English name and the client's version number. The host gives the first and the last
-/// in the run's options (<see cref="GameOptions"/>).
+/// in the run's options, kept in <see cref="ProfileState"/>.
 /// </summary>
 public static class DeviceInfo
 {
     /// <summary>The running platform's name ("Android" on a phone); title settings are keyed by it.</summary>
-    public static string PlatformName => GameSession.Current.Options.PlatformName;
+    public static string PlatformName => ProfileState.Current.PlatformName;
 
     /// <summary>This client's version number, compared with the server's minimum version.</summary>
-    public static float ClientVersion => GameSession.Current.Options.ClientVersion;
+    public static float ClientVersion => ProfileState.Current.ClientVersion;
 
     /// <summary>The name of the platform this process runs on.</summary>
     public static string DefaultPlatformName()

@@ -19,8 +19,8 @@ public static class LocalSave
     /// <summary>The last good save, kept only while the text under <see cref="Key"/> does not read as a save.</summary>
     public const string GoodKey = Key + "_GOOD";
 
-    /// <summary>False skips the disk flush of each write (the host's <see cref="GameOptions.SavesReachDisk"/>).</summary>
-    static bool FlushToDisk => GameSession.Current.Options.SavesReachDisk;
+    /// <summary>False skips the disk flush of each write (the host's option, kept in <see cref="ProfileState.SavesReachDisk"/>).</summary>
+    static bool FlushToDisk => ProfileState.Current.SavesReachDisk;
 
     /// <summary>The stored save text, or "" when there is none.</summary>
     public static string Read() => PlayerPrefs.GetString(Key, "");

@@ -7,7 +7,7 @@ using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
 namespace TwinLanes.Data;
 
 /// <summary>
-/// The player's profile, one per run (kept on the run's session): every piece of progress, the player's switches, and the formulas that
+/// The player's profile, one per run (kept in the run's <see cref="ProfileState"/>): every piece of progress, the player's switches, and the formulas that
 /// turn levels into game values. Screens read and write the fields directly and call <see cref="Save(string, bool)"/>
 /// after a change that must persist. All times are in seconds.
 /// </summary>
@@ -19,7 +19,7 @@ public class UserData : ProfileRecord
     const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
     /// <summary>The run's profile; created on first use and reset.</summary>
-    public static UserData Instance => GameSession.Current.profile ??= NewProfile();
+    public static UserData Instance => ProfileState.Current.profile ??= NewProfile();
 
     static UserData NewProfile()
     {
@@ -31,8 +31,8 @@ public class UserData : ProfileRecord
     /// <summary>The backend client for the cloud save and the score upload; null while there is none (calls are then skipped).</summary>
     public static IProfileBackend? Backend
     {
-        get => GameSession.Current.profileBackend;
-        set => GameSession.Current.profileBackend = value;
+        get => ProfileState.Current.backend;
+        set => ProfileState.Current.backend = value;
     }
 
     /// <summary>
@@ -42,8 +42,8 @@ public class UserData : ProfileRecord
     /// </summary>
     public static Func<bool> SceneManagerExists
     {
-        get => GameSession.Current.sceneManagerExists;
-        set => GameSession.Current.sceneManagerExists = value;
+        get => ProfileState.Current.sceneManagerExists;
+        set => ProfileState.Current.sceneManagerExists = value;
     }
 
     // The stored members are ProfileRecord's; these three live only for the run.
@@ -203,7 +203,7 @@ public class UserData : ProfileRecord
     /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
     public void Reset()
     {
-        GameSession.Current.saveResets++;
+        ProfileState.Current.saveResets++;
         Backend?.RequestClearUserData(LocalSave.Key, "");
         PlayerPrefs.DeleteAll();
         // Flushed at once: a reset that a kill could undo would bring the old save back.

@@ -12,7 +12,7 @@ namespace TwinLanes.Framework;
 public static class Defines
 {
     /// <summary>The global game-speed factor: 0 freezes every game countdown (a pause), 1 is normal speed.</summary>
-    public static float gameTime { get => GameSession.Current.gameTime; set => GameSession.Current.gameTime = value; }
+    public static float gameTime { get => FrameworkState.Current.gameTime; set => FrameworkState.Current.gameTime = value; }
 
     /// <summary>Clock display formats: minutes:seconds, hours:minutes:seconds, and days with hours:minutes.</summary>
     public static readonly string[] TimeFormat = ["{0:D2}:{1:D2}", "{0:D2}:{1:D2}:{2:D2}", "{0:D2}day {1:D2}:{2:D2}"];

@@ -1,3 +1,4 @@
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Framework;
@@ -26,7 +27,7 @@ public sealed class GlobalOption : Component
     /// <summary>The resource path of the localisation tables.</summary>
     public const string TablePath = "CSV/Localization";
 
-    public static GlobalOption? instance { get => GameSession.Current.globalOption; set => GameSession.Current.globalOption = value; }
+    public static GlobalOption? instance { get => FrameworkState.Current.globalOption; set => FrameworkState.Current.globalOption = value; }
 
     /// <summary>The registered object, or null when there is none (or it has been destroyed).</summary>
     public static GlobalOption? Instance => EngineObject.IsAlive(instance) ? instance : null;
@@ -36,7 +37,7 @@ public sealed class GlobalOption : Component
 
     bool registered;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null)
             return;
@@ -46,7 +47,7 @@ public sealed class GlobalOption : Component
         SetDefault();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (registered && currentLanguage != selectLanguage)
             ChangeLocalize(selectLanguage);

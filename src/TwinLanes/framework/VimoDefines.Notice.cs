@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using TwinLanes.Data;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Framework;
@@ -12,12 +13,6 @@ public static partial class VimoDefines
     const string BackendIdKey = "PlayFabId";
 
     static readonly JsonSerializerOptions NewsJson = new() { PropertyNameCaseInsensitive = false };
-
-    /// <summary>
-    /// Where a link is finally opened: the engine's browser hook (tests replace it to see the link).
-    /// Only web links reach it (<see cref="GoNoticeURL"/> checks).
-    /// </summary>
-    internal static Action<string> openURL { get => GameSession.Current.openURL; set => GameSession.Current.openURL = value; }
 
     /// <summary>Queues a notice; null (nothing shown) when no notice popup exists, and callers then set no answers.</summary>
     public static NoticeInfo? Popup(NoticePopup.TYPE type, string msg) => NoticePopup.Instance?.Open(type, msg);
@@ -98,7 +93,7 @@ public static partial class VimoDefines
             Log.Warning("GoNoticeURL : not a web link, ignored : " + text);
             return;
         }
-        openURL(uri.AbsoluteUri);
+        Engine.Current.OpenURL(uri.AbsoluteUri);
     }
 
     static PlayfabTitleNews? ParseNewsHeader(string? title)

@@ -1,3 +1,4 @@
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Framework;
@@ -17,7 +18,7 @@ public static partial class VimoDefines
     public static void AddNotification()
     {
         var user = Data.UserData.Instance;
-        if (!user.isNotification || Services.Vimo_Common.Instance is not { } common)
+        if (!user.isNotification || FrameworkState.Current.Reminders() is not { } common)
             return;
         string title = GetLocalization("Game_Title");
         common.ScheduleLocalNotification((int)NotificationKind.Default_Day, title, GetLocalization("Game_Notification24hour"), DailyReminderSeconds);
@@ -30,7 +31,7 @@ public static partial class VimoDefines
     }
 
     /// <summary>Cancels every scheduled reminder.</summary>
-    public static void CancelAllLocalNotifications() => Services.Vimo_Common.Instance?.CancelAllLocalNotifications();
+    public static void CancelAllLocalNotifications() => FrameworkState.Current.Reminders()?.CancelAllLocalNotifications();
 
     /// <summary>
     /// Stores now as the moment the game was left and saves the profile under <paramref name="savePoint"/>: the

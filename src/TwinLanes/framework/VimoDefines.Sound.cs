@@ -9,16 +9,16 @@ namespace TwinLanes.Framework;
 public static partial class VimoDefines
 {
     /// <summary>True while a scene manager has a popup open; the back key closes it before anything else.</summary>
-    public static bool backspacePopup { get => GameSession.Current.backspacePopup; set => GameSession.Current.backspacePopup = value; }
+    public static bool backspacePopup { get => FrameworkState.Current.backspacePopup; set => FrameworkState.Current.backspacePopup = value; }
 
     /// <summary>True while a lobby sub-menu is shown in place of the main menu.</summary>
-    public static bool backspaceMenu { get => GameSession.Current.backspaceMenu; set => GameSession.Current.backspaceMenu = value; }
+    public static bool backspaceMenu { get => FrameworkState.Current.backspaceMenu; set => FrameworkState.Current.backspaceMenu = value; }
 
     /// <summary>Pixels the banner ad takes at the bottom of the screen.</summary>
-    public static int banner_height { get => GameSession.Current.bannerHeight; set => GameSession.Current.bannerHeight = value; }
+    public static int banner_height { get => FrameworkState.Current.bannerHeight; set => FrameworkState.Current.bannerHeight = value; }
 
     /// <summary>The equipment piece the upgrade popups work on.</summary>
-    public static EQUIP_KIND select_equipment_kind { get => GameSession.Current.selectEquipmentKind; set => GameSession.Current.selectEquipmentKind = value; }
+    public static EQUIP_KIND select_equipment_kind { get => FrameworkState.Current.selectEquipmentKind; set => FrameworkState.Current.selectEquipmentKind = value; }
 
     static AudioController? Audio => AudioController.instance;
 

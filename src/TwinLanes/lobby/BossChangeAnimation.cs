@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
@@ -30,7 +31,7 @@ public sealed class BossChangeAnimation : Component
         changed = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!playing)
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -13,7 +14,7 @@ public sealed class GradeUI : Component
     public UILabel? lb_combo;
     public GameObject? btn_grade;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_grade?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClickGrade();

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
@@ -51,7 +53,7 @@ public abstract class LeaderboardList : Component
     int retryShown = -1;
     bool filled, waitingForLogin;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // From creation: a tab listens whether shown or not, so a name change reloads the hidden tab too.
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, OnGetLeaderBoard);
@@ -62,13 +64,13 @@ public abstract class LeaderboardList : Component
             client.RequestFailed += OnRequestFailed;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (PlayFabBase.instance is { } client)
             client.RequestFailed -= OnRequestFailed;
     }
 
-    protected internal override void Start() => EnsureStarted();
+    protected override void Start() => EnsureStarted();
 
     void EnsureStarted()
     {
@@ -318,7 +320,7 @@ public abstract class LeaderboardList : Component
         lb_state.text = string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Ranking_RateLimit"), seconds);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (state != STATE.RATE_LIMIT)
             return;

@@ -1,5 +1,9 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
@@ -24,7 +28,7 @@ public sealed partial class LobbyManager : Component
     /// <summary>The touch thresholds of the input camera in the lobby: low, so the lobby's lists scroll at a light drag.</summary>
     public const float TouchThreshold = 40;
 
-    public static LobbyManager? instance { get => GameSession.Current.lobbyManager; set => GameSession.Current.lobbyManager = value; }
+    public static LobbyManager? instance { get => LobbyState.Current.lobbyManager; set => LobbyState.Current.lobbyManager = value; }
 
     // The popups, by the identifiers above. Popups of screens that are not built yet stay empty, and opening
     // them does nothing but the click.
@@ -47,7 +51,7 @@ public sealed partial class LobbyManager : Component
     /// <summary>The menu shown now.</summary>
     public MENU_LIST currentMenu { get; private set; } = MENU_LIST.LOBBY;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Time.timeScale = 1;
@@ -62,7 +66,7 @@ public sealed partial class LobbyManager : Component
         Engine.Current.ApplicationQuit += OnApplicationQuit;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         Engine.Current.ApplicationQuit -= OnApplicationQuit;
@@ -70,19 +74,19 @@ public sealed partial class LobbyManager : Component
             instance = null;
     }
 
-    protected internal override void Start() => FirstFrame.Run(SceneLobby.Name,
+    protected override void Start() => FirstFrame.Run(SceneLobby.Name,
         ("music", () =>
         {
             VimoDefines.SetVolumeMusic(1);
             VimoDefines.PlayMusic("LOBBY");
         }),
-        ("banner", () => Services.Vimo_Admob.Instance?.RefreshBanner()),
+        ("banner", () => Services.Ads.Vimo_Admob.Instance?.RefreshBanner()),
         ("popup and menu events", () =>
         {
             EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
             EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
             EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
-            EventManager.AddListener(Services.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
+            EventManager.AddListener(Services.Games.Vimo_Platform.EVENT.SHOW_ACHIEVEMENTS, ShowAchievements);
             EventManager.AddListener("SceneLoaded", SceneLoaded);
         }),
         ("popup list", () =>
@@ -127,7 +131,7 @@ public sealed partial class LobbyManager : Component
             VimoDefines.backspacePopup = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var user = UserData.Instance;
         user.playTime += Defines.timeUnScale;

@@ -1,8 +1,13 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Lobby;
 
@@ -31,7 +36,7 @@ public sealed class LobbyMenu : Component
     /// <summary>Sets the menu to return to after a round or battle.</summary>
     public void Open() => UserData.Instance.lastMenu = (int)LobbyManager.MENU_LIST.LOBBY;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         PassTime();
         UpdatePlayButton();
@@ -42,7 +47,7 @@ public sealed class LobbyMenu : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateTimer();
         UpdatePlayButton();

@@ -16,7 +16,7 @@ public static class LobbyPopups
         manager.popupRecovery = PopupRecovery.Build(parent);
         manager.popupShop = PopupShop.Build(parent);
         manager.popupAchievements = PopupAchievements.Build(parent);
-        manager.popupCPI = Services.PopupCPI.Build(parent);
+        manager.popupCPI = Services.CrossPromotion.PopupCPI.Build(parent);
     }
 
     /// <summary>Builds the options, language, privacy and name popups under <paramref name="parent"/>, hidden.</summary>
@@ -26,6 +26,6 @@ public static class LobbyPopups
         manager.popupPrivacy = PopupPrivacy.Build(parent);
         manager.popupNameChange = PopupNameChange.Build(parent);
         // Built after the options popup so that it draws over it (it opens on top without closing it).
-        manager.popupLangauge = Framework.PopupLanguage.Build(parent);
+        manager.popupLangauge = Framework.Popups.PopupLanguage.Build(parent);
     }
 }

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
@@ -14,7 +16,7 @@ public sealed class LobbyTopUI : Component
 
     public NumberLongUI? coinN;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(EVENT.COIN, UpdateCoin);
         if (coinN is not null)

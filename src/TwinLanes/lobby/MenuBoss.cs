@@ -2,6 +2,11 @@ using System.Globalization;
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -32,7 +37,7 @@ public sealed class MenuBoss : Component
     /// <summary>The stage shown (0: none yet).</summary>
     public int stage;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_main?.GetComponent<UIButton>() is { } main)
             main.onClick += _ => ClickMain();

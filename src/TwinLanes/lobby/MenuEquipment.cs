@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using EQUIP_KIND = TwinLanes.Framework.VimoDefines.EQUIP_KIND;
@@ -24,9 +25,9 @@ public sealed class MenuEquipment : Component
 
     bool connected;
 
-    protected internal override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
+    protected override void Awake() => EventManager.AddListener(EVENT.UPDATE_EQUIPMENT, UpdateEquipmentAll);
 
-    protected internal override void Start() => Connect();
+    protected override void Start() => Connect();
 
     void Connect()
     {

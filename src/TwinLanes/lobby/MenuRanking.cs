@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -19,7 +20,7 @@ public sealed class MenuRanking : Component
 
     bool wired;
 
-    protected internal override void Start() => Wire();
+    protected override void Start() => Wire();
 
     void Wire()
     {

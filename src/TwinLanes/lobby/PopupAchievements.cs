@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 using static TwinLanes.Framework.VimoDefines;
 using static TwinLanes.Platform.UI.UIBuilder;
 
@@ -38,7 +41,7 @@ public sealed class PopupAchievements : PopupBase
         Vimo_Platform.Instance?.GetAchievements();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (sv is null)
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -11,7 +12,7 @@ public sealed class PopupEquipmentGuide : PopupBase
 {
     public GameObject? btn_close;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClosePopup();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -26,7 +27,7 @@ public sealed class PopupGradeGuide : PopupBase
             currentFrames[i].SetActive(i + 1 == grade);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } b)
             b.onClick += _ => ClosePopup();

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -64,7 +66,7 @@ public sealed class PopupGradeUp : PopupBase
 
     float lockLeft;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (lockLeft <= 0)
             return;

@@ -1,9 +1,13 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
 using static TwinLanes.Framework.VimoDefines;
 using static TwinLanes.Platform.UI.UIBuilder;
 
@@ -65,7 +69,7 @@ public sealed class PopupShop : PopupBase
         return cpi.GetActiveList(Vimo_CPI.KIND.CPI).Count > 0 || cpi.GetActiveList(Vimo_CPI.KIND.TOC).Count > 0;
     }
 
-    protected internal override void Update() => UpdateButton();
+    protected override void Update() => UpdateButton();
 
     public void UpdateButton()
     {

@@ -2,10 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -42,7 +46,7 @@ public sealed class PopupTreasure : PopupBase
 
     bool IsRingTab => tg_ring?.value ?? true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         FirstShown();

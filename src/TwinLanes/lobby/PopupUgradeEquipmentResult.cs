@@ -2,9 +2,13 @@ using System.Collections;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -145,7 +149,7 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
 
     // Hidden in the middle of a try (its scene is left): the coins are paid, so the try is settled at once rather
     // than dropped, and the engine is not left running ten times faster.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!isTrying)
             return;

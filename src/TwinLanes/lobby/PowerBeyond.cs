@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -14,7 +15,7 @@ public sealed class PowerBeyond : Component
     public GameObject? goIcon;
     public UILabel? lb_power_beyond;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(EVENT.UPDATE_POWER_BEYOND, UpdateIcon);
         UpdateIcon();

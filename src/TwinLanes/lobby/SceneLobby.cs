@@ -1,5 +1,9 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -18,7 +22,7 @@ public sealed class SceneLobby : SceneBase
     static readonly Color SoftInk = new(0.4f, 0.34f, 0.5f);
     static readonly Color Outline = new(0.12f, 0.08f, 0.3f, 0.85f);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventManager.AddListener("SceneLoaded", SceneLoaded);
         if (VimoSceneManager.Instance is null)

@@ -20,9 +20,9 @@ public sealed class SubMenuBannerFit : Component
 
     float fittedTo = -1;
 
-    protected internal override void OnEnable() => Fit();
+    protected override void OnEnable() => Fit();
 
-    protected internal override void LateUpdate() => Fit();
+    protected override void LateUpdate() => Fit();
 
     void Fit()
     {

@@ -17,7 +17,7 @@ public sealed class UpgradeSpeed : Component
 
     bool wired;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!wired)
         {

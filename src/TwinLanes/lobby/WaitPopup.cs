@@ -1,9 +1,13 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
 namespace TwinLanes.Lobby;
@@ -36,7 +40,7 @@ public abstract class WaitPopup : PopupBase
         UpdateUI();
     }
 
-    protected internal override void Update() => UpdateUI();
+    protected override void Update() => UpdateUI();
 
     public void UpdateUI()
     {

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -24,7 +27,7 @@ public sealed class WeaponInfo : Component
     public UIProgressBar? slider_durability;
     public UILabel? lb_durability;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(EVENT.UPDATE_WEAPON, LoadWeapon);
         LoadWeapon();
@@ -37,7 +40,7 @@ public sealed class WeaponInfo : Component
             slider_durability.value = (float)user.durabilityOld / max;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateSlider();
         UpdateDurability();

@@ -1,4 +1,6 @@
+using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Protocol;
 
@@ -58,13 +60,13 @@ public partial class PlayFabBase
 
     // The profile's view of the client: the same requests, with the context built from its arguments.
     void Data.IProfileBackend.RequestGetUserData(string command, string key, string data) =>
-        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
+        RequestGetUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = ProfileState.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdateUserData(string command, string key, string data) =>
-        RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = GameSession.Current.saveResets });
+        RequestUpdateUserData(new PlayFabUserData { cmd = command, key = key, data = data, resets = ProfileState.Current.saveResets });
 
     void Data.IProfileBackend.RequestClearUserData(string key, string data) =>
-        RequestClearUserData(new PlayFabUserData { cmd = "", key = key, data = data, resets = GameSession.Current.saveResets });
+        RequestClearUserData(new PlayFabUserData { cmd = "", key = key, data = data, resets = ProfileState.Current.saveResets });
 
     void Data.IProfileBackend.RequestUpdatePlayerStatistics(string id, string statisticName, int score) =>
         RequestUpdatePlayerStatistics(new PlayFabPlayerStatistics { id = id, key = statisticName, score = score });

@@ -5,7 +5,6 @@ using TwinLanes.Framework;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
 using TwinLanes.Protocol;
-using TwinLanes.Services;
 
 namespace TwinLanes.Online;
 
@@ -51,7 +50,7 @@ public partial class PlayFabBase : Component, IProfileBackend
     const string PREF_PLAYFAB_ID = "PlayFabId";
     const string PREF_CUSTOM_ID = "CustomID";
 
-    public static PlayFabBase? instance { get => GameSession.Current.playFab; set => GameSession.Current.playFab = value; }
+    public static PlayFabBase? instance { get => BackendCache.Current.client; set => BackendCache.Current.client = value; }
 
     public UserAccountInfo? accountInfo;
     public SERVER server = SERVER.REAL;
@@ -93,7 +92,7 @@ public partial class PlayFabBase : Component, IProfileBackend
     /// <summary>The client through which requests go; one that fails every call at once when none was set.</summary>
     protected BackendClient Client => client ??= new BackendClient(null);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (IsAlive(instance) && instance != this)
             return;
@@ -104,7 +103,7 @@ public partial class PlayFabBase : Component, IProfileBackend
         Init();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null;
@@ -152,10 +151,10 @@ public partial class PlayFabBase : Component, IProfileBackend
     {
         get
         {
-            if (Vimo_Platform.Instance is { is_login: true, player_id.Length: > 0 } platform)
+            if (BackendCache.Current.GamesServicePlayer() is { Length: > 0 } player)
             {
-                PlayerPrefs.SetString(PREF_PLAY_GAMES_ID, platform.player_id);
-                return platform.player_id;
+                PlayerPrefs.SetString(PREF_PLAY_GAMES_ID, player);
+                return player;
             }
             return PlayerPrefs.GetString(PREF_PLAY_GAMES_ID, "");
         }
@@ -173,9 +172,7 @@ public partial class PlayFabBase : Component, IProfileBackend
 
     public string GooglePlayId => PlayGamesId is { Length: > 0 } pgs ? pgs : LegacyGooglePlayId;
 
-    public string GameCenterId => Vimo_Platform.Instance is { is_login: true } platform
-        ? platform.player_id
-        : PlayerPrefs.GetString(PREF_LEGACY_GOOGLE_ID, "");
+    public string GameCenterId => BackendCache.Current.GamesServicePlayer() ?? PlayerPrefs.GetString(PREF_LEGACY_GOOGLE_ID, "");
 
     public bool IsPlatformLogin => DeviceInfo.PlatformName switch
     {

@@ -2,7 +2,7 @@ using TwinLanes.Protocol;
 
 namespace TwinLanes.Online;
 
-/// <summary>What the backend last sent that screens read later: rankings, friends, news and title data. Kept for the whole run, on its session.</summary>
+/// <summary>What the backend last sent that screens read later: rankings, friends, news and title data. Kept for the whole run, in its <see cref="BackendCache"/>.</summary>
 public static class PlayFabCenter
 {
     /// <summary>At most one entry per (statistic, kind); a new answer replaces the entry's rows.</summary>
@@ -20,7 +20,7 @@ public static class PlayFabCenter
     /// <summary>The title data of the last title-data answer; null before (or when it carried none).</summary>
     public static Dictionary<string, string>? titleDataList { get => S.titleDataList; set => S.titleDataList = value; }
 
-    static GameSession S => GameSession.Current;
+    static BackendCache S => BackendCache.Current;
 
     /// <summary>The cached rows of <paramref name="statisticName"/> for <paramref name="kind"/>, or null.</summary>
     public static LeaderBoardEntryData? GetLeaderboard(string statisticName, LeaderBoardEntryData.KIND kind) =>

@@ -1,4 +1,6 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Online;
@@ -12,7 +14,7 @@ public sealed class PlayFabLoginService : Component, ILoginService
     Action<bool>? loginDone;
     Action<string>? loadDone;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
         EventManager.AddListener<string>(PlayFabManager.RESPONSE_EVENT_CUSTOM.LoadGame, OnLoadGame);
@@ -59,12 +61,6 @@ public sealed class PlayFabLoginService : Component, ILoginService
         done?.Invoke(text);
     }
 
-    /// <summary>Adds the service next to the client and hands it to the title.</summary>
-    public static PlayFabLoginService AddTo(GameObject framework)
-    {
-        var service = framework.AddComponent<PlayFabLoginService>();
-        // A service set beforehand (a test's stand-in) is kept.
-        SceneTitle.LoginService ??= service;
-        return service;
-    }
+    /// <summary>Adds the service next to the client.</summary>
+    public static PlayFabLoginService AddTo(GameObject framework) => framework.AddComponent<PlayFabLoginService>();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Protocol;
 
@@ -28,7 +29,7 @@ public partial class PlayFabManager
             {
                 // The options' reset deleted the save (and cleared the cloud copy) while this comparison was on
                 // its way: an upload now would bring the old progress back.
-                if (context.resets != GameSession.Current.saveResets)
+                if (context.resets != ProfileState.Current.saveResets)
                 {
                     Log.Info(LOG_PREFIX + "Save comparison answered after the device's save was reset; nothing is uploaded.");
                     return;
@@ -71,10 +72,10 @@ public partial class PlayFabManager
         // An upload of the device's save sent before the options' reset, answered after it: the server may have
         // taken the reset's clear first and this upload after it, which would bring the old progress back to the
         // next start. Cleared once more, after it; the wait for the title counts this call too.
-        if (data.resets != GameSession.Current.saveResets && data.key == LocalSave.Key && data.data.Length > 0)
+        if (data.resets != ProfileState.Current.saveResets && data.key == LocalSave.Key && data.data.Length > 0)
         {
             Log.Info(LOG_PREFIX + "An upload sent before the device's save was reset was answered after it; the cloud copy is cleared again.");
-            RequestClearUserData(new PlayFabUserData { cmd = "", key = data.key, data = "", resets = GameSession.Current.saveResets });
+            RequestClearUserData(new PlayFabUserData { cmd = "", key = data.key, data = "", resets = ProfileState.Current.saveResets });
             return;
         }
         if (data.cmd == "user_save")

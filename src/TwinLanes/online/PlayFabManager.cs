@@ -1,6 +1,7 @@
 using System.Globalization;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Protocol;
@@ -29,7 +30,7 @@ public partial class PlayFabManager : PlayFabBase
 
     public override void Init() => base.Init();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (instance != this)
@@ -46,14 +47,14 @@ public partial class PlayFabManager : PlayFabBase
         if (server == SERVER.REAL)
             return;
         var go = new GameObject("StageMarker", transform);
-        go.AddComponent<UIPanel>().depth = Framework.PanelLayer.StageMarker;
+        go.AddComponent<UIPanel>().depth = Framework.Popups.PanelLayer.StageMarker;
         var screen = Engine.Current.UI.ScreenSize;
         // A box 200 wide and 10 high whose left edge is the screen's and whose top is 15 units above its bottom.
         var centre = new System.Numerics.Vector2(-screen.X / 2 + 100, -screen.Y / 2 + 15 - 5);
         marker = UIBuilder.Label(go.transform, "lb_stage", centre, new System.Numerics.Vector2(200, 10), 10, 0, MarkerText(), Color.white, TextAlignment.Left);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (server != SERVER.ALPHA)
             return;
@@ -64,7 +65,7 @@ public partial class PlayFabManager : PlayFabBase
             fps_min = fps;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (marker is not null)
             marker.text = MarkerText();

@@ -19,7 +19,7 @@ public sealed class Buff : Component
     int shownRate = -1;
     long shownMilliseconds = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var user = UserData.Instance;
         float t = user.reward_time;

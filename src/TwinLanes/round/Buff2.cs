@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -13,7 +14,7 @@ public sealed class Buff2 : Component
     public UILabel? lb_rate;
     public UISprite? icon;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (icon is not null) icon.alpha = 0.7f;
         UpdateBuff();

@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -24,7 +25,7 @@ public sealed class ComboUI : Component
     public int comboFever { get; private set; }
     public float feverTime { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         root?.SetActive(false);
         combo = 0;
@@ -35,7 +36,7 @@ public sealed class ComboUI : Component
         SetGauge(0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameBase.isPlaying)
             CheckFeverTime();

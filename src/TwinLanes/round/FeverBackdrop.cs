@@ -9,9 +9,9 @@ public sealed class FeverBackdrop : Component
     public UISprite? background;
     UISprite? own;
 
-    protected internal override void Awake() => own = GetComponent<UISprite>();
+    protected override void Awake() => own = GetComponent<UISprite>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (own is null || background is null)
             return;

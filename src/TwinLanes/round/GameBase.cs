@@ -1,5 +1,10 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -17,7 +22,7 @@ public abstract class GameBase : Component
     public enum POPUP_LIST { GUIDE = 0, RESULT = 1, PAUSE = 2, BOSS_WIN = 3, BOSS_LOSE = 4 }
 
     /// <summary>Whether a round or battle is in progress (one for the whole application).</summary>
-    public static bool isPlaying { get => GameSession.Current.isPlaying; set => GameSession.Current.isPlaying = value; }
+    public static bool isPlaying { get => RoundState.Current.isPlaying; set => RoundState.Current.isPlaying = value; }
 
     readonly PopupStack popups = new();
 
@@ -45,7 +50,7 @@ public abstract class GameBase : Component
 
     Action<PopupBase>? onClosed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (VimoSceneManager.Instance?.uiCamera is { } cam)
         {
@@ -56,7 +61,7 @@ public abstract class GameBase : Component
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         if (Engine.HasCurrent)
@@ -64,7 +69,7 @@ public abstract class GameBase : Component
         isPlaying = false;
     }
 
-    protected internal override void Start() => FirstFrame.Run(GetType().Name,
+    protected override void Start() => FirstFrame.Run(GetType().Name,
         ("popup list and weapon", () =>
         {
             OpenPopupList.Clear();
@@ -110,7 +115,7 @@ public abstract class GameBase : Component
             EventManager.AddListener("CancelQuit", CancelQuit);
         }));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

@@ -13,7 +13,7 @@ public sealed class GameController : Component
     /// <summary>Told every pick command; set by the scene manager.</summary>
     public Action<CONTROL>? TouchAction;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_left?.GetComponent<UIButton>() is { } left)
             left.onPress += OnPress;
@@ -32,7 +32,7 @@ public sealed class GameController : Component
             TouchAction?.Invoke(CONTROL.RIGHT);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Every key press of the frame is a pick of its own, in the order pressed.
         var keys = Engine.Current.Input.KeysDown;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Round;
@@ -35,9 +38,9 @@ public abstract class GameItemManagerBase : Component
     const float FrontX = 130f, BackX = 180f, EntryY = 1200f, TrashY = -800f;
     const float FrontScale = 1.5f;
 
-    protected internal override void Awake() => onRemove = OnRemove;
+    protected override void Awake() => onRemove = OnRemove;
 
-    protected internal override void Start() => MakeItem();
+    protected override void Start() => MakeItem();
 
     /// <summary>Tops both lanes up to eleven rows (ten on an empty start) and lays them out.</summary>
     public void MakeItem()

@@ -1,8 +1,13 @@
 using System.Collections;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Round;
 
@@ -12,7 +17,7 @@ namespace TwinLanes.Round;
 /// </summary>
 public sealed class GameManager : GameBase
 {
-    public static GameManager? instance { get => GameSession.Current.gameManager; set => GameSession.Current.gameManager = value; }
+    public static GameManager? instance { get => RoundState.Current.gameManager; set => RoundState.Current.gameManager = value; }
 
     public GameTopUI? topUI;
     public PopupResult? popupResult;
@@ -26,13 +31,13 @@ public sealed class GameManager : GameBase
     /// <summary>The coins the last round paid (what the result popup counts up to).</summary>
     public long LastCoins { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         // The round's scene is gone with it; the run keeps nothing of it.
@@ -40,7 +45,7 @@ public sealed class GameManager : GameBase
             instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         FirstFrame.Run(nameof(GameManager),
@@ -54,7 +59,7 @@ public sealed class GameManager : GameBase
             ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PlayTime();
         CheckQuit();

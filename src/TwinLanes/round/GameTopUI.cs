@@ -1,6 +1,7 @@
 using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -35,7 +36,7 @@ public sealed class GameTopUI : Component
     public float time { get; private set; } = 1;
     public bool isTimer { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (timerFill is not null)
             fillColor = timerFill.color;
@@ -47,7 +48,7 @@ public sealed class GameTopUI : Component
         level = 1;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameBase.isPlaying || !isTimer)
             return;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Round;
@@ -13,7 +15,7 @@ public sealed class GemEffect : Component
 
     Action<GameGem>? remove;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         remove = RemoveGem;
         EventManager.AddListener(EVENT.PLAY, MakeGem);

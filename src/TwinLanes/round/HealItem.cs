@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -11,7 +12,7 @@ public sealed class HealItem : Component
     public UILabel? lb_heal;
     public AnimationEventListener? animEvent;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (animEvent is not null)
             animEvent.CallString = AnimEvent;

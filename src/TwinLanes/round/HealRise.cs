@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -16,7 +17,7 @@ public sealed class HealRise : Component
     float t;
     bool playing;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         t = 0;
         playing = true;
@@ -24,7 +25,7 @@ public sealed class HealRise : Component
         transform.localScale = new Vector3(0.6f, 0.6f, 1);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!playing)
             return;

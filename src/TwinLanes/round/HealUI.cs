@@ -1,5 +1,8 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -14,7 +17,7 @@ public sealed class HealUI : Component
 
     Action<HealItem>? remove;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         remove = RemoveItem;
         EventManager.AddListener<int>(EVENT.MAKE_HEAL, MakeHeal);

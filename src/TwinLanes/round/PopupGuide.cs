@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -10,7 +11,7 @@ public sealed class PopupGuide : PopupBase
 {
     public GameObject? btn_close;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } close)
             close.onClick += _ => ClickClose();

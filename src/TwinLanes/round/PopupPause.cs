@@ -1,5 +1,7 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 
@@ -10,7 +12,7 @@ public sealed class PopupPause : PopupBase
 {
     public GameObject? btn_close, btn_quit;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (btn_close?.GetComponent<UIButton>() is { } close)
             close.onClick += _ => ClickClose();

@@ -19,7 +19,7 @@ public sealed class RoundBot : Component
 
     float wait, played;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         played += Time.unscaledDeltaTime;
         if (stopAfter > 0 && played > stopAfter)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Effects;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using static TwinLanes.Platform.UI.UIBuilder;
@@ -13,13 +15,13 @@ public sealed class SceneGame : Component
 
     public GameObject? root;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Log.Info("Begin Scene : " + name);
         root?.SetActive(true);
     }
 
-    protected internal override void OnDisable() => Log.Info("End Secene : " + name);
+    protected override void OnDisable() => Log.Info("End Secene : " + name);
 
     /// <summary>The solid colour behind the top bar's panel.</summary>
     public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);

@@ -10,7 +10,7 @@ public sealed class SleepButtons : Component
     UISprite? left, right;
     bool asleep;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         left = transform.Find("btn_left")?.gameObject.GetComponent<UISprite>();
         right = transform.Find("btn_right")?.gameObject.GetComponent<UISprite>();
@@ -20,7 +20,7 @@ public sealed class SleepButtons : Component
         pictures.LoadPicture("Image/UI/btn_right_disabled");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool now = sleep?.goUI?.activeSelf ?? false;
         if (now == asleep)

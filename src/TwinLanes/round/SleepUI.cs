@@ -23,7 +23,7 @@ public sealed class SleepUI : Component
 
     public void StopTimer() => goUI?.SetActive(false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameBase.isPlaying)
         {

@@ -8,6 +8,6 @@ public sealed class Spin : Component
 {
     public float degreesPerSecond = 20;
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         transform.localEulerAngles = new Vector3(0, 0, (transform.localEulerAngles.Z + degreesPerSecond * Time.unscaledDeltaTime) % 360);
 }

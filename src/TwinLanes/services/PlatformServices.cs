@@ -1,4 +1,8 @@
 using TwinLanes.Platform;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
+using TwinLanes.Services.Device;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Services;
 

@@ -1,4 +1,6 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
@@ -13,13 +15,13 @@ public sealed class Vimo_Test : Component
 {
     public GameObject? btn_login;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (VimoSceneManager.Instance is null && SceneManager.Exists(FrameworkScene.Name))
             FrameworkScene.Build(VimoSceneManager.SceneName.None);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
         if (btn_login?.GetComponent<UIButton>() is { } button)

@@ -1,8 +1,10 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Backend;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 
 namespace TwinLanes.Online.Tests.Support;
 
@@ -58,17 +60,7 @@ public sealed class Device : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; the real-time cap only guards against a hang.</summary>
     public void Until(Func<bool> condition, string what)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(20);
-        bool held = Host.StepUntil(() =>
-        {
-            if (condition())
-                return true;
-            if (DateTime.UtcNow > giveUp)
-                return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames: int.MaxValue);
-        Assert.True(held && condition(), "Never happened: " + what);
+        Assert.True(Host.StepUntil(condition, TimeSpan.FromSeconds(20)), "Never happened: " + what);
     }
 
     /// <summary>Runs frames until every call sent so far, and every call its answer sent, has been answered.</summary>

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -48,15 +50,7 @@ public sealed class Player : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; the real-time cap only guards against a hang.</summary>
     public void Until(Func<bool> condition, string what, int seconds = 30)
     {
-        var giveUp = DateTime.UtcNow.AddSeconds(seconds);
-        Host.StepUntil(() =>
-        {
-            if (condition() || DateTime.UtcNow > giveUp)
-                return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames: int.MaxValue);
-        Assert.True(condition(), "Never happened: " + what);
+        Assert.True(Host.StepUntil(condition, TimeSpan.FromSeconds(seconds)), "Never happened: " + what);
     }
 
     /// <summary>Waits for a lobby that takes taps, answering the start's notices (news) with OK.</summary>

@@ -1,6 +1,8 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Round;
 using RESULT = TwinLanes.Boss.BossManager.BATTLE_RESULT;

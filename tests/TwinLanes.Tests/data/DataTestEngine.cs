@@ -12,15 +12,19 @@ public sealed class DataTestEngine : IDisposable
     readonly GameOptions? options;
     readonly ResourceStore resources;
     readonly List<string> expectedErrors = new();
+    readonly Func<EngineServices, EngineServices>? services;
     HeadlessHost host;
 
     public string Folder { get; }
     public Engine Engine => host.Engine;
     public List<(LogLevel Level, string Text)> Logged { get; } = new();
 
-    public DataTestEngine(int rings = 4, int necks = 3, int equipmentRows = 60, bool loadTables = true, GameOptions? options = null)
+    /// <param name="services">Changes the services the engine gets (a device's language, a fixed local clock); null: the host's.</param>
+    public DataTestEngine(int rings = 4, int necks = 3, int equipmentRows = 60, bool loadTables = true, GameOptions? options = null,
+        Func<EngineServices, EngineServices>? services = null)
     {
         this.options = options;
+        this.services = services;
         Folder = Path.Combine(Path.GetTempPath(), "twinlanes-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Log.ToStandardError = false;
@@ -38,7 +42,7 @@ public sealed class DataTestEngine : IDisposable
 
     HeadlessHost Start()
     {
-        var started = new HeadlessHost(Folder, scene: "", options: options, resources: resources);
+        var started = new HeadlessHost(Folder, scene: "", options: options, resources: resources, services: services);
         started.Engine.Logged += (level, text) => Logged.Add((level, text));
         foreach (var fragment in expectedErrors)
             started.ExpectError(fragment);

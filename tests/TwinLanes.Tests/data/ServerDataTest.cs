@@ -1,4 +1,5 @@
 using TwinLanes.Data;
+using TwinLanes.Online;
 
 namespace TwinLanes.Tests.Data;
 

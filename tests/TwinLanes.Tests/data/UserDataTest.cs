@@ -160,8 +160,7 @@ public class UserDataTest
     [Fact]
     public void LoadWithoutASaveWritesTheFirstOne()
     {
-        using var fixture = new DataTestEngine();
-        fixture.Engine.Clock.LocalNow = () => new DateTime(2026, 3, 4, 5, 6, 7);
+        using var fixture = new DataTestEngine(services: s => s with { LocalClock = () => new DateTime(2026, 3, 4, 5, 6, 7) });
         var user = UserData.Instance;
 
         user.Load();
@@ -181,8 +180,7 @@ public class UserDataTest
     [InlineData("", "Unknown")]
     public void SaveRecordsTheLanguageAndThePlatform(string culture, string language)
     {
-        using var fixture = new DataTestEngine();
-        fixture.Engine.SystemLanguage = culture;
+        using var fixture = new DataTestEngine(services: s => s with { SystemLanguage = culture });
         UserData.Instance.Save();
 
         var saved = SaveData.Parse(PlayerPrefs.GetString("SAVEDATA"))!;

@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 
 namespace TwinLanes.Tests.Framework;

@@ -1,4 +1,6 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Platform.UI;
@@ -7,25 +9,22 @@ namespace TwinLanes.Tests.Framework;
 
 public sealed class GlobalOptionTest : IDisposable
 {
-    readonly HeadlessHost host = new(scene: "");
+    HeadlessHost? started;
     int broadcasts;
     readonly Action counter;
 
-    public GlobalOptionTest()
-    {
-        counter = () => broadcasts++;
-        EventManager.AddListener(GlobalOption.Event.Localize, counter);
-    }
+    public GlobalOptionTest() => counter = () => broadcasts++;
 
-    public void Dispose()
-    {
-        EventManager.RemoveListener(GlobalOption.Event.Localize);
-        host.Dispose();
-    }
+    HeadlessHost host => started ?? throw new InvalidOperationException("Start the host first.");
 
+    // The listener belongs to the run's session and ends with it.
+    public void Dispose() => started?.Dispose();
+
+    /// <summary>A run on a device set to <paramref name="device"/>, with the game's option component made.</summary>
     GlobalOption Start(string device, string? storedLocale = null)
     {
-        host.Engine.SystemLanguage = device;
+        started = new HeadlessHost(scene: "", services: s => s with { SystemLanguage = device });
+        EventManager.AddListener(GlobalOption.Event.Localize, counter);
         if (storedLocale is not null)
             PlayerPrefs.SetString(GlobalOption.LocaleKey, storedLocale);
         return new GameObject("Framework").AddComponent<GlobalOption>();

@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Effects;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 

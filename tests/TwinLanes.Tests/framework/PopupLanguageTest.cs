@@ -1,4 +1,6 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Platform.UI;

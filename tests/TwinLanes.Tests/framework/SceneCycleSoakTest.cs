@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Round;
@@ -58,7 +60,7 @@ public sealed class SceneCycleSoakTest(ITestOutputHelper output)
 
     /// <summary>"AskQuit", "CancelQuit", "SceneLoaded", then every listener of the bus.</summary>
     static int[] ListenerCounts(GameSession session) =>
-        [EventManager.ListenerCount("AskQuit"), EventManager.ListenerCount("CancelQuit"), EventManager.ListenerCount("SceneLoaded"), session.listeners.Count];
+        [EventManager.ListenerCount("AskQuit"), EventManager.ListenerCount("CancelQuit"), EventManager.ListenerCount("SceneLoaded"), session.Framework.listeners.Count];
 
     // Kept out of line so that no local of the caller holds the object.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Sound;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Audio;
 using TwinLanes.Platform.Headless;

@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 
@@ -8,15 +9,13 @@ namespace TwinLanes.Tests.Framework;
 public sealed class VimoDefinesNoticeTest : IDisposable
 {
     HeadlessHost host = null!;
-    readonly List<string> opened = new();
+    // What the game handed the device's browser.
+    List<string> opened => host.Device.Opened;
 
     public VimoDefinesNoticeTest() => StartOn("Android");
 
-    void StartOn(string platform)
-    {
-        host = new HeadlessHost(scene: "", options: new GameOptions { PlatformName = platform });
-        VimoDefines.openURL = opened.Add;
-    }
+    void StartOn(string platform, string language = "en-US") =>
+        host = new HeadlessHost(scene: "", options: new GameOptions { PlatformName = platform }, services: s => s with { SystemLanguage = language });
 
     public void Dispose() => host.Dispose();
 
@@ -80,10 +79,9 @@ public sealed class VimoDefinesNoticeTest : IDisposable
     public void NewsReachesOnlyItsAudience(string title, string backendId, string platform, string language, bool shown)
     {
         host.Dispose();
-        StartOn(platform);
+        StartOn(platform, language);
         var notice = BuildNotice();
         PlayerPrefs.SetString("PlayFabId", backendId);
-        host.Engine.SystemLanguage = language;
 
         VimoDefines.ShowTitleNews(new TitleNewsItem("n1", title, "Hello players"));
         host.Step();
@@ -134,6 +132,7 @@ public sealed class VimoDefinesNoticeTest : IDisposable
     [InlineData("http://example.com", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:news@example.com", false)] // the device would open it; a notice's link is a web page or nothing
     [InlineData("/usr/bin/xcalc", false)]
     [InlineData("calc.exe", false)]
     [InlineData("intent://scan#Intent;scheme=zxing;end", false)]

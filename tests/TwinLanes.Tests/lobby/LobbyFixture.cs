@@ -1,5 +1,6 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -16,9 +17,11 @@ sealed class LobbyFixture : IDisposable
 
     /// <param name="dataFolder">The player's data folder, for a second start on what the first stored; null: a temporary one.</param>
     /// <param name="options">What the host tells the game (platform, backend); null: the defaults.</param>
-    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0, string? dataFolder = null, GameOptions? options = null)
+    /// <param name="services">Changes the services the engine gets (the shipped fonts' measures, a games service); null: the host's.</param>
+    public LobbyFixture(Action<UserData>? profile = null, double secondsAway = 0, string? dataFolder = null, GameOptions? options = null,
+        Func<EngineServices, EngineServices>? services = null)
     {
-        Host = new HeadlessHost(dataFolder, scene: "", options: options);
+        Host = new HeadlessHost(dataFolder, scene: "", options: options, services: services);
         try
         {
             if (profile is not null)

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Audio;
@@ -117,10 +119,9 @@ public sealed class PopupOptionTest
     [Fact]
     public void A_second_press_of_the_sign_in_button_does_not_leave_the_overlay_up()
     {
-        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" });
         // A phone whose player is signed out of the games service and cancels the sign-in each time.
-        f.Host.Engine.Games = new CancelledSignIn();
-        if (TwinLanes.Services.Vimo_Platform.Instance is { } platform)
+        using var f = new LobbyFixture(options: new GameOptions { PlatformName = "Android" }, services: s => s with { Games = new CancelledSignIn() });
+        if (TwinLanes.Services.Games.Vimo_Platform.Instance is { } platform)
         {
             platform.is_login = false;
             platform.player_id = "";

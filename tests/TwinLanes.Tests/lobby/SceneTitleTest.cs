@@ -1,6 +1,9 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 
@@ -50,7 +53,7 @@ public sealed class SceneTitleTest
         var host = new HeadlessHost(scene: "");
         UserData.Instance.coin = deviceCoin;
         UserData.Instance.Save("test");
-        SceneTitle.LoginService = login;
+        host.Session.LoginService = login;
         TwinLanes.GameBoot.Start(host.Engine, SceneTitle.Name);
         return host;
     }
@@ -100,7 +103,7 @@ public sealed class SceneTitleTest
             UserData.Instance.isBan = true;
             // A banned profile does not save; its stored form is written directly.
             LocalSave.Write(CloudSave(3, 1, banned: true), knownGood: true);
-            SceneTitle.LoginService = new FakeLogin(true, CloudSave(9, 9));
+            host.Session.LoginService = new FakeLogin(true, CloudSave(9, 9));
             TwinLanes.GameBoot.Start(host.Engine, SceneTitle.Name);
             host.StepSeconds(2);
             Assert.Equal(VimoSceneManager.SceneName.SceneTitle, VimoSceneManager.Instance!.currentScene);
@@ -114,7 +117,7 @@ public sealed class SceneTitleTest
         var login = new FakeLogin(true, "");
         using var host = new HeadlessHost(scene: "");
         ServerData.version = 99;
-        SceneTitle.LoginService = login;
+        host.Session.LoginService = login;
         TwinLanes.GameBoot.Start(host.Engine, SceneTitle.Name);
         host.StepSeconds(2);
         Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Base_Version_Update), NoticePopup.Instance!.msg);

@@ -1,11 +1,17 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
+using TwinLanes.Services.CrossPromotion;
+using TwinLanes.Services.Device;
 using POPUP = TwinLanes.Lobby.LobbyManager.POPUP_LIST;
 
 namespace TwinLanes.Tests.Lobby;
@@ -21,6 +27,8 @@ public sealed class TextsOnScreenTest
 
     // The fonts' own widths: the headless host's rough measure would miss the long words of German or Russian.
     static readonly ShippedFontMeasurer Fonts = new();
+
+    static EngineServices WithFonts(EngineServices services) => services with { TextMeasurer = Fonts };
 
     public static TheoryData<GlobalOption.Language> Languages() => new(Enum.GetValues<GlobalOption.Language>());
 
@@ -62,13 +70,12 @@ public sealed class TextsOnScreenTest
         using var f = new LobbyFixture(u =>
         {
             PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
             u.power = 120;
             u.coin = 123_456_789;
             u.bestscore = 9_876_543;
             u.bestcombo = 12_345;
             u.combo_grade = u.GetGrade();
-        });
+        }, services: WithFonts);
         var outside = Outside(f, "main menu");
         foreach (var popup in new[] { POPUP.UPGRADE_EQUIPMENT, POPUP.TREASURE, POPUP.GRADE_GUIDE, POPUP.REPAIR, POPUP.RECOVERY, POPUP.EQUIPMENT_GUIDE })
         {
@@ -89,9 +96,8 @@ public sealed class TextsOnScreenTest
     [MemberData(nameof(Languages))]
     public void TheRoundItsPauseAndItsResultKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var host = new HeadlessHost(scene: "");
+        using var host = new HeadlessHost(scene: "", services: WithFonts);
         PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-        host.Engine.TextMeasurer = Fonts;
         UserData.Instance.bestscore = 1;
         UserData.Instance.isEffect = false;
         TwinLanes.GameBoot.Start(host.Engine, SceneGame.Name);
@@ -132,7 +138,6 @@ public sealed class TextsOnScreenTest
         using var f = new LobbyFixture(u =>
         {
             PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            Engine.Current.TextMeasurer = Fonts;
             u.power = 120;
             u.coin = 123_456_789;
             u.bestscore = 9_876_543;
@@ -141,7 +146,7 @@ public sealed class TextsOnScreenTest
             u.durability = 0;
             u.repairTime = 100;
             u.display_name = "WWWWWWWWWWWW";
-        });
+        }, services: WithFonts);
         var cpi = Vimo_CPI.Instance!;
         cpi.cpi_data_list = [new CPIAppData { app_name = "Tower Tales Deluxe", package_id = "com.twinlanes.partner.one", locale = ["Global"], reward = 3 }];
         ServerData.InitVideo();
@@ -184,9 +189,8 @@ public sealed class TextsOnScreenTest
         var outside = new List<string>();
         foreach (bool win in new[] { true, false })
         {
-            using var host = new HeadlessHost(scene: "");
+            using var host = new HeadlessHost(scene: "", services: WithFonts);
             PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            host.Engine.TextMeasurer = Fonts;
             var user = UserData.Instance;
             (user.bestscore, user.isEffect, user.power, user.armor, user.boss_stage) = (1, false, 100, 1, 29);
             TwinLanes.GameBoot.Start(host.Engine, SceneBoss.Name);

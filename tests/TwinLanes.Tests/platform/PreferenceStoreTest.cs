@@ -63,7 +63,7 @@ public sealed class PreferenceStoreTest : IDisposable
     [Fact]
     public void TheEnginesEndWritesWhatItsLastFrameSaved()
     {
-        var engine = new Engine(folder, new ResourceStore(Path.Combine(folder, "none")), new ApproximateTextMeasurer());
+        var engine = new Engine(new EngineServices { DataFolder = folder, Resources = new ResourceStore(Path.Combine(folder, "none")), TextMeasurer = new ApproximateTextMeasurer() });
         engine.Preferences.SetString("SAVEDATA", "last");
         engine.Preferences.FlushSoon();
         engine.Dispose();

@@ -1,5 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Effects;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -15,7 +17,7 @@ public sealed class GameItemManagerTest : IDisposable
     public GameItemManagerTest()
     {
         UserData.Instance.bestscore = 1; // a returning player: no first-round guide in the way
-        Assert.True(host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.LoadingUI.isActive));
+        Assert.True(host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.Scenes.LoadingUI.isActive));
         host.Step();
     }
 

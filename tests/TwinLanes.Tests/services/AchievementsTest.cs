@@ -2,6 +2,7 @@ using TwinLanes.Lobby;
 using TwinLanes.Platform.Games;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Services;
+using TwinLanes.Services.Games;
 using TwinLanes.Tests.Lobby;
 
 namespace TwinLanes.Tests.Services;

@@ -1,7 +1,11 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
 using TwinLanes.Tests.Lobby;
 
 namespace TwinLanes.Tests.Services;

@@ -1,8 +1,10 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Device;
 using TwinLanes.Services;
+using TwinLanes.Services.Device;
 using TwinLanes.Tests.Lobby;
 
 namespace TwinLanes.Tests.Services;

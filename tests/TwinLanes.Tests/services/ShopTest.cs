@@ -1,8 +1,11 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Lobby;
+using TwinLanes.Online;
 using TwinLanes.Platform.Audio;
 using TwinLanes.Services;
+using TwinLanes.Services.Ads;
 using TwinLanes.Tests.Lobby;
 
 namespace TwinLanes.Tests.Services;

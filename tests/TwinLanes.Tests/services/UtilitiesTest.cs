@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Widgets;
 using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -20,7 +21,7 @@ public sealed class UtilitiesTest : IDisposable
     [InlineData(0, 1, 1f, 0f)]
     public void BannerAnchorMovesItsAnchorByTheBannersHeight(int height, int side, float ratio, float offset)
     {
-        var admob = new GameObject("ads").AddComponent<TwinLanes.Services.Vimo_Admob>();
+        var admob = new GameObject("ads").AddComponent<TwinLanes.Services.Ads.Vimo_Admob>();
         admob.anchor = side;
         var go = new GameObject("part");
         var anchor = go.AddComponent<UIAnchor>();

@@ -96,13 +96,15 @@ public sealed class AudioControllerTest : IDisposable
         }
         Assert.Single(warnings);
 
-        host.Engine.Audio = new SilentAudioOutput();
-        Assert.Null(audio.Play("Click"));
-        Assert.Null(audio.PlayMusic("LOBBY"));
-        audio.StopMusic(1);
-        audio.PauseMusic();
-        host.Step();
-        Assert.Empty(host.Audio.History);
+        // A machine without a sound device: the game goes on, silently.
+        host.Dispose();
+        using var silent = new HeadlessHost(scene: "", services: s => s with { Audio = new SilentAudioOutput() });
+        var quiet = AudioController.Create();
+        Assert.Null(quiet.Play("Click"));
+        Assert.Null(quiet.PlayMusic("LOBBY"));
+        quiet.StopMusic(1);
+        quiet.PauseMusic();
+        silent.Step();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TwinLanes.Framework;
+using TwinLanes.Framework.Sound;
 using TwinLanes.Platform.Audio;
 using TwinLanes.Platform.Headless;
 

@@ -53,4 +53,20 @@ public sealed class HeadlessGameHostTest
         Assert.StartsWith("step 2, the round ends: ", failure.Message);
         Assert.IsAssignableFrom<Xunit.Sdk.XunitException>(failure.InnerException);
     }
+
+    [Fact]
+    public void AWaitOnAnotherThreadStepsFramesUntilItHoldsAndGivesUpAfterItsTimeOut()
+    {
+        using var host = new HeadlessGameHost(boot: null);
+        using var answered = new ManualResetEventSlim();
+        _ = Task.Run(() => { Thread.Sleep(50); answered.Set(); });
+
+        Assert.True(host.StepUntil(() => answered.IsSet, TimeSpan.FromSeconds(30)));
+        // The frames went on while it waited, as a player's screen would.
+        long stepped = host.Renderer.Frames;
+        Assert.True(stepped > 0);
+
+        Assert.False(host.StepUntil(() => false, TimeSpan.FromMilliseconds(20)));
+        Assert.True(host.Renderer.Frames > stepped);
+    }
 }

@@ -1,7 +1,0 @@
-namespace TwinLanes.Services;
-
-/// <summary>The stand-alone client's list: {"list": [...]}.</summary>
-public sealed class CPIList
-{
-    public List<CPIData>? list { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace TwinLanes.Services;
-
-/// <summary>The partner service's list: {"list": [...]}.</summary>
-public sealed class TOCList
-{
-    public List<TOCData>? list { get; set; }
-}

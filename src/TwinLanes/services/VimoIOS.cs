@@ -1,8 +1,0 @@
-using TwinLanes.Platform;
-
-namespace TwinLanes.Services;
-
-/// <summary>The iPhone counterpart of the platform adapters; nothing in this game needs it.</summary>
-public sealed class VimoIOS : Component
-{
-}

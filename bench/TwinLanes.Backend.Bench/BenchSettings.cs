@@ -23,6 +23,9 @@ sealed class BenchSettings
     /// <summary>Only the comparison of the client API with the console and metrics on and off.</summary>
     public bool OnlyConsole { get; private set; }
 
+    /// <summary>Leaves out the comparison of the console and metrics on and off.</summary>
+    public bool SkipConsole { get; private set; }
+
     /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
     public int ConsoleRounds { get; private set; } = 15;
 
@@ -48,6 +51,7 @@ sealed class BenchSettings
                 case "--skip-large": skipLarge = true; break;
                 case "--batch": s.BatchStatisticWrites = Next() switch { "on" => true, "off" => false, _ => null }; break;
                 case "--only-console": s.OnlyConsole = true; break;
+                case "--skip-console": s.SkipConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
-///           [--only-console] [--console-rounds 3]
+///           [--only-console] [--skip-console] [--console-rounds 3]
 /// </summary>
 static class Program
 {
@@ -28,7 +28,8 @@ static class Program
         var baseline = await BaselineAsync(settings);
         foreach (var (engine, pg, redis) in engines)
         {
-            await ConsoleOverheadAsync(engine, pg, redis, settings);
+            if (!settings.SkipConsole)
+                await ConsoleOverheadAsync(engine, pg, redis, settings);
             if (settings.OnlyConsole)
                 continue;
             await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites))
@@ -50,7 +51,7 @@ static class Program
     }
 
     /// <summary>The hello-world endpoint under the same load: the figure each call's throughput is compared with.</summary>
-    static async Task<double> BaselineAsync(BenchSettings settings)
+    static async Task<(double Rps, double BytesPerRequest)> BaselineAsync(BenchSettings settings)
     {
         await using var hello = await HelloWorld.StartAsync();
         using var http = BenchClient.CreateHttp(hello.BaseUrl, settings.Clients);
@@ -61,11 +62,12 @@ static class Program
         Report.Line("hello_world.rps", result.RequestsPerSecond, "req/s");
         Report.Line("hello_world.p50", result.Percentile(50), "ms");
         Report.Line("hello_world.p99", result.Percentile(99), "ms");
-        return result.RequestsPerSecond;
+        Report.Line("hello_world.bytes_per_request", result.BytesPerRequest, "B");
+        return (result.RequestsPerSecond, result.BytesPerRequest);
     }
 
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, (double Rps, double BytesPerRequest) baseline)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -80,12 +82,18 @@ static class Program
         foreach (var (name, call) in calls)
         {
             await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call); // warm-up: JIT, pools, caches
-            var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
+            using var types = new AllocationTypes();
+            var result = await types.CountAsync(() => Load.RunAsync(clients, settings.RequestsPerClient, call));
             Report.Line($"{engine}.{name}.rps", result.RequestsPerSecond, "req/s");
-            Report.Line($"{engine}.{name}.rps_to_hello_world", result.RequestsPerSecond / baselineRps, "x");
+            Report.Line($"{engine}.{name}.rps_to_hello_world", result.RequestsPerSecond / baseline.Rps, "x");
             Report.Line($"{engine}.{name}.p50", result.Percentile(50), "ms");
             Report.Line($"{engine}.{name}.p99", result.Percentile(99), "ms");
             Report.Line($"{engine}.{name}.gc_pause", result.GcPauseMs, "ms");
+            Report.Line($"{engine}.{name}.gc_collections", result.Collections, "gen0");
+            // The whole process's bytes per call, and beyond the hello-world's: roughly the server's own share.
+            Report.Line($"{engine}.{name}.bytes_per_request", result.BytesPerRequest, "B");
+            Report.Line($"{engine}.{name}.bytes_per_request_beyond_hello_world", result.BytesPerRequest - baseline.BytesPerRequest, "B");
+            types.Print($"{engine}.{name}");
         }
     }
 
@@ -116,6 +124,7 @@ static class Program
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_min@{players}", byP99[0].Percentile(99), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_max@{players}", byP99[^1].Percentile(99), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.gc_pause_median_round@{players}", median.GcPauseMs, "ms");
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.bytes_per_request@{players}", median.BytesPerRequest, "B");
         return p99;
     }
 

@@ -75,7 +75,8 @@ static class ClientApi
             return;
         }
         string? player = null;
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        // Made only when a limit or a fault needs it: most calls are counted by their player.
+        string Address() => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         try
         {
             if (admin)
@@ -84,7 +85,7 @@ static class ClientApi
                 // is counted on its own, so guesses from the operator's address do not lock the operator out.
                 if (!SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
                 {
-                    Limit(runtime, "Admin", "guess:" + address);
+                    Limit(runtime, "Admin", "guess:" + Address());
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
                 }
                 Limit(runtime, "Admin", "key");
@@ -98,13 +99,13 @@ static class ClientApi
                 if (player is null)
                 {
                     // Calls without a valid ticket are counted per address, so forging tickets is rate-limited too.
-                    Limit(runtime, "Session", "address:" + address);
+                    Limit(runtime, "Session", "address:" + Address());
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
                 }
                 Limit(runtime, "Session", player);
             }
             if (call.RateFamily is not null)
-                Limit(runtime, call.RateFamily, player ?? address);
+                Limit(runtime, call.RateFamily, player ?? Address());
             var result = await call.Handler(new CallContext(http, runtime, body, player));
             await WriteSuccessAsync(http, result);
         }
@@ -112,7 +113,7 @@ static class ClientApi
         {
             // The client broke the exchange (a body cut short, malformed chunks, a body arriving too slowly):
             // its fault, answered as such where the connection still stands, with one short line per address now and then.
-            runtime.ClientFaults.Report(address, call.Name, e.Reason);
+            runtime.ClientFaults.Report(Address(), call.Name, e.Reason);
             await TryWriteErrorAsync(http, ApiException.Field("body", "The request body could not be read."), 400);
         }
         catch (ApiException e)
@@ -159,36 +160,45 @@ static class ClientApi
 
     static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
     {
-        var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
+        ApiException TooLarge() => new(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
         var drainLimit = DrainLimit(limit);
         if (http.Request.ContentLength > drainLimit)
-            throw tooLarge;
+            throw TooLarge();
         var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = drainLimit;
-        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
+        // The body is read into a shared scratch buffer and copied out once, at its size: a buffer of our own grown
+        // in steps cost several kilobytes per call, most calls' bodies being a hundred bytes.
+        var scratch = ArrayPool<byte>.Shared.Rent(4096);
         try
         {
+            int length = 0;
             while (true)
             {
-                var memory = buffer.GetMemory(4096);
-                var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
+                if (length == scratch.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(scratch.Length * 2, limit + 1));
+                    scratch.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(scratch);
+                    scratch = larger;
+                }
+                var read = await http.Request.Body.ReadAsync(scratch.AsMemory(length), http.RequestAborted);
                 if (read == 0)
                     break;
-                buffer.Advance(read);
-                if (buffer.WrittenCount > limit)
+                length += read;
+                if (length > limit)
                 {
-                    var scratch = new byte[16 * 1024];
                     while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
                     {
                     }
-                    throw tooLarge;
+                    throw TooLarge();
                 }
             }
+            return length == 0 ? ReadOnlyMemory<byte>.Empty : scratch.AsSpan(0, length).ToArray();
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw tooLarge;
+            throw TooLarge();
         }
         catch (BadHttpRequestException e)
         {
@@ -198,7 +208,10 @@ static class ClientApi
         {
             throw new UnreadableBodyException(e.Message);
         }
-        return buffer.WrittenMemory;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
     }
 
     static async Task WriteSuccessAsync(HttpContext http, object result)

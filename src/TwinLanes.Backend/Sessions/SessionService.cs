@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
@@ -17,7 +18,9 @@ sealed class SessionService
     readonly SessionStore store;
     readonly TimeProvider clock;
     readonly TimeSpan lifetime;
-    readonly ConcurrentDictionary<string, (string PlayerId, DateTime Expires)> cache = new(StringComparer.Ordinal);
+    // Keyed by the ticket's hash as four numbers: every call checks its ticket, and a key made as text cost three
+    // arrays and a string each time.
+    readonly ConcurrentDictionary<TicketHash, (string PlayerId, DateTime Expires)> cache = new();
     long issued;
 
     public SessionService(SessionStore store, TimeProvider clock, TimeSpan lifetime)
@@ -43,11 +46,11 @@ sealed class SessionService
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 200)
             return null;
-        var hash = Hash(ticket);
+        var hash = TicketHash.Of(ticket);
         var now = clock.GetUtcNow().UtcDateTime;
         if (!cache.TryGetValue(hash, out var session))
         {
-            var stored = await store.FindSessionAsync(hash, ct);
+            var stored = await store.FindSessionAsync(hash.ToText(), ct);
             if (stored is null)
                 return null;
             session = stored.Value;
@@ -63,5 +66,30 @@ sealed class SessionService
         return session.PlayerId;
     }
 
-    static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
+    static string Hash(string ticket) => TicketHash.Of(ticket).ToText();
+
+    /// <summary>A ticket's SHA-256; as text (upper-case hex) it is what the database stores.</summary>
+    readonly record struct TicketHash(ulong A, ulong B, ulong C, ulong D)
+    {
+        /// <summary>The hash of a ticket of at most 200 characters (longer ones are refused before this).</summary>
+        public static TicketHash Of(string ticket)
+        {
+            Span<byte> text = stackalloc byte[Encoding.UTF8.GetMaxByteCount(200)];
+            int length = Encoding.UTF8.GetBytes(ticket, text);
+            Span<byte> hash = stackalloc byte[32];
+            SHA256.HashData(text[..length], hash);
+            return new TicketHash(BinaryPrimitives.ReadUInt64BigEndian(hash), BinaryPrimitives.ReadUInt64BigEndian(hash[8..]),
+                BinaryPrimitives.ReadUInt64BigEndian(hash[16..]), BinaryPrimitives.ReadUInt64BigEndian(hash[24..]));
+        }
+
+        public string ToText()
+        {
+            Span<byte> hash = stackalloc byte[32];
+            BinaryPrimitives.WriteUInt64BigEndian(hash, A);
+            BinaryPrimitives.WriteUInt64BigEndian(hash[8..], B);
+            BinaryPrimitives.WriteUInt64BigEndian(hash[16..], C);
+            BinaryPrimitives.WriteUInt64BigEndian(hash[24..], D);
+            return Convert.ToHexString(hash);
+        }
+    }
 }

@@ -72,8 +72,11 @@ static class StatisticCalls
             {
                 throw new ApiException(ApiError.StatisticValueAggregationOverflow, e.Message);
             }
-            foreach (var o in outcomes.Where(o => o.Changed))
-                await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(ctx.Player, o.Value, o.Reached), o.Revision);
+            foreach (var o in outcomes)
+            {
+                if (o.Changed)
+                    await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(ctx.Player, o.Value, o.Reached), o.Revision);
+            }
         }
         finally
         {
@@ -140,16 +143,21 @@ static class StatisticCalls
 
     static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
     {
-        var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
+        // Each id is written out as text once: a ranking entry holds it as a number.
+        var ids = new List<string>(rows.Count);
+        foreach (var (entry, _) in rows)
+            ids.Add(entry.PlayerId);
+        var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(ids, ctx.Aborted);
         var result = new GetLeaderboardResult { Version = version };
-        foreach (var (entry, position) in rows)
+        result.Leaderboard.Capacity = rows.Count;
+        for (int i = 0; i < rows.Count; i++)
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry
             {
-                PlayFabId = entry.PlayerId,
-                DisplayName = names.GetValueOrDefault(entry.PlayerId),
-                StatValue = entry.Value,
-                Position = position,
+                PlayFabId = ids[i],
+                DisplayName = names.GetValueOrDefault(ids[i]),
+                StatValue = rows[i].Entry.Value,
+                Position = rows[i].Position,
             });
         }
         return result;

@@ -29,6 +29,12 @@ sealed class BenchSettings
     /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
     public int ConsoleRounds { get; private set; } = 15;
 
+    /// <summary>
+    /// Whether the throughput step counts every call against the rate limits (in Redis with --redis), with
+    /// limits too high to refuse any call, to show what counting costs; by default the limits are off.
+    /// </summary>
+    public bool CountLimits { get; private set; }
+
     public static BenchSettings Parse(string[] args)
     {
         var s = new BenchSettings();
@@ -53,6 +59,7 @@ sealed class BenchSettings
                 case "--only-console": s.OnlyConsole = true; break;
                 case "--skip-console": s.SkipConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
+                case "--count-limits": s.CountLimits = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

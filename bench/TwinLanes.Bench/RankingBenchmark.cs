@@ -28,6 +28,8 @@ public static class RankingBenchmark
         string folder = Directory.CreateTempSubdirectory("twinlanes-bench-ranking-").FullName;
         var options = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         options.Limits.DisableRateLimits();
+        // The ranking is filled by plain statistic posts, not by replayed rounds.
+        options.VerifiedStatistics.Clear();
         var server = BackendServer.StartAsync(options).GetAwaiter().GetResult();
         try
         {

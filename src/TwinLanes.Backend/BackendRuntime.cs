@@ -20,6 +20,48 @@ sealed class BackendRuntime
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         PublicBaseUrl = options.PublicBaseUrl;
+        Verifier = new Rounds.RoundVerifier(options);
+    }
+
+    /// <summary>Replays posted round records on a bounded pool.</summary>
+    public Rounds.RoundVerifier Verifier { get; }
+
+    /// <summary>The title setting naming the statistics ranked from verified rounds only.</summary>
+    public const string VerifiedStatisticsKey = "VerifiedStatistics";
+
+    // The setting is read at most every few seconds: statistic posts are frequent, changes of it rare.
+    static readonly TimeSpan VerifiedStatisticsRefresh = TimeSpan.FromSeconds(5);
+    sealed record VerifiedRead(HashSet<string> Names, DateTimeOffset ReadAt);
+    volatile VerifiedRead? verifiedStatistics;
+
+    /// <summary>The statistics UpdatePlayerStatistics refuses (the stored "VerifiedStatistics", read again after a few seconds).</summary>
+    public async Task<IReadOnlySet<string>> VerifiedStatisticsAsync(CancellationToken ct)
+    {
+        var now = Clock.GetUtcNow();
+        if (verifiedStatistics is { } cached && now - cached.ReadAt < VerifiedStatisticsRefresh)
+            return cached.Names;
+        var stored = await Data.TitleContent.GetTitleDataAsync([VerifiedStatisticsKey], ct);
+        var names = ParseVerifiedStatistics(stored.GetValueOrDefault(VerifiedStatisticsKey));
+        verifiedStatistics = new VerifiedRead(names, now);
+        return names;
+    }
+
+    HashSet<string> ParseVerifiedStatistics(string? value)
+    {
+        if (value is null)
+            return new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            var names = System.Text.Json.JsonSerializer.Deserialize<List<string>>(value);
+            if (names is not null && names.All(n => n is not null))
+                return new HashSet<string>(names, StringComparer.Ordinal);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        // A setting that does not read keeps the rankings closed rather than opening them to any number.
+        Logger.LogWarning("The title setting {Key} is not a list of statistic names; the default ({Names}) applies.", VerifiedStatisticsKey, string.Join(", ", Options.VerifiedStatistics));
+        return new HashSet<string>(Options.VerifiedStatistics, StringComparer.Ordinal);
     }
 
     /// <summary>Faults of clients, logged sparingly.</summary>
@@ -40,6 +82,20 @@ sealed class BackendRuntime
 
     public RateLimiter RateLimiter { get; }
 
+    /// <summary>
+    /// Counters every instance shares (in Redis, when configured): the rate limits and the console's login
+    /// lockout count there, so that they hold for the service and not once per instance.
+    /// </summary>
+    public Api.ISharedCounters? SharedCounters
+    {
+        get => RateLimiter.Shared;
+        set
+        {
+            RateLimiter.Shared = value;
+            RateLimiter.Logger = Logger;
+        }
+    }
+
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
 
@@ -47,6 +103,9 @@ sealed class BackendRuntime
 
     /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
     public StatisticWriter? StatisticWriter { get; init; }
+
+    /// <summary>The writer that batches the posted round records, alongside <see cref="StatisticWriter"/>.</summary>
+    public RoundRecordWriter? RoundWriter { get; init; }
 
     /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
     public Metrics.CallActivity Activity { get; } = new();
@@ -62,14 +121,18 @@ sealed class BackendRuntime
 
     /// <summary>
     /// Fills what is kept in memory from the database: the statistics' settings, the last arrival stamp, and the
-    /// rankings (connecting to Redis first when they are shared there).
+    /// rankings (connecting to Redis first when they are shared there, as the counters of the limits then are).
     /// </summary>
     public async Task LoadAsync(CancellationToken ct = default)
     {
         await LoadDefinitionsAsync(ct);
         await Stamps.LoadAsync(Data.Statistics, ct);
         if (Options.RedisConfiguration is { Length: > 0 } redis)
-            Rankings = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+        {
+            var shared = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+            Rankings = shared;
+            SharedCounters = shared.Counters;
+        }
         await Rankings.LoadAsync(Data, ct);
     }
 

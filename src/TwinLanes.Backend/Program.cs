@@ -11,7 +11,7 @@ static class Program
 
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
-                            [--seed FILE] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--seed FILE] [--verified-statistics NAME,...] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
                             [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
           The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES
           (--db or --postgres on the command line win over it).
@@ -36,6 +36,9 @@ static class Program
           --metrics-urls URL[;URL]      answer /metrics on a listener of its own instead (use this in public)
         """;
 
+    /// <summary>The exit code of a server that did not start because its storage is in use (2 is a wrong command line).</summary>
+    public const int RefusedAtStart = 3;
+
     public static async Task<int> Main(string[] args)
     {
         BackendOptions options;
@@ -59,7 +62,18 @@ static class Program
             return await RunCommandAsync(options, command, flags);
 
         options.HandleProcessSignals = true;
-        await using var server = await BackendServer.StartAsync(options);
+        RunningBackend started;
+        try
+        {
+            started = await BackendServer.StartAsync(options);
+        }
+        catch (BackendStartException e)
+        {
+            // Said once, plainly: a stack trace would only hide what the operator has to do.
+            await Console.Error.WriteLineAsync(e.Message);
+            return RefusedAtStart;
+        }
+        await using var server = started;
         Console.WriteLine($"Listening on {server.BaseUrl} (Ctrl+C stops)");
         await server.WaitForShutdownAsync();
         return 0;
@@ -81,6 +95,7 @@ static class Program
                 case "--postgres": options.PostgresConnectionString = Value(ref i); break;
                 case "--pg-schema": options.PostgresSchema = Value(ref i); break;
                 case "--seed": options.SeedFile = Value(ref i); break;
+                case "--verified-statistics": options.VerifiedStatistics = Value(ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--redis": options.RedisConfiguration = Value(ref i); break;
                 case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
                 case "--content": options.ContentFolder = Value(ref i); break;

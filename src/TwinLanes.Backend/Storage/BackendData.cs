@@ -24,7 +24,11 @@ sealed class BackendData(Database database) : IAsyncDisposable
 
     public OperatorStore Operators { get; } = new(database);
 
+    public ConsoleStateStore ConsoleState { get; } = new(database);
+
     public ActivityStore Activity { get; } = new(database);
+
+    public RoundStore Rounds { get; } = new(database);
 
     /// <summary>Opens the configured database: PostgreSQL when a connection string is set, else the SQLite file.</summary>
     public static BackendData Open(BackendOptions options) => new(options.PostgresConnectionString is { Length: > 0 } pg

@@ -29,8 +29,13 @@ public abstract class GameBase : Component
     /// <summary>The scene's open popups, oldest first.</summary>
     public List<PopupBase> OpenPopupList => popups.OpenPopupList;
 
-    public bool isSleep;
-    public bool isStart;
+    bool sleeping, touched;
+
+    /// <summary>The player is asleep: touches are lost.</summary>
+    public virtual bool isSleep { get => sleeping; set => sleeping = value; }
+
+    /// <summary>The player has touched at least once in this scene.</summary>
+    public virtual bool isStart { get => touched; set => touched = value; }
     public PopupResult.KIND OverKind = PopupResult.KIND.GAME_OVER;
     public int power_beyond;
 
@@ -49,6 +54,7 @@ public abstract class GameBase : Component
     public EffectObject? effectFever;
 
     Action<PopupBase>? onClosed;
+    QuitTimeKeeper? quitTime;
 
     protected override void Awake()
     {
@@ -58,6 +64,7 @@ public abstract class GameBase : Component
             cam.touchClickThreshold = 100;
         }
         onClosed = p => EventManager.Broadcast<PopupBase>(EVENT.POPUP_CLOSED, p);
+        quitTime = QuitTimeKeeper.Attach(gameObject, onClose: false);
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
@@ -111,8 +118,7 @@ public abstract class GameBase : Component
         {
             EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
             EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
-            EventManager.AddListener("AskQuit", AskQuit);
-            EventManager.AddListener("CancelQuit", CancelQuit);
+            quitTime?.ListenForQuit();
         }));
 
     protected override void Update()
@@ -166,7 +172,7 @@ public abstract class GameBase : Component
             case ItemSeed.TYPE.POISON:
                 if (UserData.Instance.isVibration)
                     Engine.Current.Vibrate();
-                UserData.Instance.recoveryTime = 120;
+                UserData.Instance.recoveryTime = UserData.WaitSeconds;
                 OverKind = PopupResult.KIND.POISON;
                 GameOver();
                 break;
@@ -249,20 +255,10 @@ public abstract class GameBase : Component
             OpenPopup(POPUP_LIST.PAUSE);
     }
 
-    public void AskQuit()
-    {
-        VimoDefines.AddNotification();
-        VimoDefines.SaveQuitTime("ApplicationQuit");
-    }
-
-    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
-
+    // The quit time is saved first, by the keeper.
     void OnApplicationPause(bool paused)
     {
-        if (!paused)
-            return;
-        VimoDefines.SaveQuitTime("OnApplicationPause");
-        if (isPlaying)
+        if (paused && isPlaying)
             OpenPopup(POPUP_LIST.PAUSE);
     }
 }

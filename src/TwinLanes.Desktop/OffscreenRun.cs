@@ -127,10 +127,7 @@ public static class OffscreenRun
         double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
         phases?.Mark("lobby");
         if (phases is not null)
-        {
-            using var self = Process.GetCurrentProcess();
-            phases.LobbyResidentBytes = self.WorkingSet64;
-        }
+            phases.LobbyMemory = ResidentMemory.Measure(renderer.TextureBytes);
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();

@@ -5,9 +5,11 @@ using TwinLanes.Platform;
 namespace TwinLanes.Desktop;
 
 /// <summary>
-/// The GPU copies of the game's pictures, made on first draw and kept in <see cref="Picture.HostData"/>. Pixels go
-/// up premultiplied by alpha, which is what SpriteBatch's default blending expects. The grey look is a second
-/// texture made from the same pixels the first time it is asked for, so drawing grey needs no shader.
+/// The GPU copies of the game's pictures, made on first draw and kept in <see cref="Picture.HostData"/>. A file is
+/// decoded once, premultiplied by alpha in the decoded pixels themselves (what SpriteBatch's default blending
+/// expects) and uploaded; the pixels are then let go. The grey look is a second texture made the first time it is
+/// asked for, so drawing grey needs no shader. A finished scene's textures go with it: a second after a scene
+/// change, every texture not drawn since the change is released (and made again if it is drawn later).
 /// </summary>
 public sealed class PictureTextures : IDisposable
 {
@@ -16,38 +18,95 @@ public sealed class PictureTextures : IDisposable
         public readonly GraphicsDevice Device = device;
         public readonly Texture2D Normal = normal;
         public Texture2D? Gray;
+        public long lastDrawn;
     }
+
+    /// <summary>Painted frames after a scene change before the textures it left undrawn are released.</summary>
+    public const int SceneSettleFrames = 60;
 
     readonly GraphicsDevice device;
     readonly List<Texture2D> owned = new();
+    readonly List<Picture> made = new();
     Texture2D? broken;
+    long frame, sceneChangedAt = -1;
+
+    /// <summary>A new scene was built: the textures it does not draw within <see cref="SceneSettleFrames"/> go.</summary>
+    public void SceneChanged() => sceneChangedAt = frame;
+
+    /// <summary>Counts a painted frame; releases the last scene's textures once the new one has settled.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (sceneChangedAt < 0 || frame - sceneChangedAt < SceneSettleFrames)
+            return;
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            var picture = made[i];
+            if (picture.HostData is not Entry entry || entry.lastDrawn >= sceneChangedAt)
+                continue;
+            Release(entry.Normal);
+            if (entry.Gray is not null)
+                Release(entry.Gray);
+            picture.HostData = null;
+            made.RemoveAt(i);
+        }
+        sceneChangedAt = -1;
+    }
+
+    void Release(Texture2D texture)
+    {
+        if (texture == broken)
+            return;
+        owned.Remove(texture);
+        texture.Dispose();
+    }
 
     public PictureTextures(GraphicsDevice device) => this.device = device;
+
+    /// <summary>The bytes of pixels the live textures hold (four a pixel).</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in owned)
+                if (!t.IsDisposed)
+                    sum += 4L * t.Width * t.Height;
+            return sum;
+        }
+    }
 
     /// <summary>The texture of <paramref name="picture"/>, in grey scale when <paramref name="gray"/> is set.</summary>
     public Texture2D Get(Picture picture, bool gray)
     {
         if (picture.HostData is not Entry entry || entry.Device != device || entry.Normal.IsDisposed)
         {
-            var pixels = ReadPixels(picture, out int w, out int h);
-            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false));
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
             picture.HostData = entry;
+            if (!made.Contains(picture))
+                made.Add(picture);
         }
+        entry.lastDrawn = frame;
         if (!gray)
             return entry.Normal;
         if (entry.Gray is null)
         {
-            var pixels = ReadPixels(picture, out int w, out int h);
-            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true);
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true, inPlace: own);
         }
         return entry.Gray;
     }
 
-    /// <summary>The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded.</summary>
-    static byte[]? ReadPixels(Picture picture, out int width, out int height)
+    /// <summary>
+    /// The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded;
+    /// <paramref name="own"/> says whether they were decoded here (and may be changed) or are the picture's own.
+    /// </summary>
+    static byte[]? ReadPixels(Picture picture, out int width, out int height, out bool own)
     {
         width = picture.Width;
         height = picture.Height;
+        own = false;
         if (picture.Pixels is not null)
             return picture.Pixels;
         if (picture.FilePath is null)
@@ -58,6 +117,7 @@ public sealed class PictureTextures : IDisposable
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             width = image.Width;
             height = image.Height;
+            own = true;
             return image.Data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -67,9 +127,10 @@ public sealed class PictureTextures : IDisposable
         }
     }
 
-    Texture2D Upload(byte[] straight, int width, int height, bool toGray)
+    Texture2D Upload(byte[] straight, int width, int height, bool toGray, bool inPlace)
     {
-        var data = new byte[straight.Length];
+        // Decoded pixels are premultiplied where they are; a picture's own pixels are left as they are.
+        var data = inPlace ? straight : new byte[straight.Length];
         for (int i = 0; i < data.Length; i += 4)
         {
             int a = straight[i + 3];
@@ -102,7 +163,7 @@ public sealed class PictureTextures : IDisposable
                     px[i] = px[i + 2] = (byte)(magenta ? 255 : 0);
                     px[i + 3] = 255;
                 }
-            broken = Upload(px, size, size, toGray: false);
+            broken = Upload(px, size, size, toGray: false, inPlace: true);
         }
         return broken;
     }
@@ -112,6 +173,9 @@ public sealed class PictureTextures : IDisposable
         foreach (var t in owned)
             t.Dispose();
         owned.Clear();
+        foreach (var picture in made)
+            picture.HostData = null;
+        made.Clear();
         broken = null;
     }
 }

@@ -19,6 +19,12 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
     readonly PictureTextures textures;
+
+    /// <summary>The bytes of pixels the live textures hold.</summary>
+    public long TextureBytes => textures.ResidentBytes;
+
+    /// <summary>Told that a new scene was built: the textures it leaves undrawn are released soon after.</summary>
+    public void SceneChanged() => textures.SceneChanged();
     readonly FontLibrary fonts;
     readonly Texture2D white;
     readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -80,6 +86,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
                 DrawPicture(item, box);
         }
         batch.End();
+        textures.EndFrame();
     }
 
     void Begin(Rectangle clip)

@@ -13,8 +13,8 @@ public sealed class StartupPhases
     readonly DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     readonly List<(string Name, double At)> marks = new();
 
-    /// <summary>The process's resident memory when the start reached the lobby, in bytes (0 before).</summary>
-    public long LobbyResidentBytes { get; set; }
+    /// <summary>The process's resident memory and its parts when the start reached the lobby (null before).</summary>
+    public ResidentMemory? LobbyMemory { get; set; }
 
     /// <summary>Notes that <paramref name="name"/> was reached now (the first time only).</summary>
     public void Mark(string name)

@@ -102,6 +102,9 @@ public static class OffscreenRun
                 phases.Mark("framework");
                 if (manager.currentScene == TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneTitle)
                     phases.Mark("title");
+                // The start runs behind the splash: from here on only what it has not finished yet keeps the lobby away.
+                if (!TwinLanes.Framework.Scenes.SceneSplash.IsShowing)
+                    phases.Mark("splash_gone");
             }
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);

@@ -6,7 +6,7 @@ namespace TwinLanes.Desktop;
 /// <summary>
 /// The moments of one start, in milliseconds since the process started: the runtime up to the program's own code,
 /// the window and its GL context, the fonts, the game's registration, the first frame drawn (the splash), the
-/// framework scene, the title, the lobby. <c>--time-to-lobby</c> prints them as <c>desktop_phase_NAME</c> lines.
+/// framework scene, the title, the splash gone, the lobby. <c>--time-to-lobby</c> prints them as <c>desktop_phase_NAME</c> lines.
 /// </summary>
 public sealed class StartupPhases
 {

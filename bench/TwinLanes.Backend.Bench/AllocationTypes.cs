@@ -32,10 +32,11 @@ sealed class AllocationTypes : EventListener
         bytes.AddOrUpdate((string?)e.Payload[type] ?? "?", Convert.ToInt64(e.Payload[amount]), (_, sum) => sum + Convert.ToInt64(e.Payload[amount]));
     }
 
-    /// <summary>Counts the samples of <paramref name="run"/> alone.</summary>
-    public async Task<T> CountAsync<T>(Func<Task<T>> run)
+    /// <summary>Counts the samples of <paramref name="run"/> alone (added to the earlier runs' when <paramref name="keep"/>).</summary>
+    public async Task<T> CountAsync<T>(Func<Task<T>> run, bool keep = false)
     {
-        bytes.Clear();
+        if (!keep)
+            bytes.Clear();
         counting = true;
         try
         {

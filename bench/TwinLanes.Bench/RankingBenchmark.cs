@@ -39,7 +39,7 @@ public static class RankingBenchmark
                 PlatformName = "Linux",
                 BackendAddress = Task.FromResult<Uri?>(server.BaseUrl),
             }, services: s => s with { Audio = new SilentAudioOutput() });
-            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && PlayFabBase.Instance.IsLogin
+            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && !SceneSplash.IsShowing && PlayFabBase.Instance.IsLogin
                 && PlayFabBase.Instance.client!.PendingCalls == 0);
             host.Step(30);
             UserData.Instance.isPrivacy = true;

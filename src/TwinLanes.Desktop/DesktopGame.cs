@@ -124,7 +124,6 @@ public sealed class DesktopGame : Game
             CrossPromotionCheckScene.Register();
             BossCheckScene.Register();
             GameBoot.Start(engine, game);
-            TwinLanes.Platform.SceneManager.sceneLoaded += _ => renderer.SceneChanged();
             Phases.Mark("game_registered");
             if (options.BotPicksPerSecond > 0)
             {
@@ -180,6 +179,7 @@ public sealed class DesktopGame : Game
             Shell = shell,
             Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
             Clipboard = new DesktopClipboard(),
+            ScreenSaver = new DesktopScreenSaver(),
             ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
             {
                 if (options.Offscreen)

@@ -8,8 +8,7 @@ namespace TwinLanes.Desktop;
 /// The GPU copies of the game's pictures, made on first draw and kept in <see cref="Picture.HostData"/>. A file is
 /// decoded once, premultiplied by alpha in the decoded pixels themselves (what SpriteBatch's default blending
 /// expects) and uploaded; the pixels are then let go. The grey look is a second texture made the first time it is
-/// asked for, so drawing grey needs no shader. A finished scene's textures go with it: a second after a scene
-/// change, every texture not drawn since the change is released (and made again if it is drawn later).
+/// asked for, so drawing grey needs no shader.
 /// </summary>
 public sealed class PictureTextures : IDisposable
 {
@@ -18,50 +17,51 @@ public sealed class PictureTextures : IDisposable
         public readonly GraphicsDevice Device = device;
         public readonly Texture2D Normal = normal;
         public Texture2D? Gray;
-        public long lastDrawn;
     }
-
-    /// <summary>Painted frames after a scene change before the textures it left undrawn are released.</summary>
-    public const int SceneSettleFrames = 60;
 
     readonly GraphicsDevice device;
     readonly List<Texture2D> owned = new();
-    readonly List<Picture> made = new();
     Texture2D? broken;
-    long frame, sceneChangedAt = -1;
-
-    /// <summary>A new scene was built: the textures it does not draw within <see cref="SceneSettleFrames"/> go.</summary>
-    public void SceneChanged() => sceneChangedAt = frame;
-
-    /// <summary>Counts a painted frame; releases the last scene's textures once the new one has settled.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (sceneChangedAt < 0 || frame - sceneChangedAt < SceneSettleFrames)
-            return;
-        for (int i = made.Count - 1; i >= 0; i--)
-        {
-            var picture = made[i];
-            if (picture.HostData is not Entry entry || entry.lastDrawn >= sceneChangedAt)
-                continue;
-            Release(entry.Normal);
-            if (entry.Gray is not null)
-                Release(entry.Gray);
-            picture.HostData = null;
-            made.RemoveAt(i);
-        }
-        sceneChangedAt = -1;
-    }
-
-    void Release(Texture2D texture)
-    {
-        if (texture == broken)
-            return;
-        owned.Remove(texture);
-        texture.Dispose();
-    }
 
     public PictureTextures(GraphicsDevice device) => this.device = device;
+
+    /// <summary>The texture of <paramref name="picture"/>, in grey scale when <paramref name="gray"/> is set.</summary>
+    public Texture2D Get(Picture picture, bool gray)
+    {
+        if (picture.HostData is not Entry entry || entry.Device != device || entry.Normal.IsDisposed)
+        {
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
+            picture.HostData = entry;
+        }
+        if (!gray)
+            return entry.Normal;
+        if (entry.Gray is null)
+        {
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true, inPlace: own);
+        }
+        return entry.Gray;
+    }
+
+    /// <summary>Disposes the textures of <paramref name="picture"/>; a later draw makes them again.</summary>
+    public void Release(Picture picture)
+    {
+        if (picture.HostData is not Entry entry || entry.Device != device)
+            return;
+        picture.HostData = null;
+        foreach (var texture in new[] { entry.Normal, entry.Gray })
+        {
+            // The placeholder of undecodable files is shared.
+            if (texture is null || texture == broken)
+                continue;
+            owned.Remove(texture);
+            texture.Dispose();
+        }
+    }
+
+    /// <summary>How many textures are held now (the placeholder included).</summary>
+    public int Count => owned.Count;
 
     /// <summary>The bytes of pixels the live textures hold (four a pixel).</summary>
     public long ResidentBytes
@@ -74,28 +74,6 @@ public sealed class PictureTextures : IDisposable
                     sum += 4L * t.Width * t.Height;
             return sum;
         }
-    }
-
-    /// <summary>The texture of <paramref name="picture"/>, in grey scale when <paramref name="gray"/> is set.</summary>
-    public Texture2D Get(Picture picture, bool gray)
-    {
-        if (picture.HostData is not Entry entry || entry.Device != device || entry.Normal.IsDisposed)
-        {
-            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
-            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
-            picture.HostData = entry;
-            if (!made.Contains(picture))
-                made.Add(picture);
-        }
-        entry.lastDrawn = frame;
-        if (!gray)
-            return entry.Normal;
-        if (entry.Gray is null)
-        {
-            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
-            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true, inPlace: own);
-        }
-        return entry.Gray;
     }
 
     /// <summary>
@@ -173,9 +151,6 @@ public sealed class PictureTextures : IDisposable
         foreach (var t in owned)
             t.Dispose();
         owned.Clear();
-        foreach (var picture in made)
-            picture.HostData = null;
-        made.Clear();
         broken = null;
     }
 }

@@ -133,6 +133,15 @@ static class ClientApi
         {
             // The client went away; there is nobody to answer.
         }
+        catch (Exception e) when (StorageFaults.IsUnavailable(e))
+        {
+            // The database is stopped, restarting or refusing connections: the client is told to come back
+            // shortly, and the log gets one line now and then rather than a stack trace per call.
+            runtime.StorageFaults.Report(call.Name, e);
+            if (!http.Response.HasStarted)
+                http.Response.Headers.RetryAfter = "1";
+            await TryWriteErrorAsync(http, new ApiException(ApiError.ServiceUnavailable, "The game's database cannot be reached right now; try again shortly."), 503);
+        }
         catch (Exception e)
         {
             log.LogError(e, "{Call} failed", call.Name);
@@ -220,13 +229,14 @@ static class ClientApi
     {
         http.Response.StatusCode = 200;
         http.Response.ContentType = "application/json; charset=utf-8";
+        if (result is SerializedAnswer written)
+        {
+            http.Response.ContentLength = written.Body.Length;
+            await http.Response.Body.WriteAsync(written.Body, http.RequestAborted);
+            return;
+        }
         await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
-        w.WriteStartObject();
-        w.WriteNumber("code", 200);
-        w.WriteString("status", "OK");
-        w.WritePropertyName("data");
-        JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
-        w.WriteEndObject();
+        SerializedAnswer.WriteSuccess(w, result);
         await w.FlushAsync();
     }
 

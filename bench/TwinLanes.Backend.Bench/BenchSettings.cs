@@ -26,9 +26,6 @@ sealed class BenchSettings
     /// <summary>Only the comparison of the client API with the console and metrics on and off.</summary>
     public bool OnlyConsole { get; private set; }
 
-    /// <summary>Leaves out the comparison of the console and metrics on and off.</summary>
-    public bool SkipConsole { get; private set; }
-
     /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
     public int ConsoleRounds { get; private set; } = 15;
 
@@ -37,6 +34,12 @@ sealed class BenchSettings
     /// limits too high to refuse any call, to show what counting costs; by default the limits are off.
     /// </summary>
     public bool CountLimits { get; private set; }
+
+    /// <summary>Only the throughput step (and the baseline), for quick comparisons while changing the server.</summary>
+    public bool OnlyThroughput { get; private set; }
+
+    /// <summary>Print, for each measured call, the types the runtime's allocation samples name most (to standard error).</summary>
+    public bool AllocationTypes { get; private set; }
 
     public static BenchSettings Parse(string[] args)
     {
@@ -60,10 +63,11 @@ sealed class BenchSettings
                 case "--skip-large": skipLarge = true; break;
                 case "--batch": s.BatchStatisticWrites = Next() switch { "on" => true, "off" => false, _ => null }; break;
                 case "--only-console": s.OnlyConsole = true; break;
-                case "--skip-console": s.SkipConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
                 case "--rounds": s.ThroughputRounds = Int(); break;
                 case "--count-limits": s.CountLimits = true; break;
+                case "--only-throughput": s.OnlyThroughput = true; break;
+                case "--alloc-types": s.AllocationTypes = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -31,13 +31,13 @@ static class Load
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new LoadResult(all, all.Length / total.Elapsed.TotalSeconds, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds,
-            GC.CollectionCount(0) - collectionsBefore, (double)allocated / Math.Max(1, all.Length));
+            GC.CollectionCount(0) - collectionsBefore, (double)allocated / (clients.Count * requestsPerClient));
     }
 }
 
 /// <summary>
-/// Latencies of one run, its rate, the garbage-collection pauses inside it and the bytes allocated per call (the
-/// server shares this process: the client's side of a call is in the bytes too, as in the hello-world's).
+/// Latencies of one run, its rate, the garbage-collection pauses inside it, and the bytes allocated in the
+/// process per call (the server shares this process, so its pauses and allocations count with the clients').
 /// </summary>
 sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections, double BytesPerRequest)
 {

@@ -13,8 +13,16 @@ namespace TwinLanes.Online.Tests;
 /// The daily challenge through the lobby against the real server: two players meet the same lanes, rank on the
 /// day's board without touching their profiles, and a row of the top ten plays that round back.
 /// </summary>
+/// <remarks>
+/// It runs after the verified rounds' tests rather than beside them: one more server and its devices
+/// starting at once with every other class leave the start-up test's login too little of the machine to answer
+/// within its time-out (counted in frames, which a headless host runs far faster than the clock).
+/// </remarks>
+[Collection(Collection)]
 public class DailyChallengeTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
+    public const string Collection = "Verified and daily rounds";
+
     /// <summary>The lanes of the round just opened: the kinds of both lanes' rows, front first.</summary>
     static List<(ItemKind, ItemKind)> Lanes(RoundRules rules) =>
         Enumerable.Range(0, rules.Lanes.Count).Select(i => (rules.Lanes.Kind(1, i), rules.Lanes.Kind(2, i))).ToList();

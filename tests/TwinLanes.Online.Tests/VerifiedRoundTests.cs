@@ -18,6 +18,7 @@ namespace TwinLanes.Online.Tests;
 /// The rankings against a server with its defaults, where TopScore and TopCombo take only replayed rounds: a round
 /// the stand-in player plays is recorded, posted and ranked, and every altered record is refused with nothing ranked.
 /// </summary>
+[Collection(DailyChallengeTests.Collection)]
 public sealed class VerifiedRoundTests : IAsyncLifetime
 {
     readonly string folder = Directory.CreateTempSubdirectory("twinlanes-verified-").FullName;

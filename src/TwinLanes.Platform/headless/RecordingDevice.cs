@@ -79,6 +79,15 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         return true;
     }
 
+    /// <summary>Vibrations asked for (the recording device stands for a phone, motor included).</summary>
+    public int Vibrations { get; private set; }
+
+    /// <summary>Counts a vibration.</summary>
+    public void Vibrate() => Vibrations++;
+
+    /// <inheritdoc/>
+    public string? GetText() => Clipboard.Count > 0 ? Clipboard[^1] : null;
+
     /// <inheritdoc/>
     public Picture? CaptureFrame()
     {

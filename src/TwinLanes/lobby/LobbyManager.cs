@@ -133,8 +133,7 @@ public sealed partial class LobbyManager : Component
         var user = UserData.Instance;
         user.playTime += Defines.timeUnScale;
         CheckBack();
-        if (user.reward_time > 0)
-            user.reward_time -= Defines.timeScale;
+        user.CountDownBoost(Defines.timeScale);
     }
 
     /// <summary>Shows <paramref name="menu"/> and hides the other three; nothing while the player is banned.</summary>

@@ -16,6 +16,18 @@ public static class BossBenchmark
 
     public static int Run(string[] args)
     {
+        var (run, lines) = Play(probe: false);
+        foreach (var line in lines)
+            Console.WriteLine(line);
+        run.Print();
+        // A second, identical battle with the allocation probe on, so that its bookkeeping stays out of the timings.
+        var (probed, _) = Play(probe: true);
+        probed.sites!.Print(probed.played, probed.bytes);
+        return 0;
+    }
+
+    static (PlayFrames, string[]) Play(bool probe)
+    {
         using var host = PlayFrames.Open(SceneBoss.Name, 11, _ => BossManager.instance is not null && GameBase.isPlaying, user =>
         {
             user.power = 40;
@@ -27,13 +39,14 @@ public static class BossBenchmark
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);
 
-        var run = PlayFrames.Measure(host, 60 * 60, () => GameBase.isPlaying);
+        var run = PlayFrames.Measure(host, 60 * 60, () => GameBase.isPlaying, probe);
 
         var battle = BossManager.instance!;
-        Console.WriteLine($"boss_frames: {run.played} frames");
-        Console.WriteLine($"boss_damage: {battle.bossUI!.score} points");
-        Console.WriteLine($"boss_hp_left: {battle.bossUI.hp} of {battle.bossUI.hpMax}; player {battle.bossWeaponUI!.hp} of {battle.bossWeaponUI.hpMax}");
-        run.Print();
-        return 0;
+        return (run,
+        [
+            $"boss_frames: {run.played} frames",
+            $"boss_damage: {battle.bossUI!.score} points",
+            $"boss_hp_left: {battle.bossUI.hp} of {battle.bossUI.hpMax}; player {battle.bossWeaponUI!.hp} of {battle.bossWeaponUI.hpMax}",
+        ]);
     }
 }

@@ -16,6 +16,10 @@ public sealed class PlayFrames
     public double median, p99;
     public long bytes;
     public int gen0, gen1, gen2;
+    /// <summary>The benchmark's own result figure (the round's score, the battle's damage).</summary>
+    public long score;
+    /// <summary>Where the bytes went, when measured with the probe.</summary>
+    public AllocationSites? sites;
 
     /// <summary>
     /// A quiet host with <paramref name="scene"/> open and <paramref name="ready"/> holding (at most 300 frames): a
@@ -35,11 +39,13 @@ public sealed class PlayFrames
     }
 
     /// <summary>Steps up to <paramref name="frames"/> frames while <paramref name="goOn"/> holds.</summary>
-    public static PlayFrames Measure(HeadlessHost host, int frames, Func<bool> goOn)
+    public static PlayFrames Measure(HeadlessHost host, int frames, Func<bool> goOn, bool probe = false)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
         var result = new PlayFrames();
+        if (probe)
+            result.sites = AllocationSites.Attach(host.Engine);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         while (result.played < frames && goOn())

@@ -28,6 +28,8 @@ public static class RankingBenchmark
         string folder = Directory.CreateTempSubdirectory("twinlanes-bench-ranking-").FullName;
         var options = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         options.Limits.DisableRateLimits();
+        // The ranking is filled by plain statistic posts, not by replayed rounds.
+        options.VerifiedStatistics.Clear();
         var server = BackendServer.StartAsync(options).GetAwaiter().GetResult();
         try
         {
@@ -37,7 +39,7 @@ public static class RankingBenchmark
                 PlatformName = "Linux",
                 BackendAddress = Task.FromResult<Uri?>(server.BaseUrl),
             }, services: s => s with { Audio = new SilentAudioOutput() });
-            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && PlayFabBase.Instance.IsLogin
+            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && !SceneSplash.IsShowing && PlayFabBase.Instance.IsLogin
                 && PlayFabBase.Instance.client!.PendingCalls == 0);
             host.Step(30);
             UserData.Instance.isPrivacy = true;
@@ -66,6 +68,12 @@ public static class RankingBenchmark
             before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The same idle frames again with the allocation probe on, for where their bytes go.
+            var sites = AllocationSites.Attach(host.Engine);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            long probed = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Engine.AllocationProbe = null;
 
             Console.WriteLine($"ranking_open_first: {cold:0.0} ms");
             Console.WriteLine($"ranking_open_median: {times[reloads / 2]:0.0} ms");
@@ -73,6 +81,7 @@ public static class RankingBenchmark
             Console.WriteLine($"ranking_row_widgets: {list.RowWidgets.Count} widgets for {list.Count} rows");
             Console.WriteLine($"ranking_scroll_bytes_per_frame: {(double)scrolling / frames:0.0} B");
             Console.WriteLine($"ranking_idle_bytes_per_frame: {(double)idle / frames:0.0} B");
+            sites.Print(frames, probed);
             return 0;
         }
         finally

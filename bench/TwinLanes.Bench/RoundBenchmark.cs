@@ -12,16 +12,25 @@ public static class RoundBenchmark
 
     public static int Run(string[] args)
     {
+        var run = Play(probe: false);
+        Console.WriteLine($"round_frames: {run.played} frames");
+        Console.WriteLine($"round_score: {run.score} points");
+        run.Print();
+        // A second, identical round with the allocation probe on, so that its bookkeeping stays out of the timings.
+        var probed = Play(probe: true);
+        probed.sites!.Print(probed.played, probed.bytes);
+        return 0;
+    }
+
+    static PlayFrames Play(bool probe)
+    {
         using var host = PlayFrames.Open(SceneGame.Name, 11, _ => GameManager.instance is not null && GameBase.isPlaying);
         RoundBot.Attach(8);
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);
 
-        var run = PlayFrames.Measure(host, 60 * 60, () => GameBase.isPlaying);
-
-        Console.WriteLine($"round_frames: {run.played} frames");
-        Console.WriteLine($"round_score: {GameManager.instance!.topUI!.score} points");
-        run.Print();
-        return 0;
+        var run = PlayFrames.Measure(host, 60 * 60, () => GameBase.isPlaying, probe);
+        run.score = GameManager.instance!.topUI!.score;
+        return run;
     }
 }

@@ -343,7 +343,8 @@ public sealed class DesktopGame : Game
                 var (toLobby, toRound) = OffscreenRun.TimeToLobby(host, renderer, GraphicsDevice, width, height, Phases);
                 foreach (var line in Phases.Lines())
                     Console.WriteLine(line);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_rss_lobby: {Phases.LobbyResidentBytes / 1048576.0:0} MB"));
+                foreach (var line in Phases.LobbyMemory?.Lines("lobby") ?? [])
+                    Console.WriteLine(line);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_to_lobby: {toLobby?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop_lobby_to_round: {toRound?.ToString("0.0", CultureInfo.InvariantCulture) ?? "never"} ms"));
                 if (toLobby is null || toRound is null)

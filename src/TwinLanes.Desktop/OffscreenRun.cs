@@ -102,6 +102,9 @@ public static class OffscreenRun
                 phases.Mark("framework");
                 if (manager.currentScene == TwinLanes.Framework.Scenes.VimoSceneManager.SceneName.SceneTitle)
                     phases.Mark("title");
+                // The start runs behind the splash: from here on only what it has not finished yet keeps the lobby away.
+                if (!TwinLanes.Framework.Scenes.SceneSplash.IsShowing)
+                    phases.Mark("splash_gone");
             }
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -127,10 +130,7 @@ public static class OffscreenRun
         double? toLobby = RunUntil(() => TwinLanes.Lobby.LobbyReady.Now) ? (DateTime.UtcNow - started).TotalMilliseconds : null;
         phases?.Mark("lobby");
         if (phases is not null)
-        {
-            using var self = Process.GetCurrentProcess();
-            phases.LobbyResidentBytes = self.WorkingSet64;
-        }
+            phases.LobbyMemory = ResidentMemory.Measure(renderer.TextureBytes);
         if (toLobby is null)
             return (null, null);
         var change = Stopwatch.StartNew();

@@ -5,9 +5,10 @@ using TwinLanes.Platform;
 namespace TwinLanes.Desktop;
 
 /// <summary>
-/// The GPU copies of the game's pictures, made on first draw and kept in <see cref="Picture.HostData"/>. Pixels go
-/// up premultiplied by alpha, which is what SpriteBatch's default blending expects. The grey look is a second
-/// texture made from the same pixels the first time it is asked for, so drawing grey needs no shader.
+/// The GPU copies of the game's pictures, made on first draw and kept in <see cref="Picture.HostData"/>. A file is
+/// decoded once, premultiplied by alpha in the decoded pixels themselves (what SpriteBatch's default blending
+/// expects) and uploaded; the pixels are then let go. The grey look is a second texture made the first time it is
+/// asked for, so drawing grey needs no shader.
 /// </summary>
 public sealed class PictureTextures : IDisposable
 {
@@ -29,16 +30,16 @@ public sealed class PictureTextures : IDisposable
     {
         if (picture.HostData is not Entry entry || entry.Device != device || entry.Normal.IsDisposed)
         {
-            var pixels = ReadPixels(picture, out int w, out int h);
-            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false));
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
             picture.HostData = entry;
         }
         if (!gray)
             return entry.Normal;
         if (entry.Gray is null)
         {
-            var pixels = ReadPixels(picture, out int w, out int h);
-            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true);
+            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+            entry.Gray = pixels is null ? Broken() : Upload(pixels, w, h, toGray: true, inPlace: own);
         }
         return entry.Gray;
     }
@@ -62,11 +63,28 @@ public sealed class PictureTextures : IDisposable
     /// <summary>How many textures are held now (the placeholder included).</summary>
     public int Count => owned.Count;
 
-    /// <summary>The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded.</summary>
-    static byte[]? ReadPixels(Picture picture, out int width, out int height)
+    /// <summary>The bytes of pixels the live textures hold (four a pixel).</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in owned)
+                if (!t.IsDisposed)
+                    sum += 4L * t.Width * t.Height;
+            return sum;
+        }
+    }
+
+    /// <summary>
+    /// The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded;
+    /// <paramref name="own"/> says whether they were decoded here (and may be changed) or are the picture's own.
+    /// </summary>
+    static byte[]? ReadPixels(Picture picture, out int width, out int height, out bool own)
     {
         width = picture.Width;
         height = picture.Height;
+        own = false;
         if (picture.Pixels is not null)
             return picture.Pixels;
         if (picture.FilePath is null)
@@ -77,6 +95,7 @@ public sealed class PictureTextures : IDisposable
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             width = image.Width;
             height = image.Height;
+            own = true;
             return image.Data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -86,9 +105,10 @@ public sealed class PictureTextures : IDisposable
         }
     }
 
-    Texture2D Upload(byte[] straight, int width, int height, bool toGray)
+    Texture2D Upload(byte[] straight, int width, int height, bool toGray, bool inPlace)
     {
-        var data = new byte[straight.Length];
+        // Decoded pixels are premultiplied where they are; a picture's own pixels are left as they are.
+        var data = inPlace ? straight : new byte[straight.Length];
         for (int i = 0; i < data.Length; i += 4)
         {
             int a = straight[i + 3];
@@ -121,7 +141,7 @@ public sealed class PictureTextures : IDisposable
                     px[i] = px[i + 2] = (byte)(magenta ? 255 : 0);
                     px[i + 3] = 255;
                 }
-            broken = Upload(px, size, size, toGray: false);
+            broken = Upload(px, size, size, toGray: false, inPlace: true);
         }
         return broken;
     }

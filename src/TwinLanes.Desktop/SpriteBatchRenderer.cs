@@ -20,6 +20,9 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
     readonly PictureTextures textures;
+
+    /// <summary>The bytes of pixels the live textures hold.</summary>
+    public long TextureBytes => textures.ResidentBytes;
     readonly FontLibrary fonts;
     readonly Texture2D white;
     readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };

@@ -6,15 +6,15 @@ namespace TwinLanes.Desktop;
 /// <summary>
 /// The moments of one start, in milliseconds since the process started: the runtime up to the program's own code,
 /// the window and its GL context, the fonts, the game's registration, the first frame drawn (the splash), the
-/// framework scene, the title, the lobby. <c>--time-to-lobby</c> prints them as <c>desktop_phase_NAME</c> lines.
+/// framework scene, the title, the splash gone, the lobby. <c>--time-to-lobby</c> prints them as <c>desktop_phase_NAME</c> lines.
 /// </summary>
 public sealed class StartupPhases
 {
     readonly DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     readonly List<(string Name, double At)> marks = new();
 
-    /// <summary>The process's resident memory when the start reached the lobby, in bytes (0 before).</summary>
-    public long LobbyResidentBytes { get; set; }
+    /// <summary>The process's resident memory and its parts when the start reached the lobby (null before).</summary>
+    public ResidentMemory? LobbyMemory { get; set; }
 
     /// <summary>Notes that <paramref name="name"/> was reached now (the first time only).</summary>
     public void Mark(string name)

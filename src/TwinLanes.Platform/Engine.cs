@@ -174,6 +174,29 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
+    /// Told, for each part of a frame that allocated on the frame's thread, the part's name ("Update", "Render",
+    /// ...), the class whose code ran (a component's for its hooks, a widget's for its drawing; null for the
+    /// engine's own steps) and the bytes. For benchmarks that look for what a frame allocates; null, the default,
+    /// leaves frames unmeasured.
+    /// </summary>
+    public Action<string, Type?, long>? AllocationProbe { get; set; }
+
+    long probeMark;
+
+    /// <summary>Reports what was allocated since the last mark to <see cref="AllocationProbe"/> and sets a new mark.</summary>
+    internal void ProbePart(string part, Type? who)
+    {
+        if (AllocationProbe is not { } probe)
+            return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = now - probeMark;
+        if (bytes > 0)
+            probe(part, who, bytes);
+        // The probe's own bookkeeping is not the frame's.
+        probeMark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. Only hosts run frames (through
     /// <see cref="GameHost"/>), so only they move the clock on.
     /// </summary>
@@ -182,28 +205,39 @@ public sealed class Engine : IDisposable
         if (disposed)
             throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");
         current.Value = this;
+        probeMark = GC.GetAllocatedBytesForCurrentThread();
         Clock.Advance(unscaledDelta);
         RunMainThreadQueue();
+        ProbePart("MainThreadQueue", null);
         Input.BeginFrame();
         UI.DispatchInput();
+        ProbePart("Input", null);
 
         while (Clock.fixedAccumulator >= Clock.fixedDeltaTime)
         {
             Clock.fixedAccumulator -= Clock.fixedDeltaTime;
-            ForEachActive(static c => c.FixedUpdate());
+            ForEachActive(static c => c.FixedUpdate(), "FixedUpdate");
         }
 
         StartNewComponents();
+        ProbePart("Start", null);
         Routines.Tick(Clock.deltaTime, Clock.unscaledDeltaTime, endOfFrame: false);
-        ForEachActive(static c => c.Update());
-        ForEachActive(static c => c.LateUpdate());
+        ProbePart("Routines", null);
+        ForEachActive(static c => c.Update(), "Update");
+        ForEachActive(static c => c.LateUpdate(), "LateUpdate");
         Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
+        ProbePart("Tweens", null);
         Scenes.Step();
+        ProbePart("SceneLoad", null);
         UI.Render();
+        ProbePart("Render", null);
         Routines.Tick(0, 0, endOfFrame: true);
+        ProbePart("EndOfFrameRoutines", null);
         FlushDestroyQueue();
         Compact();
+        ProbePart("Destroy", null);
         Preferences.EndOfFrame();
+        ProbePart("Preferences", null);
     }
 
     /// <summary>How many actions wait for the next frame's main-thread queue (safe from any thread).</summary>
@@ -265,10 +299,11 @@ public sealed class Engine : IDisposable
         }
     }
 
-    void ForEachActive(Action<Component> hook)
+    void ForEachActive(Action<Component> hook, string part)
     {
         frameList.Clear();
         frameList.AddRange(behaviours);
+        ProbePart(part, null);
         foreach (var c in frameList)
         {
             if (!c.active || !c.started || c.destroyed)
@@ -282,6 +317,7 @@ public sealed class Engine : IDisposable
                 // One broken component must not stop the frame for everything else.
                 Log.Error($"{c} failed: {e}");
             }
+            ProbePart(part, c.GetType());
         }
     }
 
@@ -398,8 +434,9 @@ public sealed class Engine : IDisposable
 
     void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.Children)
-            DestroyTree(child.gameObject);
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            DestroyTree(kids[i].gameObject);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -446,9 +483,10 @@ public sealed class Engine : IDisposable
             return null;
         if (t.name == name && !t.gameObject.destroyed)
             return t.gameObject;
-        foreach (var c in t.Children)
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var found = Find(c, name, includeInactive);
+            var found = Find(kids[i], name, includeInactive);
             if (found is not null)
                 return found;
         }

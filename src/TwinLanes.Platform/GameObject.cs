@@ -115,8 +115,12 @@ public sealed class GameObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in transform.Children)
+        // By index: a foreach over the children as a read-only list boxes its enumerator, and effects look up their
+        // widgets at every play.
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             if (!includeInactive && !child.gameObject.activeSelf)
                 continue;
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
@@ -134,9 +138,10 @@ public sealed class GameObject : EngineObject
         foreach (var c in components)
             if (c is T t && !c.destroyed)
                 results.Add(t);
-        foreach (var child in transform.Children)
-            if (includeInactive || child.gameObject.activeSelf)
-                child.gameObject.GetComponentsInChildren(results, includeInactive);
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (includeInactive || kids[i].gameObject.activeSelf)
+                kids[i].gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     internal IReadOnlyList<Component> Components => components;

@@ -30,7 +30,9 @@ public sealed class RoundRules
     double pending;
     const double Tolerance = 1e-6;
 
-    readonly List<RoundPick> picks = new();
+    // Room for a long round of brisk picking from the start (eight bytes a pick), so that the record does not
+    // grow in steps in the middle of play.
+    readonly List<RoundPick> picks = new(1024);
     int? quitFrame;
 
     public RoundRules(ulong seed, RoundLoadout loadout)

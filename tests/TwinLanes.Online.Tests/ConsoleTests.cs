@@ -126,7 +126,7 @@ public sealed class ConsoleTests : IAsyncLifetime
             BackendAddress = Task.FromResult<Uri?>(server!.BaseUrl),
             Server = PlayFabBase.SERVER.REAL,
         });
-        Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
+        Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && !SceneSplash.IsShowing, "the lobby");
         Until(host, () => PlayFabBase.Instance!.client!.PendingCalls == 0, "the lobby's calls answered");
         host.Step(5);
         inLobby(host);

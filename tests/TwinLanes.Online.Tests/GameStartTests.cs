@@ -28,7 +28,7 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
         var steps = new Steps();
         steps.Run("start-up logs in and opens the lobby", () =>
         {
-            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
+            Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && !SceneSplash.IsShowing, "the lobby");
             Assert.True(PlayFabBase.Instance!.IsLogin);
         });
         steps.Run("the server's two news items come up as notices, one after the other", () =>

@@ -27,17 +27,15 @@ public sealed class UISystem
         public DrawContext Context;
     }
 
-    sealed class EntryComparer : IComparer<Entry>
+    // A comparison made once: sorting through an IComparer makes a new delegate over its Compare at every sort,
+    // which is 64 bytes a frame.
+    static readonly Comparison<Entry> EntryOrder = static (a, b) =>
     {
-        public static readonly EntryComparer Instance = new();
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c != 0) return c;
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
+        int c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
     internal UISystem(Engine engine)
     {
@@ -79,13 +77,15 @@ public sealed class UISystem
             if (root.activeSelf && !root.destroyed)
                 Walk(root.transform, Vector3.Zero, 0, Vector3.One, 0, 1f, false, default, true);
         }
-        entries.Sort(EntryComparer.Instance);
+        entries.Sort(EntryOrder);
         frame.Clear();
         frame.ClearColor = ClearColor;
+        engine.ProbePart("Render.Walk", null);
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             e.Widget.Draw(frame, e.Context);
+            engine.ProbePart("Render.Draw", e.Widget.GetType());
         }
         hitOrder.Clear();
         hitOrder.AddRange(entries);

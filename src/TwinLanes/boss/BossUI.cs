@@ -77,7 +77,8 @@ public sealed class BossUI : Component
         if (slider_hp is not null)
             slider_hp.value = hpMax > 0 ? (float)hp / hpMax : 0f;
         if (lb_hp is not null)
-            lb_hp.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", hp, hpMax);
+            // Made straight into one string: a format call would box both numbers on every hit.
+            lb_hp.text = string.Create(CultureInfo.InvariantCulture, $"{hp} / {hpMax}");
         if (hp <= 0)
             DieAction?.Invoke();
     }

@@ -48,7 +48,8 @@ public sealed class BossWeaponUI : Component
         if (slide_progress >= 1 && slider_hp is not null)
             slider_hp.value = Ratio(hp);
         if (lb_hp is not null)
-            lb_hp.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", hp, hpMax);
+            // Made straight into one string: a format call would box both numbers on every hit.
+            lb_hp.text = string.Create(CultureInfo.InvariantCulture, $"{hp} / {hpMax}");
         if (hp <= 0)
             DieAction?.Invoke();
     }

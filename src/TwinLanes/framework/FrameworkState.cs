@@ -30,6 +30,7 @@ public sealed class FrameworkState
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;
     internal EffectManager? effectManager;
+    internal SceneSplash? splash;
 
     /// <summary>Adds the run's managers that live on the framework scene's object but belong above the framework.</summary>
     public Action<GameObject> BuildManagers { get; set; } = _ => { };

@@ -21,7 +21,7 @@ public sealed class HealItem : Component
     public void SetHeal(int heal)
     {
         if (lb_heal is not null)
-            lb_heal.text = "+" + heal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lb_heal.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{heal}");
     }
 
     public void AnimEvent(string text) => Finish?.Invoke(this);

@@ -121,7 +121,17 @@ public sealed class HaproxyProcess : IAsyncDisposable
         var deadline = DateTime.UtcNow + limit;
         while (true)
         {
-            var states = await ServerStatesAsync();
+            Dictionary<string, string> states;
+            try
+            {
+                states = await ServerStatesAsync();
+            }
+            catch (SocketException) when (DateTime.UtcNow <= deadline)
+            {
+                // A proxy still starting, or slow to accept on a loaded machine, refuses its stats socket for a moment.
+                await Task.Delay(100);
+                continue;
+            }
             if (states.All(s => up.Contains(s.Key) == (s.Value == "UP")))
                 return;
             if (DateTime.UtcNow > deadline)

@@ -56,7 +56,7 @@ public sealed class Player : IDisposable
     /// <summary>Waits for a lobby that takes taps, answering the start's notices (news) with OK.</summary>
     public void InLobby(bool loggedIn = true)
     {
-        Until(() => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && (Client.IsLogin || !loggedIn), "the lobby");
+        Until(() => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive && !SceneSplash.IsShowing && (Client.IsLogin || !loggedIn), "the lobby");
         // The lobby asks for news and title data once logged in; their notices come before the player's taps.
         if (Client.IsLogin)
             Until(() => Client.client!.PendingCalls == 0, "the lobby's calls answered");

@@ -110,6 +110,7 @@ public sealed class SceneCycleSoakTest(ITestOutputHelper output)
     static void PlayOneRound(HeadlessHost host)
     {
         host.Tap("btn_play");
+        LobbyFixture.CloseAdIfShown(host);
         Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && GameBase.isPlaying && !LoadingUI.isActive, 300), "the round did not start");
         var bot = RoundBot.Attach(6, stopAfter: 1);
         Assert.True(host.StepUntil(() => !GameBase.isPlaying, 60 * 60), "the round did not end");

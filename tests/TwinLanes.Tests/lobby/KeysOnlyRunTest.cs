@@ -5,6 +5,7 @@ using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
+using TwinLanes.Services.Ads;
 
 namespace TwinLanes.Tests.Lobby;
 
@@ -32,13 +33,22 @@ public sealed class KeysOnlyRunTest
 
         FocusOn(host, "btn_play");
         host.PressKey(KeyCode.Return);
+        // The first play may meet an interstitial (when one has loaded by then): it is closed by keys too.
+        if (HouseAds.Instance is { IsShowing: true } ads)
+        {
+            host.StepSeconds(ads.interstitialCloseSeconds + 0.1f);
+            FocusOn(host, "btn_ad_close");
+            host.PressKey(KeyCode.Return);
+            host.Step();
+            Assert.False(ads.IsShowing);
+        }
         Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && !LoadingUI.isActive, 300));
         host.Step(2);
 
         // A new player meets the guide first; Enter takes its main button, which closes it.
         var game = GameManager.instance!;
         Assert.NotEmpty(game.OpenPopupList);
-        host.PressKey(KeyCode.Down);
+        FocusOn(host, "btn_close");
         host.PressKey(KeyCode.Return);
         host.StepSeconds(0.5f);
         Assert.Empty(game.OpenPopupList);

@@ -4,6 +4,7 @@ using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
+using TwinLanes.Services.Ads;
 
 namespace TwinLanes.Tests.Lobby;
 
@@ -41,11 +42,25 @@ sealed class LobbyFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// The first play of a device shows an interstitial when one has loaded by then (which depends on how long
+    /// the start took): closed here as a player would, once its close button works, when it shows.
+    /// </summary>
+    public static void CloseAdIfShown(HeadlessHost host)
+    {
+        host.Step();
+        if (HouseAds.Instance is not { IsShowing: true } ads)
+            return;
+        host.StepSeconds(ads.interstitialCloseSeconds + 0.1f);
+        host.Tap("btn_ad_close");
+        Assert.False(ads.IsShowing, "the interstitial did not close");
+    }
+
     /// <summary>Steps until a lobby is up, shown and accepting input, then one frame more so its parts have started.</summary>
     public static bool WaitForLobby(HeadlessHost host, int maxFrames = 900)
     {
         bool up = host.StepUntil(() => LobbyManager.instance is { } m && EngineObject.IsAlive(m) && !LoadingUI.isActive
-            && m.GetComponent<SceneLobby>()?.root is { activeSelf: true }, maxFrames);
+            && m.GetComponent<SceneLobby>()?.root is { activeSelf: true } && !SceneSplash.IsShowing, maxFrames);
         host.Step(2);
         return up;
     }

@@ -40,6 +40,7 @@ public sealed class StartToLobbyTest
                 var bot = steps.Run("play opens a round and a stand-in player plays it to the end", () =>
                 {
                     host.Tap("btn_play");
+                    LobbyFixture.CloseAdIfShown(host);
                     Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && GameBase.isPlaying && !LoadingUI.isActive, 300));
                     var player = RoundBot.Attach(8, stopAfter: 30);
                     Assert.True(host.StepUntil(() => !GameBase.isPlaying, 60 * 60), "the round did not end");
@@ -99,6 +100,32 @@ public sealed class StartToLobbyTest
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void TheStartRunsBehindTheSplashWhichKeepsItsLengthAndTakesTheTapsUntilItGoes()
+    {
+        using var host = new HeadlessHost(seed: 5);
+        int frames = 0;
+        bool playTapped = false;
+        while (SceneSplash.IsShowing && frames < 10 * 60)
+        {
+            host.Step();
+            frames++;
+            // The lobby is built behind the splash; a tap on its play button goes to the splash instead.
+            if (!playTapped && host.Find("btn_play") is not null)
+            {
+                playTapped = true;
+                host.Tap("btn_play");
+            }
+        }
+        Assert.True(playTapped, "the lobby was not built while the splash showed");
+        Assert.InRange(frames, (int)((SceneSplash.FadeSeconds + SceneSplash.ShowSeconds) * 60), 60);
+        // Offline nothing is left to wait for once it goes.
+        Assert.True(LobbyReady.Now);
+        Assert.Equal(VimoSceneManager.SceneName.SceneLobby, VimoSceneManager.Instance!.currentScene);
+        Assert.True(host.IsDrawn("btn_play"));
+        Assert.Equal(0, PlayerPrefs.GetInt(LobbyMenu.FirstAdsKey));
     }
 
     static GameObject Descendant(Transform t, string name)

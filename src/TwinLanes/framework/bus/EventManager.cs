@@ -84,7 +84,24 @@ public static class EventManager
     // Broadcasting --------------------------------------------------------------------------------------------------
 
     public static void Broadcast(Enum id) => Dispatch(Lookup(id), id, new Call<Action>());
+
+    /// <summary>
+    /// A member of a known enum type goes through here rather than as <see cref="Enum"/>, which would box it at every
+    /// call: the map's key is one box per member, made on its first broadcast, so broadcasts in every pick allocate nothing.
+    /// </summary>
+    public static void Broadcast<TEnum>(TEnum id) where TEnum : struct, Enum
+    {
+        var key = BoxedMember<TEnum>.Of(id);
+        Dispatch(Lookup(key), key, new Call<Action>());
+    }
     public static void Broadcast<T1>(Enum id, T1 a1) => Dispatch(Lookup(id), id, new Call<Action<T1>, T1>(a1));
+
+    /// <summary>As <see cref="Broadcast{TEnum}(TEnum)"/>, with one argument: the member is not boxed per call.</summary>
+    public static void Broadcast<TEnum, T1>(TEnum id, T1 a1) where TEnum : struct, Enum
+    {
+        var key = BoxedMember<TEnum>.Of(id);
+        Dispatch(Lookup(key), key, new Call<Action<T1>, T1>(a1));
+    }
     public static void Broadcast<T1, T2>(Enum id, T1 a1, T2 a2) => Dispatch(Lookup(id), id, new Call<Action<T1, T2>, T1, T2>(a1, a2));
     public static void Broadcast<T1, T2, T3>(Enum id, T1 a1, T2 a2, T3 a3) => Dispatch(Lookup(id), id, new Call<Action<T1, T2, T3>, T1, T2, T3>(a1, a2, a3));
     public static void Broadcast<T1, T2, T3, T4>(Enum id, T1 a1, T2 a2, T3 a3, T4 a4) => Dispatch(Lookup(id), id, new Call<Action<T1, T2, T3, T4>, T1, T2, T3, T4>(a1, a2, a3, a4));
@@ -263,6 +280,14 @@ public static class EventManager
             return t.Name;
         string name = t.Name[..t.Name.IndexOf('`')];
         return name + "<" + string.Join(", ", t.GetGenericArguments().Select(FriendlyName)) + ">";
+    }
+
+    /// <summary>One box for each member of <typeparamref name="TEnum"/>, shared: a box of an enum member never changes.</summary>
+    static class BoxedMember<TEnum> where TEnum : struct, Enum
+    {
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<TEnum, Enum> boxes = new();
+
+        public static Enum Of(TEnum id) => boxes.TryGetValue(id, out var box) ? box : boxes.GetOrAdd(id, static v => v);
     }
 
     interface ICall

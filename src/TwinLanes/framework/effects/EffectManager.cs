@@ -19,6 +19,9 @@ public sealed class EffectManager : Component
     /// <summary>Every effect object loaded, active or not.</summary>
     public readonly List<GameObject> pool = new();
 
+    // An effect is found by its name at every play; an enum's ToString boxes the member each time.
+    static readonly string[] Names = Enum.GetNames<NAME>();
+
     static readonly Action<EffectObject> FinishCallback = e => Instance?.FinishEffect(e);
 
     protected override void Awake()
@@ -54,7 +57,7 @@ public sealed class EffectManager : Component
 
     public GameObject? GetEffect(NAME name, Vector3 pos, GameObject? renderGO, RenderQueueModifier.renderType renderType, bool isPreload)
     {
-        string key = name.ToString();
+        string key = Names[(int)name];
         GameObject? go = null;
         foreach (var candidate in pool)
             if (EngineObject.IsAlive(candidate) && !candidate.activeSelf && candidate.name.Contains(key, StringComparison.Ordinal))

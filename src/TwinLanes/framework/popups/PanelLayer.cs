@@ -3,7 +3,7 @@ namespace TwinLanes.Framework.Popups;
 /// <summary>
 /// The depths of the panels that stack over every scene, back to front: the scene's popups, the ad banner, the
 /// blank popup that covers them, the notice window, an ad covering the game, the share's confirmation, the
-/// loading overlay that blocks all input, and the build-stage marker.
+/// loading overlay that blocks all input, the splash over the start, and the build-stage marker.
 /// </summary>
 public static class PanelLayer
 {
@@ -14,5 +14,7 @@ public static class PanelLayer
     public const int Ad = 850;
     public const int ShareConfirm = 860;
     public const int Loading = 900;
+    /// <summary>The splash, over the start-up that runs behind it.</summary>
+    public const int Splash = 920;
     public const int StageMarker = 950;
 }

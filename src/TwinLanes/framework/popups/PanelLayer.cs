@@ -8,6 +8,8 @@ namespace TwinLanes.Framework.Popups;
 public static class PanelLayer
 {
     public const int Popups = 500;
+    /// <summary>How far a popup opened over another that stays shown sits above it (room for its inner list panels).</summary>
+    public const int PopupStep = 10;
     public const int Banner = 650;
     public const int BlankPopup = 700;
     public const int Notice = 800;

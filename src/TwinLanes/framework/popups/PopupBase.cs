@@ -91,6 +91,27 @@ public abstract class PopupBase : Component
             EventManager.Broadcast<PopupBase>(id, this);
     }
 
+    /// <summary>
+    /// Puts the popup's panels (its own and any list panels inside it) at stack level <paramref name="level"/>, one
+    /// <see cref="PanelLayer.PopupStep"/> above the level below. Popups share one panel depth otherwise, and one opened
+    /// over a popup that stays shown would mix its widgets with the other's instead of dimming it. Popups drawn on a
+    /// layer of their own (the blank popup) keep it.
+    /// </summary>
+    public void StackAt(int level)
+    {
+        var root = gameObject.GetComponent<UIPanel>();
+        if (root is null || root.depth < PanelLayer.Popups || root.depth >= PanelLayer.Banner)
+            return;
+        int wanted = Math.Min(PanelLayer.Popups + level * PanelLayer.PopupStep, PanelLayer.Banner - PanelLayer.PopupStep);
+        int delta = wanted - root.depth;
+        if (delta == 0)
+            return;
+        var panels = new List<UIPanel>();
+        gameObject.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+            panel.depth += delta;
+    }
+
     /// <summary>Shows or hides the popup's object at once, without animation.</summary>
     public void SetActive(bool b) => gameObject.SetActive(b);
 

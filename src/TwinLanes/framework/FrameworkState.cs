@@ -29,6 +29,7 @@ public sealed class FrameworkState
     internal VimoSceneManager? sceneManager;
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;
+    internal readonly List<Popups.PopupBase> prompts = new();
     internal EffectManager? effectManager;
 
     /// <summary>Adds the run's managers that live on the framework scene's object but belong above the framework.</summary>

@@ -23,6 +23,20 @@ public abstract class PopupBase : Component
     /// <summary>True: the scene manager refuses to close it (back key and close requests are ignored).</summary>
     public virtual bool isLock { get; set; }
 
+    /// <summary>
+    /// True for a popup that tells the player something on its own (a grade up): while it is up, queued notices
+    /// (a review request, news, a reward) wait, so that one message shows at a time.
+    /// </summary>
+    public virtual bool isPrompt => false;
+
+    /// <summary>Whether a prompt popup is shown now.</summary>
+    public static bool PromptShown()
+    {
+        var prompts = FrameworkState.Current.prompts;
+        prompts.RemoveAll(p => !EngineObject.IsAlive(p) || !p.isActive);
+        return prompts.Count > 0;
+    }
+
     /// <summary>What pops in when the popup opens; the popup's own object when not set. The dimmed backdrop stays outside it.</summary>
     public Transform? window;
 
@@ -63,6 +77,8 @@ public abstract class PopupBase : Component
         SetActive(true);
         if (!wasShown)
             Transition().PlayOpen();
+        if (isPrompt && !FrameworkState.Current.prompts.Contains(this))
+            FrameworkState.Current.prompts.Add(this);
         OpenPopup();
     }
 

@@ -1,6 +1,5 @@
 using TwinLanes.Boss;
 using TwinLanes.Data;
-using TwinLanes.Framework;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
@@ -300,7 +299,7 @@ public sealed class BalanceSimulation : IDisposable
 
     void AddBossOption(List<Buy> options, EQUIP_KIND kind, double ratio, (double Kill, double Survive) after)
     {
-        if (LevelOf(kind) >= user.GetMaxPower(kind))
+        if (user.Level(kind) >= user.GetMaxPower(kind))
             return;
         float chance = user.GetUpgradeChance(kind);
         if (chance <= 0)
@@ -320,15 +319,6 @@ public sealed class BalanceSimulation : IDisposable
         return new Buy(price, cost, () => RollUpgrade(kind));
     }
 
-    int LevelOf(EQUIP_KIND kind) => kind switch
-    {
-        EQUIP_KIND.HELMET => user.helmet,
-        EQUIP_KIND.SHIELD => user.shield,
-        EQUIP_KIND.ARMOR => user.armor,
-        EQUIP_KIND.BOOTS => user.boots,
-        _ => user.power,
-    };
-
     void RollUpgrade(EQUIP_KIND kind)
     {
         Clock += player.UpgradeTrySeconds;
@@ -336,17 +326,11 @@ public sealed class BalanceSimulation : IDisposable
         if (roll > user.GetUpgradeChance(kind))
             return;
         lostSinceUpgrade = false;
-        switch (kind)
+        user.LevelUp(kind);
+        if (kind == EQUIP_KIND.WEAPON)
         {
-            case EQUIP_KIND.HELMET: user.helmet++; break;
-            case EQUIP_KIND.SHIELD: user.shield++; break;
-            case EQUIP_KIND.ARMOR: user.armor++; break;
-            case EQUIP_KIND.BOOTS: user.boots++; break;
-            case EQUIP_KIND.WEAPON:
-                user.power++;
-                WeaponCurve.Add((Clock, user.power));
-                WeaponReached.TryAdd(user.power, Clock);
-                break;
+            WeaponCurve.Add((Clock, user.power));
+            WeaponReached.TryAdd(user.power, Clock);
         }
     }
 }

@@ -1,7 +1,5 @@
 using TwinLanes.Boss;
-using TwinLanes.Data;
 using TwinLanes.Framework;
-using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -18,16 +16,13 @@ public static class BossBenchmark
 
     public static int Run(string[] args)
     {
-        Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: SceneBoss.Name, seed: 11, services: s => s with { Audio = new SilentAudioOutput() });
-        var user = UserData.Instance;
-        user.bestscore = 1;
-        user.isEffect = true;
-        user.power = 40;
-        user.helmet = 5;
-        user.armor = 10;
-        user.boots = 5;
-        host.StepUntil(() => BossManager.instance is not null && GameBase.isPlaying && !LoadingUI.isActive, 300);
+        using var host = PlayFrames.Open(SceneBoss.Name, 11, _ => BossManager.instance is not null && GameBase.isPlaying, user =>
+        {
+            user.power = 40;
+            user.helmet = 5;
+            user.armor = 10;
+            user.boots = 5;
+        });
         BossBot.Attach(8, mistakes: 0.03f);
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using TwinLanes.Data;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -13,11 +12,7 @@ public static class PicksBenchmark
 
     public static int Run(string[] args)
     {
-        Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: TwinLanes.Round.SceneGame.Name, seed: 7, services: s => s with { Audio = new SilentAudioOutput() });
-        UserData.Instance.isEffect = true;
-        UserData.Instance.bestscore = 1; // a returning player: no guide in the way
-        host.StepUntil(() => host.Find("Lanes") is not null && !TwinLanes.Framework.Scenes.LoadingUI.isActive, 300);
+        using var host = PlayFrames.Open(SceneGame.Name, 7, h => h.Find("Lanes") is not null);
         host.Step();
         var lanes = host.Find("Lanes")!.GetComponent<GameItemManagerBase>()!;
 

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using TwinLanes.Data;
+using TwinLanes.Framework.Scenes;
+using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 
 namespace TwinLanes.Bench;
@@ -13,6 +16,23 @@ public sealed class PlayFrames
     public double median, p99;
     public long bytes;
     public int gen0, gen1, gen2;
+
+    /// <summary>
+    /// A quiet host with <paramref name="scene"/> open and <paramref name="ready"/> holding (at most 300 frames): a
+    /// returning player (no guide in the way) with effects on and what <paramref name="profile"/> sets, sounds not
+    /// recorded, since the benchmarks measure the game, not the record the headless host keeps for tests.
+    /// </summary>
+    public static HeadlessHost Open(string scene, int seed, Func<HeadlessHost, bool> ready, Action<UserData>? profile = null)
+    {
+        Log.ToStandardError = false;
+        var host = new HeadlessHost(scene: scene, seed: seed, services: s => s with { Audio = new SilentAudioOutput() });
+        var user = UserData.Instance;
+        user.bestscore = 1;
+        user.isEffect = true;
+        profile?.Invoke(user);
+        host.StepUntil(() => ready(host) && !LoadingUI.isActive, 300);
+        return host;
+    }
 
     /// <summary>Steps up to <paramref name="frames"/> frames while <paramref name="goOn"/> holds.</summary>
     public static PlayFrames Measure(HeadlessHost host, int frames, Func<bool> goOn)

@@ -1,6 +1,4 @@
-using TwinLanes.Data;
 using TwinLanes.Framework;
-using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Round;
@@ -14,11 +12,7 @@ public static class RoundBenchmark
 
     public static int Run(string[] args)
     {
-        Log.ToStandardError = false;
-        using var host = new HeadlessHost(scene: SceneGame.Name, seed: 11, services: s => s with { Audio = new SilentAudioOutput() });
-        UserData.Instance.bestscore = 1;
-        UserData.Instance.isEffect = true;
-        host.StepUntil(() => GameManager.instance is not null && GameBase.isPlaying && !LoadingUI.isActive, 300);
+        using var host = PlayFrames.Open(SceneGame.Name, 11, _ => GameManager.instance is not null && GameBase.isPlaying);
         RoundBot.Attach(8);
         // Warm up: the first seconds fill the pools and let the JIT settle.
         host.StepSeconds(3);

@@ -238,26 +238,10 @@ public sealed class BossManager : GameBase
         long s = bossUI?.score ?? 0;
         int h = bossUI?.hitCount ?? 0;
         int c = comboUI?.comboTop ?? 0;
-        if (user.bestscore < s)
-            user.bestscore = s;
-        user.totalAttack += h;
-        user.durability -= h;
-        if (user.durability <= 0)
-        {
-            user.durability = 0;
-            if (user.repairTime <= 0)
-                user.repairTime = 120;
-        }
-        if (user.bestcombo < c)
-            user.bestcombo = c;
+        user.RecordPlay(s, h, c);
         if (battle_result == BATTLE_RESULT.WIN && boss_base is not null)
         {
-            if (user.coin < UserData.COIN_MAX)
-            {
-                user.coin += boss_base.Reward;
-                if (user.coin > UserData.COIN_MAX || user.coin < 0)
-                    user.coin = UserData.COIN_MAX;
-            }
+            user.AddCoins(boss_base.Reward);
             if (user.boss_stage < CSVData.GetListCount(CSVData.KEY.Boss))
                 user.boss_stage++;
         }

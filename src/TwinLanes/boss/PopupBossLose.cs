@@ -2,29 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Popups;
-using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
-using TwinLanes.Services.Device;
+using TwinLanes.Round;
 
 namespace TwinLanes.Boss;
 
 /// <summary>The lost battle: the boss and its stage, how many hit points it had left, sharing, and the way back.</summary>
-public sealed class PopupBossLose : PopupBase
+public sealed class PopupBossLose : ResultPopup
 {
-    public GameObject? btn_close, btnShare;
     public UITexture? tex_boss;
     public UILabel? lb_stage, lb_boss_hp;
     public UIProgressBar? slider_boss_hp;
-
-    protected override void Prepare()
-    {
-        if (btn_close?.GetComponent<UIButton>() is { } close)
-            close.onClick += _ => ClickClose();
-        if (btnShare?.GetComponent<UIButton>() is { } share)
-            share.onClick += _ => ClickShare();
-    }
 
     public void SetData(int stage, int hp, int hpMax)
     {
@@ -36,14 +25,6 @@ public sealed class PopupBossLose : PopupBase
             slider_boss_hp.value = hpMax > 0 ? (float)hp / hpMax : 0f;
         if (lb_boss_hp is not null)
             lb_boss_hp.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", hp, hpMax);
-    }
-
-    public void ClickShare() => Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization("Game_ShareText"));
-
-    public void ClickClose()
-    {
-        VimoDefines.PlaySFX("Click");
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
     /// <summary>Builds the lose window: heading, the boss greyed, its stage, its hit points left, share and close.</summary>

@@ -3,20 +3,16 @@ using System.Globalization;
 using System.Numerics;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Popups;
-using TwinLanes.Framework.Scenes;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using TwinLanes.Round;
-using TwinLanes.Services;
-using TwinLanes.Services.Device;
 
 namespace TwinLanes.Boss;
 
 /// <summary>The won battle: the beaten boss and its stage, the reward counting up from 0, sharing, and the way back.</summary>
-public sealed class PopupBossWin : PopupBase
+public sealed class PopupBossWin : ResultPopup
 {
-    public GameObject? btn_close, btnShare;
     public UITexture? tex_boss;
     public UILabel? lb_stage;
     public NumberLongUI? gem_N;
@@ -25,10 +21,7 @@ public sealed class PopupBossWin : PopupBase
 
     protected override void Prepare()
     {
-        if (btn_close?.GetComponent<UIButton>() is { } close)
-            close.onClick += _ => ClickClose();
-        if (btnShare?.GetComponent<UIButton>() is { } share)
-            share.onClick += _ => ClickShare();
+        base.Prepare();
         gem_N?.Initialize();
     }
 
@@ -58,14 +51,6 @@ public sealed class PopupBossWin : PopupBase
     /// <summary>"Stage N" in the player's language.</summary>
     public static string StageText(int stage) =>
         string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Boss_Stage"), stage);
-
-    public void ClickShare() => Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization("Game_ShareText"));
-
-    public void ClickClose()
-    {
-        VimoDefines.PlaySFX("Click");
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
-    }
 
     /// <summary>Builds the win window: heading, the boss on a burst of rays, its stage, the reward, share and close.</summary>
     public static PopupBossWin Build(Transform parent)

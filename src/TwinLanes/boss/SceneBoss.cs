@@ -1,5 +1,4 @@
 using System.Numerics;
-using TwinLanes.Framework;
 using TwinLanes.Framework.Effects;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Framework.Widgets;
@@ -11,19 +10,15 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Boss;
 
 /// <summary>The boss battle's scene: built in code, shown as soon as it becomes active.</summary>
-public sealed class SceneBoss : Component
+public sealed class SceneBoss : SceneBase
 {
     public const string Name = nameof(VimoSceneManager.SceneName.SceneBoss);
 
-    public GameObject? root;
-
     protected override void OnEnable()
     {
-        Log.Info("Begin Scene : " + name);
+        base.OnEnable();
         root?.SetActive(true);
     }
-
-    protected override void OnDisable() => Log.Info("End Secene : " + name);
 
     static readonly Color BarInk = new(0.2f, 0.05f, 0.1f, 0.85f);
 
@@ -34,14 +29,7 @@ public sealed class SceneBoss : Component
     /// </summary>
     public static void Build()
     {
-        var sceneGo = new GameObject(Name);
-        var scene = sceneGo.AddComponent<SceneBoss>();
-        var uiRoot = new GameObject("UI Root", sceneGo.transform);
-        uiRoot.AddComponent<UIPanel>();
-        if (UICamera.current is null)
-            uiRoot.AddComponent<UICamera>();
-        scene.root = uiRoot;
-        var ui = uiRoot.transform;
+        var ui = BuildRoot<SceneBoss>(Name, out var sceneGo);
 
         var battle = sceneGo.AddComponent<BossManager>();
         battle.background = SceneGame.BuildBackdrop(ui, "Image/Background/bg_boss");

@@ -11,6 +11,12 @@ public interface IProfileBackend
     /// <summary>Whether a player is signed in; the cloud save is only attempted then.</summary>
     bool IsLoggedIn { get; }
 
+    /// <summary>
+    /// The id of the account the client is logged in to ("" while none), kept among the stored preferences; a reset
+    /// of the progress writes it back, since the client stays logged in to that account.
+    /// </summary>
+    string AccountId { get; set; }
+
     /// <summary>Reads the cloud copy under <paramref name="key"/>; its answer decides whether <paramref name="data"/> is uploaded (only when the cloud copy is older).</summary>
     void RequestGetUserData(string command, string key, string data);
 

@@ -16,6 +16,9 @@ public class UserData : ProfileRecord
     /// <summary>Coins never go above this.</summary>
     public const long COIN_MAX = 9_000_000_000_000_000_000;
 
+    /// <summary>Seconds the weapon's repair and the recovery from a poison pick take when they start.</summary>
+    public const float WaitSeconds = 120f;
+
     const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
     /// <summary>The run's profile; created on first use and reset.</summary>
@@ -200,12 +203,20 @@ public class UserData : ProfileRecord
         Backend?.RequestUpdatePlayerStatistics("", statistic_name, (int)score);
     }
 
-    /// <summary>The options' reset: clears the cloud copy and deletes every stored preference, the save included.</summary>
+    /// <summary>
+    /// The options' reset: clears the cloud copy and deletes every stored preference, the save included. The
+    /// account stays: the client is still logged in to it, so its id is written back (the title does not log in
+    /// again, and without the id the ranking could not find the player's own row).
+    /// </summary>
     public void Reset()
     {
         ProfileState.Current.saveResets++;
-        Backend?.RequestClearUserData(LocalSave.Key, "");
+        var backend = Backend;
+        string account = backend?.AccountId ?? "";
+        backend?.RequestClearUserData(LocalSave.Key, "");
         PlayerPrefs.DeleteAll();
+        if (account.Length > 0)
+            backend!.AccountId = account;
         // Flushed at once: a reset that a kill could undo would bring the old save back.
         PlayerPrefs.Save();
         // The profile in memory is the new player's at once: a save before the title reloads it (the game sent
@@ -254,6 +265,35 @@ public class UserData : ProfileRecord
         _ => 1_000_000,
     };
 
+    /// <summary>Adds <paramref name="amount"/> coins; the purse stops at <see cref="COIN_MAX"/>, an overflow too.</summary>
+    public void AddCoins(long amount)
+    {
+        if (coin >= COIN_MAX)
+            return;
+        coin += amount;
+        if (coin > COIN_MAX || coin < 0)
+            coin = COIN_MAX;
+    }
+
+    /// <summary>
+    /// What a round or a battle leaves in the profile, besides its coins: the best score and combo, the hits, and
+    /// the weapon's wear; a weapon worn out starts its repair unless one is running.
+    /// </summary>
+    public void RecordPlay(long score, int hits, int combo)
+    {
+        if (bestscore < score)
+            bestscore = score;
+        if (bestcombo < combo)
+            bestcombo = combo;
+        totalAttack += hits;
+        durability -= hits;
+        if (durability > 0)
+            return;
+        durability = 0;
+        if (repairTime <= 0)
+            repairTime = WaitSeconds;
+    }
+
     /// <summary>The weapon's durability limit, set by the shield.</summary>
     public int GetDurabilityMax() => 200 * shield + 800;
 
@@ -275,26 +315,59 @@ public class UserData : ProfileRecord
         return Math.Min(bestcombo / 1000 + 1, 15);
     }
 
-    /// <summary>Shows the kind's picture for its current level in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
-    public void LoadEquipment(EQUIP_KIND kind, UITexture? image, UILabel? label)
+    /// <summary>
+    /// The kind's level, to read or to write. The shield's power is its durability limit, so levels are read here,
+    /// not through <see cref="GetPower"/>.
+    /// </summary>
+    public ref int Level(EQUIP_KIND kind)
     {
-        var (prefix, level) = kind switch
+        switch (kind)
         {
-            EQUIP_KIND.HELMET => ("Image/Helmets/hm__", helmet),
-            EQUIP_KIND.SHIELD => ("Image/Shields/sh_", shield),
-            EQUIP_KIND.ARMOR => ("Image/Armors/ar__", armor),
-            EQUIP_KIND.WEAPON => ("Image/Weapons/w_", power),
-            EQUIP_KIND.BOOTS => ("Image/Boots/bt__", boots),
-            _ => ("", 0),
-        };
+            case EQUIP_KIND.HELMET: return ref helmet;
+            case EQUIP_KIND.SHIELD: return ref shield;
+            case EQUIP_KIND.ARMOR: return ref armor;
+            case EQUIP_KIND.BOOTS: return ref boots;
+            case EQUIP_KIND.WEAPON: return ref power;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such piece of equipment");
+        }
+    }
+
+    /// <summary>A successful upgrade: one level more; an upgraded weapon comes out fully repaired, and a running repair is called off.</summary>
+    public void LevelUp(EQUIP_KIND kind)
+    {
+        Level(kind)++;
+        if (kind != EQUIP_KIND.WEAPON)
+            return;
+        repairTime = 0;
+        durability = GetDurabilityMax();
+    }
+
+    /// <summary>The picture path of each kind, before the level's three digits.</summary>
+    public static string EquipmentPrefix(EQUIP_KIND kind) => kind switch
+    {
+        EQUIP_KIND.HELMET => "Image/Helmets/hm__",
+        EQUIP_KIND.SHIELD => "Image/Shields/sh_",
+        EQUIP_KIND.ARMOR => "Image/Armors/ar__",
+        EQUIP_KIND.WEAPON => "Image/Weapons/w_",
+        EQUIP_KIND.BOOTS => "Image/Boots/bt__",
+        _ => "",
+    };
+
+    /// <summary>Shows the kind's picture for its current level in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
+    public void LoadEquipment(EQUIP_KIND kind, UITexture? image, UILabel? label) =>
+        ShowEquipment(kind, Enum.IsDefined(kind) ? Level(kind) : 0, image, label);
+
+    /// <summary>Shows the kind's picture for <paramref name="level"/> in <paramref name="image"/> and "+level" in <paramref name="label"/>.</summary>
+    public static void ShowEquipment(EQUIP_KIND kind, int level, UITexture? image, UILabel? label)
+    {
         if (image is not null)
-            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(prefix, level));
+            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(kind, level));
         if (label is not null)
             label.text = string.Format(CultureInfo.InvariantCulture, "+{0}", level);
     }
 
-    internal static string EquipmentPicture(string prefix, int level) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, level);
+    internal static string EquipmentPicture(EQUIP_KIND kind, int level) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", EquipmentPrefix(kind), level);
 
     static string Now() =>
         Engine.Current.Clock.LocalNow().ToString(DateFormat, CultureInfo.InvariantCulture);

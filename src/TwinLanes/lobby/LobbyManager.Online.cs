@@ -3,7 +3,6 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Notices;
 using TwinLanes.Online;
-using TwinLanes.Platform;
 
 namespace TwinLanes.Lobby;
 

@@ -28,6 +28,8 @@ public sealed partial class LobbyManager : Component
     /// <summary>The touch thresholds of the input camera in the lobby: low, so the lobby's lists scroll at a light drag.</summary>
     public const float TouchThreshold = 40;
 
+    QuitTimeKeeper? quitTime;
+
     public static LobbyManager? instance { get => LobbyState.Current.lobbyManager; set => LobbyState.Current.lobbyManager = value; }
 
     // The popups, by the identifiers above. Popups of screens that are not built yet stay empty, and opening
@@ -62,14 +64,11 @@ public sealed partial class LobbyManager : Component
             cam.touchClickThreshold = TouchThreshold;
         }
         UserData.Instance.Load();
-        Engine.Current.ApplicationPause += OnApplicationPause;
-        Engine.Current.ApplicationQuit += OnApplicationQuit;
+        quitTime = QuitTimeKeeper.Attach(gameObject, onClose: true);
     }
 
     protected override void OnDestroy()
     {
-        Engine.Current.ApplicationPause -= OnApplicationPause;
-        Engine.Current.ApplicationQuit -= OnApplicationQuit;
         if (instance == this)
             instance = null;
     }
@@ -99,11 +98,7 @@ public sealed partial class LobbyManager : Component
         }),
         ("last menu", () => OpenMenu((MENU_LIST)UserData.Instance.lastMenu)),
         ("grade up", CheckGradeUp),
-        ("quit events", () =>
-        {
-            EventManager.AddListener("AskQuit", AskQuit);
-            EventManager.AddListener("CancelQuit", CancelQuit);
-        }),
+        ("quit events", () => quitTime?.ListenForQuit()),
         ("backend events", ListenForBackend),
         ("login result", PlayfabLoginResult));
 
@@ -271,25 +266,5 @@ public sealed partial class LobbyManager : Component
         // The equipment menu goes back to where it was opened from (the boss menu keeps lastMenu at BOSS).
         var back = currentMenu == MENU_LIST.EQUIPMENT ? (MENU_LIST)UserData.Instance.lastMenu : MENU_LIST.LOBBY;
         OpenMenu(back);
-    }
-
-    public void AskQuit()
-    {
-        VimoDefines.AddNotification();
-        VimoDefines.SaveQuitTime("ApplicationQuit");
-    }
-
-    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
-
-    void OnApplicationPause(bool paused)
-    {
-        if (!paused)
-            return;
-        VimoDefines.SaveQuitTime("OnApplicationPause");
-    }
-
-    void OnApplicationQuit()
-    {
-        VimoDefines.SaveQuitTime("OnApplicationQuit");
     }
 }

@@ -89,6 +89,12 @@ public partial class PlayFabBase : Component, IProfileBackend
 
     bool IProfileBackend.IsLoggedIn => isLogin;
 
+    string IProfileBackend.AccountId
+    {
+        get => isLogin ? PlayFabId : "";
+        set => PlayFabId = value;
+    }
+
     /// <summary>The client through which requests go; one that fails every call at once when none was set.</summary>
     protected BackendClient Client => client ??= new BackendClient(null);
 

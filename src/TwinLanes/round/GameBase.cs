@@ -49,6 +49,7 @@ public abstract class GameBase : Component
     public EffectObject? effectFever;
 
     Action<PopupBase>? onClosed;
+    QuitTimeKeeper? quitTime;
 
     protected override void Awake()
     {
@@ -58,6 +59,7 @@ public abstract class GameBase : Component
             cam.touchClickThreshold = 100;
         }
         onClosed = p => EventManager.Broadcast<PopupBase>(EVENT.POPUP_CLOSED, p);
+        quitTime = QuitTimeKeeper.Attach(gameObject, onClose: false);
         Engine.Current.ApplicationPause += OnApplicationPause;
     }
 
@@ -111,8 +113,7 @@ public abstract class GameBase : Component
         {
             EventManager.AddListener(ComboUI.EVENT.FEVER, StartFever);
             EventManager.AddListener(ComboUI.EVENT.FEVER_STOP, StopFever);
-            EventManager.AddListener("AskQuit", AskQuit);
-            EventManager.AddListener("CancelQuit", CancelQuit);
+            quitTime?.ListenForQuit();
         }));
 
     protected override void Update()
@@ -166,7 +167,7 @@ public abstract class GameBase : Component
             case ItemSeed.TYPE.POISON:
                 if (UserData.Instance.isVibration)
                     Engine.Current.Vibrate();
-                UserData.Instance.recoveryTime = 120;
+                UserData.Instance.recoveryTime = UserData.WaitSeconds;
                 OverKind = PopupResult.KIND.POISON;
                 GameOver();
                 break;
@@ -249,20 +250,10 @@ public abstract class GameBase : Component
             OpenPopup(POPUP_LIST.PAUSE);
     }
 
-    public void AskQuit()
-    {
-        VimoDefines.AddNotification();
-        VimoDefines.SaveQuitTime("ApplicationQuit");
-    }
-
-    public void CancelQuit() => VimoDefines.CancelAllLocalNotifications();
-
+    // The quit time is saved first, by the keeper.
     void OnApplicationPause(bool paused)
     {
-        if (!paused)
-            return;
-        VimoDefines.SaveQuitTime("OnApplicationPause");
-        if (isPlaying)
+        if (paused && isPlaying)
             OpenPopup(POPUP_LIST.PAUSE);
     }
 }

@@ -152,25 +152,9 @@ public sealed class GameManager : GameBase
         long s = topUI?.score ?? 0;
         int h = topUI?.hitCount ?? 0;
         int c = comboUI?.comboTop ?? 0;
-        if (user.bestscore < s)
-            user.bestscore = s;
-        user.totalAttack += h;
-        user.durability -= h;
+        user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
-        if (user.coin < UserData.COIN_MAX)
-        {
-            user.coin += coins;
-            if (user.coin > UserData.COIN_MAX || user.coin < 0)
-                user.coin = UserData.COIN_MAX;
-        }
-        if (user.durability <= 0)
-        {
-            user.durability = 0;
-            if (user.repairTime <= 0)
-                user.repairTime = 120;
-        }
-        if (user.bestcombo < c)
-            user.bestcombo = c;
+        user.AddCoins(coins);
         user.Save("empty", true);
         ReportAchievements(c, s);
         user.UploadScore("TopCombo", c);

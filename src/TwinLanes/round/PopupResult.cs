@@ -3,21 +3,18 @@ using System.Numerics;
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Popups;
-using TwinLanes.Framework.Scenes;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
-using TwinLanes.Services.Device;
 
 namespace TwinLanes.Round;
 
 /// <summary>The end of a round: how it ended, the score and the coins earned counting up, and the way back to the lobby.</summary>
-public sealed class PopupResult : PopupBase
+public sealed class PopupResult : ResultPopup
 {
     public enum KIND { GAME_OVER = 0, TIME_OUT = 1, POISON = 2 }
 
-    public GameObject? btn_close, btn_close2, goGameOver, goTimeOut, goPoison, btnShare;
+    public GameObject? btn_close2, goGameOver, goTimeOut, goPoison;
     public NumberUI? scoreN;
     public NumberLongUI? coinN;
     public UITexture? tex_weapon;
@@ -27,11 +24,8 @@ public sealed class PopupResult : PopupBase
 
     protected override void Prepare()
     {
-        foreach (var b in new[] { btn_close, btn_close2 })
-            if (b?.GetComponent<UIButton>() is { } close)
-                close.onClick += _ => ClickClose();
-        if (btnShare?.GetComponent<UIButton>() is { } share)
-            share.onClick += _ => ClickShare();
+        base.Prepare();
+        OnClick(btn_close2, ClickClose);
         scoreN?.Initialize();
         coinN?.Initialize();
         if (lb_power is not null)
@@ -60,14 +54,6 @@ public sealed class PopupResult : PopupBase
         yield return new WaitForSeconds(0.5f);
         if (coinN is not null)
             coinN.value = coin;
-    }
-
-    public void ClickShare() => Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization("Game_ShareText"));
-
-    public void ClickClose()
-    {
-        VimoDefines.PlaySFX("Click");
-        VimoDefines.Go(VimoSceneManager.SceneName.SceneLobby);
     }
 
     /// <summary>Builds the result window: the heading of how the round ended, score, coins, the weapon, and the ways out.</summary>

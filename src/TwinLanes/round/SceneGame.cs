@@ -1,5 +1,6 @@
 using System.Numerics;
 using TwinLanes.Framework;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Framework.Effects;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
@@ -9,19 +10,15 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Round;
 
 /// <summary>The round's scene: built in code, shown as soon as it becomes active.</summary>
-public sealed class SceneGame : Component
+public sealed class SceneGame : SceneBase
 {
     public const string Name = "SceneGame";
 
-    public GameObject? root;
-
     protected override void OnEnable()
     {
-        Log.Info("Begin Scene : " + name);
+        base.OnEnable();
         root?.SetActive(true);
     }
-
-    protected override void OnDisable() => Log.Info("End Secene : " + name);
 
     /// <summary>The solid colour behind the top bar's panel.</summary>
     public static readonly Color HudBack = new(0.34f, 0.4f, 0.52f);
@@ -35,14 +32,7 @@ public sealed class SceneGame : Component
     /// </summary>
     public static void Build()
     {
-        var sceneGo = new GameObject(Name);
-        var scene = sceneGo.AddComponent<SceneGame>();
-        var uiRoot = new GameObject("UI Root", sceneGo.transform);
-        uiRoot.AddComponent<UIPanel>();
-        if (UICamera.current is null)
-            uiRoot.AddComponent<UICamera>();
-        scene.root = uiRoot;
-        var ui = uiRoot.transform;
+        var ui = BuildRoot<SceneGame>(Name, out var sceneGo);
 
         var game = sceneGo.AddComponent<GameManager>();
         game.background = BuildBackdrop(ui);

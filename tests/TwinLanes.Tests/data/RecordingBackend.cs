@@ -6,6 +6,7 @@ namespace TwinLanes.Tests.Data;
 public sealed class RecordingBackend : IProfileBackend
 {
     public bool IsLoggedIn { get; set; } = true;
+    public string AccountId { get; set; } = "";
     public List<string> Calls { get; } = new();
 
     public void RequestGetUserData(string command, string key, string data) => Calls.Add($"get {command} {key}");

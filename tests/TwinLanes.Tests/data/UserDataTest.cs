@@ -73,35 +73,26 @@ public class UserDataTest
         throw new InvalidOperationException($"give {field.Name} ({type.Name}) an unusual value here");
     }
 
+    /// <summary>The next upgrade's price and the piece's power at a level; an unknown kind costs the most and gives nothing.</summary>
     [Theory]
-    [InlineData(EQUIP_KIND.WEAPON, 1, 200)]
-    [InlineData(EQUIP_KIND.SHIELD, 1, 10_000)]
-    [InlineData(EQUIP_KIND.BOOTS, 1, 20_000)]
-    [InlineData(EQUIP_KIND.HELMET, 1, 50_000)]
-    [InlineData(EQUIP_KIND.ARMOR, 1, 100_000)]
-    [InlineData(EQUIP_KIND.WEAPON, 37, 7_400)]
-    [InlineData((EQUIP_KIND)9, 5, 1_000_000)]
-    public void UpgradePriceGrowsWithTheLevel(EQUIP_KIND kind, int level, int price)
+    [InlineData(EQUIP_KIND.WEAPON, 1, 200, 1)]
+    [InlineData(EQUIP_KIND.SHIELD, 1, 10_000, 1_000)]
+    [InlineData(EQUIP_KIND.BOOTS, 1, 20_000, 1)]
+    [InlineData(EQUIP_KIND.HELMET, 1, 50_000, 1)]
+    [InlineData(EQUIP_KIND.ARMOR, 1, 100_000, 100)]
+    [InlineData(EQUIP_KIND.WEAPON, 37, 7_400, 37)]
+    [InlineData(EQUIP_KIND.ARMOR, 5, 500_000, 500)]
+    [InlineData(EQUIP_KIND.SHIELD, 3, 30_000, 1_400)]
+    [InlineData(EQUIP_KIND.HELMET, 7, 350_000, 7)]
+    [InlineData(EQUIP_KIND.WEAPON, 42, 8_400, 42)]
+    [InlineData(EQUIP_KIND.BOOTS, 10, 200_000, 10)]
+    [InlineData((EQUIP_KIND)9, 5, 1_000_000, 0)]
+    public void PriceAndPowerOfEachKindFollowItsLevel(EQUIP_KIND kind, int level, int price, int power)
     {
         using var fixture = new DataTestEngine();
         var user = UserData.Instance;
         SetLevel(user, kind, level);
-        Assert.Equal(price, user.GetUpgradePrice(kind));
-    }
-
-    [Theory]
-    [InlineData(EQUIP_KIND.ARMOR, 5, 500)]
-    [InlineData(EQUIP_KIND.SHIELD, 3, 1_400)]
-    [InlineData(EQUIP_KIND.HELMET, 7, 7)]
-    [InlineData(EQUIP_KIND.WEAPON, 42, 42)]
-    [InlineData(EQUIP_KIND.BOOTS, 10, 10)]
-    [InlineData((EQUIP_KIND)9, 3, 0)]
-    public void PowerOfEachKind(EQUIP_KIND kind, int level, int power)
-    {
-        using var fixture = new DataTestEngine();
-        var user = UserData.Instance;
-        SetLevel(user, kind, level);
-        Assert.Equal(power, user.GetPower(kind));
+        Assert.Equal((price, power), (user.GetUpgradePrice(kind), user.GetPower(kind)));
     }
 
     [Theory]
@@ -347,15 +338,10 @@ public class UserDataTest
         Assert.Equal(label, text.text);
     }
 
+    // The unknown kind's rows have no level to set: they check what every formula answers for it.
     static void SetLevel(UserData user, EQUIP_KIND kind, int level)
     {
-        switch (kind)
-        {
-            case EQUIP_KIND.HELMET: user.helmet = level; break;
-            case EQUIP_KIND.SHIELD: user.shield = level; break;
-            case EQUIP_KIND.ARMOR: user.armor = level; break;
-            case EQUIP_KIND.WEAPON: user.power = level; break;
-            case EQUIP_KIND.BOOTS: user.boots = level; break;
-        }
+        if (Enum.IsDefined(kind))
+            user.Level(kind) = level;
     }
 }

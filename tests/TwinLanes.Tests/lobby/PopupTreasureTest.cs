@@ -28,7 +28,7 @@ public sealed class PopupTreasureTest : IDisposable
     {
         OpenTreasure();
         Assert.Equal("0/12", f.Treasure.lb_collect!.text);
-        Assert.All(f.Treasure.ringList, slot => Assert.True(slot.icon_ring!.isGray));
+        Assert.All(f.Treasure.ringList, slot => Assert.True(slot.icon!.isGray));
         Assert.True(f.Shown("goHelp"));
         Assert.False(f.Shown("goBuy"));
         Assert.Empty(Reported(""));

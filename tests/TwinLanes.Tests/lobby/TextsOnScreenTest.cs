@@ -63,19 +63,25 @@ public sealed class TextsOnScreenTest
         return outside;
     }
 
+    /// <summary>A lobby in <paramref name="language"/>, measured with the shipped fonts, on a profile of long numbers and what <paramref name="profile"/> adds.</summary>
+    static LobbyFixture LargeNumbersIn(GlobalOption.Language language, Action<UserData> profile) => new(u =>
+    {
+        PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
+        u.power = 120;
+        u.coin = 123_456_789;
+        u.bestscore = 9_876_543;
+        profile(u);
+    }, services: WithFonts);
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void TheLobbyAndItsPopupsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.bestcombo = 12_345;
             u.combo_grade = u.GetGrade();
-        }, services: WithFonts);
+        });
         var outside = Outside(f, "main menu");
         foreach (var popup in new[] { POPUP.UPGRADE_EQUIPMENT, POPUP.TREASURE, POPUP.GRADE_GUIDE, POPUP.REPAIR, POPUP.RECOVERY, POPUP.EQUIPMENT_GUIDE })
         {
@@ -135,18 +141,14 @@ public sealed class TextsOnScreenTest
     [MemberData(nameof(Languages))]
     public void TheLobbysServiceScreensMenusAndAdCardsKeepTheirTextsOnTheScreen(GlobalOption.Language language)
     {
-        using var f = new LobbyFixture(u =>
+        using var f = LargeNumbersIn(language, u =>
         {
-            PlayerPrefs.SetString(GlobalOption.LocaleKey, language.ToString());
-            u.power = 120;
-            u.coin = 123_456_789;
-            u.bestscore = 9_876_543;
             u.boss_stage = 30;
             u.shield = 2;
             u.durability = 0;
             u.repairTime = 100;
             u.display_name = "WWWWWWWWWWWW";
-        }, services: WithFonts);
+        });
         var cpi = Vimo_CPI.Instance!;
         cpi.cpi_data_list = [new CPIAppData { app_name = "Tower Tales Deluxe", package_id = "com.twinlanes.partner.one", locale = ["Global"], reward = 3 }];
         ServerData.InitVideo();

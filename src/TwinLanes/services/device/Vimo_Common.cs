@@ -108,6 +108,9 @@ public sealed class Vimo_Common : Component, IReminders
 
     // ----- sharing -----
 
+    /// <summary>What every share button does: a picture of the whole screen, with the game's share text.</summary>
+    public static void ShareScreen() => ShareFullScreen(VimoDefines.GetLocalization(VimoDefines.CSV.Game_ShareText));
+
     /// <summary>Shares a picture of the whole screen with <paramref name="msg"/> (the game's share text when empty).</summary>
     public static void ShareFullScreen(string? msg)
     {

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using TwinLanes.Framework;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
@@ -9,6 +9,7 @@ namespace TwinLanes.Lobby;
 /// <summary>A slot of the treasure popup: grey while not owned; owned, it glows and floats.</summary>
 public abstract class TreasureSlot : Component
 {
+    public UISprite? icon;
     public GameObject? effect;
     public GameObject? anim_fly;
 
@@ -20,8 +21,11 @@ public abstract class TreasureSlot : Component
 
     bool flying;
 
-    /// <summary>Shows <paramref name="picture"/> in <paramref name="icon"/>, greyed unless <paramref name="owned"/>.</summary>
-    protected void Show(UISprite? icon, string picture, bool owned)
+    /// <summary>The picture of treasure number <paramref name="id"/> of the kind whose pictures start with <paramref name="kind"/>.</summary>
+    protected static string Picture(string kind, int id) => string.Format(CultureInfo.InvariantCulture, "Image/Treasure/{0}_{1:D3}", kind, id);
+
+    /// <summary>Shows <paramref name="picture"/> in the slot's icon, greyed unless <paramref name="owned"/>.</summary>
+    protected void Show(string picture, bool owned)
     {
         if (icon is not null)
         {

@@ -5,7 +5,6 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
 using TwinLanes.Services.Device;
 using static TwinLanes.Framework.VimoDefines;
 
@@ -86,7 +85,7 @@ public sealed class PopupGradeUp : PopupBase
         ClosePopup();
     }
 
-    public void ClickShare() => Vimo_Common.ShareFullScreen(GetLocalization("Game_ShareText"));
+    public void ClickShare() => Vimo_Common.ShareScreen();
 
     /// <summary>Builds the grade-up window: the badge in its rays, the tier, the best combo, share and close.</summary>
     public static PopupGradeUp Build(Transform parent)

@@ -200,7 +200,7 @@ public sealed class PopupOption : PopupBase
     {
         VimoDefines.PlaySFX("Click");
         ClosePopup();
-        Vimo_Common.ShareFullScreen(VimoDefines.GetLocalization(VimoDefines.CSV.Game_ShareText));
+        Vimo_Common.ShareScreen();
     }
 
     static void ClickReset()
@@ -211,21 +211,12 @@ public sealed class PopupOption : PopupBase
             info.YesFunction = _ => Reset();
     }
 
-    /// <summary>
-    /// Clears the cloud copy and every stored preference, then starts again at the title. The account stays: the
-    /// client is still logged in to it, so its id is written back (the title does not log in again, and without
-    /// the id the ranking could not find the player's own row).
-    /// </summary>
+    /// <summary>Resets all progress (the account stays), then starts again at the title.</summary>
     public static void Reset()
     {
+        // The client comes first: the profile's reset clears the cloud copy through it.
         var client = PlayFabBase.Instance;
-        string id = client.PlayFabId;
         UserData.Instance.Reset();
-        if (client.IsLogin && id.Length > 0)
-        {
-            client.PlayFabId = id;
-            PlayerPrefs.Save();
-        }
         // The title fetches the cloud copy again: it must find it cleared, not the old save that a fetch
         // answered ahead of the clear would bring back, so the title waits until the clear has been answered.
         if (VimoSceneManager.Instance is { } scenes && client.client is { PendingCalls: > 0 })

@@ -106,7 +106,7 @@ public sealed class PopupUpgradeEquipment : PopupBase
             ClickUpgrade();
     }
 
-    public bool CheckUpgradeMax() => LevelOf(currentKind) >= UserData.Instance.GetMaxPower(currentKind);
+    public bool CheckUpgradeMax() => UserData.Instance.Level(currentKind) >= UserData.Instance.GetMaxPower(currentKind);
 
     public bool CheckUpgrade() => !CheckUpgradeMax() && UserData.Instance.coin >= UserData.Instance.GetUpgradePrice(currentKind);
 
@@ -146,21 +146,6 @@ public sealed class PopupUpgradeEquipment : PopupBase
     }
 
     public void ClickAutoUpgrade(bool on) => UserData.Instance.isAutoUpgrade = on;
-
-    /// <summary>The piece's level (the shield's power is its durability limit, so levels are read here, not through its power).</summary>
-    public static int LevelOf(EQUIP_KIND kind)
-    {
-        var user = UserData.Instance;
-        return kind switch
-        {
-            EQUIP_KIND.HELMET => user.helmet,
-            EQUIP_KIND.SHIELD => user.shield,
-            EQUIP_KIND.ARMOR => user.armor,
-            EQUIP_KIND.WEAPON => user.power,
-            EQUIP_KIND.BOOTS => user.boots,
-            _ => 0,
-        };
-    }
 
     /// <summary>The fast-mode switch beside the automatic switch.</summary>
     public UpgradeSpeed? upgradeSpeed;

@@ -325,14 +325,8 @@ public sealed class PopupTreasure : PopupBase
         for (int i = 0; i < SlotCount; i++)
         {
             var at = new Vector2((i % 4 - 1.5f) * 140, 140 - i / 4 * 140);
-            popup.ringList.Add(Slot<RingItem>(popup.goRing.transform, "ring_" + (i + 1), at, out var ringIcon, out var ringGlow, out var ringFly));
-            popup.ringList[i].icon_ring = ringIcon;
-            popup.ringList[i].effect = ringGlow;
-            popup.ringList[i].anim_fly = ringFly;
-            popup.neckList.Add(Slot<NeckItem>(popup.goNeck.transform, "neck_" + (i + 1), at, out var neckIcon, out var neckGlow, out var neckFly));
-            popup.neckList[i].icon_neck = neckIcon;
-            popup.neckList[i].effect = neckGlow;
-            popup.neckList[i].anim_fly = neckFly;
+            popup.ringList.Add(Slot<RingItem>(popup.goRing.transform, "ring_" + (i + 1), at));
+            popup.neckList.Add(Slot<NeckItem>(popup.goNeck.transform, "neck_" + (i + 1), at));
         }
     }
 
@@ -367,7 +361,7 @@ public sealed class PopupTreasure : PopupBase
         return toggle;
     }
 
-    static T Slot<T>(Transform parent, string name, Vector2 at, out UISprite icon, out GameObject glow, out GameObject fly) where T : TreasureSlot, new()
+    static T Slot<T>(Transform parent, string name, Vector2 at) where T : TreasureSlot, new()
     {
         var frame = UIBuilder.Sprite(parent, name, "Image/UI/slot_frame", at, new Vector2(124, 124), PopupLayer.Rows + 1);
         frame.gameObject.AddComponent<UIButton>();
@@ -375,11 +369,14 @@ public sealed class PopupTreasure : PopupBase
         var selected = UIBuilder.Sprite(frame.transform, "selected", "Image/UI/slot_frame_selected", Vector2.Zero, new Vector2(142, 142), PopupLayer.Rows);
         selected.type = SpriteType.Sliced;
         selected.gameObject.SetActive(false);
-        glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), PopupLayer.Rows + 2, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;
-        fly = UIBuilder.Node(frame.transform, "anim_fly");
-        icon = UIBuilder.Sprite(fly.transform, "icon", "Image/Treasure/rg_001", Vector2.Zero, new Vector2(92, 92), PopupLayer.Rows + 3);
+        var glow = UIBuilder.Sprite(frame.transform, "effect", "Image/Effect/particle_soft", Vector2.Zero, new Vector2(130, 130), PopupLayer.Rows + 2, new Color(1, 0.9f, 0.4f, 0.8f)).gameObject;
+        var fly = UIBuilder.Node(frame.transform, "anim_fly");
+        var icon = UIBuilder.Sprite(fly.transform, "icon", "Image/Treasure/rg_001", Vector2.Zero, new Vector2(92, 92), PopupLayer.Rows + 3);
         var slot = frame.gameObject.AddComponent<T>();
         slot.selected = selected.gameObject;
+        slot.icon = icon;
+        slot.effect = glow;
+        slot.anim_fly = fly;
         return slot;
     }
 }

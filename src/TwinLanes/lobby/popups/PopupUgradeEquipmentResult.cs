@@ -6,7 +6,6 @@ using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Popups;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
-using TwinLanes.Services;
 using TwinLanes.Services.Device;
 using TwinLanes.Services.Games;
 using static TwinLanes.Framework.VimoDefines;
@@ -164,20 +163,9 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
         var user = UserData.Instance;
         PlaySFX("UpgradeSuccess");
         user.isAutoUpgrade = false;
-        switch (currentKind)
-        {
-            case EQUIP_KIND.HELMET: user.helmet++; break;
-            case EQUIP_KIND.SHIELD: user.shield++; break;
-            case EQUIP_KIND.ARMOR: user.armor++; break;
-            case EQUIP_KIND.BOOTS: user.boots++; break;
-            case EQUIP_KIND.WEAPON:
-                user.power++;
-                // An upgraded weapon comes out fully repaired, and a running repair is called off.
-                user.repairTime = 0;
-                user.durability = user.GetDurabilityMax();
-                EventManager.Broadcast(WeaponInfo.EVENT.UPDATE_WEAPON);
-                break;
-        }
+        user.LevelUp(currentKind);
+        if (currentKind == EQUIP_KIND.WEAPON)
+            EventManager.Broadcast(WeaponInfo.EVENT.UPDATE_WEAPON);
         EventManager.Broadcast(MenuEquipment.EVENT.UPDATE_EQUIPMENT);
         user.LoadEquipment(currentKind, tex_equipment, lb_power);
         if (tg_success is not null)
@@ -254,7 +242,7 @@ public sealed class PopupUgradeEquipmentResult : PopupBase
     public void ClickShare()
     {
         lb_share?.SetActive(true);
-        Vimo_Common.ShareFullScreen(GetLocalization("Game_ShareText"));
+        Vimo_Common.ShareScreen();
     }
 
     public void ClickAutoUpgrade(bool on) => UserData.Instance.isAutoUpgrade = on;

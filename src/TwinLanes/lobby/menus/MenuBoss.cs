@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using TwinLanes.Boss;
 using TwinLanes.Data;
 using TwinLanes.Framework;
@@ -9,6 +10,8 @@ using TwinLanes.Framework.Scenes;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using static TwinLanes.Lobby.SubMenu;
+using static TwinLanes.Platform.UI.UIBuilder;
 
 namespace TwinLanes.Lobby;
 
@@ -160,4 +163,80 @@ public sealed class MenuBoss : Component
     }
 
     public void ClickEquipment() => EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, LobbyManager.MENU_LIST.EQUIPMENT);
+
+    /// <summary>Builds the menu, hidden: the stage, the boss with its numbers and the battle button, the ending, and the ways out.</summary>
+    public static MenuBoss Build(Transform ui)
+    {
+        var go = Node(ui, "menuBoss");
+        var menu = go.AddComponent<MenuBoss>();
+        var t = Frame(go, "Boss_Title", "Image/UI/ribbon_red");
+        menu.lb_stage = Label(t, "lb_stage", new Vector2(0, 372), new Vector2(480, 60), 46, LobbyLayer.SubMenuRows + 2, "", Ink);
+
+        BuildBossStage(t, menu);
+        BuildBossEnding(t, menu);
+
+        menu.btn_equipment = Button(t, "btn_equipment", "Image/UI/btn_blue", new Vector2(-200, -515), new Vector2(110, 100), LobbyLayer.SubMenuButtons, out _);
+        Sprite(menu.btn_equipment.transform, "icon", "Image/Icon/icon_shield_small", new Vector2(0, 6), new Vector2(60, 60), LobbyLayer.SubMenuButtons + 1);
+        menu.btn_main = BackButton(t, new Vector2(60, -515));
+        go.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The boss menu's stage: the boss's picture on its spinning rays, its numbers, the battle button and the change animation.</summary>
+    static void BuildBossStage(Transform t, MenuBoss menu)
+    {
+        var view = Node(t, "goBoss");
+        var v = view.transform;
+        menu.goBoss = view;
+        Sprite(v, "stage_panel", "Image/UI/panel_inset", new Vector2(0, 170), new Vector2(420, 330), LobbyLayer.SubMenuPanels);
+        Sprite(v, "rays", "Image/UI/rays", new Vector2(0, 170), new Vector2(380, 380), LobbyLayer.SubMenuPanels + 1, new Color(1, 1, 1, 0.35f))
+            .gameObject.AddComponent<TwinLanes.Round.Spin>();
+        var picture = Node(v, "tex_boss", new Vector2(0, 170)).AddComponent<UITexture>();
+        picture.SetSize(256, 256);
+        picture.depth = LobbyLayer.SubMenuPanels + 3;
+        menu.tex_boss = picture;
+
+        var panel = Node(v, "bossUI", new Vector2(0, -130));
+        menu.bossUI = panel;
+        var p = panel.transform;
+        Sprite(p, "panel", "Image/UI/panel_inset", Vector2.Zero, new Vector2(560, 250), LobbyLayer.SubMenuPanels);
+        menu.lb_boss_hp = StatRow(p, 80, "Image/Icon/icon_heart_small", "Boss_HP", "lb_boss_hp");
+        menu.lb_boss_power = StatRow(p, 0, "Image/Icon/icon_sword_small", "Boss_Power", "lb_boss_power");
+        menu.lb_boss_reward = StatRow(p, -80, "Image/Icon/icon_gem_small", "Boss_Reward", "lb_boss_reward");
+
+        menu.btn_battle = Button(v, "btn_battle", "Image/UI/btn_red", new Vector2(0, -360), new Vector2(400, 116), LobbyLayer.SubMenuButtons, out var battleLabel, "", 48);
+        battleLabel!.transform.localPosition = new Vector3(34, 5, 0);
+        battleLabel.SetSize(270, 70);
+        battleLabel.effectStyle = LabelEffect.Outline;
+        battleLabel.effectColor = new Color(0.35f, 0.05f, 0.05f, 0.8f);
+        VimoDefines.LocalizeLabel(battleLabel, "Boss_Battle");
+        Sprite(menu.btn_battle.transform, "icon", "Image/Icon/icon_sword", new Vector2(-140, 6), new Vector2(72, 72), LobbyLayer.SubMenuButtons + 1);
+
+        var anim = view.AddComponent<BossChangeAnimation>();
+        anim.target = picture.transform;
+        menu.animEvent = view.AddComponent<AnimationEventListener>();
+        anim.animEvent = menu.animEvent;
+        menu.anim_new_boss = anim;
+    }
+
+    /// <summary>What the boss menu shows once every boss is beaten.</summary>
+    static void BuildBossEnding(Transform t, MenuBoss menu)
+    {
+        var ending = Node(t, "goEnding");
+        menu.goEnding = ending;
+        Sprite(ending.transform, "panel", "Image/UI/panel_inset", new Vector2(0, 60), new Vector2(560, 620), LobbyLayer.SubMenuPanels);
+        Sprite(ending.transform, "emblem", "Image/Icon/icon_crown", new Vector2(0, 170), new Vector2(240, 240), LobbyLayer.SubMenuRows);
+        var text = Label(ending.transform, "lb_ending", new Vector2(0, -80), new Vector2(500, 180), 40, LobbyLayer.SubMenuRows, "", Ink);
+        VimoDefines.LocalizeLabel(text, "Boss_Ending");
+        ending.SetActive(false);
+    }
+
+    /// <summary>One line of the boss's numbers: icon, caption, and the value on the right.</summary>
+    static UILabel StatRow(Transform p, float y, string icon, string key, string name)
+    {
+        Sprite(p, "icon_" + name, icon, new Vector2(-230, y), new Vector2(56, 56), LobbyLayer.SubMenuPanels + 1);
+        var caption = Label(p, "lb_caption_" + name, new Vector2(-80, y), new Vector2(240, 48), 34, LobbyLayer.SubMenuPanels + 1, "", SoftInk, TextAlignment.Left);
+        VimoDefines.LocalizeLabel(caption, key);
+        return Label(p, name, new Vector2(120, y), new Vector2(300, 56), 42, LobbyLayer.SubMenuPanels + 1, "0", Ink, TextAlignment.Right);
+    }
 }

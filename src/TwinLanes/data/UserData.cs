@@ -19,7 +19,8 @@ public class UserData : ProfileRecord
     /// <summary>Seconds the weapon's repair and the recovery from a poison pick take when they start.</summary>
     public const float WaitSeconds = 120f;
 
-    const string DateFormat = "MM/dd/yyyy H:mm:ss";
+    /// <summary>How the save's times are stored (kept as it is: saves and the backend hold times in this form).</summary>
+    public const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
     /// <summary>The run's profile; created on first use and reset.</summary>
     public static UserData Instance => ProfileState.Current.profile ??= NewProfile();

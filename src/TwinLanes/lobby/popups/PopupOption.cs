@@ -422,8 +422,14 @@ public sealed class PopupOption : PopupBase
             return;
         lb_savetime.text = cloudSaveTime.Length == 0
             ? VimoDefines.GetLocalization("Option_NoCloudSave")
-            : string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Option_LastSave"), cloudSaveTime);
+            : string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Option_LastSave"), ShownTime(cloudSaveTime));
     }
+
+    // The save keeps its time in one fixed form; the player reads it as their language writes days.
+    static string ShownTime(string stored) =>
+        DateTime.TryParseExact(stored, UserData.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+            ? Defines.FormatDateTime(at)
+            : stored;
 
     // Layout -----------------------------------------------------------------------------------------------------------
 

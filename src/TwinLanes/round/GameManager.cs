@@ -152,6 +152,7 @@ public sealed class GameManager : GameBase
         long s = topUI?.score ?? 0;
         int h = topUI?.hitCount ?? 0;
         int c = comboUI?.comboTop ?? 0;
+        NewBest = s > 0 && s > user.bestscore;
         user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
         user.AddCoins(coins);
@@ -194,12 +195,15 @@ public sealed class GameManager : GameBase
                 Vimo_Platform.SuccessAchievements(id);
     }
 
+    /// <summary>Whether the round that ended beat the top score held before it.</summary>
+    public bool NewBest { get; private set; }
+
     IEnumerator IE_Result(long coin)
     {
         yield return new WaitForSeconds(1f);
         endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
-        popupResult?.SetType(OverKind, topUI?.score ?? 0, coin);
+        popupResult?.SetType(OverKind, topUI?.score ?? 0, coin, NewBest);
     }
 
     public override void OpenPopup(POPUP_LIST popup)

@@ -49,7 +49,7 @@ public class RoundScreenshotTest
     {
         var shot = DesktopProgram.TakeScreenshot("SceneGame", 700, 720, 1280, "result", "--bot", "8", "--bot-stop", "3");
         var frame = (R: 255, G: 247, B: 228);
-        Assert.True(Distance(shot.AtUi(-250, -300), frame) < 25, "the popup's frame is missing");
+        Assert.True(Distance(shot.AtUi(20, -235), frame) < 25, "the popup's frame is missing");
         Assert.True(Distance(shot.AtUi(-280, 200), frame) < 25, "the popup's frame is missing");
         Assert.True(Distance(shot.AtUi(0, 300), (127, 208, 255)) < 40, "the time-out heading is missing");
         var outside = shot.AtUi(330, -100);

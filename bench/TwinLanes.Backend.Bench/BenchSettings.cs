@@ -26,6 +26,12 @@ sealed class BenchSettings
     /// <summary>Rounds of that comparison (each round measures both, in turn).</summary>
     public int ConsoleRounds { get; private set; } = 15;
 
+    /// <summary>
+    /// Whether the throughput step counts every call against the rate limits (in Redis with --redis), with
+    /// limits too high to refuse any call, to show what counting costs; by default the limits are off.
+    /// </summary>
+    public bool CountLimits { get; private set; }
+
     public static BenchSettings Parse(string[] args)
     {
         var s = new BenchSettings();
@@ -49,6 +55,7 @@ sealed class BenchSettings
                 case "--batch": s.BatchStatisticWrites = Next() switch { "on" => true, "off" => false, _ => null }; break;
                 case "--only-console": s.OnlyConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
+                case "--count-limits": s.CountLimits = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

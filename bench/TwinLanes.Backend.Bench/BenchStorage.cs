@@ -18,7 +18,7 @@ sealed class BenchStorage : IAsyncDisposable
 
     public BackendData Store { get; }
 
-    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null)
+    public static async Task<BenchStorage> CreateAsync(string? pg, string? redis, bool? batch = null, bool countLimits = false)
     {
         var options = new BackendOptions { LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning, BatchStatisticWrites = batch };
         if (redis is not null)
@@ -26,7 +26,15 @@ sealed class BenchStorage : IAsyncDisposable
             options.RedisConfiguration = redis;
             options.RedisKeyPrefix = $"tlbench:{Guid.NewGuid():N}:";
         }
-        options.Limits.DisableRateLimits();
+        if (countLimits)
+        {
+            foreach (var family in options.Limits.RateLimits.Keys.ToList())
+                options.Limits.RateLimits[family] = new RateLimitRule(int.MaxValue, options.Limits.RateLimits[family].WindowSeconds);
+        }
+        else
+        {
+            options.Limits.DisableRateLimits();
+        }
         string? folder = null;
         if (pg is not null)
         {

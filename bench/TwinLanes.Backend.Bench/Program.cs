@@ -4,7 +4,7 @@ namespace TwinLanes.Backend.Bench;
 
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
-///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
+///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--count-limits] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
 ///           [--only-console] [--console-rounds 3]
 /// </summary>
 static class Program
@@ -31,7 +31,7 @@ static class Program
             await ConsoleOverheadAsync(engine, pg, redis, settings);
             if (settings.OnlyConsole)
                 continue;
-            await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites))
+            await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites, settings.CountLimits))
             {
                 await ThroughputAsync(engine, storage, settings, baseline);
             }

@@ -114,7 +114,13 @@ public sealed class BackendOptions
     /// <summary>Failed console logins in a row, for one operator name from one address, that lock that name there.</summary>
     public int ConsoleMaxFailedLogins { get; set; } = 5;
 
-    /// <summary>How long such a lock lasts.</summary>
+    /// <summary>
+    /// Failed console logins from one address under any names that lock every name there: each failure costs a
+    /// slow password hash, so guessing under many names must stop as guessing under one does.
+    /// </summary>
+    public int ConsoleMaxFailedLoginsPerAddress { get; set; } = 20;
+
+    /// <summary>How long such a lock lasts (counted from the last failure).</summary>
     public TimeSpan ConsoleLockout { get; set; } = TimeSpan.FromMinutes(15);
 
     /// <summary>Whether /metrics answers on the server's own port, in the Prometheus text format.</summary>

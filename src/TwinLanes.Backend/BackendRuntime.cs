@@ -40,6 +40,20 @@ sealed class BackendRuntime
 
     public RateLimiter RateLimiter { get; }
 
+    /// <summary>
+    /// Counters every instance shares (in Redis, when configured): the rate limits and the console's login
+    /// lockout count there, so that they hold for the service and not once per instance.
+    /// </summary>
+    public Api.ISharedCounters? SharedCounters
+    {
+        get => RateLimiter.Shared;
+        set
+        {
+            RateLimiter.Shared = value;
+            RateLimiter.Logger = Logger;
+        }
+    }
+
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
 
@@ -62,14 +76,18 @@ sealed class BackendRuntime
 
     /// <summary>
     /// Fills what is kept in memory from the database: the statistics' settings, the last arrival stamp, and the
-    /// rankings (connecting to Redis first when they are shared there).
+    /// rankings (connecting to Redis first when they are shared there, as the counters of the limits then are).
     /// </summary>
     public async Task LoadAsync(CancellationToken ct = default)
     {
         await LoadDefinitionsAsync(ct);
         await Stamps.LoadAsync(Data.Statistics, ct);
         if (Options.RedisConfiguration is { Length: > 0 } redis)
-            Rankings = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+        {
+            var shared = await RedisRanking.ConnectAsync(redis, Options.RedisKeyPrefix ?? $"twinlanes:{Options.TitleId}:", Logger);
+            Rankings = shared;
+            SharedCounters = shared.Counters;
+        }
         await Rankings.LoadAsync(Data, ct);
     }
 

@@ -36,6 +36,9 @@ static class Program
           --metrics-urls URL[;URL]      answer /metrics on a listener of its own instead (use this in public)
         """;
 
+    /// <summary>The exit code of a server that did not start because its storage is in use (2 is a wrong command line).</summary>
+    public const int RefusedAtStart = 3;
+
     public static async Task<int> Main(string[] args)
     {
         BackendOptions options;
@@ -59,7 +62,18 @@ static class Program
             return await RunCommandAsync(options, command, flags);
 
         options.HandleProcessSignals = true;
-        await using var server = await BackendServer.StartAsync(options);
+        RunningBackend started;
+        try
+        {
+            started = await BackendServer.StartAsync(options);
+        }
+        catch (BackendStartException e)
+        {
+            // Said once, plainly: a stack trace would only hide what the operator has to do.
+            await Console.Error.WriteLineAsync(e.Message);
+            return RefusedAtStart;
+        }
+        await using var server = started;
         Console.WriteLine($"Listening on {server.BaseUrl} (Ctrl+C stops)");
         await server.WaitForShutdownAsync();
         return 0;

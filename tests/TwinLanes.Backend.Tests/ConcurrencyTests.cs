@@ -16,7 +16,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
         await using (var first = await TestServer.StartAsync(options, clock))
         {
             // Each would keep its own rankings and serve the other's players stale ones.
-            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(shared, clock));
+            var refused = await Assert.ThrowsAsync<BackendStartException>(() => TestServer.StartAsync(shared, clock));
             Assert.Contains("Redis", refused.Message);
             if (Engines.RedisConfiguration is { } redis)
             {
@@ -24,7 +24,7 @@ public sealed class ConcurrencyTests(ServerPool pool)
                 var withRedis = await SameStorageAsync(options, engine);
                 withRedis.RedisConfiguration = redis;
                 withRedis.RedisKeyPrefix = pool.NewRedisPrefix();
-                await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(withRedis, clock));
+                await Assert.ThrowsAsync<BackendStartException>(() => TestServer.StartAsync(withRedis, clock));
             }
             await (await first.NewPlayerAsync()).PostAsync("TopScore", 1);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
+using TwinLanes.Backend.OperatorConsole;
 using TwinLanes.Backend.Tests.Support;
 
 namespace TwinLanes.Backend.Tests;
@@ -32,6 +33,11 @@ public sealed class ConsoleTests(ServerPool pool)
                 ? await anonymous.GetAsync(path)
                 : await anonymous.PostAsync(path, new() { ["key"] = "BanList", ["value"] = "{\"playFabIds\":[]}", ["banned"] = "true" }, "console/login");
             Assert.True(answer.Status == HttpStatusCode.Found && answer.Location!.Contains("/console/login"), $"{method} {path}: {answer.Status} {answer.Location}");
+            // The redirect is a path on this server whatever Host the request names, and carries the console's headers.
+            using var redirect = await anonymous.SendAsync(new HttpMethod(method), path, host: "evil.example");
+            Assert.Equal(HttpStatusCode.Found, redirect.StatusCode);
+            Assert.StartsWith("/console/login?returnUrl=", redirect.Headers.Location!.OriginalString);
+            AssertConsoleHeaders(redirect, $"{method} {path}");
         }
         // A made-up cookie is no session either.
         using var forged = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = server.Backend.BaseUrl };
@@ -79,7 +85,12 @@ public sealed class ConsoleTests(ServerPool pool)
         var options = await pool.NewOptionsAsync(Engines.Sqlite);
         await using var server = await TestServer.StartAsync(options);
         using var client = new ConsoleClient(server.Backend.BaseUrl);
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("console/login")).Status);
+        // Every page, not only the login: none may tell that a console is there before an operator exists.
+        foreach (var (method, path) in Pages.Append(("GET", "console/login")).Append(("POST", "console/login")))
+        {
+            using var answer = await client.SendAsync(new HttpMethod(method), path);
+            Assert.True(answer.StatusCode == HttpStatusCode.NotFound, $"{method} {path}: {answer.StatusCode} {answer.Headers.Location}");
+        }
         await OperatorCli.AddOperatorAsync(options, "first", Password);
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("console/login")).Status);
         Assert.Equal(0, (await OperatorCli.RunAsync(options, null, "operator", "remove", "first")).ExitCode);
@@ -145,6 +156,30 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal(HttpStatusCode.Found, (await other.GetAsync("console/audit")).Status);
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_session_ends_for_good_at_logout_and_when_its_operator_gets_a_new_password(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        using var copied = new ConsoleClient(server.Backend.BaseUrl, cookies: ops.CopyCookies());
+        Assert.Equal(HttpStatusCode.OK, (await copied.GetAsync("console/audit")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/logout", new(), "console")).Status);
+        Assert.Equal(HttpStatusCode.Found, (await ops.GetAsync("console/audit")).Status);
+        // The copy made before the logout is worth nothing after it.
+        Assert.Equal(HttpStatusCode.Found, (await copied.GetAsync("console/audit")).Status);
+
+        // The README's way to set a new password: remove the operator and add them again.
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password)).Location);
+        using var before = new ConsoleClient(server.Backend.BaseUrl, cookies: ops.CopyCookies());
+        Assert.Equal(0, (await OperatorCli.RunAsync(server.Options, null, "operator", "remove", "ops")).ExitCode);
+        await OperatorCli.AddOperatorAsync(server.Options, "ops", Password + "-new");
+        Assert.Equal(HttpStatusCode.Found, (await before.GetAsync("console/audit")).Status);
+        Assert.Equal(HttpStatusCode.Found, (await ops.GetAsync("console/audit")).Status);
+        Assert.Equal("/console", (await ops.LoginAsync("ops", Password + "-new")).Location);
+        Assert.Equal(HttpStatusCode.OK, (await ops.GetAsync("console/audit")).Status);
+    }
+
     [Fact]
     public async Task A_lockout_holds_the_name_at_the_guessing_address_only()
     {
@@ -161,6 +196,25 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Equal("/console", (await operatorElsewhere.LoginAsync("ops", Password)).Location);
         // Nor is another name at the guessing address... once it exists; an unknown name just fails.
         Assert.Contains("Wrong operator name or password.", (await guesser.LoginAsync("nobody", Password)).Body);
+    }
+
+    [Fact]
+    public async Task Guesses_under_many_names_lock_the_guessing_address_and_long_names_are_not_kept()
+    {
+        await using var server = await StartAsync(Engines.Sqlite, "ops");
+        using var guesser = new ConsoleClient(server.Backend.BaseUrl, fromAddress: "127.0.0.3");
+        // A name no operator could have is answered as any wrong login, and never shown back whole.
+        var huge = await guesser.LoginAsync(new string('q', 1_000_000), Password);
+        Assert.Contains("Wrong operator name or password.", huge.Body);
+        Assert.DoesNotContain(new string('q', OperatorAccounts.MaxNameLength + 1), huge.Body);
+        for (var i = 2; i < server.Options.ConsoleMaxFailedLoginsPerAddress; i++)
+            Assert.Contains("Wrong operator name or password.", (await guesser.LoginAsync("name" + i, "guess")).Body);
+        Assert.Contains("Too many failed logins from this address", (await guesser.LoginAsync("last-name", "guess")).Body);
+        // Now every name is locked there, the right operator's with the right password too...
+        Assert.Contains("Too many failed logins from this address", (await guesser.LoginAsync("ops", Password)).Body);
+        // ...and nowhere else.
+        using var operatorElsewhere = new ConsoleClient(server.Backend.BaseUrl, fromAddress: "127.0.0.4");
+        Assert.Equal("/console", (await operatorElsewhere.LoginAsync("ops", Password)).Location);
     }
 
     [Fact]
@@ -283,7 +337,69 @@ public sealed class ConsoleTests(ServerPool pool)
         var audit = WebUtility.HtmlDecode((await ops.GetAsync("console/audit")).Body);
         foreach (var action in new[] { "ban", "reset statistic", "rename", "add coupon", "add news", "edit news", "delete news", "login" })
             Assert.Contains($"<td>{action}</td>", audit);
-        Assert.Contains("<code>Zed_50%</code>", audit);
+        Assert.Contains("<code><bdi>Zed_50%</bdi></code>", audit);
+    }
+
+    /// <summary>Names typed in the console's rename, with the name stored or null where the players' rule refuses it.</summary>
+    static readonly (string Typed, string? Stored)[] Renames =
+    [
+        ("Zed\u200BBot", null), ("Zed\u202EtoB", null), ("Zed\u00ADBot", null), ("Zed\u2066Bot", null), ("Zy", null),
+        ("Cafe\u0301 Bot", "Caf\u00E9 Bot"), ("  Padded Bot  ", "Padded Bot"),
+    ];
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_console_rename_follows_the_players_display_name_rule(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        var player = await server.NewPlayerAsync("Before Rename");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        var formPage = "console/player?id=" + player.Id;
+        foreach (var (typed, stored) in Renames)
+        {
+            var answer = await ops.PostAsync(formPage + "&handler=Rename", new() { ["name"] = typed }, formPage);
+            var name = (await server.Backend.Runtime.Data.Logins.GetPlayerAsync(player.Id))!.DisplayName;
+            if (stored is null)
+            {
+                Assert.Equal(HttpStatusCode.OK, answer.Status);
+                Assert.Contains("id=\"problem\"", answer.Body);
+                Assert.Equal("Before Rename", name);
+                // The client API says no to the same text.
+                (await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = typed })).Fails("InvalidParams", 1000);
+            }
+            else
+            {
+                Assert.True(answer.Status == HttpStatusCode.Redirect, $"{typed}: {answer.Status}");
+                Assert.Equal(stored, name);
+                (await player.CallAsync("UpdateUserTitleDisplayName", new { DisplayName = "Before Rename" })).Success();
+            }
+        }
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Direction_characters_in_news_stay_inside_their_own_text_on_the_console_pages(string engine)
+    {
+        await using var server = await StartAsync(engine, "ops");
+        using var ops = new ConsoleClient(server.Backend.BaseUrl);
+        await ops.LoginAsync("ops", Password);
+        // A right-to-left override left open would turn the rest of the row, and the page after it, around.
+        var news = new Dictionary<string, string> { ["Body"] = "Sale \u202Eends never", ["Header.Show"] = "0", ["action"] = "save" };
+        Assert.Equal(HttpStatusCode.Redirect, (await ops.PostAsync("console/newsedit", news, "console/newsedit")).Status);
+        var list = (await ops.GetAsync("console/news")).Body;
+        var preview = (await ops.PostAsync("console/newsedit", new(news) { ["action"] = "preview" }, "console/newsedit")).Body;
+        foreach (var (page, body) in new[] { ("news", list), ("preview", preview) })
+        {
+            var at = body.IndexOf("&#x202E;", StringComparison.Ordinal);
+            Assert.True(at > 0, page + " does not show the text");
+            for (; at >= 0; at = body.IndexOf("&#x202E;", at + 1, StringComparison.Ordinal))
+            {
+                // A form field's text is laid out on its own, apart from the page around it.
+                if (body.LastIndexOf("<textarea", at, StringComparison.Ordinal) > body.LastIndexOf("</textarea>", at, StringComparison.Ordinal))
+                    continue;
+                var opened = body.LastIndexOf("<bdi>", at, StringComparison.Ordinal);
+                Assert.True(opened >= 0 && body.LastIndexOf("</bdi>", at, StringComparison.Ordinal) < opened, $"{page}: not isolated at {body[Math.Max(0, at - 60)..at]}");
+            }
+        }
     }
 
     [Fact]
@@ -302,6 +418,13 @@ public sealed class ConsoleTests(ServerPool pool)
         Assert.Contains("<b id=\"logins-today\">2</b>", overview);
         Assert.Contains("<b id=\"rounds-today\">2</b>", overview);
         Assert.Contains("<td>InvalidParams</td><td class=\"num\">1</td>", overview);
+    }
+
+    static void AssertConsoleHeaders(HttpResponseMessage answer, string what)
+    {
+        Assert.True(answer.Headers.TryGetValues("Content-Security-Policy", out var csp) && csp.Single().Contains("frame-ancestors 'none'"), what + ": no CSP");
+        Assert.True(answer.Headers.TryGetValues("X-Frame-Options", out var frames) && frames.Single() == "DENY", what + ": framing allowed");
+        Assert.True(answer.Headers.CacheControl?.NoStore == true, what + ": may be cached");
     }
 
     static async Task<List<string>> RankedAsync(Player reader, string call) =>

@@ -132,19 +132,19 @@ public sealed class LimitTests(ServerPool pool)
     [InlineData(0, 60)]
     [InlineData(59_999, 1)]
     [InlineData(60_000, null)]
-    public void A_full_window_refuses_until_its_end_and_its_end_opens_the_next(int afterMs, int? retryAfter)
+    public async Task A_full_window_refuses_until_its_end_and_its_end_opens_the_next(int afterMs, int? retryAfter)
     {
         var clock = new ManualClock();
         var limiter = new Backend.Api.RateLimiter(new Dictionary<string, RateLimitRule> { ["Read"] = new(2, 60) }, clock);
-        Assert.Null(limiter.TryAcquire("Read", "p"));
-        Assert.Null(limiter.TryAcquire("Read", "p"));
+        Assert.Null(await limiter.TryAcquireAsync("Read", "p"));
+        Assert.Null(await limiter.TryAcquireAsync("Read", "p"));
         clock.Advance(TimeSpan.FromMilliseconds(afterMs));
-        Assert.Equal(retryAfter, limiter.TryAcquire("Read", "p"));
+        Assert.Equal(retryAfter, await limiter.TryAcquireAsync("Read", "p"));
         if (retryAfter is null)
         {
             // A new window from this call on: one more fits, the next waits the whole window.
-            Assert.Null(limiter.TryAcquire("Read", "p"));
-            Assert.Equal(60, limiter.TryAcquire("Read", "p"));
+            Assert.Null(await limiter.TryAcquireAsync("Read", "p"));
+            Assert.Equal(60, await limiter.TryAcquireAsync("Read", "p"));
         }
     }
 

@@ -56,6 +56,28 @@ public sealed class StandaloneTests
     }
 
     [UnixFact]
+    public async Task A_second_instance_refused_at_start_says_why_in_one_line_and_exits_with_a_code_of_its_own()
+    {
+        var folder = Directory.CreateTempSubdirectory("twinlanes-standalone-").FullName;
+        var file = Path.Combine(folder, "backend.db");
+        using var first = Start(["--db", file]);
+        try
+        {
+            await first.AddressAsync();
+            using var second = Start(["--db", file]);
+            await second.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            var lines = second.Output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(3, second.Process.ExitCode);
+            Assert.Contains("Another server instance uses this database", Assert.Single(lines));
+        }
+        finally
+        {
+            first.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [UnixFact]
     public Task A_kill_during_score_posts_loses_no_acknowledged_write_on_sqlite() => KillDuringPostsAsync(Engines.Sqlite);
 
     [UnixFact(NeedsPostgres = true)]

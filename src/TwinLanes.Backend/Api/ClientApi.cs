@@ -84,10 +84,10 @@ static class ClientApi
                 // is counted on its own, so guesses from the operator's address do not lock the operator out.
                 if (!SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
                 {
-                    Limit(runtime, "Admin", "guess:" + address);
+                    await LimitAsync(runtime, "Admin", "guess:" + address);
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
                 }
-                Limit(runtime, "Admin", "key");
+                await LimitAsync(runtime, "Admin", "key");
             }
             var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
             if (HoldsEscapedNul(body.Span))
@@ -98,13 +98,13 @@ static class ClientApi
                 if (player is null)
                 {
                     // Calls without a valid ticket are counted per address, so forging tickets is rate-limited too.
-                    Limit(runtime, "Session", "address:" + address);
+                    await LimitAsync(runtime, "Session", "address:" + address);
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
                 }
-                Limit(runtime, "Session", player);
+                await LimitAsync(runtime, "Session", player);
             }
             if (call.RateFamily is not null)
-                Limit(runtime, call.RateFamily, player ?? address);
+                await LimitAsync(runtime, call.RateFamily, player ?? address);
             var result = await call.Handler(new CallContext(http, runtime, body, player));
             await WriteSuccessAsync(http, result);
         }
@@ -141,9 +141,9 @@ static class ClientApi
     static bool SecretMatches(string given, string expected) =>
         given.Length > 0 && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 
-    static void Limit(BackendRuntime runtime, string family, string who)
+    static async ValueTask LimitAsync(BackendRuntime runtime, string family, string who)
     {
-        if (runtime.RateLimiter.TryAcquire(family, who) is { } retryAfter)
+        if (await runtime.RateLimiter.TryAcquireAsync(family, who) is { } retryAfter)
         {
             throw new ApiException(ApiError.APIRequestLimitExceeded, $"Too many {family} calls; try again in {retryAfter} s.",
                 new Dictionary<string, string[]> { ["RetryAfterSeconds"] = [retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)] });

@@ -31,7 +31,7 @@ sealed class BackendStorage : IAsyncDisposable
             storage.MigrationReports = await storage.Data.Database.MigrateAsync(ct);
             // Instances with their rankings in memory would each serve their own; only shared rankings scale out.
             var sharedRankings = options.RedisConfiguration is { Length: > 0 };
-            storage.Claim = await storage.Data.Database.ClaimAsync(sharedRankings, ct) ?? throw new InvalidOperationException(sharedRankings
+            storage.Claim = await storage.Data.Database.ClaimAsync(sharedRankings, ct) ?? throw new BackendStartException(sharedRankings
                 ? "Another server instance uses this database with its rankings in memory; stop it, or start every instance with the same --redis."
                 : "Another server instance uses this database. Several instances need their rankings shared in Redis (--redis), and each must be started with it.");
             await TitleSeeder.ApplyAsync(storage.Data, options, seed, ct);

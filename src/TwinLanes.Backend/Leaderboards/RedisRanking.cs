@@ -1,5 +1,6 @@
 using System.Globalization;
 using StackExchange.Redis;
+using TwinLanes.Backend.Api;
 using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.Leaderboards;
@@ -111,6 +112,9 @@ sealed class RedisRanking : IRanking
 
     public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger) =>
         new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
+
+    /// <summary>Counters in the same Redis, beside the rankings, for limits that hold across instances.</summary>
+    public ISharedCounters Counters => new RedisCounters(db, prefix + "count:");
 
     /// <summary>Makes Redis agree with the database before the server takes calls (see the class remarks).</summary>
     public async Task LoadAsync(BackendData store, CancellationToken ct = default)

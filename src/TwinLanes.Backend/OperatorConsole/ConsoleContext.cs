@@ -10,7 +10,7 @@ sealed class ConsoleContext
     public ConsoleContext(BackendOptions options)
     {
         Prefix = "/" + options.ConsolePath.Trim('/');
-        Lockout = new LoginLockout(options.Clock, options.ConsoleMaxFailedLogins, options.ConsoleLockout);
+        Lockout = new LoginLockout(options.Clock, options.ConsoleMaxFailedLogins, options.ConsoleMaxFailedLoginsPerAddress, options.ConsoleLockout);
     }
 
     /// <summary>Where the console lives, e.g. "/console".</summary>
@@ -23,6 +23,8 @@ sealed class ConsoleContext
         {
             runtime = value;
             Accounts = new OperatorAccounts(value.Data.Operators);
+            Lockout.Shared = value.SharedCounters;
+            Lockout.Logger = value.Logger;
         }
     }
 

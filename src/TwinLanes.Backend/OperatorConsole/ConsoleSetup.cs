@@ -44,11 +44,13 @@ static class ConsoleSetup
     {
         var prefix = context.Prefix;
         builder.Services.AddSingleton(context);
+        // Before the framework's own start-up service, which would otherwise make a key of its own (see ConsoleKeyRing).
+        builder.Services.AddHostedService<ConsoleKeyRing>();
         builder.Services.AddDataProtection();
         builder.Services.Configure<KeyManagementOptions>(o =>
         {
-            o.XmlRepository = new MemoryKeyRepository();
-            // The keys never leave memory, so there is nothing to encrypt them against.
+            o.XmlRepository = new DatabaseKeyRepository(context);
+            // Stored as they are (see DatabaseKeyRepository for why that opens nothing).
             o.XmlEncryptor = new NullXmlEncryptor();
         });
         builder.Services.AddAntiforgery(o =>
@@ -72,16 +74,13 @@ static class ConsoleSetup
             o.LogoutPath = prefix + "/logout";
             o.AccessDeniedPath = prefix + "/login";
             o.ReturnUrlParameter = "returnUrl";
-            o.Events.OnValidatePrincipal = async c =>
-            {
-                // A removed operator's session ends at the next request, not when the cookie runs out.
-                var name = c.Principal?.Identity?.Name;
-                if (name is null || !await context.Accounts.ExistsAsync(name, c.HttpContext.RequestAborted))
-                {
-                    c.RejectPrincipal();
-                    await c.HttpContext.SignOutAsync(Scheme);
-                }
-            };
+            // The handler's own redirects are absolute addresses made from the request's Host header, which the
+            // client chooses; a path on this server needs no host at all.
+            o.Events.OnRedirectToLogin = c => RedirectWithin(c, o.LoginPath);
+            o.Events.OnRedirectToAccessDenied = c => RedirectWithin(c, o.AccessDeniedPath);
+            // Sessions live in the database, so any instance serves any operator and a session can be ended for
+            // good; a removed operator's session ends at the next request (see ConsoleSessions).
+            o.SessionStore = new ConsoleSessions(context);
         });
         builder.Services.AddAuthorization();
         builder.Services.AddRazorPages(o =>
@@ -125,10 +124,23 @@ static class ConsoleSetup
                 headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
                 await next(http);
             });
-            console.UseAuthentication();
-            console.UseAuthorization();
         });
+        // Here rather than inside the branch above: a host adds authentication and authorization in front of
+        // everything unless the application places them itself, and then a page asked for before any operator
+        // exists would be answered with a login redirect (without the headers above) instead of "not found".
+        app.UseAuthentication();
+        app.UseAuthorization();
         app.MapRazorPages();
+    }
+
+    /// <summary>Redirects by path alone, to the login with the page asked for as the return address, or to access denied.</summary>
+    static Task RedirectWithin(RedirectContext<CookieAuthenticationOptions> c, PathString target)
+    {
+        var request = c.Request;
+        var back = request.PathBase + request.Path + request.QueryString;
+        var location = request.PathBase + target;
+        c.Response.Redirect(target == c.Options.LoginPath ? location + QueryString.Create(c.Options.ReturnUrlParameter, back) : location.ToString());
+        return Task.CompletedTask;
     }
 
     /// <summary>The operator a console request runs for.</summary>

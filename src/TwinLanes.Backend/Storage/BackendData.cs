@@ -24,6 +24,8 @@ sealed class BackendData(Database database) : IAsyncDisposable
 
     public OperatorStore Operators { get; } = new(database);
 
+    public ConsoleStateStore ConsoleState { get; } = new(database);
+
     public ActivityStore Activity { get; } = new(database);
 
     /// <summary>Opens the configured database: PostgreSQL when a connection string is set, else the SQLite file.</summary>

@@ -17,3 +17,9 @@ sealed record CouponRedemption(string PlayerId, DateTime RedeemedAt);
 
 /// <summary>How often something happened on one UTC day ("yyyy-MM-dd").</summary>
 sealed record ActivityDay(string Day, string Kind, long Count);
+
+/// <summary>
+/// A console session: the hash of its key (the cookie holds the key), its operator, a stamp of the operator's
+/// password hash when it began (a new password ends it), the serialized ticket and when it runs out.
+/// </summary>
+sealed record ConsoleSessionRow(string KeyHash, string Operator, string OperatorStamp, string Ticket, DateTime Expires);

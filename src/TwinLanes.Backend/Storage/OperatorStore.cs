@@ -44,11 +44,16 @@ sealed class OperatorStore(Database database) : Store(database)
         await Exec(c, null, "UPDATE operators SET password_hash = @h WHERE name = @n", ct, ("n", name), ("h", passwordHash));
     }
 
+    /// <summary>Removes an operator and ends all of their console sessions.</summary>
     public async Task<bool> RemoveOperatorAsync(string name, CancellationToken ct = default)
     {
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
-        return await Exec(c, null, "DELETE FROM operators WHERE name = @n", ct, ("n", name)) > 0;
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await Exec(c, tx, "DELETE FROM console_sessions WHERE operator_name = @n", ct, ("n", name));
+        var removed = await Exec(c, tx, "DELETE FROM operators WHERE name = @n", ct, ("n", name)) > 0;
+        await tx.CommitAsync(ct);
+        return removed;
     }
 
     // ----- audit log -----

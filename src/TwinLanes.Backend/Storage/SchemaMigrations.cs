@@ -152,5 +152,25 @@ static class SchemaMigrations
         // 4: display-name keys compare names in their composed form as well as without case; the keys stored
         // before are rewritten by a pass in code (DisplayNameKeysStep), with no change to the tables.
         [],
+        // 5: console state every instance shares: operators' sessions (the key only as its hash, so that they
+        // can be ended: logout, removal, a new password) and the key ring that protects the console's cookies.
+        [
+            """
+            CREATE TABLE console_sessions (
+                key_hash TEXT PRIMARY KEY,
+                operator_name TEXT NOT NULL,
+                operator_stamp TEXT NOT NULL,
+                ticket TEXT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX ix_console_sessions_operator ON console_sessions (operator_name)",
+            "CREATE INDEX ix_console_sessions_expires ON console_sessions (expires_at)",
+            """
+            CREATE TABLE console_keys (
+                name TEXT PRIMARY KEY,
+                xml TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+        ],
     ];
 }

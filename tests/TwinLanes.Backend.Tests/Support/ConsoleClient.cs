@@ -13,13 +13,15 @@ public sealed partial class ConsoleClient : IDisposable
 {
     readonly HttpClient http;
 
-    public ConsoleClient(Uri server, string fromAddress = "127.0.0.1")
+    /// <param name="cookies">Another client's cookies, to stand for the same browser (e.g. at another instance), or a copy of them.</param>
+    public ConsoleClient(Uri server, string fromAddress = "127.0.0.1", CookieContainer? cookies = null)
     {
+        Cookies = cookies ?? new CookieContainer();
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             UseCookies = true,
-            CookieContainer = new CookieContainer(),
+            CookieContainer = Cookies,
             ConnectCallback = async (context, ct) =>
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -31,19 +33,44 @@ public sealed partial class ConsoleClient : IDisposable
         http = new HttpClient(handler) { BaseAddress = server };
     }
 
+    public CookieContainer Cookies { get; }
+
+    /// <summary>A copy of the cookies as they are now, as someone who copied them out of the browser would have them.</summary>
+    public CookieContainer CopyCookies()
+    {
+        var copy = new CookieContainer();
+        foreach (Cookie cookie in Cookies.GetAllCookies())
+            copy.Add(new Cookie(cookie.Name, cookie.Value, cookie.Path, cookie.Domain));
+        return copy;
+    }
+
     public async Task<(HttpStatusCode Status, string Body, string? Location)> GetAsync(string path)
     {
         using var response = await http.GetAsync(path.TrimStart('/'));
         return ((response.StatusCode), await response.Content.ReadAsStringAsync(), response.Headers.Location?.ToString());
     }
 
-    /// <summary>Posts the fields to <paramref name="path"/>, with the token of the form page at <paramref name="formPage"/> unless that is null.</summary>
-    public async Task<(HttpStatusCode Status, string Body, string? Location)> PostAsync(string path, Dictionary<string, string> fields, string? formPage)
+    /// <summary>The whole answer to a request, headers and all, optionally with a Host header of the caller's choosing.</summary>
+    public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? host = null)
+    {
+        using var request = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (host is not null)
+            request.Headers.Host = host;
+        if (method == HttpMethod.Post)
+            request.Content = new FormUrlEncodedContent(new Dictionary<string, string>());
+        return await http.SendAsync(request);
+    }
+
+    /// <summary>
+    /// Posts the fields to <paramref name="path"/>, with the token of the form page at <paramref name="formPage"/> unless that is null
+    /// (the page as <paramref name="pageFrom"/> gets it, when given: another instance, say).
+    /// </summary>
+    public async Task<(HttpStatusCode Status, string Body, string? Location)> PostAsync(string path, Dictionary<string, string> fields, string? formPage, ConsoleClient? pageFrom = null)
     {
         var all = new Dictionary<string, string>(fields);
         if (formPage is not null)
         {
-            var page = await GetAsync(formPage);
+            var page = await (pageFrom ?? this).GetAsync(formPage);
             all["__af"] = Token().Match(page.Body) is { Success: true } m ? WebUtility.HtmlDecode(m.Groups[1].Value) : throw new InvalidOperationException("No form token on " + formPage);
         }
         using var response = await http.PostAsync(path.TrimStart('/'), new FormUrlEncodedContent(all));

@@ -55,34 +55,11 @@ static class AccountCalls
     static async Task<object> UpdateDisplayName(CallContext ctx)
     {
         var given = Validate.Required(ctx.Read<UpdateUserTitleDisplayNameRequest>().DisplayName, "DisplayName");
-        var limits = ctx.Runtime.Options.Limits;
-        // Invisible characters (zero-width, joiners, direction controls) would let two names look alike or turn
-        // a ranking row around, so they are refused; letters of every script stay. Names are kept composed (NFC),
-        // so the same name typed two ways is one name.
-        if (given.Any(Validate.IsInvisible) || Composed(given) is not { } name)
-            throw ApiException.Field("DisplayName", "The display name may not hold control, format or invisible characters.");
-        if (name.Length < limits.MinDisplayNameLength || name.Length > limits.MaxDisplayNameLength)
-            throw ApiException.Field("DisplayName", $"The display name must be between {limits.MinDisplayNameLength} and {limits.MaxDisplayNameLength} characters.");
-        if (name.Trim().Length != name.Length)
-            throw ApiException.Field("DisplayName", "The display name may not start or end with spaces.");
-        if (limits.BlockedDisplayNameWords.Any(word => word.Length > 0 && name.Contains(word, StringComparison.OrdinalIgnoreCase)))
-            throw new ApiException(ApiError.ProfaneDisplayName, "The display name is not allowed.");
+        if (DisplayNameRule.Problem(given, ctx.Runtime.Options.Limits, out var name, out var profane) is { } problem)
+            throw profane ? new ApiException(ApiError.ProfaneDisplayName, problem) : ApiException.Field("DisplayName", problem);
         if (!await ctx.Runtime.Data.Logins.SetDisplayNameAsync(ctx.Player, name, ctx.Aborted))
             throw new ApiException(ApiError.NameNotAvailable, "Name not available");
         return new UpdateUserTitleDisplayNameResult { DisplayName = name };
-    }
-
-    /// <summary>The text in composed form (NFC); null for text that has none (a lone half of a surrogate pair).</summary>
-    static string? Composed(string text)
-    {
-        try
-        {
-            return text.Normalize(System.Text.NormalizationForm.FormC);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
     }
 
     static async Task<object> LinkCustomId(CallContext ctx)

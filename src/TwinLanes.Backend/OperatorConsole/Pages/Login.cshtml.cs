@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 
 namespace TwinLanes.Backend.OperatorConsole.Pages;
 
-/// <summary>The console's login: a name and a password, with a lockout per name and address after repeated failures.</summary>
+/// <summary>The console's login: a name and a password, with a lockout per name and address, and per address, after repeated failures.</summary>
 sealed class LoginModel : PageModel
 {
     readonly ConsoleContext console;
@@ -23,24 +23,31 @@ sealed class LoginModel : PageModel
 
     public async Task<IActionResult> OnPostAsync(string? name, string? password, string? returnUrl)
     {
-        Name = name;
         ReturnUrl = returnUrl;
         var address = HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         name = name?.Trim() ?? "";
-        if (console.Lockout.LockedUntil(name, address) is { } until)
+        // No operator's name is longer, so nothing longer is kept, echoed or looked up.
+        var possible = OperatorAccounts.NameProblem(name) is null;
+        if (name.Length > OperatorAccounts.MaxNameLength)
+            name = name[..OperatorAccounts.MaxNameLength];
+        Name = name;
+        var lockout = console.Lockout;
+        if (await lockout.LockedAsync(name, address) is { } standing)
         {
-            Problem = LockedMessage(until);
+            Problem = LockedMessage(standing);
             return Page();
         }
-        if (name.Length == 0 || string.IsNullOrEmpty(password) || !await console.Accounts.VerifyAsync(name, password, HttpContext.RequestAborted))
+        // A name no operator can have costs no password hash.
+        if (!possible || string.IsNullOrEmpty(password) || !await console.Accounts.VerifyAsync(name, password, HttpContext.RequestAborted))
         {
-            var locked = console.Lockout.Failed(name, address);
+            var locked = await lockout.FailedAsync(name, address);
             // The log names the attempt, never the password typed.
-            console.Runtime.Logger.LogWarning("Console login refused for {Operator} from {Address}{Locked}", Safe(name), address, locked ? " (now locked)" : "");
-            Problem = locked ? LockedMessage(console.Lockout.LockedUntil(name, address)!.Value) : "Wrong operator name or password.";
+            console.Runtime.Logger.LogWarning("Console login refused for {Operator} from {Address}{Locked}", Safe(name), address,
+                locked is null ? "" : locked.Value.WholeAddress ? " (address now locked)" : " (now locked)");
+            Problem = locked is { } now ? LockedMessage(now) : "Wrong operator name or password.";
             return Page();
         }
-        console.Lockout.Succeeded(name, address);
+        await lockout.SucceededAsync(name, address);
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.Name, name)], ConsoleSetup.Scheme);
         await HttpContext.SignInAsync(ConsoleSetup.Scheme, new ClaimsPrincipal(identity), new AuthenticationProperties { IsPersistent = false });
         await console.AuditAsync(name, "login", "console", null, null, HttpContext.RequestAborted);
@@ -50,10 +57,11 @@ sealed class LoginModel : PageModel
         return LocalRedirect(console.Prefix);
     }
 
-    string LockedMessage(DateTimeOffset until)
+    string LockedMessage(LoginLock standing)
     {
-        var minutes = Math.Max(1, (int)Math.Ceiling((until - console.Runtime.Clock.GetUtcNow()).TotalMinutes));
-        return $"Too many failed logins for this operator from this address; try again in {minutes} minute{(minutes == 1 ? "" : "s")}.";
+        var minutes = Math.Max(1, (int)Math.Ceiling((standing.Until - console.Runtime.Clock.GetUtcNow()).TotalMinutes));
+        var what = standing.WholeAddress ? "from this address" : "for this operator from this address";
+        return $"Too many failed logins {what}; try again in {minutes} minute{(minutes == 1 ? "" : "s")}.";
     }
 
     static string Safe(string name) => new(name.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray());

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Mvc;
+using TwinLanes.Backend.Api;
 using TwinLanes.Backend.Storage;
 
 namespace TwinLanes.Backend.OperatorConsole.Pages;
@@ -83,13 +84,13 @@ sealed class PlayerModel : ConsolePageModel
     {
         if (!await LoadAsync(id))
             return NotFound();
-        var limits = Ops.Runtime.Options.Limits;
-        name = name?.Trim() ?? "";
-        if (name.Length < limits.MinDisplayNameLength || name.Length > limits.MaxDisplayNameLength || name.Any(char.IsControl))
+        // The players' own rule, so that what an operator types is stored as a player's name would be.
+        if (DisplayNameRule.Problem(name?.Trim() ?? "", Ops.Runtime.Options.Limits, out var stored, out _) is { } problem)
         {
-            Problem = $"A display name has {limits.MinDisplayNameLength} to {limits.MaxDisplayNameLength} characters and no control characters.";
+            Problem = problem;
             return Page();
         }
+        name = stored;
         if (!await Ops.Data.Logins.SetDisplayNameAsync(Account!.Id, name, Aborted))
         {
             Problem = $"Another player is already called {name}.";

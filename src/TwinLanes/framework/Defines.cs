@@ -98,6 +98,12 @@ public static class Defines
         return rounded.ToString("#,##0", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A whole number with its digits grouped by three ("39,600"), as every number on screen is written.</summary>
+    public static string Grouped(long n) => n.ToString("#,##0", CultureInfo.InvariantCulture);
+
+    /// <summary>"39,600 / 40,000": an amount out of its limit, both grouped; the limit's text is made by the caller once per limit.</summary>
+    public static string OutOf(long n, string limit) => Grouped(n) + " / " + limit;
+
     /// <summary>The row of the table holding the language's way of writing a day ("MM/dd/yyyy", "dd.MM.yyyy", ...).</summary>
     public const string DateFormatKey = "Base_DateFormat";
 

@@ -17,7 +17,7 @@ public sealed class LobbyDisplayTest
         f.Host.Step();
         Assert.Equal("104", f.Host.TextOf("lb_score"));
         Assert.Equal("1%", f.Host.TextOf("lb_critical_power"));
-        Assert.Equal("1000 / 1000", f.Host.TextOf("lb_durability_power"));
+        Assert.Equal("1,000 / 1,000", f.Host.TextOf("lb_durability_power"));
         Assert.Equal("100", f.Host.TextOf("lb_health_power"));
         Assert.Equal("100", f.Host.TextOf("lb_weapon_power"));
         Assert.Equal("1", f.Host.TextOf("lb_lifesteal_power"));

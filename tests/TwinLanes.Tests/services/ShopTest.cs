@@ -44,6 +44,8 @@ public sealed class ShopTest
         Assert.Equal(0, Music);
         f.Host.StepSeconds(3);
         f.Host.Tap("btn_ad_close");
+        f.Host.Step();
+        f.Host.Tap("btn_ad_stop");
         f.Host.Step(3);
         Assert.Equal(0, f.User.reward_time);
         Assert.Equal(1, Music);

@@ -70,7 +70,7 @@ public sealed class BackendLimits
     /// <summary>
     /// Per-player request rates by call family ("Login" counts per client address instead).
     /// Families: Login, Session (every call with a ticket; calls without a valid one count per client address),
-    /// LeaderboardRead, StatisticWrite, UserDataWrite, and Admin (the operators' calls: wrong keys count per
+    /// LeaderboardRead, StatisticWrite, UserDataWrite, RoundSubmit (posted round records), and Admin (the operators' calls: wrong keys count per
     /// client address, calls with the right key on their own).
     /// </summary>
     public IDictionary<string, RateLimitRule> RateLimits { get; set; } = new Dictionary<string, RateLimitRule>
@@ -80,6 +80,7 @@ public sealed class BackendLimits
         ["LeaderboardRead"] = new(30, 120),
         ["StatisticWrite"] = new(60, 60),
         ["UserDataWrite"] = new(60, 60),
+        ["RoundSubmit"] = new(20, 60),
         ["Admin"] = new(120, 60),
     };
 

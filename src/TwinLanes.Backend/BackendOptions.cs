@@ -76,6 +76,36 @@ public sealed class BackendOptions
     public bool AllowClientStatisticWrites { get; set; } = true;
 
     /// <summary>
+    /// The statistics a new title ranks only from replayed rounds (SubmitRound): the value the title setting
+    /// "VerifiedStatistics" is given when the title has none yet. While a statistic is in the stored setting,
+    /// UpdatePlayerStatistics refuses it with APINotEnabledForGameClientAccess. Empty leaves every statistic open to
+    /// plain posts (the setting can be changed later like any title data).
+    /// </summary>
+    public IList<string> VerifiedStatistics { get; set; } = new List<string> { "TopScore", "TopCombo" };
+
+    /// <summary>The game versions whose round records the server replays; a record of another is refused.</summary>
+    public IList<string> RoundGameVersions { get; set; } = new List<string> { "1.0" };
+
+    /// <summary>
+    /// The most picks within any one second of a round that a person can make. Two thumbs at 10 taps a second
+    /// each, the rate of the fastest drummer measured (ordinary fast tapping is 5 to 7 a second per hand); a
+    /// player needs 7.5 a second at the top speed level, and the game's bot at its fastest makes 60.
+    /// </summary>
+    public int MaxPicksPerSecond { get; set; } = 20;
+
+    /// <summary>Rules frames one replay may run (20 minutes of play); a record beyond it is refused.</summary>
+    public int RoundFrameBudget { get; set; } = 60 * 60 * 20;
+
+    /// <summary>Replays run at once; further round posts wait for a free worker.</summary>
+    public int RoundReplayWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>Round posts that may wait for a worker; beyond it a post is answered RoundVerifierBusy at once.</summary>
+    public int RoundReplayQueue { get; set; } = 64;
+
+    /// <summary>The highest reward-boost rate a round may claim (it changes only the coins, never a ranked figure).</summary>
+    public int MaxRoundBoostRate { get; set; } = 10;
+
+    /// <summary>
     /// Secret key of the operators' calls under /Admin/ (sent in X-SecretKey). Null switches those calls off;
     /// there is deliberately no built-in key.
     /// </summary>

@@ -20,6 +20,48 @@ sealed class BackendRuntime
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
         PublicBaseUrl = options.PublicBaseUrl;
+        Verifier = new Rounds.RoundVerifier(options);
+    }
+
+    /// <summary>Replays posted round records on a bounded pool.</summary>
+    public Rounds.RoundVerifier Verifier { get; }
+
+    /// <summary>The title setting naming the statistics ranked from verified rounds only.</summary>
+    public const string VerifiedStatisticsKey = "VerifiedStatistics";
+
+    // The setting is read at most every few seconds: statistic posts are frequent, changes of it rare.
+    static readonly TimeSpan VerifiedStatisticsRefresh = TimeSpan.FromSeconds(5);
+    sealed record VerifiedRead(HashSet<string> Names, DateTimeOffset ReadAt);
+    volatile VerifiedRead? verifiedStatistics;
+
+    /// <summary>The statistics UpdatePlayerStatistics refuses (the stored "VerifiedStatistics", read again after a few seconds).</summary>
+    public async Task<IReadOnlySet<string>> VerifiedStatisticsAsync(CancellationToken ct)
+    {
+        var now = Clock.GetUtcNow();
+        if (verifiedStatistics is { } cached && now - cached.ReadAt < VerifiedStatisticsRefresh)
+            return cached.Names;
+        var stored = await Data.TitleContent.GetTitleDataAsync([VerifiedStatisticsKey], ct);
+        var names = ParseVerifiedStatistics(stored.GetValueOrDefault(VerifiedStatisticsKey));
+        verifiedStatistics = new VerifiedRead(names, now);
+        return names;
+    }
+
+    HashSet<string> ParseVerifiedStatistics(string? value)
+    {
+        if (value is null)
+            return new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            var names = System.Text.Json.JsonSerializer.Deserialize<List<string>>(value);
+            if (names is not null && names.All(n => n is not null))
+                return new HashSet<string>(names, StringComparer.Ordinal);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        // A setting that does not read keeps the rankings closed rather than opening them to any number.
+        Logger.LogWarning("The title setting {Key} is not a list of statistic names; the default ({Names}) applies.", VerifiedStatisticsKey, string.Join(", ", Options.VerifiedStatistics));
+        return new HashSet<string>(Options.VerifiedStatistics, StringComparer.Ordinal);
     }
 
     /// <summary>Faults of clients, logged sparingly.</summary>
@@ -61,6 +103,9 @@ sealed class BackendRuntime
 
     /// <summary>The shared writer of statistic updates, when they are written in batches (see <see cref="BackendOptions.BatchStatisticWrites"/>).</summary>
     public StatisticWriter? StatisticWriter { get; init; }
+
+    /// <summary>The writer that batches the posted round records, alongside <see cref="StatisticWriter"/>.</summary>
+    public RoundRecordWriter? RoundWriter { get; init; }
 
     /// <summary>Requests, errors, logins and rounds as the console's overview shows them.</summary>
     public Metrics.CallActivity Activity { get; } = new();

@@ -11,7 +11,7 @@ static class Program
 
         Run:
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
-                            [--seed FILE] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
+                            [--seed FILE] [--verified-statistics NAME,...] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
                             [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
           The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES
           (--db or --postgres on the command line win over it).
@@ -95,6 +95,7 @@ static class Program
                 case "--postgres": options.PostgresConnectionString = Value(ref i); break;
                 case "--pg-schema": options.PostgresSchema = Value(ref i); break;
                 case "--seed": options.SeedFile = Value(ref i); break;
+                case "--verified-statistics": options.VerifiedStatistics = Value(ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--redis": options.RedisConfiguration = Value(ref i); break;
                 case "--redis-prefix": options.RedisKeyPrefix = Value(ref i); break;
                 case "--content": options.ContentFolder = Value(ref i); break;

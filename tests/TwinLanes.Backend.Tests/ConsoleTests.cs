@@ -225,7 +225,7 @@ public sealed class ConsoleTests(ServerPool pool)
         const string secret = "Unmistakable-Secret-4711";
         using var process = Process.Start(new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "TwinLanes.Backend.dll"), "--urls", "http://127.0.0.1:0", "--db", storage.DatabasePath },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "TwinLanes.Backend.dll"), "--urls", "http://127.0.0.1:0", "--db", storage.DatabasePath, "--verified-statistics", "" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;

@@ -17,10 +17,13 @@ public sealed class SecurityTests(ServerPool pool)
         "RemoveFriend", "SetFriendTags", "UpdatePlayerStatistics", "UpdateUserData", "UpdateUserTitleDisplayName", "WriteTitleEvent",
     ];
 
+    /// <summary>The server's own calls beside the published ones.</summary>
+    static readonly string[] OwnCalls = ["SubmitRound"];
+
     [Fact]
     public void The_server_answers_exactly_the_published_calls_and_only_logins_go_without_a_ticket()
     {
-        Assert.Equal(PublishedCalls.Order(), ClientCalls.All.Select(c => c.Name).Order());
+        Assert.Equal(PublishedCalls.Concat(OwnCalls).Order(), ClientCalls.All.Select(c => c.Name).Order());
         Assert.All(ClientCalls.All, c => Assert.Equal(!c.Name.StartsWith("Login", StringComparison.Ordinal), c.NeedsTicket));
     }
 

@@ -171,7 +171,8 @@ public sealed class StandaloneTests
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TwinLanes.Backend.dll"));
-        foreach (var a in (string[])["--urls", "http://127.0.0.1:0", .. args])
+        // The kill test posts the game's statistics as plain posts, which a title has to allow.
+        foreach (var a in (string[])["--urls", "http://127.0.0.1:0", "--verified-statistics", "", .. args])
             info.ArgumentList.Add(a);
         info.Environment.Remove("TWINLANES_BACKEND_POSTGRES");
         info.Environment.Remove("TWINLANES_BACKEND_ADMIN_KEY");

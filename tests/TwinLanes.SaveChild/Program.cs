@@ -1,12 +1,15 @@
 using TwinLanes.Data;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
+using TwinLanes.Round;
 
 namespace TwinLanes.SaveChild;
 
 /// <summary>
 /// Saves the profile in a loop until it is killed: the crash-safety test starts it on a data folder, kills it at
 /// a random moment and checks what is left on the disk. Prints "ready" once the profile is loaded, then the
-/// version of every save it has finished.
+/// version of every save it has finished. With "round" after the folder it plays one round offline instead,
+/// prints "played SCORE" once the round is over and its frame has reached the disk, and runs on until killed.
 /// </summary>
 public static class Program
 {
@@ -18,6 +21,8 @@ public static class Program
             return 2;
         }
         Log.ToStandardError = false;
+        if (args.Length > 1 && args[1] == "round")
+            return PlayRound(args[0]);
         using var engine = new Engine(new EngineServices { DataFolder = args[0], Resources = new ResourceStore(), TextMeasurer = new ApproximateTextMeasurer() });
         GameBoot.Start(engine, new GameOptions { Scene = "" });
         CSVData.LoadDataAll();
@@ -36,6 +41,25 @@ public static class Program
             // A save counts as finished once it is on the disk.
             engine.Preferences.WaitForWrites();
             Console.Out.WriteLine(user.save_version);
+        }
+    }
+
+    static int PlayRound(string folder)
+    {
+        using var host = new HeadlessHost(folder, scene: SceneGame.Name);
+        UserData.Instance.bestscore = 1;
+        UserData.Instance.isPrivacy = true;
+        host.StepUntil(() => GameManager.instance is { rules: not null } && !LoadingUI.isActive, 600);
+        RoundBot.Attach(6, stopAfter: 2);
+        host.StepUntil(() => !GameBase.isPlaying, 60 * 60);
+        host.Step();
+        host.Engine.Preferences.WaitForWrites();
+        Console.Out.WriteLine("played " + GameManager.instance!.rules!.score);
+        Console.Out.Flush();
+        while (true)
+        {
+            host.Step();
+            Thread.Sleep(5);
         }
     }
 }

@@ -34,4 +34,13 @@ sealed record ApiError(string Name, int Number, int HttpStatus)
     public static readonly ApiError StatisticValueAggregationOverflow = new("StatisticValueAggregationOverflow", 1308, 400);
     public static readonly ApiError GameCenterAuthenticationFailed = new("GameCenterAuthenticationFailed", 1429, 400);
     public static readonly ApiError APINotEnabledForGameClientAccess = new("APINotEnabledForGameClientAccess", 1082, 400);
+
+    // The errors of SubmitRound, the server's own call beside the published ones (numbers outside their range).
+    public static readonly ApiError RoundRecordInvalid = new("RoundRecordInvalid", 9001, 400);
+    public static readonly ApiError RoundNotVerified = new("RoundNotVerified", 9002, 400);
+    public static readonly ApiError RoundTooFast = new("RoundTooFast", 9003, 400);
+    public static readonly ApiError RoundLoadoutNotOwned = new("RoundLoadoutNotOwned", 9004, 400);
+    public static readonly ApiError RoundVersionUnknown = new("RoundVersionUnknown", 9005, 400);
+    public static readonly ApiError RoundAlreadySubmitted = new("RoundAlreadySubmitted", 9006, 400);
+    public static readonly ApiError RoundVerifierBusy = new("RoundVerifierBusy", 9007, 503);
 }

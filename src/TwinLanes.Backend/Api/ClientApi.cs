@@ -33,6 +33,8 @@ static class ClientApi
         {
             builder.Services.AddSingleton(new StatisticWriter(storage.Data.Statistics));
             builder.Services.AddHostedService(sp => sp.GetRequiredService<StatisticWriter>());
+            builder.Services.AddSingleton(new RoundRecordWriter(storage.Data.Rounds));
+            builder.Services.AddHostedService(sp => sp.GetRequiredService<RoundRecordWriter>());
         }
     }
 

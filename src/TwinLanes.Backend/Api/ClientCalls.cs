@@ -10,6 +10,7 @@ static class ClientCalls
             .Concat(AccountCalls.All)
             .Concat(UserDataCalls.All)
             .Concat(StatisticCalls.All)
+            .Concat(RoundCalls.All)
             .Concat(FriendCalls.All)
             .Concat(TitleCalls.All)
             .ToList();

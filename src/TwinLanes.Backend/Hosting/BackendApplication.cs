@@ -20,6 +20,7 @@ static class BackendApplication
         builder.Services.AddSingleton(sp => new BackendRuntime(options, storage.Data, sp.GetRequiredService<ILoggerFactory>().CreateLogger("TwinLanes.Backend"))
         {
             StatisticWriter = sp.GetService<StatisticWriter>(),
+            RoundWriter = sp.GetService<RoundRecordWriter>(),
         });
         builder.AddClientApi(options, storage);
         builder.AddOperatorConsole(options);

@@ -32,7 +32,7 @@ sealed class CallActivity
                 slot.Errors[error] = slot.Errors.GetValueOrDefault(error) + 1;
             return;
         }
-        var kind = call.StartsWith("Login", StringComparison.Ordinal) ? Logins : call == "UpdatePlayerStatistics" ? Rounds : null;
+        var kind = call.StartsWith("Login", StringComparison.Ordinal) ? Logins : call is "UpdatePlayerStatistics" or "SubmitRound" ? Rounds : null;
         if (kind is not null)
             Interlocked.Increment(ref pending.GetOrAdd((now.Ticks / TimeSpan.TicksPerDay, kind), _ => new Count()).Value);
     }

@@ -22,6 +22,8 @@ static class TitleSeeder
     {
         foreach (var (key, value) in Defaults)
             await store.TitleContent.SetTitleDataAsync(key, value, overwrite: false, ct);
+        // A title that has not said otherwise ranks its rounds only from replayed records.
+        await store.TitleContent.SetTitleDataAsync(BackendRuntime.VerifiedStatisticsKey, JsonSerializer.Serialize(options.VerifiedStatistics), overwrite: false, ct);
         foreach (var (name, aggregation) in options.StatisticAggregations)
             await store.Statistics.UpsertStatisticDefinitionAsync(new StatisticDefinition(name, aggregation, 0), overwrite: false, ct);
         if (seed is null)

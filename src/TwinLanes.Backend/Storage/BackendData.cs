@@ -28,6 +28,8 @@ sealed class BackendData(Database database) : IAsyncDisposable
 
     public ActivityStore Activity { get; } = new(database);
 
+    public RoundStore Rounds { get; } = new(database);
+
     /// <summary>Opens the configured database: PostgreSQL when a connection string is set, else the SQLite file.</summary>
     public static BackendData Open(BackendOptions options) => new(options.PostgresConnectionString is { Length: > 0 } pg
         ? new PostgresDatabase(pg, options.PostgresSchema)

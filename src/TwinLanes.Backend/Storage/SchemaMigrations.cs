@@ -172,5 +172,25 @@ static class SchemaMigrations
                 created_at BIGINT NOT NULL)
             """,
         ],
+        // 6: posted round records, ranked or refused, kept for the operators; a record ranks once (the unique
+        // index over the ranked ones' hashes holds even against two posts of it at the same moment).
+        [
+            """
+            CREATE TABLE round_records (
+                record_id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                record_hash TEXT NOT NULL,
+                record TEXT NOT NULL,
+                claimed_score BIGINT NOT NULL,
+                claimed_combo BIGINT NOT NULL,
+                outcome TEXT NOT NULL,
+                reason TEXT,
+                detail TEXT,
+                received_at BIGINT NOT NULL)
+            """,
+            "CREATE UNIQUE INDEX ux_round_records_ranked ON round_records (record_hash) WHERE outcome = 'ranked'",
+            "CREATE INDEX ix_round_records_player ON round_records (player_id, received_at DESC)",
+            "CREATE INDEX ix_round_records_received ON round_records (received_at DESC, record_id)",
+        ],
     ];
 }

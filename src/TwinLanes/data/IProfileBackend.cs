@@ -28,4 +28,11 @@ public interface IProfileBackend
 
     /// <summary>Posts <paramref name="score"/> to the statistic (leaderboard) <paramref name="statisticName"/>.</summary>
     void RequestUpdatePlayerStatistics(string id, string statisticName, int score);
+
+    /// <summary>
+    /// Posts a round's record (base64) with the score and combo it claims, for the server to replay and rank. The
+    /// one call that answers the profile: the device keeps the record until <paramref name="answered"/> says the
+    /// server has decided on it. A backend without the call leaves every record waiting.
+    /// </summary>
+    void RequestSubmitRound(string record, long score, int combo, Action<RoundPostOutcome> answered) => answered(RoundPostOutcome.Retry);
 }

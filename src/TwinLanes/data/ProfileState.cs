@@ -14,6 +14,9 @@ public sealed class ProfileState
     /// <summary>How many times the options' reset has deleted the save in this run; a cloud comparison asked for before the latest reset uploads nothing.</summary>
     internal int saveResets;
 
+    /// <summary>Round records posted and not yet answered (their text), so a second flush does not post them twice.</summary>
+    internal readonly HashSet<string> roundsInFlight = new(StringComparer.Ordinal);
+
     // Saving before the scene manager exists (a scene started on its own) is skipped; the framework points this at
     // its scene manager.
     internal Func<bool> sceneManagerExists = () => Platform.Engine.HasCurrent;

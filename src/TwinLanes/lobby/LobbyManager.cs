@@ -64,6 +64,8 @@ public sealed partial class LobbyManager : Component
             cam.touchClickThreshold = TouchThreshold;
         }
         UserData.Instance.Load();
+        // Rounds played while the server was out of reach go up as soon as the lobby has the profile again.
+        PendingRounds.PostAll();
         quitTime = QuitTimeKeeper.Attach(gameObject, onClose: true);
     }
 

@@ -50,6 +50,8 @@ public partial class PlayFabManager
                     return;
                 }
                 EventManager.Broadcast(RESPONSE_EVENT_CUSTOM.SaveGame, cloudText);
+                // The cloud profile is as new as the device's: the rounds played on it can be checked against it.
+                PendingRounds.PostAll();
                 return;
             }
             case "user_load":
@@ -80,6 +82,9 @@ public partial class PlayFabManager
         }
         if (data.cmd == "user_save")
             EventManager.Broadcast(RESPONSE_EVENT_CUSTOM.SaveGame, data.data);
+        // The device's profile is up: rounds waiting on it (played with an upgrade the cloud did not have) go now.
+        if (data.cmd is "user_save" or "save")
+            PendingRounds.PostAll();
     }
 
     /// <summary>Uploads the device's save, and its backup at every hundredth version.</summary>

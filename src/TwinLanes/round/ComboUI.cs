@@ -2,10 +2,15 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Rules;
 
 namespace TwinLanes.Round;
 
-/// <summary>The combo (good picks in a row), the round's best combo, and the fever gauge: a full gauge starts a fever.</summary>
+/// <summary>
+/// The combo (good picks in a row), the round's best combo, and the fever gauge: a full gauge starts a fever. The
+/// counting is <see cref="ComboRules"/>'s: a normal round binds its own rules' (which count the picks and run the
+/// fever down themselves); the boss battle's display keeps one of its own and runs it here.
+/// </summary>
 public sealed class ComboUI : Component
 {
     public enum EVENT { FEVER = 0, FEVER_STOP = 1 }
@@ -17,18 +22,27 @@ public sealed class ComboUI : Component
     public UILabel? lb_combo;
     public UIProgressBar? slder_fever;
 
-    public int feverCount = 100;
-    public float feverTimeFull = 5;
+    ComboRules rules = new();
+    bool bound;
 
-    public int combo { get; private set; }
-    public int comboTop { get; private set; }
-    public int comboFever { get; private set; }
-    public float feverTime { get; private set; }
+    public int feverCount { get => rules.feverCount; set => rules.feverCount = value; }
+    public float feverTimeFull { get => rules.feverTimeFull; set => rules.feverTimeFull = value; }
+
+    public int combo => rules.combo;
+    public int comboTop => rules.comboTop;
+    public int comboFever => rules.comboFever;
+    public float feverTime => rules.feverTime;
+
+    /// <summary>Shows <paramref name="round"/>'s combo, which the round's rules count.</summary>
+    public void Bind(ComboRules round)
+    {
+        rules = round;
+        bound = true;
+    }
 
     protected override void Start()
     {
         root?.SetActive(false);
-        combo = 0;
         EventManager.AddListener(EVENT.FEVER, StartFever);
         EventManager.AddListener(EVENT.FEVER_STOP, StopFever);
         SetGaugeColor(GaugeIdle);
@@ -42,19 +56,16 @@ public sealed class ComboUI : Component
             CheckFeverTime();
     }
 
+    /// <summary>A pick of the round: counted here unless bound rules counted it already; shown either way.</summary>
     public void OnCombo(bool success)
     {
         if (!GameBase.isPlaying)
             return;
         root?.transform.CompleteTweens();
+        bool fever = !bound && rules.OnCombo(success);
         if (success)
         {
-            combo++;
-            if (comboFever < feverCount)
-                comboFever++;
-            if (comboTop < combo)
-                comboTop = combo;
-            if (comboFever == feverCount && feverTime <= 0)
+            if (fever)
                 EventManager.Broadcast(EVENT.FEVER);
             if (combo > 0)
             {
@@ -67,8 +78,6 @@ public sealed class ComboUI : Component
         else
         {
             root?.SetActive(false);
-            combo = 0;
-            comboFever = 0;
         }
         SetGauge((float)comboFever / feverCount);
     }
@@ -78,7 +87,8 @@ public sealed class ComboUI : Component
         if (!GameBase.isPlaying)
             return;
         SetGaugeColor(GaugeFever);
-        feverTime = feverTimeFull;
+        if (!bound)
+            rules.StartFever();
     }
 
     public void StopFever()
@@ -86,7 +96,8 @@ public sealed class ComboUI : Component
         if (!GameBase.isPlaying)
             return;
         SetGaugeColor(GaugeIdle);
-        comboFever = 0;
+        if (!bound)
+            rules.StopFever();
     }
 
     void CheckFeverTime()
@@ -94,8 +105,8 @@ public sealed class ComboUI : Component
         if (feverTime <= 0)
             return;
         SetGauge(feverTime / feverTimeFull);
-        feverTime -= Defines.timeScale;
-        if (feverTime <= 0)
+        // Bound rules run their fever down in their own frames and say when it is over.
+        if (!bound && rules.CountDown(Defines.timeScale))
             EventManager.Broadcast(EVENT.FEVER_STOP);
     }
 

@@ -29,8 +29,13 @@ public abstract class GameBase : Component
     /// <summary>The scene's open popups, oldest first.</summary>
     public List<PopupBase> OpenPopupList => popups.OpenPopupList;
 
-    public bool isSleep;
-    public bool isStart;
+    bool sleeping, touched;
+
+    /// <summary>The player is asleep: touches are lost.</summary>
+    public virtual bool isSleep { get => sleeping; set => sleeping = value; }
+
+    /// <summary>The player has touched at least once in this scene.</summary>
+    public virtual bool isStart { get => touched; set => touched = value; }
     public PopupResult.KIND OverKind = PopupResult.KIND.GAME_OVER;
     public int power_beyond;
 

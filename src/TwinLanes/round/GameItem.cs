@@ -18,8 +18,19 @@ public sealed class GameItem : Component
 
     public ItemSeed.TYPE type => typeValue;
 
-    /// <summary>Sets the kind and shows only its picture.</summary>
+    /// <summary>The lanes holding the item and its lane (1 left, 2 right); null while it is in the pool or on its way out.</summary>
+    internal GameItemManagerBase? owner;
+    internal int lane;
+
+    /// <summary>Sets the kind and shows only its picture; an item in a lane changes that lane's rules too.</summary>
     public void SetType(ItemSeed.TYPE t)
+    {
+        Show(t);
+        owner?.KindSet(this);
+    }
+
+    /// <summary>Shows the kind the lanes' rules hold for this item.</summary>
+    internal void Show(ItemSeed.TYPE t)
     {
         typeValue = t;
         goNormal?.SetActive(t == ItemSeed.TYPE.NORMAL);

@@ -5,15 +5,17 @@ using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Effects;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
+using TwinLanes.Rules;
 
 namespace TwinLanes.Round;
 
 /// <summary>
-/// The two lanes of items and the pick. Each lane is a queue, front item first; a pick takes the front item of one
-/// lane, throws the other lane's front item away, and draws a new pair for the back. Item objects come from a pool,
-/// so steady play creates no scene objects.
+/// The two lanes of items and the pick, as shown. What the lanes hold is their rules' (<see cref="lanes"/>): a
+/// normal round binds the round's rules, which draw and take the items; the boss battle keeps lanes of its own
+/// drawn by <see cref="GetSeed"/>. This component follows every change with the item objects, which come from a
+/// pool, so steady play creates no scene objects.
 /// </summary>
-public abstract class GameItemManagerBase : Component
+public abstract class GameItemManagerBase : Component, ILaneObserver
 {
     /// <summary>Left lane, front item first.</summary>
     public readonly List<GameItem> list1 = new();
@@ -26,7 +28,33 @@ public abstract class GameItemManagerBase : Component
 
     public GameObject? player, target;
     public PoolManager? pool;
-    public bool isFever;
+
+    /// <summary>Fever is running: new rows follow the fever's rules.</summary>
+    public bool isFever { get => lanes.isFever; set => lanes.isFever = value; }
+
+    /// <summary>What the lanes hold; <see cref="list1"/> and <see cref="list2"/> show it row by row.</summary>
+    public LaneRules lanes { get; private set; }
+
+    bool bound;
+
+    // The items the last pick took out of the lanes, for the pick's report and its projectile.
+    GameItem? lastChosen;
+
+    protected GameItemManagerBase() => lanes = new DrawnLanes(this) { Observer = this };
+
+    /// <summary>Shows <paramref name="rules"/> instead of lanes of its own (the round's rules, which take the picks themselves).</summary>
+    public void Bind(LaneRules rules)
+    {
+        lanes.Observer = null;
+        lanes = rules;
+        rules.Observer = this;
+        bound = true;
+        list1.Clear();
+        list2.Clear();
+        for (int row = 0; row < rules.Count; row++)
+            RowAdded(rules.Kind(1, row), rules.Kind(2, row));
+        RePosition();
+    }
 
     static readonly Action<object?> RemoveItem = o => ((GameItem)o!).OnRemove();
     static readonly Action<object?> HitTarget = o => ((GameItemManagerBase)o!).OnHit();
@@ -40,23 +68,45 @@ public abstract class GameItemManagerBase : Component
 
     protected override void Awake() => onRemove = OnRemove;
 
-    protected override void Start() => MakeItem();
-
-    /// <summary>Tops both lanes up to eleven rows (ten on an empty start) and lays them out.</summary>
-    public void MakeItem()
+    protected override void Start()
     {
-        for (int s = 0; s < 10; s++)
-        {
-            if (s < list1.Count - 1)
-                continue;
-            var pair = GetSeed();
-            AddItem(list1, pair.type1, -BackX);
-            AddItem(list2, pair.type2, BackX);
-        }
-        RePosition();
+        // Bound lanes were filled by their round as it began.
+        if (!bound)
+            MakeItem();
     }
 
-    void AddItem(List<GameItem> lane, ItemSeed.TYPE type, float x)
+    /// <summary>Tops both lanes up to eleven rows (ten on an empty start) and lays them out.</summary>
+    public void MakeItem() => lanes.Refill();
+
+    void ILaneObserver.RowAdded(ItemKind left, ItemKind right) => RowAdded(left, right);
+
+    void RowAdded(ItemKind left, ItemKind right)
+    {
+        AddItem(list1, (ItemSeed.TYPE)left, -BackX, 1);
+        AddItem(list2, (ItemSeed.TYPE)right, BackX, 2);
+    }
+
+    void ILaneObserver.RowsSettled() => RePosition();
+
+    void ILaneObserver.KindsChanged()
+    {
+        for (int row = 0; row < list1.Count && row < lanes.Count; row++)
+        {
+            list1[row].Show((ItemSeed.TYPE)lanes.Kind(1, row));
+            if (row < list2.Count)
+                list2[row].Show((ItemSeed.TYPE)lanes.Kind(2, row));
+        }
+    }
+
+    /// <summary>An item in a lane was given another kind by hand: the lanes' rules hold it from now on.</summary>
+    internal void KindSet(GameItem item)
+    {
+        int row = (item.lane == 1 ? list1 : list2).IndexOf(item);
+        if (row >= 0 && row < lanes.Count)
+            lanes.SetKind(item.lane, row, (ItemKind)item.type);
+    }
+
+    void AddItem(List<GameItem> lane, ItemSeed.TYPE type, float x, int laneNo)
     {
         var go = pool?.GetObject();
         var item = go?.GetComponent<GameItem>();
@@ -65,7 +115,10 @@ public abstract class GameItemManagerBase : Component
             Log.Error($"{nameof(GameItemManagerBase)}: the item pool has no template with a {nameof(GameItem)}; the lanes stay short.");
             return;
         }
-        item.SetType(type);
+        item.owner = null;
+        item.Show(type);
+        item.owner = this;
+        item.lane = laneNo;
         item.Finish = onRemove;
         item.transform.localPosition = new Vector3(x, EntryY, 0);
         lane.Add(item);
@@ -110,10 +163,26 @@ public abstract class GameItemManagerBase : Component
     /// <summary>The pick: 1 takes the left front item, 2 the right one.</summary>
     public void SelectItem(int select)
     {
+        if (bound)
+        {
+            // The round's rules take the pick (and its report); the lanes follow through their events.
+            GameManager.instance?.TouchAction(select == 1 ? GameController.CONTROL.LEFT : GameController.CONTROL.RIGHT);
+            return;
+        }
+        if (!lanes.Take(select, out _, out _) || lastChosen is not { } chosen)
+            return;
+        lastChosen = null;
+        CheckSuccess(chosen);
+        MakeItem();
+    }
+
+    void ILaneObserver.FrontTaken(int select)
+    {
         if (list1.Count == 0 || list2.Count == 0)
             return;
         var left = list1[0];
         var right = list2[0];
+        left.owner = right.owner = null;
         left.SetDepth(11);
         right.SetDepth(11);
         list1.RemoveAt(0);
@@ -131,20 +200,22 @@ public abstract class GameItemManagerBase : Component
         var dt = discarded.transform;
         dt.CompleteTweens();
         dt.TweenLocalMoveY(TrashY, 0.3f).SetSnapping().OnComplete(RemoveItem, discarded);
+        lastChosen = chosen;
+    }
 
+    /// <summary>The round's rules have applied the pick they took: report it and fire, as an own pick does.</summary>
+    internal void ReportBoundPick()
+    {
+        if (lastChosen is not { } chosen)
+            return;
+        lastChosen = null;
         CheckSuccess(chosen);
-        MakeItem();
     }
 
     /// <summary>Fever: every item already in the lanes becomes a gem.</summary>
-    public virtual void StartFever()
-    {
-        isFever = true;
-        foreach (var item in list1) item.SetType(ItemSeed.TYPE.GEM);
-        foreach (var item in list2) item.SetType(ItemSeed.TYPE.GEM);
-    }
+    public virtual void StartFever() => lanes.StartFever();
 
-    public void StopFever() => isFever = false;
+    public void StopFever() => lanes.StopFever();
 
     /// <summary>Reports the pick to the scene manager and fires at the enemy for good kinds.</summary>
     public virtual void CheckSuccess(GameItem item)
@@ -203,7 +274,19 @@ public abstract class GameItemManagerBase : Component
 
     public void OnRemove(GameItem item)
     {
+        item.owner = null;
         if (pool is not null && EngineObject.IsAlive(item))
             pool.DeActive(item.gameObject);
+    }
+
+    /// <summary>Lanes of the view's own, drawn by its <see cref="GetSeed"/> (the boss battle's rules).</summary>
+    sealed class DrawnLanes(GameItemManagerBase view) : LaneRules
+    {
+        protected override void DrawPair(out ItemKind left, out ItemKind right)
+        {
+            var pair = view.GetSeed();
+            left = (ItemKind)pair.type1;
+            right = (ItemKind)pair.type2;
+        }
     }
 }

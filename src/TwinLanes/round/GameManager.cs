@@ -5,6 +5,7 @@ using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Popups;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Platform;
+using TwinLanes.Rules;
 using TwinLanes.Services;
 using TwinLanes.Services.Ads;
 using TwinLanes.Services.Games;
@@ -12,10 +13,12 @@ using TwinLanes.Services.Games;
 namespace TwinLanes.Round;
 
 /// <summary>
-/// The manager of a normal round: the timer, score and hits, the time-out and game over, and at the end the
-/// results written into the profile and the result popup.
+/// The manager of a normal round. The round's rules (<see cref="rules"/>: lanes, timer, score, combo, fever,
+/// sleep, poison) run apart from the scene, a whole rules frame of 1/60 s of game time at a time whatever the host's
+/// frame rate; this component feeds them the touches, shows what they do, and at the end writes the results into the
+/// profile and opens the result popup.
 /// </summary>
-public sealed class GameManager : GameBase
+public sealed class GameManager : GameBase, IRoundObserver
 {
     public static GameManager? instance { get => RoundState.Current.gameManager; set => RoundState.Current.gameManager = value; }
 
@@ -30,6 +33,13 @@ public sealed class GameManager : GameBase
 
     /// <summary>The coins the last round paid (what the result popup counts up to).</summary>
     public long LastCoins { get; private set; }
+
+    /// <summary>This round's rules; null until the scene has started.</summary>
+    public RoundRules? rules { get; private set; }
+
+    public override bool isSleep { get => rules?.isSleep ?? base.isSleep; set => base.isSleep = value; }
+
+    public override bool isStart { get => rules?.isStart ?? base.isStart; set => base.isStart = value; }
 
     protected override void Awake()
     {
@@ -50,6 +60,7 @@ public sealed class GameManager : GameBase
         base.Start();
         FirstFrame.Run(nameof(GameManager),
             ("music", () => VimoDefines.PlayMusic("GAME")),
+            ("rules", BeginRules),
             ("timer and boost", () =>
             {
                 gem_rate = UserData.Instance.reward_rate;
@@ -59,28 +70,54 @@ public sealed class GameManager : GameBase
             ("closed popups", () => EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSED, ClosedPopup)));
     }
 
+    /// <summary>The round's rules from the profile as the round opens, drawn from a seed of the engine's generator.</summary>
+    void BeginRules()
+    {
+        var user = UserData.Instance;
+        var loadout = new RoundLoadout(user.power, user.helmet, Owned(user.ringList.Select(r => (r.ID, r.isBuy))),
+            Owned(user.neckList.Select(n => (n.ID, n.isBuy))), user.reward_rate, user.bestscore == 0);
+        ulong seed = (ulong)(uint)GameRandom.Range(0, int.MaxValue - 1) << 32 | (uint)GameRandom.Range(0, int.MaxValue - 1);
+        rules = new RoundRules(seed, loadout) { Observer = this };
+        itemManager?.Bind(rules.Lanes);
+        comboUI?.Bind(rules.Combo);
+        sleepUI?.Bind(rules);
+        topUI?.Bind(rules);
+        rules.Begin();
+    }
+
+    static uint Owned(IEnumerable<(int Id, bool Bought)> treasures)
+    {
+        uint mask = 0;
+        foreach (var (id, bought) in treasures)
+            if (bought && id is >= 1 and <= Treasures.MaxNumber)
+                mask |= 1u << (id - 1);
+        return mask;
+    }
+
     protected override void Update()
     {
         PlayTime();
         CheckQuit();
         KeysToLanes();
         var user = UserData.Instance;
+        float step = Defines.timeScale;
         if (user.reward_time > 0)
-            user.reward_time -= Defines.timeScale;
+            user.reward_time -= step;
+        // The rules run on the game time this frame brought (none while paused), in whole frames of their own.
+        if (isPlaying)
+            rules?.Advance(step);
     }
 
     public override void TouchAction(GameController.CONTROL control)
     {
-        if (!isStart && topUI is not null)
-            topUI.isTimer = true;
-        base.TouchAction(control);
-        if (comboUI is null || comboUI.feverTime <= 0)
-        {
-            if (topUI is not null && isPlaying)
-                topUI.isTimer = true;
-        }
+        // Under an open popup the lanes' buttons are covered; their keys belong to the popup's focus then, and
+        // a key pressed behind the guide must not start the timer the player cannot see.
+        if (!isPlaying || OpenPopupList.Count > 0)
+            return;
+        rules?.Touch((int)control);
     }
 
+    /// <summary>The rules have applied a pick: sound, combo, sleep and the top bar show it.</summary>
     public override void ResultItem(ItemSeed.TYPE type)
     {
         if (!isPlaying)
@@ -88,22 +125,36 @@ public sealed class GameManager : GameBase
         base.ResultItem(type);
         if (topUI is null)
             return;
-        int power = UserData.Instance.power + power_beyond;
         switch (type)
         {
             case ItemSeed.TYPE.NORMAL:
             case ItemSeed.TYPE.GEM:
-                topUI.SetTimer(topUI.time + 0.1f);
-                topUI.AddHitCount(1);
+                topUI.ShowHits(1);
                 topUI.TimerColorEffect();
-                topUI.AddScore(power);
+                topUI.ShowScore();
                 break;
             case ItemSeed.TYPE.CRITICAL:
-                topUI.SetTimer(topUI.time + 0.1f);
-                topUI.AddHitCount(2);
+                topUI.ShowHits(2);
                 topUI.TimerColorEffect();
-                topUI.AddScore(2 * power);
+                topUI.ShowScore();
                 break;
+        }
+    }
+
+    void IRoundObserver.Picked(ItemKind kind) => itemManager?.ReportBoundPick();
+
+    void IRoundObserver.FeverStarted() => EventManager.Broadcast(ComboUI.EVENT.FEVER);
+
+    void IRoundObserver.FeverStopped() => EventManager.Broadcast(ComboUI.EVENT.FEVER_STOP);
+
+    void IRoundObserver.Ended(RoundEnd how)
+    {
+        if (how == RoundEnd.TimeOut)
+            TimeOut();
+        else
+        {
+            OverKind = (PopupResult.KIND)how;
+            GameOver();
         }
     }
 
@@ -129,6 +180,7 @@ public sealed class GameManager : GameBase
     {
         if (!isPlaying)
             return;
+        rules?.Quit(RoundEnd.TimeOut);
         OverKind = PopupResult.KIND.TIME_OUT;
         GameOver();
     }
@@ -138,6 +190,8 @@ public sealed class GameManager : GameBase
         // The round ends once: a time-out in the same frame as a poison pick must not pay twice.
         if (!isPlaying)
             return;
+        // An end the rules did not make themselves (the pause popup's quit) is the player's, kept in the record.
+        rules?.Quit();
         isPlaying = false;
         VimoDefines.StopMusic();
         VimoDefines.PlaySFX("ItemFail");
@@ -149,28 +203,28 @@ public sealed class GameManager : GameBase
     public void SaveGame()
     {
         var user = UserData.Instance;
-        long s = topUI?.score ?? 0;
-        int h = topUI?.hitCount ?? 0;
-        int c = comboUI?.comboTop ?? 0;
+        long s = rules?.score ?? 0;
+        int h = rules?.hitCount ?? 0;
+        int c = rules?.Combo.comboTop ?? 0;
         NewBest = s > 0 && s > user.bestscore;
         user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
         user.AddCoins(coins);
+        // The rankings take only figures the server has replayed: the round's record waits on the device (with
+        // the save's flush) until the server has decided on it; the cloud comparison the save starts posts it.
+        if (rules is not null)
+            PendingRounds.Add(rules.ToRecord(GameVersion), s, c);
         user.Save("empty", true);
         ReportAchievements(c, s);
-        user.UploadScore("TopCombo", c);
-        user.UploadScore("TopScore", s);
         LastCoins = coins;
         StartCoroutine(IE_Result(coins));
     }
 
+    /// <summary>The game version a round record names, so the server knows which build's rules played it.</summary>
+    public static string GameVersion => DeviceInfo.ClientVersion.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The coins a round pays: the rate times the score plus the rings' bonus on it (in 32-bit floats, truncated).</summary>
-    public static long CoinsFor(long score, int ringPercent, int rate)
-    {
-        float bonus = (float)ringPercent / 100f * (float)score;
-        long b = (long)bonus;
-        return rate * (score + b);
-    }
+    public static long CoinsFor(long score, int ringPercent, int rate) => RoundRules.CoinsFor(score, ringPercent, rate);
 
     static readonly (int Combo, Vimo_Platform.ACHIEVEMENT Id)[] ComboAchievements =
     [
@@ -203,7 +257,7 @@ public sealed class GameManager : GameBase
         yield return new WaitForSeconds(1f);
         endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
-        popupResult?.SetType(OverKind, topUI?.score ?? 0, coin, NewBest);
+        popupResult?.SetType(OverKind, rules?.score ?? 0, coin, NewBest);
     }
 
     public override void OpenPopup(POPUP_LIST popup)

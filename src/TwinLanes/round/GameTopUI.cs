@@ -4,20 +4,19 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Widgets;
 using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
+using TwinLanes.Rules;
 
 namespace TwinLanes.Round;
 
 /// <summary>
-/// The round's timer, score, hit count and speed level. The timer bar drains faster level by level; every good
-/// pick refills a little of it; an empty timer ends the round.
+/// Shows the round's timer, score, hit count and speed level, which its rules keep (<see cref="Bind"/>): the
+/// timer bar drains faster level by level, every good pick refills a little of it, an empty timer ends the round.
+/// It also keeps the best number of picks within a second, a record of the profile's that the rules do not use.
 /// </summary>
 public sealed class GameTopUI : Component
 {
-    /// <summary>Drain of the timer per second of game time, by level 1 to 10.</summary>
-    static readonly float[] DrainPerSecond = [0.30f, 0.35f, 0.40f, 0.45f, 0.50f, 0.55f, 0.60f, 0.65f, 0.70f, 0.75f];
-
-    /// <summary>The hit counts at which the level rises, and the level reached there.</summary>
-    static readonly (int Hits, int Level)[] LevelSteps = [(50, 2), (100, 3), (200, 4), (300, 5), (400, 6), (500, 7), (600, 8), (700, 9), (1000, 10)];
+    // The round's rules once bound; before that (and in a scene without rules) the numbers stand at their start.
+    RoundRules? rules;
 
     public Action? TimeOut;
     public NumberLongUI? scoreN;
@@ -30,49 +29,73 @@ public sealed class GameTopUI : Component
 
     public readonly List<float> timeHistory = new();
 
-    public int level { get; private set; } = 1;
-    public int hitCount { get; private set; }
-    public long score { get; private set; }
-    public float time { get; private set; } = 1;
-    public bool isTimer { get; set; }
+    public int level => rules?.level ?? 1;
+    public int hitCount => rules?.hitCount ?? 0;
+    public long score => rules?.score ?? 0;
+    public float time => rules?.time ?? 1;
+
+    public bool isTimer
+    {
+        get => rules?.isTimer ?? false;
+        set
+        {
+            if (rules is not null)
+                rules.isTimer = value;
+        }
+    }
+
+    /// <summary>Shows <paramref name="round"/>'s numbers from now on.</summary>
+    public void Bind(RoundRules round)
+    {
+        rules = round;
+        ShowTimer();
+    }
 
     protected override void Start()
     {
         if (timerFill is not null)
             fillColor = timerFill.color;
         scoreN?.gameObject.SetActive(false);
-        isTimer = false;
-        SetScore(0);
-        hitCount = 0;
-        SetTimer(1);
-        level = 1;
+        SetScore(score);
+        ShowTimer();
     }
 
     protected override void Update()
     {
+        ShowTimer();
         if (!GameBase.isPlaying || !isTimer)
             return;
-        SetTimer(time - GetTimerSpeed());
         int n = GetTimeSecondCount();
         if (UserData.Instance.bestdps < n)
             UserData.Instance.bestdps = n;
     }
 
+    void ShowTimer()
+    {
+        if (slider_timer is not null)
+            slider_timer.value = time;
+    }
+
+    /// <summary>Sets the round's timer (0 to 1); at 0 the round ends by time-out.</summary>
     public void SetTimer(float value)
     {
-        value = Math.Clamp(value, 0f, 1f);
-        if (slider_timer is not null)
-            slider_timer.value = value;
-        time = value;
-        if (value <= 0)
+        if (rules is null)
+            return;
+        rules.SetTimer(value);
+        ShowTimer();
+        if (rules.time <= 0)
             TimeOut?.Invoke();
     }
 
+    /// <summary>Adds hits to the round (a critical counts two) and notes the time of the pick.</summary>
     public void AddHitCount(int n)
     {
-        hitCount += n;
-        timeHistory.Add((float)Time.time);
+        rules?.AddHits(n);
+        ShowHits(n);
     }
+
+    /// <summary>The rules counted a pick's hits: its time counts for the picks within a second.</summary>
+    public void ShowHits(int n) => timeHistory.Add((float)Time.time);
 
     public void TimerColorEffect()
     {
@@ -83,32 +106,26 @@ public sealed class GameTopUI : Component
         timerFill.TweenColor(fillColor, 0.25f);
     }
 
-    public void AddScore(int power)
+    /// <summary>The rules added a pick's score: the label counts to it with a punch.</summary>
+    public void ShowScore()
     {
         scoreN?.gameObject.SetActive(true);
-        SetScore(score + power);
+        SetScore(score);
         if (scoreN is not null)
         {
             var t = scoreN.transform;
             t.CompleteTweens();
             t.PunchScale(Vector3.One, 0.2f, 1, 1f);
         }
-        foreach (var (hits, lvl) in LevelSteps)
-            if (hitCount == hits)
-            {
-                level = lvl;
-                break;
-            }
     }
 
-    public void SetScore(long value)
+    void SetScore(long value)
     {
-        score = value;
         if (scoreN is not null)
             scoreN.value = value;
     }
 
-    public float GetTimerSpeed() => DrainPerSecond[Math.Clamp(level, 1, 10) - 1] * Defines.timeScale;
+    public float GetTimerSpeed() => RoundRules.DrainRate(level) * Defines.timeScale;
 
     /// <summary>Picks within the last second of the engine clock; older entries are dropped.</summary>
     public int GetTimeSecondCount() => HitWindow.CountLastSecond(timeHistory);

@@ -32,5 +32,10 @@ public sealed class GemEffect : Component
         gem.Play();
     }
 
-    public void RemoveGem(GameGem gem) => pool?.DeActive(gem.gameObject);
+    public void RemoveGem(GameGem gem)
+    {
+        // A gem still in the air when its scene is left ends its jump after the scene's objects are gone.
+        if (EngineObject.IsAlive(gem))
+            pool?.DeActive(gem.gameObject);
+    }
 }

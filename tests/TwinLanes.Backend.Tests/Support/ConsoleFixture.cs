@@ -22,6 +22,7 @@ public sealed class ConsoleFixture : IAsyncLifetime
     {
         var options = new BackendOptions { DatabasePath = Path.Combine(folder, "backend.db") };
         options.Limits.RateLimits.Remove("Login");
+        options.VerifiedStatistics.Clear();
         Server = await TestServer.StartAsync(options);
         await OperatorCli.AddOperatorAsync(options, Operator, Password);
     }

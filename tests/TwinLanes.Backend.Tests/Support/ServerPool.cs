@@ -55,6 +55,8 @@ public sealed class ServerPool : IAsyncLifetime
         options.StatisticAggregations["TotalHits"] = StatisticAggregation.Sum;
         // Tests make a new statistic each to stay apart; declared statistics and the title-wide cap are tested on servers of their own.
         options.AllowUndeclaredStatistics = true;
+        // Plain posts of the game's two rankings are what these servers test; verified rounds have servers of their own.
+        options.VerifiedStatistics.Clear();
         options.Limits.MaxStatistics = 10_000;
         if (engine == Engines.Postgres)
         {

@@ -20,6 +20,7 @@ public sealed class LimitedServerFixture : IAsyncLifetime
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         options.Limits.RateLimits["LeaderboardRead"] = new RateLimitRule(Reads, WindowSeconds);
+        options.VerifiedStatistics.Clear();
         server = await BackendServer.StartAsync(options);
     }
 

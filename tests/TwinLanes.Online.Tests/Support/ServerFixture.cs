@@ -31,6 +31,8 @@ public sealed class ServerFixture : IAsyncLifetime
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         options.Limits.DisableRateLimits();
+        // These tests post the rankings as plain statistics, as a title that has not made them verified-only allows.
+        options.VerifiedStatistics.Clear();
         server = await BackendServer.StartAsync(options);
     }
 

@@ -49,6 +49,8 @@ public sealed class AccountScreensTest
         string db = Directory.CreateTempSubdirectory("twinlanes-board-").FullName;
         var options = new BackendOptions { DatabasePath = Path.Combine(db, "backend.db"), LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
         options.Limits.DisableRateLimits();
+        // The other players' rows are posted as plain statistics.
+        options.VerifiedStatistics.Clear();
         var server = BackendServer.StartAsync(options).GetAwaiter().GetResult();
         try
         {

@@ -30,6 +30,7 @@ static class StatisticCalls
             throw new ApiException(ApiError.StatisticCountLimitExceeded, $"At most {runtime.Options.Limits.MaxStatisticsPerUpdate} statistics may be posted at once.");
         var writes = new List<StatisticWrite>(updates.Count);
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var verified = await runtime.VerifiedStatisticsAsync(ctx.Aborted);
         foreach (var u in updates)
         {
             var name = Validate.StatisticName(u.StatisticName);
@@ -38,6 +39,9 @@ static class StatisticCalls
             // Only the title's own statistics may be posted: made-up names would use up its statistic places.
             if (!runtime.IsDeclared(name))
                 throw new ApiException(ApiError.StatisticNotFound, $"The title has no statistic {name}.");
+            // A ranking that takes only replayed rounds: a number a client merely sends is not one.
+            if (verified.Contains(name))
+                throw new ApiException(ApiError.APINotEnabledForGameClientAccess, $"The statistic {name} is ranked from verified rounds only (SubmitRound).");
             if (u.Value is not { } value)
                 throw ApiException.Field("Value", "The Value field is required.");
             var definition = runtime.DefinitionOf(name);
@@ -49,6 +53,17 @@ static class StatisticCalls
             }
             writes.Add(new StatisticWrite(name, value, definition.Aggregation, definition.Version));
         }
+        await WriteAsync(ctx, writes);
+        return EmptyResult.Instance;
+    }
+
+    /// <summary>
+    /// Writes the player's statistics and moves their rankings: the one path every statistic write takes, the
+    /// posted ones and the verified rounds' alike.
+    /// </summary>
+    internal static async Task WriteAsync(CallContext ctx, List<StatisticWrite> writes)
+    {
+        var runtime = ctx.Runtime;
         foreach (var w in writes)
         {
             if (!await runtime.EnsureDefinitionAsync(runtime.DefinitionOf(w.Name), ctx.Aborted))
@@ -79,7 +94,6 @@ static class StatisticCalls
         {
             playerLock.Release();
         }
-        return EmptyResult.Instance;
     }
 
     static async Task<object> GetLeaderboard(CallContext ctx)

@@ -25,6 +25,31 @@ public sealed class LobbyDisplayTest
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void TheLockedMenuButtonsShowHowFarTheWeaponIsFromOpeningThem(int power, bool locked)
+    {
+        using var f = new LobbyFixture(u => u.power = power);
+        f.Host.Step();
+        foreach (string button in new[] { "btn_equipment", "btn_boss" })
+        {
+            Assert.Equal(locked, f.Host.IsDrawn("lb_unlock_" + button));
+            if (locked)
+                Assert.Equal($"+{power} / +100", f.Host.TextOf("lb_unlock_" + button));
+        }
+        if (!locked)
+            return;
+        // An upgrade moves it on at once, and the one that reaches the level takes the lock away.
+        f.User.power = power + 1;
+        f.Host.Step();
+        if (power + 1 < 100)
+            Assert.Equal($"+{power + 1} / +100", f.Host.TextOf("lb_unlock_btn_boss"));
+        else
+            Assert.False(f.Host.IsDrawn("lb_unlock_btn_boss"));
+    }
+
+    [Theory]
     [InlineData(333, "33%")]
     [InlineData(0, "0%")]
     [InlineData(5000, "100%")]

@@ -79,9 +79,13 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         return true;
     }
 
+    /// <summary>Heard at each read-back of the frame, before it is made (a test looks at the screen then).</summary>
+    public Action? Capturing { get; set; }
+
     /// <inheritdoc/>
     public Picture? CaptureFrame()
     {
+        Capturing?.Invoke();
         var size = Engine.Current.UI.ScreenSize;
         int w = (int)size.X, h = (int)size.Y;
         var pixels = new byte[w * h * 4];

@@ -30,6 +30,7 @@ public sealed class FrameworkState
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;
     internal readonly List<Popups.PopupBase> prompts = new();
+    internal readonly List<Popups.PopupTransition> runningTransitions = new();
     internal EffectManager? effectManager;
 
     /// <summary>Adds the run's managers that live on the framework scene's object but belong above the framework.</summary>

@@ -148,6 +148,19 @@ public sealed class PopupOptionTest
     }
 
     [Fact]
+    public void Share_takes_its_picture_once_the_options_have_faded_out()
+    {
+        using var f = new LobbyFixture();
+        OpenOptions(f);
+        var options = f.Manager.popupOption!;
+        bool? optionsShownAtCapture = null;
+        f.Host.Device.Capturing = () => optionsShownAtCapture = options.gameObject.activeInHierarchy;
+        f.Host.Tap("btn_Share");
+        Assert.True(f.Host.StepUntil(() => optionsShownAtCapture is not null, 120), "no picture was taken");
+        Assert.False(optionsShownAtCapture, "the picture caught the options on their way out");
+    }
+
+    [Fact]
     public void Without_a_server_cloud_save_and_load_say_so_and_leave_no_save_pending()
     {
         using var f = new LobbyFixture();

@@ -12,8 +12,7 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Lobby;
 
 /// <summary>
-/// The lobby's scene: built in code, hidden until its load has finished ("SceneLoaded"), or shown at once when it
-/// was opened by itself without a scene manager.
+/// The lobby's scene: built in code and shown from the frame it is built in.
 /// </summary>
 public sealed class SceneLobby : SceneBase
 {
@@ -37,8 +36,9 @@ public sealed class SceneLobby : SceneBase
         var sceneGo = new GameObject(Name);
         // The manager comes first: its creation loads the profile that everything below is built from.
         var manager = sceneGo.AddComponent<LobbyManager>();
+        // Shown from the frame it is built in (the overlay takes the taps until the load's end): hidden until
+        // then, the screen went dark for two frames between the title and the lobby.
         var rootGo = new GameObject("UI Root", sceneGo.transform);
-        rootGo.SetActive(false);
         rootGo.AddComponent<UIPanel>();
         if (UICamera.current is null)
             rootGo.AddComponent<UICamera>();

@@ -22,13 +22,15 @@ public sealed class UnlockProgress : Component
 
     void Show()
     {
+        // Nothing to show into yet (added to a shown object before its parts are handed over).
+        if (label is null)
+            return;
         int power = Math.Clamp(UserData.Instance.power, 0, LobbyMenu.UnlockPower);
         if (power == shown)
             return;
         shown = power;
         if (bar is not null)
             bar.value = (float)power / LobbyMenu.UnlockPower;
-        if (label is not null)
-            label.text = string.Format(CultureInfo.InvariantCulture, "+{0} / +{1}", power, LobbyMenu.UnlockPower);
+        label.text = string.Format(CultureInfo.InvariantCulture, "+{0} / +{1}", power, LobbyMenu.UnlockPower);
     }
 }

@@ -69,6 +69,9 @@ public abstract class PopupBase : Component
 
     protected override void Start() => EnsurePrepared();
 
+    // A finished scene's popups must not stay reachable from the run's list.
+    protected override void OnDestroy() => FrameworkState.Current.prompts.Remove(this);
+
     /// <summary>Shows the popup's object, then fills it through <see cref="OpenPopup"/>.</summary>
     public virtual void Open()
     {
@@ -93,6 +96,7 @@ public abstract class PopupBase : Component
         }
         if (!isActive)
             return;
+        FrameworkState.Current.prompts.Remove(this);
         Transition().PlayClose(() => SetActive(false));
     }
 

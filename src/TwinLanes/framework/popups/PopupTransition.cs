@@ -124,9 +124,13 @@ sealed class PopupTransition : Component
         }
     }
 
+    // A finished scene's popups must not stay reachable from the run's list.
+    protected override void OnDestroy() => FrameworkState.Current.runningTransitions.Remove(this);
+
     void End()
     {
         running = false;
+        FrameworkState.Current.runningTransitions.Remove(this);
         var done = finished;
         finished = null;
         if (!opening)

@@ -3,6 +3,7 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Notices;
 using TwinLanes.Lobby;
+using TwinLanes.Platform;
 
 namespace TwinLanes.Tests.Lobby;
 
@@ -47,6 +48,24 @@ public sealed class LobbyDisplayTest
             Assert.Equal($"+{power + 1} / +100", f.Host.TextOf("lb_unlock_btn_boss"));
         else
             Assert.False(f.Host.IsDrawn("lb_unlock_btn_boss"));
+    }
+
+    [Fact]
+    public void AWeaponLevelWithoutItsOwnPictureShowsTheNearestOneAndSaysSoOnce()
+    {
+        var warnings = new List<string>();
+        using var f = new LobbyFixture(u => u.power = 900);
+        f.Host.Engine.Logged += (level, line) =>
+        {
+            if (level == LogLevel.Warning && line.Contains("+900", StringComparison.Ordinal))
+                warnings.Add(line);
+        };
+        UserData.Instance.LoadEquipment(VimoDefines.EQUIP_KIND.WEAPON, f.Menu.weaponInfo!.tex_weapon, null);
+        EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, LobbyManager.MENU_LIST.EQUIPMENT);
+        f.Host.Step();
+        foreach (var texture in new[] { f.Menu.weaponInfo!.tex_weapon!, f.Manager.menuEquipment!.tex_weapon! })
+            Assert.Equal("Image/Weapons/w_300", texture.mainPicture!.Name);
+        Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
     }
 
     [Theory]

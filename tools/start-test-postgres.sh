@@ -4,6 +4,7 @@
 #   eval "$(tools/start-test-postgres.sh)"     # exports TWINLANES_TEST_PG and TWINLANES_TEST_PG_STOP
 #   dotnet test tests/TwinLanes.Backend.Tests
 #   eval "$TWINLANES_TEST_PG_STOP"              # stops the cluster and deletes its folder
+#   eval "$TWINLANES_TEST_PG_RESTART"           # stops it cleanly and starts it again (its clients see it go away)
 #
 # Only the export lines go to stdout; progress goes to stderr. Settings: TWINLANES_PG_PORT (default 55432),
 # TWINLANES_PG_DIR (default a new folder under /tmp). Needs Debian's postgresql package (initdb, pg_ctl).
@@ -38,16 +39,20 @@ run "$bin/initdb" -D "$dir/data" -U postgres --auth=scram-sha-256 --pwfile="$dir
 rm -f "$dir/pwfile"
 
 # Loopback only, socket in the private folder, no durability waits (the data is thrown away anyway).
-run "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200" \
-    start >&2 || { cat "$dir/server.log" >&2; exit 1; }
+opts="-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200"
+run "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -o "$opts" start >&2 || { cat "$dir/server.log" >&2; exit 1; }
 
 echo "PostgreSQL running on 127.0.0.1:$port, data in $dir" >&2
 conn="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
 if [[ $(id -u) -eq 0 ]]; then
-    stop="runuser -u postgres -- $bin/pg_ctl -D $dir/data -m fast stop >&2; rm -rf $dir"
+    ctl="runuser -u postgres -- $bin/pg_ctl"
 else
-    stop="$bin/pg_ctl -D $dir/data -m fast stop >&2; rm -rf $dir"
+    ctl="$bin/pg_ctl"
 fi
+stop="$ctl -D $dir/data -m fast stop >&2; rm -rf $dir"
+# Down for TWINLANES_PG_DOWN_SECONDS (default 0) between the stop and the start.
+restart="$ctl -D $dir/data -m fast -w stop >&2 && sleep \${TWINLANES_PG_DOWN_SECONDS:-0} && $ctl -D $dir/data -l $dir/server.log -w -o '$opts' start >&2"
 printf 'export TWINLANES_TEST_PG=%q\n' "$conn"
 printf 'export TWINLANES_TEST_PG_STOP=%q\n' "$stop"
+printf 'export TWINLANES_TEST_PG_RESTART=%q\n' "$restart"
+printf 'export TWINLANES_TEST_PG_DIR=%q\n' "$dir"

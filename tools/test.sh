@@ -22,6 +22,7 @@ done
 # What each group of cases needs from Debian. EGL and Mesa's software renderer let the desktop host draw
 # offscreen without an X server (SDL opens libGL.so.1 from libgl1 for a desktop GL context, even through EGL).
 declare -A needs=(
+  [icu]="libicu72"
   [pictures]="libegl1 libegl-mesa0 libgl1-mesa-dri libgl1"
   [postgres]="postgresql"
   [redis]="redis-server"
@@ -29,13 +30,14 @@ declare -A needs=(
   [balancer]="haproxy"
 )
 declare -A what=(
+  [icu]="the line-breaking cases (the system's ICU, which .NET itself also loads)"
   [pictures]="the offscreen screenshot cases"
   [postgres]="the backend's PostgreSQL cases"
   [redis]="the shared-ranking (Redis) cases"
   [browser]="the console's browser cases"
   [balancer]="the several-instances-behind-HAProxy cases"
 )
-groups=(pictures postgres redis browser balancer)
+groups=(icu pictures postgres redis browser balancer)
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
 missing_of() { local p out=(); for p in ${needs[$1]}; do installed "$p" || out+=("$p"); done; echo "${out[*]:-}"; }

@@ -3,9 +3,16 @@ using System.Text.Json;
 
 namespace TwinLanes.Backend.Bench;
 
-/// <summary>One simulated player: a session ticket and a shared HTTP client. A failed call stops the benchmark.</summary>
+/// <summary>
+/// One simulated player: a session ticket and a shared HTTP client. A failed call stops the benchmark. Answers
+/// are read as they stream in, into the player's own buffer: buffering each answer whole (twice, as a plain
+/// read does) cost the clients, which share the machine with the server, more than a page of the ranking cost
+/// the server, so the figures said more about the clients than about the calls.
+/// </summary>
 sealed class BenchClient(HttpClient http, string ticket)
 {
+    readonly byte[] sink = new byte[16 * 1024];
+
     public static HttpClient CreateHttp(Uri baseUrl, int clients) =>
         new(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) }) { BaseAddress = baseUrl };
 
@@ -25,9 +32,12 @@ sealed class BenchClient(HttpClient http, string ticket)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
         request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-        using var response = await http.SendAsync(request);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         if (!response.IsSuccessStatusCode)
             throw new InvalidOperationException($"{call} failed: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
-        await response.Content.ReadAsByteArrayAsync();
+        await using var answer = await response.Content.ReadAsStreamAsync();
+        while (await answer.ReadAsync(sink) > 0)
+        {
+        }
     }
 }

@@ -16,6 +16,9 @@ sealed class BenchSettings
 
     public int RequestsPerClient { get; private set; } = 200;
 
+    /// <summary>Rounds of each call's throughput, each paired with a measurement of the hello-world ceiling just before it.</summary>
+    public int ThroughputRounds { get; private set; } = 3;
+
     public int Players { get; private set; } = 10_000;
 
     public List<int> LeaderboardSizes { get; } = [1_000, 1_000_000];
@@ -55,6 +58,7 @@ sealed class BenchSettings
                 case "--batch": s.BatchStatisticWrites = Next() switch { "on" => true, "off" => false, _ => null }; break;
                 case "--only-console": s.OnlyConsole = true; break;
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
+                case "--rounds": s.ThroughputRounds = Int(); break;
                 case "--count-limits": s.CountLimits = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -35,6 +35,8 @@ sealed class BenchStorage : IAsyncDisposable
         {
             options.Limits.DisableRateLimits();
         }
+        // The calls measured include plain score posts, which a title ranking from replayed rounds only refuses.
+        options.VerifiedStatistics.Clear();
         string? folder = null;
         if (pg is not null)
         {

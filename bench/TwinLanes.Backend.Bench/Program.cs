@@ -5,18 +5,27 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--count-limits] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
-///           [--only-console] [--console-rounds 3]
+///           [--only-console] [--console-rounds 3] [--rounds 3]
+///   scaleout [--clients 64] [--requests 200] [--players 10000]
 /// </summary>
 static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        if (args.Length == 0 || args[0] != "backend")
+        if (args.Length == 0 || args[0] is not ("backend" or "scaleout"))
         {
             Console.Error.WriteLine("usage: backend [--pg CONNECTION] [--redis HOST:PORT] [--clients N] [--requests N] [--players N] [--small N] [--large N] [--skip-large]");
+            Console.Error.WriteLine("       scaleout [--clients N] [--requests N] [--players N]   (starts its own PostgreSQL, Redis, HAProxy and three servers)");
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
+        if (args[0] == "scaleout")
+        {
+            Report.Line("clients", settings.Clients, "clients");
+            Report.Line("requests_per_client", settings.RequestsPerClient, "requests");
+            await ScaleOut.RunAsync(settings);
+            return 0;
+        }
         var engines = new List<(string Name, string? Pg, string? Redis)> { ("sqlite", null, null) };
         if (settings.PostgresConnectionString is not null)
             engines.Add(("postgres", settings.PostgresConnectionString, null));
@@ -25,7 +34,11 @@ static class Program
 
         Report.Line("clients", settings.Clients, "clients");
         Report.Line("requests_per_client_per_call", settings.RequestsPerClient, "requests");
-        var baseline = await BaselineAsync(settings);
+        await using var baseline = await Baseline.StartAsync(settings);
+        var first = await baseline.MeasureAsync();
+        Report.Line("hello_world.rps", first.RequestsPerSecond, "req/s");
+        Report.Line("hello_world.p50", first.Percentile(50), "ms");
+        Report.Line("hello_world.p99", first.Percentile(99), "ms");
         foreach (var (engine, pg, redis) in engines)
         {
             await ConsoleOverheadAsync(engine, pg, redis, settings);
@@ -49,23 +62,8 @@ static class Program
         return 0;
     }
 
-    /// <summary>The hello-world endpoint under the same load: the figure each call's throughput is compared with.</summary>
-    static async Task<double> BaselineAsync(BenchSettings settings)
-    {
-        await using var hello = await HelloWorld.StartAsync();
-        using var http = BenchClient.CreateHttp(hello.BaseUrl, settings.Clients);
-        var clients = Enumerable.Range(0, settings.Clients).Select(_ => new BenchClient(http, "none")).ToList();
-        Func<BenchClient, int, Task> call = (c, _) => c.CallAsync("Hello", new { Statistics = new[] { new { StatisticName = "TopScore", Value = 1 } } });
-        await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call);
-        var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
-        Report.Line("hello_world.rps", result.RequestsPerSecond, "req/s");
-        Report.Line("hello_world.p50", result.Percentile(50), "ms");
-        Report.Line("hello_world.p99", result.Percentile(99), "ms");
-        return result.RequestsPerSecond;
-    }
-
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, double baselineRps)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, Baseline baseline)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -80,12 +78,15 @@ static class Program
         foreach (var (name, call) in calls)
         {
             await Load.RunAsync(clients, Math.Max(5, settings.RequestsPerClient / 10), call); // warm-up: JIT, pools, caches
-            var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
-            Report.Line($"{engine}.{name}.rps", result.RequestsPerSecond, "req/s");
-            Report.Line($"{engine}.{name}.rps_to_hello_world", result.RequestsPerSecond / baselineRps, "x");
-            Report.Line($"{engine}.{name}.p50", result.Percentile(50), "ms");
-            Report.Line($"{engine}.{name}.p99", result.Percentile(99), "ms");
-            Report.Line($"{engine}.{name}.gc_pause", result.GcPauseMs, "ms");
+            // Rounds of the ceiling and the call in turn; the medians of the rounds, and of the rounds' ratios.
+            var rounds = new List<(LoadResult Hello, LoadResult Call)>();
+            for (var round = 0; round < settings.ThroughputRounds; round++)
+                rounds.Add((await baseline.MeasureAsync(), await Load.RunAsync(clients, settings.RequestsPerClient, call)));
+            Report.Line($"{engine}.{name}.rps", Median(rounds.Select(r => r.Call.RequestsPerSecond)), "req/s");
+            Report.Line($"{engine}.{name}.rps_to_hello_world", Median(rounds.Select(r => r.Call.RequestsPerSecond / r.Hello.RequestsPerSecond)), "x");
+            Report.Line($"{engine}.{name}.p50", Median(rounds.Select(r => r.Call.Percentile(50))), "ms");
+            Report.Line($"{engine}.{name}.p99", Median(rounds.Select(r => r.Call.Percentile(99))), "ms");
+            Report.Line($"{engine}.{name}.gc_pause", Median(rounds.Select(r => r.Call.GcPauseMs)), "ms");
         }
     }
 
@@ -159,11 +160,6 @@ static class Program
                 foreach (var isOn in order)
                     (isOn ? onRuns : offRuns).Add(await Load.RunAsync(isOn ? onClients : offClients, settings.RequestsPerClient, call));
             }
-            double Median(IEnumerable<double> values)
-            {
-                var sorted = values.Order().ToList();
-                return sorted[sorted.Count / 2];
-            }
             Report.Line($"{engine}.console_off.{name}.rps", Median(offRuns.Select(r => r.RequestsPerSecond)), "req/s");
             Report.Line($"{engine}.console_on.{name}.rps", Median(onRuns.Select(r => r.RequestsPerSecond)), "req/s");
             Report.Line($"{engine}.console_off.{name}.p99", Median(offRuns.Select(r => r.Percentile(99))), "ms");
@@ -189,6 +185,12 @@ static class Program
         catch (OperationCanceledException)
         {
         }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     static async Task FillAsync(string engine, BenchStorage storage, int players)

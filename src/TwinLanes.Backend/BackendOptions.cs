@@ -34,6 +34,13 @@ public sealed class BackendOptions
     /// </summary>
     public bool? BatchStatisticWrites { get; set; }
 
+    /// <summary>
+    /// Addresses of the proxies in front of the server (e.g. "127.0.0.1" for HAProxy on the same machine). A request
+    /// that comes from one of them is taken to be from the address it appended to X-Forwarded-For, so rate limits and
+    /// console lockouts count each player's address, not the proxy's. Empty trusts no one and ignores the header.
+    /// </summary>
+    public IList<string> TrustedProxies { get; set; } = new List<string>();
+
     /// <summary>The title id that login requests must carry.</summary>
     public string TitleId { get; set; } = "TWINLANES";
 

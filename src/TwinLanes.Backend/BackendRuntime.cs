@@ -19,7 +19,11 @@ sealed class BackendRuntime
         Sessions = new SessionService(data.Sessions, Clock, options.SessionLifetime);
         RateLimiter = new RateLimiter(options.Limits.RateLimits, Clock);
         ClientFaults = new ClientFaultLog(logger, Clock, TimeSpan.FromMinutes(1));
+        StorageFaults = new StorageFaults(logger, Clock, TimeSpan.FromSeconds(10));
         PublicBaseUrl = options.PublicBaseUrl;
+        TopPages = new TopPages(() => Rankings);
+        // Names are shown on the ranking pages, so every rename, whoever makes it, renews them.
+        data.Logins.DisplayNameChanged = playerId => Rankings.NameChangedAsync(playerId);
         Verifier = new Rounds.RoundVerifier(options);
     }
 
@@ -67,6 +71,9 @@ sealed class BackendRuntime
     /// <summary>Faults of clients, logged sparingly.</summary>
     public ClientFaultLog ClientFaults { get; }
 
+    /// <summary>Calls that found the database unavailable, logged sparingly.</summary>
+    public StorageFaults StorageFaults { get; }
+
     /// <summary>Where clients reach this server: the configured public address, else the first listening address (set at start).</summary>
     public string? PublicBaseUrl { get; set; }
 
@@ -98,6 +105,9 @@ sealed class BackendRuntime
 
     /// <summary>The rankings: in this process, or shared through Redis when configured.</summary>
     public IRanking Rankings { get; set; } = new MemoryRanking();
+
+    /// <summary>The answers of the leaderboard pages from the top, kept until a write changes them.</summary>
+    public TopPages TopPages { get; }
 
     public ArrivalStamps Stamps { get; } = new();
 

@@ -13,6 +13,7 @@ static class Program
           TwinLanes.Backend [--urls URL[;URL]] [--db PATH | --postgres CONNECTION [--pg-schema NAME]]
                             [--seed FILE] [--verified-statistics NAME,...] [--content FOLDER [--public-url URL]] [--title-id ID] [--session-hours N] [--no-rate-limits]
                             [--redis HOST:PORT [--redis-prefix PREFIX]]   (rankings shared by several instances)
+          --trusted-proxy ADDRESS[;ADDRESS]   the proxies (e.g. HAProxy on 127.0.0.1) whose X-Forwarded-For names the client
           The PostgreSQL connection string may instead come from the environment variable TWINLANES_BACKEND_POSTGRES
           (--db or --postgres on the command line win over it).
           The operators' calls under /Admin/ are on only when TWINLANES_BACKEND_ADMIN_KEY holds their secret key.
@@ -103,6 +104,7 @@ static class Program
                 case "--title-id": options.TitleId = Value(ref i); break;
                 case "--session-hours": options.SessionLifetime = TimeSpan.FromHours(double.Parse(Value(ref i), CultureInfo.InvariantCulture)); break;
                 case "--no-rate-limits": options.Limits.DisableRateLimits(); break;
+                case "--trusted-proxy": options.TrustedProxies = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--console-path": options.ConsolePath = Value(ref i); break;
                 case "--console-urls": options.ConsoleUrls = Value(ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
                 case "--metrics": options.Metrics = true; break;

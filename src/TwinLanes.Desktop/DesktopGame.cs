@@ -179,6 +179,7 @@ public sealed class DesktopGame : Game
             Shell = shell,
             Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
             Clipboard = new DesktopClipboard(),
+            ScreenSaver = new DesktopScreenSaver(),
             ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
             {
                 if (options.Offscreen)

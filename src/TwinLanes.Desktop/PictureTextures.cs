@@ -43,6 +43,25 @@ public sealed class PictureTextures : IDisposable
         return entry.Gray;
     }
 
+    /// <summary>Disposes the textures of <paramref name="picture"/>; a later draw makes them again.</summary>
+    public void Release(Picture picture)
+    {
+        if (picture.HostData is not Entry entry || entry.Device != device)
+            return;
+        picture.HostData = null;
+        foreach (var texture in new[] { entry.Normal, entry.Gray })
+        {
+            // The placeholder of undecodable files is shared.
+            if (texture is null || texture == broken)
+                continue;
+            owned.Remove(texture);
+            texture.Dispose();
+        }
+    }
+
+    /// <summary>How many textures are held now (the placeholder included).</summary>
+    public int Count => owned.Count;
+
     /// <summary>The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded.</summary>
     static byte[]? ReadPixels(Picture picture, out int width, out int height)
     {

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using TwinLanes.Platform;
 using TwinLanes.Platform.UI;
 using GameColor = TwinLanes.Platform.Color;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -41,12 +42,42 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     /// <summary>Keeps the engine's frame for the next <see cref="Paint"/> (the list stays valid until the engine's next frame).</summary>
     public void Render(RenderList frame) => this.frame = frame;
 
+    // Readied and released at the next paint, where the device is current.
+    readonly List<Picture> toWarm = new(), toRelease = new();
+
+    /// <inheritdoc/>
+    public void Warm(IReadOnlyList<Picture> pictures) => toWarm.AddRange(pictures);
+
+    /// <inheritdoc/>
+    public void Release(IReadOnlyList<Picture> pictures)
+    {
+        toRelease.AddRange(pictures);
+        // A picture let go before it was readied need not be readied.
+        toWarm.RemoveAll(p => pictures.Contains(p));
+    }
+
+    void SettlePictures()
+    {
+        if (toRelease.Count == 0 && toWarm.Count == 0)
+            return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int released = toRelease.Count, warmed = toWarm.Count;
+        foreach (var p in toRelease)
+            textures.Release(p);
+        foreach (var p in toWarm)
+            textures.Get(p, gray: false);
+        toRelease.Clear();
+        toWarm.Clear();
+        Log.Info($"Pictures: {released} textures let go, {warmed} readied in {watch.Elapsed.TotalMilliseconds:0} ms; {textures.Count} held.");
+    }
+
     /// <summary>
     /// Paints the last frame into the current render target of <paramref name="targetWidth"/> by
     /// <paramref name="targetHeight"/> pixels: black bars, the game's clear colour over the game area, then the items.
     /// </summary>
     public void Paint(int targetWidth, int targetHeight, System.Numerics.Vector2 screenSize)
     {
+        SettlePictures();
         var box = new Letterbox(targetWidth, targetHeight, screenSize);
         device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
         var gameArea = new Rectangle(box.Left, box.Top, box.Width, box.Height);

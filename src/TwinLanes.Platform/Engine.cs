@@ -92,6 +92,9 @@ public sealed class Engine : IDisposable
     /// <summary>Reads back the drawn frame.</summary>
     public Device.IScreenCapture ScreenCapture { get; }
 
+    /// <summary>The system's screen saver, held off during play.</summary>
+    public Device.IScreenSaver ScreenSaver { get; }
+
     /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
     public IReadOnlyDictionary<string, string> HostSettings { get; }
 
@@ -149,6 +152,7 @@ public sealed class Engine : IDisposable
         Notifications = services.Notifications;
         Clipboard = services.Clipboard;
         ScreenCapture = services.ScreenCapture;
+        ScreenSaver = services.ScreenSaver;
         vibrator = services.Vibrator;
         HostSettings = services.Settings is { } settings
             ? new Dictionary<string, string>(settings, StringComparer.Ordinal)
@@ -296,6 +300,50 @@ public sealed class Engine : IDisposable
 
     /// <summary>The root objects, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Every picture the live objects' widgets hold, shown or hidden.</summary>
+    internal HashSet<Picture> PicturesHeld()
+    {
+        var held = new HashSet<Picture>();
+        foreach (var root in roots)
+            AddPictures(root.transform, held);
+        return held;
+    }
+
+    static void AddPictures(Transform t, HashSet<Picture> into)
+    {
+        if (t.gameObject.destroyed)
+            return;
+        var comps = t.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UI.IPictureHolder holder && !comps[i].destroyed)
+                holder.AddPicturesTo(into);
+        for (int i = 0; i < t.childCount; i++)
+            AddPictures(t.GetChild(i), into);
+    }
+
+    /// <summary>
+    /// Hands the renderer every picture the live objects hold, to ready before it is first drawn; returns how many.
+    /// </summary>
+    internal int WarmPictures()
+    {
+        var held = new List<Picture>(PicturesHeld());
+        if (held.Count > 0)
+            UI.Renderer?.Warm(held);
+        return held.Count;
+    }
+
+    /// <summary>
+    /// Forgets the pictures read from files that no live object holds any more, here and in the renderer; returns
+    /// how many.
+    /// </summary>
+    internal int ReleaseUnusedPictures()
+    {
+        var gone = Resources.ForgetPicturesExcept(PicturesHeld());
+        if (gone.Count > 0)
+            UI.Renderer?.Release(gone);
+        return gone.Count;
+    }
 
     internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
 

@@ -48,6 +48,9 @@ public sealed record EngineServices
     /// <summary>Reads back the drawn frame.</summary>
     public IScreenCapture ScreenCapture { get; init; } = NoDevice.Instance;
 
+    /// <summary>The system's screen saver, held off during play.</summary>
+    public IScreenSaver ScreenSaver { get; init; } = NoDevice.Instance;
+
     /// <summary>The games service (sign-in and achievements); null keeps a local player profile in the data folder.</summary>
     public IGamesService? Games { get; init; }
 

@@ -158,13 +158,44 @@ public sealed class PreferenceStore
         {
             AtomicFile.Write(FilePath, Serialize(), flushToDisk);
             IsDirty = false;
+            Written();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept.");
+            NotWritten(e);
             return false;
         }
+    }
+
+    int failedWrites;
+
+    /// <summary>How many writes in a row have failed (a full disk, a folder taken away); 0 after one that worked.</summary>
+    public int FailedWrites => Volatile.Read(ref failedWrites);
+
+    // A full disk fails every retry, and a retry comes with every frame that changes something: the log says when
+    // writing starts failing, how many writes failed now and then (at 10, 100, 1000, ...), and when it works again.
+    void NotWritten(Exception e)
+    {
+        int n = Interlocked.Increment(ref failedWrites);
+        if (n == 1)
+            Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept and the changes are written when the disk takes them.");
+        else if (IsPowerOfTen(n))
+            Log.Warning($"Preferences: still cannot write '{FilePath}': {n} writes in a row failed ({e.Message}).");
+    }
+
+    void Written()
+    {
+        int n = Interlocked.Exchange(ref failedWrites, 0);
+        if (n > 0)
+            Log.Info($"Preferences: '{FilePath}' is written again, after {n} failed {(n == 1 ? "write" : "writes")}.");
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n % 10 == 0)
+            n /= 10;
+        return n == 1;
     }
 
     // Writing off the main thread: the frame asks (FlushSoon), the end of the frame serialises once and hands the
@@ -235,11 +266,12 @@ public sealed class PreferenceStore
             try
             {
                 AtomicFile.Write(FilePath!, job.Bytes, job.ToDisk);
+                Written();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 writeFailed = true;
-                Log.Error($"Preferences: could not write '{FilePath}': {e.Message}; the last written copy is kept.");
+                NotWritten(e);
             }
         }
     }

@@ -110,8 +110,31 @@ public sealed class ResourceStore
         return picture;
     }
 
-    /// <summary>Registers a picture made at run time under <paramref name="path"/>.</summary>
-    public void AddPicture(string path, Picture picture) => pictures[path] = picture;
+    /// <summary>Registers a picture made at run time under <paramref name="path"/>; it is kept until the store goes.</summary>
+    public void AddPicture(string path, Picture picture)
+    {
+        pictures[path] = picture;
+        added.Add(path);
+    }
+
+    // Added pictures have no file this store would find again, even when they were written to one.
+    readonly HashSet<string> added = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Forgets the pictures read from files that are not in <paramref name="held"/> and returns them, so their
+    /// renderer copies can go too; a later load reads the file again. Pictures made at run time (built in or added)
+    /// and placeholders stay: nothing could make them again.
+    /// </summary>
+    internal List<Picture> ForgetPicturesExcept(HashSet<Picture> held)
+    {
+        var gone = new List<Picture>();
+        foreach (var (path, picture) in pictures)
+            if (picture.FilePath is not null && !picture.IsPlaceholder && !added.Contains(path) && !held.Contains(picture))
+                gone.Add(picture);
+        foreach (var picture in gone)
+            pictures.Remove(picture.Name);
+        return gone;
+    }
 
     /// <summary>Registers the builder of the prefab <paramref name="path"/>: it makes a new copy under the given parent.</summary>
     public void RegisterPrefab(string path, Func<Transform?, GameObject> build) => prefabs[path] = build;

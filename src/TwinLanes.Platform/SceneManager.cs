@@ -18,6 +18,19 @@ public static class SceneManager
     /// <summary>The name of the scene built last ("" before any).</summary>
     public static string ActiveSceneName => Engine.Current.Scenes.ActiveName;
 
+    /// <summary>
+    /// Readies every picture the live objects hold (the new scene's, shown or not yet shown, and those of the
+    /// objects that survive loads) so that none is decoded on the frame it first appears; call it while the
+    /// loading overlay still covers the new scene. Returns how many pictures were handed to the renderer.
+    /// </summary>
+    public static int WarmPictures() => Engine.Current.WarmPictures();
+
+    /// <summary>
+    /// Lets go of the pictures read from files that no live object holds any more (those the finished scene alone
+    /// used), in the resources and in the renderer; a later use reads the file again. Returns how many.
+    /// </summary>
+    public static int ReleaseUnusedPictures() => Engine.Current.ReleaseUnusedPictures();
+
     /// <summary>Told the name of the scene that ended, right after its objects were destroyed and before the next one is built.</summary>
     public static event Action<string>? sceneUnloaded
     {

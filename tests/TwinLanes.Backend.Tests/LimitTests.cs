@@ -159,6 +159,41 @@ public sealed class LimitTests(ServerPool pool)
         (await server.CallAsync("LoginWithCustomID", new { server.TitleId, CustomId = "late", CreateAccount = true })).Fails("APIRequestLimitExceeded", 1130);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_trusted_proxy_logins_are_counted_per_address_the_proxy_names(bool trusted)
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        options.Limits.RateLimits["Login"] = new RateLimitRule(2, 60);
+        if (trusted)
+            options.TrustedProxies = ["127.0.0.1"];
+        await using var server = await TestServer.StartAsync(options);
+        async Task<ApiResponse> LoginFrom(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "Client/LoginWithCustomID")
+            {
+                Content = new StringContent($$"""{"TitleId":"{{server.TitleId}}","CustomId":"{{Guid.NewGuid():N}}","CreateAccount":true}""", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            using var response = await server.Http.SendAsync(request);
+            return new ApiResponse((int)response.StatusCode, System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone());
+        }
+
+        (await LoginFrom("203.0.113.7")).Success();
+        (await LoginFrom("203.0.113.7")).Success();
+        (await LoginFrom("203.0.113.7")).Fails("APIRequestLimitExceeded", 1130);
+        // An address the client put in front of the proxy's own entry changes nothing: only the last one counts.
+        (await LoginFrom("198.51.100.1, 203.0.113.7")).Fails("APIRequestLimitExceeded", 1130);
+        // Another player's address has an allowance of its own, but only when the proxy is believed; without
+        // the setting the header is ignored and every login counts against the one connecting address.
+        var other = await LoginFrom("203.0.113.8");
+        if (trusted)
+            other.Success();
+        else
+            other.Fails("APIRequestLimitExceeded", 1130);
+    }
+
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Clients_cannot_create_statistics_without_end(string engine)
     {

@@ -133,6 +133,98 @@ public class ClientErrorTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(requests, handler.Requests);
     }
 
+    public static TheoryData<string, string, int, int, string> RefusedConnections => new()
+    {
+        // a read refused once is sent again, and the caller sees only the answer
+        { "GetTitleData", "refused", 1, 2, "ok" },
+        // refused again: the connection error after the one retry
+        { "GetTitleData", "refused", 2, 2, "connection" },
+        // a connection closed with no answer (a proxy whose server died mid-call) counts the same
+        { "GetTitleData", "closed", 1, 2, "ok" },
+        // a write that leaves the same data when it arrives twice is repeated too
+        { "UpdateUserData", "refused", 1, 2, "ok" },
+        // a statistic post is not (a summed statistic would count it twice): the caller gets the error
+        { "UpdatePlayerStatistics", "refused", 1, 1, "connection" },
+        { "UpdatePlayerStatistics", "closed", 1, 1, "connection" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedConnections))]
+    public void A_refused_connection_is_tried_once_more_for_reads_and_repeatable_writes_only(string call, string how, int refusals, int connects, string expected)
+    {
+        using var host = new HeadlessHost(scene: "");
+        // Takes a request and closes the connection without a word.
+        using var hangUp = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        hangUp.Start();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var accepted = await hangUp.AcceptTcpClientAsync();
+                    _ = await accepted.GetStream().ReadAsync(new byte[4096]);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException)
+            {
+                // The test is over.
+            }
+        });
+        var refuse = 0;
+        var attempts = 0;
+        // A real socket to the real server, but the connections the test says are refused as a stopped server refuses them.
+        var handler = new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.Zero,
+            ConnectCallback = async (context, ct) =>
+            {
+                Interlocked.Increment(ref attempts);
+                var unlucky = Interlocked.Decrement(ref refuse) >= 0;
+                if (unlucky && how == "refused")
+                    throw new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.ConnectionRefused);
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                if (unlucky)
+                    await socket.ConnectAsync(hangUp.LocalEndpoint, ct);
+                else
+                    await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        };
+        using var client = new BackendClient(Task.FromResult<Uri?>(server.BaseUrl), handler) { TitleId = PlayFabSetup.TitleId };
+        var calls = new List<string>();
+        void Settle()
+        {
+            var giveUp = DateTime.UtcNow.AddSeconds(20);
+            host.StepUntil(() => { Thread.Sleep(1); return client.PendingCalls == 0 || DateTime.UtcNow > giveUp; }, int.MaxValue);
+        }
+        client.Send<LoginWithCustomIDRequest, LoginResult>("LoginWithCustomID", new() { CustomId = "refused-" + Guid.NewGuid().ToString("N"), CreateAccount = true },
+            _ => { }, e => calls.Add("login " + e.Error));
+        Settle();
+        Assert.True(client.HasSession);
+
+        refuse = refusals;
+        attempts = 0;
+        Action<BackendResult> ok = _ => calls.Add("ok");
+        Action<BackendError> failed = e => calls.Add(e.IsConnectionError ? "connection" : e.Error);
+        switch (call)
+        {
+            case "GetTitleData":
+                client.Send<GetTitleDataRequest, GetTitleDataResult>(call, new(), ok, failed);
+                break;
+            case "UpdateUserData":
+                client.Send<UpdateUserDataRequest, UpdateUserDataResult>(call, new() { Data = new() { ["k"] = "v" } }, ok, failed);
+                break;
+            default:
+                client.Send<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(call, new() { Statistics = [new() { StatisticName = "TopScore", Value = 5 }] }, ok, failed);
+                break;
+        }
+        Settle();
+        host.Step(10);
+        Assert.Equal([expected], calls);
+        Assert.Equal(connects, attempts);
+    }
+
     [Fact]
     public void With_no_backend_configured_a_login_fails_on_the_next_frame()
     {

@@ -45,7 +45,7 @@ def cjk(c):
 
 
 def thai(c):
-    return 0x0E00 <= c <= 0x0E7F or 0xF700 <= c <= 0xF9FF
+    return 0x0E00 <= c <= 0x0E7F or 0xF600 <= c <= 0xF8FF
 
 
 def arabic(c):
@@ -156,10 +156,12 @@ def to_truetype(font):
 # Thai marks without a shaping engine: the font's own mark positioning (GPOS) is not applied when drawing, so a tone
 # mark would sit on top of an upper vowel, and marks over the tall consonants (po pla, fo fa, ...) would hit their
 # stems. The text shaper swaps such marks for copies moved where the font's anchors would put them, kept at these
-# private-use code points (the same numbers are in TextShaper.cs).
+# private-use code points (the same numbers are in TextShaper.cs). They stay inside the Private Use Area: U+F900 on
+# are CJK compatibility ideographs, which the Han fonts before this one would draw instead, and which Unicode
+# normalisation turns into ordinary Han letters.
 THAI_UPPER = [0x0E31, 0x0E34, 0x0E35, 0x0E36, 0x0E37, 0x0E47, 0x0E4D]
 THAI_TONES = [0x0E48, 0x0E49, 0x0E4A, 0x0E4B, 0x0E4C]
-THAI_RAISED, THAI_LEFT, THAI_RAISED_LEFT = 0xF700, 0xF800, 0xF900
+THAI_RAISED, THAI_LEFT, THAI_RAISED_LEFT = 0xF700, 0xF800, 0xF600
 
 
 def anchors(font):

@@ -13,6 +13,7 @@ sealed record ApiError(string Name, int Number, int HttpStatus)
     public static readonly ApiError InvalidRequest = new("InvalidRequest", 1071, 400);
     public static readonly ApiError NotAuthenticated = new("NotAuthenticated", 1074, 401);
     public static readonly ApiError InternalServerError = new("InternalServerError", 1110, 500);
+    public static readonly ApiError ServiceUnavailable = new("ServiceUnavailable", 1123, 503);
     public static readonly ApiError APIRequestLimitExceeded = new("APIRequestLimitExceeded", 1130, 429);
     public static readonly ApiError ContentNotFound = new("ContentNotFound", 1134, 400);
     public static readonly ApiError CloudScriptNotFound = new("CloudScriptNotFound", 1136, 400);

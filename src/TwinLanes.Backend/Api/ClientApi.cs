@@ -132,6 +132,15 @@ static class ClientApi
         {
             // The client went away; there is nobody to answer.
         }
+        catch (Exception e) when (StorageFaults.IsUnavailable(e))
+        {
+            // The database is stopped, restarting or refusing connections: the client is told to come back
+            // shortly, and the log gets one line now and then rather than a stack trace per call.
+            runtime.StorageFaults.Report(call.Name, e);
+            if (!http.Response.HasStarted)
+                http.Response.Headers.RetryAfter = "1";
+            await TryWriteErrorAsync(http, new ApiException(ApiError.ServiceUnavailable, "The game's database cannot be reached right now; try again shortly."), 503);
+        }
         catch (Exception e)
         {
             log.LogError(e, "{Call} failed", call.Name);
@@ -161,19 +170,23 @@ static class ClientApi
 
     static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
     {
-        var tooLarge = new ApiException(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
+        ApiException TooLarge() => new(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
         var drainLimit = DrainLimit(limit);
-        if (http.Request.ContentLength > drainLimit)
-            throw tooLarge;
+        var expected = http.Request.ContentLength;
+        if (expected > drainLimit)
+            throw TooLarge();
         var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = drainLimit;
-        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, expected ?? 4096) + 1);
         try
         {
             while (true)
             {
-                var memory = buffer.GetMemory(4096);
+                // A body of known length fits the first buffer with room for the read that finds its end; asking
+                // for more room than that would make every call of a few dozen bytes allocate a larger buffer.
+                var room = expected is { } length && buffer.WrittenCount <= length ? (int)Math.Min(4096, length - buffer.WrittenCount + 1) : 4096;
+                var memory = buffer.GetMemory(room);
                 var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
                 if (read == 0)
                     break;
@@ -184,13 +197,13 @@ static class ClientApi
                     while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
                     {
                     }
-                    throw tooLarge;
+                    throw TooLarge();
                 }
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw tooLarge;
+            throw TooLarge();
         }
         catch (BadHttpRequestException e)
         {
@@ -207,13 +220,14 @@ static class ClientApi
     {
         http.Response.StatusCode = 200;
         http.Response.ContentType = "application/json; charset=utf-8";
+        if (result is SerializedAnswer written)
+        {
+            http.Response.ContentLength = written.Body.Length;
+            await http.Response.Body.WriteAsync(written.Body, http.RequestAborted);
+            return;
+        }
         await using var w = new Utf8JsonWriter(http.Response.BodyWriter, WriterOptions);
-        w.WriteStartObject();
-        w.WriteNumber("code", 200);
-        w.WriteString("status", "OK");
-        w.WritePropertyName("data");
-        JsonSerializer.Serialize(w, result, result.GetType(), ApiJson.Options);
-        w.WriteEndObject();
+        SerializedAnswer.WriteSuccess(w, result);
         await w.FlushAsync();
     }
 

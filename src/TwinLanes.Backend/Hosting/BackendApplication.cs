@@ -39,6 +39,8 @@ static class BackendApplication
     /// <summary>Every endpoint and middleware of the server's own port.</summary>
     public static void MapBackend(this WebApplication app)
     {
+        // First, so that everything after it sees the player's address rather than the proxy's.
+        app.UseForwardedClients();
         app.MapBackendMetrics();
         app.MapClientApi();
         app.MapOperatorConsole();

@@ -21,6 +21,17 @@ interface IRanking : IAsyncDisposable
     /// <summary>Takes the player off the statistic's ranking (after the stored value was deleted).</summary>
     Task RemoveAsync(string statistic, string playerId);
 
+    /// <summary>
+    /// A mark that changes whenever a page from the top of the statistic's ranking (the first
+    /// <see cref="TopPages.Depth"/> positions) may have changed: a write that lands there or leaves from there, a
+    /// removal, a rename, a refill. Read before the page it marks; a page kept under a mark is current while the
+    /// mark is. Null when it cannot be known now (then nothing is kept).
+    /// </summary>
+    Task<string?> TopMarkAsync(string statistic);
+
+    /// <summary>A player's display name changed: every top page may show it, so every mark changes.</summary>
+    Task NameChangedAsync(string playerId);
+
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>, with their positions.</summary>
     Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count);
 

@@ -11,8 +11,14 @@ sealed class MemoryRanking : IRanking
 {
     static readonly RankIndex Empty = new();
 
+    /// <summary>The mark of a statistic that has no ranking yet (its page is empty until a first write makes one).</summary>
+    static readonly Task<string?> Unranked = Task.FromResult<string?>("-");
+
     readonly Dictionary<string, RankIndex> indexes = new(StringComparer.Ordinal);
+    // Kept as finished tasks, so the read that every kept page costs allocates nothing.
+    readonly Dictionary<string, Task<string?>> marks = new(StringComparer.Ordinal);
     readonly Lock gate = new();
+    long sequence;
 
     public async Task LoadAsync(BackendData store, CancellationToken ct = default)
     {
@@ -32,6 +38,9 @@ sealed class MemoryRanking : IRanking
                 index.Load(entries);
                 indexes[name] = index;
             }
+            marks.Clear();
+            foreach (var name in indexes.Keys)
+                marks[name] = NextMark();
         }
     }
 
@@ -44,15 +53,43 @@ sealed class MemoryRanking : IRanking
             if (!indexes.TryGetValue(statistic, out index!))
                 indexes[statistic] = index = new RankIndex();
         }
-        index.Set(entry);
+        var (before, after) = index.Set(entry);
+        if (before is >= 0 and < TopPages.Depth || after is >= 0 and < TopPages.Depth)
+            Touch(statistic);
         return Task.CompletedTask;
     }
 
     public Task RemoveAsync(string statistic, string playerId)
     {
-        Read(statistic).Remove(playerId);
+        if (Read(statistic).Remove(playerId))
+            Touch(statistic);
         return Task.CompletedTask;
     }
+
+    public Task<string?> TopMarkAsync(string statistic)
+    {
+        lock (gate)
+            return marks.GetValueOrDefault(statistic, Unranked);
+    }
+
+    public Task NameChangedAsync(string playerId)
+    {
+        lock (gate)
+        {
+            foreach (var name in indexes.Keys)
+                marks[name] = NextMark();
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>A new mark for the statistic, set after the change it marks (see <see cref="IRanking.TopMarkAsync"/>).</summary>
+    void Touch(string statistic)
+    {
+        lock (gate)
+            marks[statistic] = NextMark();
+    }
+
+    Task<string?> NextMark() => Task.FromResult<string?>((++sequence).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         Task.FromResult(Read(statistic).Range(start, count));

@@ -52,19 +52,26 @@ sealed class RankIndex
         }
     }
 
-    /// <summary>Puts the player at the entry's place, moving them if they were ranked already.</summary>
-    public void Set(RankEntry entry)
+    /// <summary>
+    /// Puts the player at the entry's place, moving them if they were ranked already. Returns the player's
+    /// position before (-1 when unranked) and after, taken in the same step, so a caller can tell whether the
+    /// move touched the top of the ranking.
+    /// </summary>
+    public (int Before, int After) Set(RankEntry entry)
     {
         lock (gate)
         {
+            var before = -1;
             if (byPlayer.TryGetValue(entry.Player, out var old))
             {
+                before = PositionLocked(old);
                 if (old == entry)
-                    return;
+                    return (before, before);
                 RemoveLocked(old);
             }
             byPlayer[entry.Player] = entry;
             InsertLocked(entry);
+            return (before, PositionLocked(entry));
         }
     }
 
@@ -130,6 +137,11 @@ sealed class RankIndex
     {
         if (!PlayerIds.TryParse(playerId, out var player) || !byPlayer.TryGetValue(player, out var entry))
             return -1;
+        return PositionLocked(entry);
+    }
+
+    int PositionLocked(RankEntry entry)
+    {
         var b = FindBlock(entry);
         return EntriesBefore(b) + blocks[b].BinarySearch(entry);
     }

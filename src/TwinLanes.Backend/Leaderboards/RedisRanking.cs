@@ -23,18 +23,25 @@ sealed class RedisRanking : IRanking
 {
     // Replaces the player's member unless a later write of the same row is already in: instances commit in
     // one order and may reach Redis in another, and the database's row revision tells which write is newer.
-    // KEYS: ranking, members, revisions, revision sums, statistic names. ARGV: statistic, then groups of
-    // player, score, member, revision.
+    // A write that was or is now among the first positions (ARGV[3]) sets the statistic's top mark to ARGV[2].
+    // KEYS: ranking, members, revisions, revision sums, statistic names, top mark. ARGV: statistic, new mark,
+    // depth, then groups of player, score, member, revision.
     const string SetScript = """
         local applied = 0
-        for i = 2, #ARGV, 4 do
+        local depth = tonumber(ARGV[3])
+        local top = false
+        for i = 4, #ARGV, 4 do
             local player = ARGV[i]
             local revision = tonumber(ARGV[i + 3])
             local seen = tonumber(redis.call('HGET', KEYS[3], player) or '-1')
             if seen < revision then
                 local old = redis.call('HGET', KEYS[2], player)
-                if old then redis.call('ZREM', KEYS[1], old) end
+                if old then
+                    if not top and (redis.call('ZRANK', KEYS[1], old) or depth) < depth then top = true end
+                    redis.call('ZREM', KEYS[1], old)
+                end
                 redis.call('ZADD', KEYS[1], ARGV[i + 1], ARGV[i + 2])
+                if not top and redis.call('ZRANK', KEYS[1], ARGV[i + 2]) < depth then top = true end
                 redis.call('HSET', KEYS[2], player, ARGV[i + 2])
                 redis.call('HSET', KEYS[3], player, ARGV[i + 3])
                 if seen < 0 then seen = 0 end
@@ -43,11 +50,12 @@ sealed class RedisRanking : IRanking
             end
         end
         redis.call('SADD', KEYS[5], ARGV[1])
+        if top then redis.call('SET', KEYS[6], ARGV[2]) end
         return applied
         """;
 
     // Takes the player out, with the revision it held, so that the revision sum still matches the database's
-    // (which no longer has the row). KEYS as above; ARGV: statistic, player.
+    // (which no longer has the row), and sets the top mark (ARGV[3]). KEYS as above; ARGV: statistic, player, new mark.
     const string RemoveScript = """
         local old = redis.call('HGET', KEYS[2], ARGV[2])
         if old then redis.call('ZREM', KEYS[1], old) end
@@ -57,7 +65,16 @@ sealed class RedisRanking : IRanking
             redis.call('HINCRBY', KEYS[4], ARGV[1], -seen)
             redis.call('HDEL', KEYS[3], ARGV[2])
         end
+        redis.call('SET', KEYS[6], ARGV[3])
         return old and 1 or 0
+        """;
+
+    // Sets a new top mark for every statistic (ARGV[1]). KEYS: statistic names. ARGV: new mark, the marks' key prefix.
+    const string MarkAllScript = """
+        for _, name in ipairs(redis.call('SMEMBERS', KEYS[1])) do
+            redis.call('SET', ARGV[2] .. name, ARGV[1])
+        end
+        return 0
         """;
 
     // The same window rule as the in-memory ranking, computed next to the data.
@@ -158,6 +175,9 @@ sealed class RedisRanking : IRanking
                 logger.LogWarning("The shared ranking differs from the database for {Count} statistic(s); filling them again", differing.Count);
                 await FillAsync(store, differing, ct);
             }
+            // Whatever could not reach Redis before this pass (a score, a rename) may be on a page some instance
+            // keeps: every page is read afresh from here on.
+            await MarkAllAsync();
         }
         finally
         {
@@ -183,7 +203,7 @@ sealed class RedisRanking : IRanking
         var pending = new Dictionary<string, List<RedisValue>>(StringComparer.Ordinal);
         async Task FlushAsync(string statistic, List<RedisValue> batch)
         {
-            batch.Insert(0, statistic);
+            batch.InsertRange(0, [statistic, NewMark(), TopPages.Depth]);
             await db.ScriptEvaluateAsync(SetScript, Keys(statistic), batch.ToArray());
             batch.Clear();
         }
@@ -254,7 +274,7 @@ sealed class RedisRanking : IRanking
         try
         {
             await db.ScriptEvaluateAsync(SetScript, Keys(statistic),
-                [statistic, entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
+                [statistic, NewMark(), TopPages.Depth, entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -268,7 +288,7 @@ sealed class RedisRanking : IRanking
     {
         try
         {
-            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId]);
+            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId, NewMark()]);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -276,6 +296,48 @@ sealed class RedisRanking : IRanking
             ScheduleRepair();
         }
     }
+
+    /// <summary>
+    /// The statistic's top mark in Redis; null while reads are answered from the database (Redis away or being
+    /// filled again), so no page is kept on what cannot be checked. A statistic without a mark yet gets one.
+    /// </summary>
+    public async Task<string?> TopMarkAsync(string statistic)
+    {
+        if (store is null || !redis.IsConnected || repair is { IsCompleted: false })
+            return null;
+        try
+        {
+            var mark = await db.StringGetAsync(TopKey(statistic));
+            if (mark.HasValue)
+                return mark;
+            // Set only if still absent, then read again: a write that set one meanwhile wins.
+            await db.StringSetAsync(TopKey(statistic), NewMark(), when: When.NotExists);
+            return await db.StringGetAsync(TopKey(statistic)) is { HasValue: true } set ? (string?)set : null;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Sets new marks for every statistic, so each instance reads its top pages afresh. When Redis cannot be
+    /// reached the next repair pass does it (it ends by marking every statistic).
+    /// </summary>
+    public async Task NameChangedAsync(string playerId)
+    {
+        try
+        {
+            await MarkAllAsync();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            logger.LogWarning("A rename did not reach Redis ({Reason}); the ranking pages will be renewed once it answers", e.Message);
+            ScheduleRepair();
+        }
+    }
+
+    Task MarkAllAsync() => db.ScriptEvaluateAsync(MarkAllScript, [StatisticsKey], [NewMark(), TopPrefix]);
 
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.Rankings.ReadRankingRangeAsync(statistic, start, count));
@@ -369,7 +431,14 @@ sealed class RedisRanking : IRanking
 
     RedisKey StatisticsKey => prefix + "statistics";
 
-    RedisKey[] Keys(string statistic) => [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic), SumsKey, StatisticsKey];
+    string TopPrefix => prefix + "top:";
+
+    RedisKey TopKey(string statistic) => TopPrefix + statistic;
+
+    RedisKey[] Keys(string statistic) => [RankKey(statistic), MemberKey(statistic), RevisionKey(statistic), SumsKey, StatisticsKey, TopKey(statistic)];
+
+    /// <summary>Marks are random, so a Redis that restarted empty can never hand out a mark an instance already kept a page under.</summary>
+    static string NewMark() => Guid.NewGuid().ToString("N");
 
     static string Member(string playerId, long reached) => reached.ToString("D" + StampWidth, CultureInfo.InvariantCulture) + ":" + playerId;
 

@@ -123,21 +123,28 @@ sealed class LoginStore(Database database) : Store(database)
         return await Scalar<string?>(c, null, "SELECT id FROM players WHERE display_name_key = @n", ct, ("n", NameKey(displayName)));
     }
 
+    /// <summary>Told after a display name was stored (the ranking pages that show names are renewed).</summary>
+    public Func<string, Task>? DisplayNameChanged { get; set; }
+
     /// <summary>Sets the display name; false when another player holds it (names are unique without regard to case).</summary>
     public async Task<bool> SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var c = await OpenAsync(ct);
-        try
+        using (var gate = await EnterWriteAsync(ct))
         {
-            await Exec(c, null, "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @p", ct,
-                ("n", displayName), ("k", NameKey(displayName)), ("p", playerId));
-            return true;
+            await using var c = await OpenAsync(ct);
+            try
+            {
+                await Exec(c, null, "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @p", ct,
+                    ("n", displayName), ("k", NameKey(displayName)), ("p", playerId));
+            }
+            catch (Exception e) when (IsUniqueViolation(e))
+            {
+                return false;
+            }
         }
-        catch (Exception e) when (IsUniqueViolation(e))
-        {
-            return false;
-        }
+        if (DisplayNameChanged is { } changed)
+            await changed(playerId);
+        return true;
     }
 
     public async Task<Dictionary<string, string?>> GetDisplayNamesAsync(IReadOnlyCollection<string> playerIds, CancellationToken ct = default)

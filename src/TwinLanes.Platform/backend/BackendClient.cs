@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -27,6 +28,24 @@ public sealed class BackendClient : IDisposable
         Converters = { new JsonStringEnumConverter() },
         MaxDepth = 64,
     };
+
+    /// <summary>
+    /// The calls that may be sent once more when the first try got no answer: reads, and writes whose second
+    /// arrival leaves what the first left (values set, not added; a link or a name that is already there stays).
+    /// Not among them: statistic posts (a summed statistic would count twice, and each post takes a new place
+    /// among equal scores), coupons and friend requests (the second would be refused as already done), events
+    /// (recorded twice) and cloud scripts (which may do anything).
+    /// </summary>
+    static readonly HashSet<string> Repeatable = new(StringComparer.Ordinal)
+    {
+        "GetAccountInfo", "GetContentDownloadUrl", "GetFriendLeaderboard", "GetFriendsList", "GetLeaderboard",
+        "GetLeaderboardAroundPlayer", "GetTitleData", "GetTitleNews", "GetUserData",
+        "LinkCustomID", "LoginWithAndroidDeviceID", "LoginWithCustomID", "RemoveFriend", "SetFriendTags",
+        "UpdateUserData", "UpdateUserTitleDisplayName",
+    };
+
+    /// <summary>How long the client waits before sending a repeatable call again after the service refused the connection.</summary>
+    static readonly TimeSpan RefusedRetryWait = TimeSpan.FromMilliseconds(250);
 
     readonly Task<Uri?>? server;
     readonly HttpClient http;
@@ -185,6 +204,15 @@ public sealed class BackendClient : IDisposable
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
+                // A server restarting refuses connections, and a proxy closes a kept-alive connection without an
+                // answer when the server behind it went away mid-call: the call is sent once more where that is safe.
+                if (attempt == 1 && e is HttpRequestException failed && NeverAnswered(failed) && Repeatable.Contains(call))
+                {
+                    if (LogLevel >= BackendLogLevel.Info)
+                        Log.Info(LogPrefix + "no answer (" + failed.HttpRequestError + "), sending again: " + call);
+                    await Task.Delay(RefusedRetryWait).ConfigureAwait(false);
+                    continue;
+                }
                 return (null, ConnectionError(call, request, customData, 0, e is TaskCanceledException ? "The backend service did not answer in time." : e.Message));
             }
             (TResult? Result, BackendError? Error) outcome;
@@ -202,6 +230,11 @@ public sealed class BackendClient : IDisposable
             await Task.Delay(wait).ConfigureAwait(false);
         }
     }
+
+    /// <summary>Whether the exchange ended before the service could have answered: connection refused, or closed before the answer began.</summary>
+    static bool NeverAnswered(HttpRequestException e) =>
+        e.HttpRequestError == HttpRequestError.ResponseEnded
+        || (e.HttpRequestError == HttpRequestError.ConnectionError && e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionRefused });
 
     /// <summary>The wait the service named in the error's details (whole seconds), when it gave one.</summary>
     static TimeSpan? RetryAfterOf(BackendError error) =>

@@ -1,7 +1,7 @@
 namespace TwinLanes.Platform.Device;
 
 /// <summary>A system without any of these services: nothing opens, nothing is shown, nothing is read back.</summary>
-public sealed class NoDevice : IDesktopShell, INotificationService, IClipboard, IScreenCapture
+public sealed class NoDevice : IDesktopShell, INotificationService, IClipboard, IScreenCapture, IScreenSaver
 {
     /// <summary>The one instance; it holds no state.</summary>
     public static readonly NoDevice Instance = new();
@@ -24,4 +24,8 @@ public sealed class NoDevice : IDesktopShell, INotificationService, IClipboard, 
     public bool SetText(string text) => false;
     /// <inheritdoc/>
     public Picture? CaptureFrame() => null;
+    /// <inheritdoc/>
+    public bool IsHeldOff => false;
+    /// <inheritdoc/>
+    public void HoldOff(bool held) { }
 }

@@ -85,6 +85,7 @@ public class HeadlessGameHost : GameHost
             Notifications = device,
             Clipboard = device,
             ScreenCapture = device,
+            ScreenSaver = device,
         }))
     {
         this.ownsFolder = ownsFolder;

@@ -7,7 +7,7 @@ namespace TwinLanes.Platform.Headless;
 /// clipboard texts, applications started) instead of doing it, keeps pictures in a folder of its own, and reads
 /// back a plain frame of the screen's size.
 /// </summary>
-public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INotificationService, IClipboard, IScreenCapture
+public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INotificationService, IClipboard, IScreenCapture, IScreenSaver
 {
     /// <summary>A reminder as it was handed over.</summary>
     public sealed record Reminder(int Id, string Title, string Message, int Seconds);
@@ -99,4 +99,10 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         }
         return new Picture("frame", w, h, pixels);
     }
+
+    /// <inheritdoc/>
+    public bool IsHeldOff { get; private set; }
+
+    /// <inheritdoc/>
+    public void HoldOff(bool held) => IsHeldOff = held;
 }

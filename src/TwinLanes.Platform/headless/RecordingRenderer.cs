@@ -11,10 +11,22 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>The last frame's draw items (the engine reuses the list; read it between frames).</summary>
     public RenderList? Last { get; private set; }
 
+    /// <summary>Every picture handed over to be readied, in order (a picture comes again with each load that holds it).</summary>
+    public List<Picture> Warmed { get; } = new();
+
+    /// <summary>Every picture let go, in order.</summary>
+    public List<Picture> Released { get; } = new();
+
     /// <inheritdoc/>
     public void Render(RenderList frame)
     {
         Last = frame;
         Frames++;
     }
+
+    /// <inheritdoc/>
+    public void Warm(IReadOnlyList<Picture> pictures) => Warmed.AddRange(pictures);
+
+    /// <inheritdoc/>
+    public void Release(IReadOnlyList<Picture> pictures) => Released.AddRange(pictures);
 }

@@ -84,8 +84,10 @@ public static class TextMarkup
     }
 
     /// <summary>
-    /// Breaks the spans into lines no wider than <paramref name="maxWidth"/>: at "\n", at spaces, and inside a word
-    /// (or a script written without spaces) when it alone is too wide. Combining marks stay with their letter.
+    /// Breaks the spans into lines no wider than <paramref name="maxWidth"/>: at "\n", and otherwise at the last
+    /// place the Unicode line-breaking rules allow that fits (<see cref="LineBreaks"/>: between words, also those of
+    /// Thai, and between Han and kana letters); inside a word only when it alone is too wide. Combining marks stay
+    /// with their letter.
     /// </summary>
     public static List<Line> Wrap(List<Span> spans, ITextMeasurer measurer, float fontSize, float maxWidth)
     {
@@ -99,6 +101,7 @@ public static class TextMarkup
                 colors.Add(s.Color);
             }
         string all = chars.ToString();
+        int[] breaks = float.IsPositiveInfinity(maxWidth) ? [] : LineBreaks.Of(all);
         var lines = new List<Line>();
         int lineStart = 0;
         while (lineStart <= all.Length)
@@ -108,7 +111,7 @@ public static class TextMarkup
             int start = lineStart;
             while (true)
             {
-                int end = FitEnd(all, start, hardEnd, measurer, fontSize, maxWidth);
+                int end = FitEnd(all, breaks, start, hardEnd, measurer, fontSize, maxWidth);
                 lines.Add(MakeLine(all, colors, start, end, measurer, fontSize));
                 start = end;
                 while (start < hardEnd && all[start] == ' ')
@@ -123,11 +126,27 @@ public static class TextMarkup
         return lines;
     }
 
-    static int FitEnd(string s, int start, int end, ITextMeasurer m, float size, float maxWidth)
+    static int FitEnd(string s, int[] breaks, int start, int end, ITextMeasurer m, float size, float maxWidth)
     {
         if (float.IsPositiveInfinity(maxWidth) || m.Measure(s.AsSpan(start, end - start), size).X <= maxWidth)
             return end;
-        int lastSpace = -1;
+        // The last allowed break whose line, without the spaces it ends in, fits.
+        int best = -1;
+        int k = Array.BinarySearch(breaks, start + 1);
+        for (k = k < 0 ? ~k : k; k < breaks.Length && breaks[k] <= end; k++)
+        {
+            int lineEnd = breaks[k];
+            while (lineEnd > start && s[lineEnd - 1] == ' ')
+                lineEnd--;
+            if (lineEnd <= start)
+                continue;
+            if (m.Measure(s.AsSpan(start, lineEnd - start), size).X > maxWidth)
+                break;
+            best = lineEnd;
+        }
+        if (best > start)
+            return best;
+        // A word too wide for the line on its own is cut between letters.
         int lastFit = start;
         for (int i = start + 1; i <= end; i++)
         {
@@ -136,11 +155,7 @@ public static class TextMarkup
             if (m.Measure(s.AsSpan(start, i - start), size).X > maxWidth)
                 break;
             lastFit = i;
-            if (i < end && s[i] == ' ')
-                lastSpace = i;
         }
-        if (lastSpace > start)
-            return lastSpace;
         return Math.Max(lastFit, NextCluster(s, start, end));
     }
 

@@ -85,7 +85,9 @@ public static class TextShaper
 
     // Private-use code points of moved copies of the Thai marks that the game's Thai font carries (tools/fonts/subset.py
     // makes them from the font's own anchors): raised above an upper vowel, moved left over a tall consonant, or both.
-    const int ThaiRaised = 0xF700, ThaiLeft = 0xF800, ThaiRaisedLeft = 0xF900;
+    // All three lie inside the Private Use Area (U+E000-U+F8FF): the block after it holds CJK compatibility
+    // ideographs, which a Han font would draw first and which normalisation turns into other Han letters.
+    const int ThaiRaised = 0xF700, ThaiLeft = 0xF800, ThaiRaisedLeft = 0xF600;
 
     static bool IsThaiUpper(char c) => c is '\u0E31' or (>= '\u0E34' and <= '\u0E37') or '\u0E47' or '\u0E4D';
     static bool IsThaiTone(char c) => c is >= '\u0E48' and <= '\u0E4C';

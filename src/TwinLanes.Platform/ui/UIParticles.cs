@@ -7,7 +7,7 @@ namespace TwinLanes.Platform.UI;
 /// in world space (so a moving emitter leaves a trail), fading and resizing over their life. Particles are kept
 /// in a fixed array, so a running effect allocates nothing.
 /// </summary>
-public sealed class UIParticles : Widget
+public sealed class UIParticles : Widget, IPictureHolder
 {
     struct Particle
     {
@@ -53,6 +53,12 @@ public sealed class UIParticles : Widget
     {
         get => picture ??= Engine.Current.Resources.LoadPicture(BuiltinPictures.Glow);
         set => picture = value;
+    }
+
+    void IPictureHolder.AddPicturesTo(HashSet<Picture> into)
+    {
+        if (picture is not null)
+            into.Add(picture);
     }
 
     /// <summary>Particles alive now.</summary>

@@ -15,7 +15,7 @@ public enum SpriteType
 /// A picture from the resources, stretched, nine-sliced or filled (from the left) over the widget's rectangle, and
 /// optionally drawn greyed or brightened.
 /// </summary>
-public class UISprite : Widget
+public class UISprite : Widget, IPictureHolder
 {
     Picture? picture;
     string spriteNameValue = "";
@@ -44,6 +44,12 @@ public class UISprite : Widget
             picture = spriteNameValue.Length == 0 ? null : Engine.Current.Resources.LoadPicture(spriteNameValue);
             changeStamp++;
         }
+    }
+
+    void IPictureHolder.AddPicturesTo(HashSet<Picture> into)
+    {
+        if (picture is not null)
+            into.Add(picture);
     }
 
     /// <summary>The picture drawn (null draws nothing).</summary>

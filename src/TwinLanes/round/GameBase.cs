@@ -72,7 +72,10 @@ public abstract class GameBase : Component
     {
         Engine.Current.ApplicationPause -= OnApplicationPause;
         if (Engine.HasCurrent)
+        {
             Engine.Current.UI.Focus.suspended = false;
+            Engine.Current.ScreenSaver.HoldOff(false);
+        }
         isPlaying = false;
     }
 
@@ -128,8 +131,18 @@ public abstract class GameBase : Component
         KeysToLanes();
     }
 
-    /// <summary>With no popup open the arrow keys pick the lanes and move no focus; a popup gets them back.</summary>
-    protected void KeysToLanes() => Engine.Current.UI.Focus.suspended = OpenPopupList.Count == 0;
+    /// <summary>
+    /// With no popup open the arrow keys pick the lanes and move no focus; a popup gets them back. The screen saver
+    /// is held off while the round runs with nothing over it: a pad's presses may not count as activity to the
+    /// system, and a paused round (the pause or guide popup) lets the display rest again.
+    /// </summary>
+    protected void KeysToLanes()
+    {
+        Engine.Current.UI.Focus.suspended = OpenPopupList.Count == 0;
+        bool playing = isPlaying && OpenPopupList.Count == 0;
+        if (Engine.Current.ScreenSaver.IsHeldOff != playing)
+            Engine.Current.ScreenSaver.HoldOff(playing);
+    }
 
     public virtual void TouchAction(GameController.CONTROL control)
     {

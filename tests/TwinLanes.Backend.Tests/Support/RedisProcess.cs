@@ -15,16 +15,16 @@ public sealed class RedisProcess : IAsyncDisposable
 
     public RedisProcess()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        Port = LocalPorts.FreeForRestarts();
     }
 
     public static string? Executable => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(dir => Path.Combine(dir, "redis-server")).FirstOrDefault(File.Exists);
 
     public int Port { get; }
+
+    /// <summary>The running process's id; null while it is not running.</summary>
+    public int? ProcessId => process?.Id;
 
     public string Configuration => $"127.0.0.1:{Port},abortConnect=false,connectTimeout=2000,syncTimeout=2000,asyncTimeout=2000";
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
+using TwinLanes.Framework.Notices;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Platform;
@@ -28,6 +29,64 @@ public sealed class SceneCycleSoakTest(ITestOutputHelper output)
         output.WriteLine($"managed heap after a full collection: {heapAfterFirst / 1024} KiB after round 1, {heapAfterLast / 1024} KiB after round {Rounds}");
         Assert.Equal(countsAfterFirst, ListenerCounts(host.Session));
         Assert.All(finished, w => Assert.False(w.IsAlive, "a finished scene's manager is still reachable"));
+    }
+
+    [Fact]
+    public void ALoadLetsGoOfThePicturesOnlyTheFinishedSceneUsedAndReadiesTheNewScenes()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        Assert.True(LobbyFixture.WaitForLobby(host, maxFrames: 5 * 60));
+        var lobby = FilePicturesDrawn(host);
+        host.Renderer.Warmed.Clear();
+        host.Renderer.Released.Clear();
+
+        host.Tap("btn_play");
+        Assert.True(host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && GameBase.isPlaying && !LoadingUI.isActive, 300), "the round did not start");
+        host.Step(5);
+        var round = FilePicturesDrawn(host);
+
+        var held = host.Engine.PicturesHeld();
+
+        // What the round draws was readied behind the overlay, and nothing it holds (its popups too) was let go.
+        Assert.Subset(host.Renderer.Warmed.ToHashSet(), round);
+        Assert.Empty(host.Renderer.Released.Intersect(held));
+        // What the lobby alone used was let go, and forgotten: a later use reads the file again.
+        var lobbyOnly = lobby.Where(p => !held.Any(h => h.Name == p.Name)).ToList();
+        Assert.NotEmpty(lobbyOnly);
+        Assert.Subset(host.Renderer.Released.ToHashSet(), lobbyOnly.ToHashSet());
+        Assert.All(lobbyOnly, p => Assert.NotSame(p, host.Engine.Resources.LoadPicture(p.Name)));
+    }
+
+    static HashSet<Picture> FilePicturesDrawn(HeadlessHost host)
+    {
+        var drawn = new HashSet<Picture>();
+        foreach (ref readonly var item in host.Renderer.Last!.Items)
+            if (item.Picture is { FilePath: not null } p)
+                drawn.Add(p);
+        return drawn;
+    }
+
+    [Fact]
+    public void ANoticeAnsweredInTheLobbyDoesNotKeepItAfterItEnded()
+    {
+        // A first best score over a thousand: the lobby asks for a review, its Yes a method of the lobby's parts.
+        using var f = new LobbyFixture(u =>
+        {
+            u.bestscore = 1200;
+            u.bestscoreOld = 0;
+            u.isReview = false;
+            // Past the device's first round, which an ad comes before.
+            PlayerPrefs.SetInt(LobbyMenu.FirstAdsKey, 1);
+        });
+        Assert.True(NoticePopup.Instance is { isActive: true }, "the review question is up");
+        f.Host.Tap("buttonNo");
+        f.Host.Step(30);
+        Assert.False(NoticePopup.Instance!.isActive);
+        var lobby = new List<WeakReference> { Weakly(f.Manager) };
+        PlayOneRound(f.Host);
+
+        Heap();
+        Assert.False(lobby[0].IsAlive, "the ended lobby is still reachable");
     }
 
     // Out of line, so that no slot of its frame still holds the last round's objects when the caller collects.

@@ -61,6 +61,53 @@ public sealed class PreferenceStoreTest : IDisposable
     }
 
     [Fact]
+    public void AFullDiskIsLoggedWhenWritesStartFailingWithACountWhileTheyFailAndWhenTheyWorkAgain()
+    {
+        var store = new PreferenceStore(folder);
+        store.SetString("SAVEDATA", "kept");
+        Assert.True(store.Flush());
+        var lines = new List<(LogLevel Level, string Text)>();
+        void Listen(LogLevel level, string text)
+        {
+            if (text.Contains(folder, StringComparison.Ordinal))
+                lock (lines)
+                    lines.Add((level, text));
+        }
+        // The atomic write's temporary file cannot be made where a folder of its name stands, as on a full disk.
+        string blocker = Path.Combine(folder, ".prefs.json." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+        Log.Written += Listen;
+        try
+        {
+            for (int frame = 0; frame < 120; frame++)
+            {
+                store.SetInt("frame", frame);
+                store.FlushSoon();
+                store.EndOfFrame();
+                store.WaitForWrites();
+            }
+            Assert.Equal("kept", new PreferenceStore(folder).GetString("SAVEDATA"));
+            int failed = store.FailedWrites;
+            Assert.True(failed >= 120, $"{failed} failed writes counted");
+            Directory.Delete(blocker);
+            store.EndOfFrame();
+            store.WaitForWrites();
+            Assert.Equal(0, store.FailedWrites);
+            Assert.Equal(119, new PreferenceStore(folder).GetInt("frame"));
+
+            Assert.Collection(lines,
+                l => Assert.Equal(LogLevel.Error, l.Level),
+                l => Assert.Contains("10 writes in a row failed", l.Text, StringComparison.Ordinal),
+                l => Assert.Contains("100 writes in a row failed", l.Text, StringComparison.Ordinal),
+                l => Assert.Contains($"written again, after {failed} failed writes", l.Text, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+    }
+
+    [Fact]
     public void TheEnginesEndWritesWhatItsLastFrameSaved()
     {
         var engine = new Engine(new EngineServices { DataFolder = folder, Resources = new ResourceStore(Path.Combine(folder, "none")), TextMeasurer = new ApproximateTextMeasurer() });

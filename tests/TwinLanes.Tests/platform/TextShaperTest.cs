@@ -114,7 +114,7 @@ public sealed class ThaiStackingTest
     // Marks over a tall consonant move left of its stem: an upper vowel, a tone mark, and both stacked.
     [InlineData("\u0E1B\u0E34\u0E14", "\u0E1B\uF834\u0E14")]
     [InlineData("\u0E1B\u0E49\u0E32", "\u0E1B\uF849\u0E32")]
-    [InlineData("\u0E1F\u0E37\u0E49\u0E19", "\u0E1F\uF837\uF949\u0E19")]
+    [InlineData("\u0E1F\u0E37\u0E49\u0E19", "\u0E1F\uF837\uF649\u0E19")]
     // Sara am after a tone mark: the ring goes first, under the raised tone mark, then the vowel.
     [InlineData("\u0E19\u0E49\u0E33", "\u0E19\u0E4D\uF749\u0E32")]
     // A new consonant starts afresh: nothing carries over from the tall one before it.
@@ -122,5 +122,21 @@ public sealed class ThaiStackingTest
     public void ThaiMarksAreMovedOffEachOtherAndOffTallLetters(string logical, string drawn)
     {
         Assert.Equal(drawn, TextShaper.Shape(logical));
+    }
+
+    [Theory]
+    [InlineData("\u0E17\u0E35\u0E48")] // raised
+    [InlineData("\u0E1B\u0E49\u0E32")] // moved left
+    [InlineData("\u0E1F\u0E37\u0E49\u0E19")] // raised and moved left
+    [InlineData("\u0E1B\u0E48\u0E33")] // sara am after a tone mark over a tall letter
+    public void MovedMarksArePrivateUseCharactersThatNormalisationKeeps(string logical)
+    {
+        string drawn = TextShaper.Shape(logical);
+
+        Assert.NotEqual(logical, drawn);
+        Assert.All(drawn.Where(c => c is < '\u0E00' or > '\u0E7F'), c => Assert.Equal(System.Globalization.UnicodeCategory.PrivateUse, char.GetUnicodeCategory(c)));
+        // A compatibility ideograph borrowed for a mark would come back from normalisation as a Han letter.
+        Assert.Equal(drawn, drawn.Normalize(System.Text.NormalizationForm.FormC));
+        Assert.Equal(drawn, drawn.Normalize(System.Text.NormalizationForm.FormKC));
     }
 }

@@ -222,6 +222,23 @@ public sealed class GameManagerTest
     }
 
     [Fact]
+    public void TheScreenSaverIsHeldOffWhileTheRoundRunsAndAllowedWhenPausedOrOver()
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        Assert.True(r.Host.Device.IsHeldOff, "held off in play");
+
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.False(r.Host.Device.IsHeldOff, "allowed while paused");
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.True(r.Host.Device.IsHeldOff, "held off again once resumed");
+
+        r.Game.TimeOut();
+        r.Host.Step();
+        Assert.False(r.Host.Device.IsHeldOff, "allowed once the round is over");
+    }
+
+    [Fact]
     public void AFirstTimePlayerSeesTheGuideAndTheTimerStaysFull()
     {
         using var r = new RoundFixture(bestscore: 0);

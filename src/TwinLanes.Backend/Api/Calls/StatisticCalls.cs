@@ -105,8 +105,9 @@ static class StatisticCalls
             throw ApiException.Field("StartPosition", "StartPosition may not be negative.");
         var count = Validate.Count(request.MaxResultsCount, "MaxResultsCount", DefaultResults, MaxResults);
         var version = CheckVersion(ctx, name, request.UseSpecificVersion, request.Version);
-        var rows = await ctx.Runtime.Rankings.RangeAsync(name, start, count);
-        return await ToResultAsync(ctx, rows, version);
+        async Task<object> ReadAsync() => await ToResultAsync(ctx, await ctx.Runtime.Rankings.RangeAsync(name, start, count), version);
+        // The pages from the top are what every ranking screen asks for, and change only when a score enters them.
+        return TopPages.Holds(start, count) ? await ctx.Runtime.TopPages.GetAsync(name, start, count, version, ReadAsync) : await ReadAsync();
     }
 
     static async Task<object> GetLeaderboardAroundPlayer(CallContext ctx)

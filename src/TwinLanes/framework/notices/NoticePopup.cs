@@ -124,6 +124,9 @@ public sealed class NoticePopup : Component
     public void Close()
     {
         isActive = false;
+        // The window outlives every scene: the answered message's callbacks (and what they hold, such as the popup
+        // or lobby that asked) must not stay reachable through it after that scene ended.
+        noticeInfo = null;
         if (queueList.Count > 0 && !PopupBase.PromptShown())
         {
             Show();

@@ -80,13 +80,15 @@ public sealed class VimoSceneManager : Component
     }
 
     /// <summary>
-    /// Warms up what the first real use would otherwise load: effects are built in code and their pools fill when
-    /// their scene starts, so nothing is left to load here but the log line that says so.
+    /// After a load, while the overlay still covers the new scene: the pictures the finished scene alone used are let
+    /// go, and those the new one holds (its screen and its popups) are readied, so the first frames after the overlay
+    /// lifts decode nothing. Effects are built in code and their pools fill when their scene starts.
     /// </summary>
     public void PreLoading()
     {
-        _ = new GameObject("preload");
-        Log.Info("AnimationClips count : 0");
+        int released = SceneManager.ReleaseUnusedPictures();
+        int warmed = SceneManager.WarmPictures();
+        Log.Info($"Scene pictures: {warmed} readied, {released} of the last scene let go.");
     }
 
     protected override void Update()

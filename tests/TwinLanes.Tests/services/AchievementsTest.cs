@@ -18,6 +18,31 @@ public sealed class AchievementsTest
             : 0;
 
     [Fact]
+    public void AnAchievementUnlockedInARoundSaysSoThereBrieflyAndOnlyTheFirstTime()
+    {
+        using var r = new TwinLanes.Tests.Round.RoundFixture();
+        var platform = Vimo_Platform.Instance!;
+        platform.Login();
+        r.Host.Step(3);
+        Assert.True(platform.is_login);
+        var toast = TwinLanes.Framework.Notices.Toast.Instance!;
+        Assert.False(toast.IsShowing);
+
+        TwinLanes.Round.GameManager.ReportAchievements(combo: 100, score: 0);
+        r.Host.Step(2);
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Achievement unlocked: Combo 100", toast.Text);
+        Assert.True(r.Host.IsDrawn("lb_toast"));
+        r.Host.StepSeconds(TwinLanes.Framework.Notices.Toast.ShowSeconds + 0.2f);
+        Assert.False(toast.IsShowing);
+
+        // Reached again in the next round: already unlocked, nothing to say.
+        TwinLanes.Round.GameManager.ReportAchievements(combo: 100, score: 0);
+        r.Host.Step(2);
+        Assert.False(toast.IsShowing);
+    }
+
+    [Fact]
     public void AchievementsReportedWhileSignedOutWaitForASignInAndUnlockOnce()
     {
         using var f = new LobbyFixture();

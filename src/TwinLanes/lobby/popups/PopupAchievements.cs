@@ -74,7 +74,7 @@ public sealed class PopupAchievements : PopupBase
         {
             string family = Family(e.Kind);
             string number = Defines.ReplacePrice(Threshold(e.Kind));
-            e.Name = string.Format(CultureInfo.InvariantCulture, GetLocalization("Achievement_" + family + "_Name"), number);
+            e.Name = Vimo_Platform.NameOf(e.Kind);
             e.Detail = string.Format(CultureInfo.InvariantCulture, GetLocalization("Achievement_" + family + "_Detail"), number);
             e.Unlocked = states is not null && states.TryGetValue(Vimo_Platform.IdOf(e.Kind), out var s) && s.Completed;
             if (e.Unlocked)
@@ -104,17 +104,10 @@ public sealed class PopupAchievements : PopupBase
     }
 
     /// <summary>"Combo", "Score", "Weapon", "Rings" or "Necklaces": which texts an achievement uses.</summary>
-    public static string Family(Vimo_Platform.ACHIEVEMENT kind) => kind.ToString().Split('_')[0] switch
-    {
-        "COMBO" => "Combo",
-        "POWER" => "Score",
-        "UPGRADE" => "Weapon",
-        "RING" => "Rings",
-        _ => "Necklaces",
-    };
+    public static string Family(Vimo_Platform.ACHIEVEMENT kind) => Vimo_Platform.Family(kind);
 
     /// <summary>The number an achievement asks for (its name's number).</summary>
-    public static int Threshold(Vimo_Platform.ACHIEVEMENT kind) => int.Parse(kind.ToString().Split('_')[1], CultureInfo.InvariantCulture);
+    public static int Threshold(Vimo_Platform.ACHIEVEMENT kind) => Vimo_Platform.Threshold(kind);
 
     public void ClickClose()
     {

@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 
@@ -11,6 +12,8 @@ namespace TwinLanes.Backend.Bench;
 /// </summary>
 sealed class BenchClient(HttpClient http, string ticket)
 {
+    static readonly MediaTypeHeaderValue Json = MediaTypeHeaderValue.Parse("application/json; charset=utf-8");
+
     readonly byte[] sink = new byte[16 * 1024];
 
     public static HttpClient CreateHttp(Uri baseUrl, int clients) =>
@@ -30,7 +33,11 @@ sealed class BenchClient(HttpClient http, string ticket)
 
     public async Task CallAsync(string call, object body)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
+        // A body of known length, as the game sends it (a text with its Content-Length): a chunked stream would
+        // make the server read it through a pipe of its own, which the game never makes it do.
+        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body));
+        content.Headers.ContentType = Json;
+        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = content };
         request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         if (!response.IsSuccessStatusCode)

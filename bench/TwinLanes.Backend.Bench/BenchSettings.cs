@@ -35,6 +35,12 @@ sealed class BenchSettings
     /// </summary>
     public bool CountLimits { get; private set; }
 
+    /// <summary>Only the throughput step (and the baseline), for quick comparisons while changing the server.</summary>
+    public bool OnlyThroughput { get; private set; }
+
+    /// <summary>Print, for each measured call, the types the runtime's allocation samples name most (to standard error).</summary>
+    public bool AllocationTypes { get; private set; }
+
     public static BenchSettings Parse(string[] args)
     {
         var s = new BenchSettings();
@@ -60,6 +66,8 @@ sealed class BenchSettings
                 case "--console-rounds": s.ConsoleRounds = Int(); break;
                 case "--rounds": s.ThroughputRounds = Int(); break;
                 case "--count-limits": s.CountLimits = true; break;
+                case "--only-throughput": s.OnlyThroughput = true; break;
+                case "--alloc-types": s.AllocationTypes = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

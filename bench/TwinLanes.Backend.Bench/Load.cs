@@ -14,6 +14,7 @@ static class Load
         var latencies = new double[clients.Count][];
         var pausedBefore = GC.GetTotalPauseDuration();
         var collectionsBefore = GC.CollectionCount(0);
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var total = Stopwatch.StartNew();
         await Task.WhenAll(clients.Select((client, n) => Task.Run(async () =>
         {
@@ -27,14 +28,18 @@ static class Load
             latencies[n] = mine;
         })));
         total.Stop();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new LoadResult(all, all.Length / total.Elapsed.TotalSeconds, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds,
-            GC.CollectionCount(0) - collectionsBefore);
+            GC.CollectionCount(0) - collectionsBefore, (double)allocated / (clients.Count * requestsPerClient));
     }
 }
 
-/// <summary>Latencies of one run, its rate, and the garbage-collection pauses inside it (the server shares this process).</summary>
-sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections)
+/// <summary>
+/// Latencies of one run, its rate, the garbage-collection pauses inside it, and the bytes allocated in the
+/// process per call (the server shares this process, so its pauses and allocations count with the clients').
+/// </summary>
+sealed record LoadResult(double[] SortedLatenciesMs, double RequestsPerSecond, double GcPauseMs, int Collections, double BytesPerRequest)
 {
     public double Percentile(double p)
     {

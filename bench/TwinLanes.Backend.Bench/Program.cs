@@ -5,7 +5,7 @@ namespace TwinLanes.Backend.Bench;
 /// <summary>
 /// Benchmarks of the backend server over loopback HTTP. Prints "name: value unit" lines.
 ///   backend [--pg CONNECTION] [--redis HOST:PORT] [--batch on|off|auto] [--clients 64] [--requests 200] [--count-limits] [--players 10000] [--small 1000] [--large 1000000] [--skip-large]
-///           [--only-console] [--console-rounds 3] [--rounds 3]
+///           [--only-console] [--console-rounds 3] [--rounds 3] [--only-throughput] [--alloc-types]
 ///   scaleout [--clients 64] [--requests 200] [--players 10000]
 /// </summary>
 static class Program
@@ -19,6 +19,7 @@ static class Program
             return 2;
         }
         var settings = BenchSettings.Parse(args.Skip(1).ToArray());
+        using var sampler = settings.AllocationTypes ? new AllocationSampler() : null;
         if (args[0] == "scaleout")
         {
             Report.Line("clients", settings.Clients, "clients");
@@ -39,15 +40,20 @@ static class Program
         Report.Line("hello_world.rps", first.RequestsPerSecond, "req/s");
         Report.Line("hello_world.p50", first.Percentile(50), "ms");
         Report.Line("hello_world.p99", first.Percentile(99), "ms");
+        Report.Line("hello_world.gc_pause", first.GcPauseMs, "ms");
+        Report.Line("hello_world.bytes_per_request", first.BytesPerRequest, "B");
         foreach (var (engine, pg, redis) in engines)
         {
-            await ConsoleOverheadAsync(engine, pg, redis, settings);
+            if (!settings.OnlyThroughput)
+                await ConsoleOverheadAsync(engine, pg, redis, settings);
             if (settings.OnlyConsole)
                 continue;
             await using (var storage = await BenchStorage.CreateAsync(pg, redis, settings.BatchStatisticWrites, settings.CountLimits))
             {
-                await ThroughputAsync(engine, storage, settings, baseline);
+                await ThroughputAsync(engine, storage, settings, baseline, sampler);
             }
+            if (settings.OnlyThroughput)
+                continue;
             double? smallP99 = null;
             foreach (var players in settings.LeaderboardSizes)
             {
@@ -63,7 +69,7 @@ static class Program
     }
 
     /// <summary>Requests per second and latency of the three ranking calls with many clients at once.</summary>
-    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, Baseline baseline)
+    static async Task ThroughputAsync(string engine, BenchStorage storage, BenchSettings settings, Baseline baseline, AllocationSampler? sampler)
     {
         await FillAsync(engine, storage, settings.Players);
         await using var server = await storage.StartServerAsync();
@@ -81,13 +87,30 @@ static class Program
             // Rounds of the ceiling and the call in turn; the medians of the rounds, and of the rounds' ratios.
             var rounds = new List<(LoadResult Hello, LoadResult Call)>();
             for (var round = 0; round < settings.ThroughputRounds; round++)
-                rounds.Add((await baseline.MeasureAsync(), await Load.RunAsync(clients, settings.RequestsPerClient, call)));
+                rounds.Add((await baseline.MeasureAsync(), await MeasureAsync(clients, settings.RequestsPerClient, call, sampler, $"{engine}.{name}")));
             Report.Line($"{engine}.{name}.rps", Median(rounds.Select(r => r.Call.RequestsPerSecond)), "req/s");
             Report.Line($"{engine}.{name}.rps_to_hello_world", Median(rounds.Select(r => r.Call.RequestsPerSecond / r.Hello.RequestsPerSecond)), "x");
             Report.Line($"{engine}.{name}.p50", Median(rounds.Select(r => r.Call.Percentile(50))), "ms");
             Report.Line($"{engine}.{name}.p99", Median(rounds.Select(r => r.Call.Percentile(99))), "ms");
             Report.Line($"{engine}.{name}.gc_pause", Median(rounds.Select(r => r.Call.GcPauseMs)), "ms");
+            Report.Line($"{engine}.{name}.gc_count", Median(rounds.Select(r => (double)r.Call.Collections)), "collections");
+            Report.Line($"{engine}.{name}.bytes_per_request", Median(rounds.Select(r => r.Call.BytesPerRequest)), "B");
         }
+    }
+
+    /// <summary>One measured run; with the sampler on, the types that took the most of its bytes go to standard error.</summary>
+    static async Task<LoadResult> MeasureAsync(IReadOnlyList<BenchClient> clients, int requests, Func<BenchClient, int, Task> call, AllocationSampler? sampler, string label)
+    {
+        if (sampler is null)
+            return await Load.RunAsync(clients, requests, call);
+        sampler.TakeTop(0);
+        sampler.Recording = true;
+        var result = await Load.RunAsync(clients, requests, call);
+        sampler.Recording = false;
+        var calls = (double)clients.Count * requests;
+        foreach (var (type, bytes) in sampler.TakeTop(25))
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{label}.alloc: {bytes / calls,9:0.0} B/request  {type}"));
+        return result;
     }
 
     /// <summary>The p99 (median of five rounds) of the player-centred window with the ranking holding <paramref name="players"/> players.</summary>
@@ -112,6 +135,7 @@ static class Program
         var byP99 = rounds.OrderBy(r => r.Percentile(99)).ToList();
         var median = byP99[byP99.Count / 2];
         var p99 = median.Percentile(99);
+        Report.Line($"{engine}.GetLeaderboardAroundPlayer.bytes_per_request@{players}", median.BytesPerRequest, "B");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p50@{players}", median.Percentile(50), "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99@{players}", p99, "ms");
         Report.Line($"{engine}.GetLeaderboardAroundPlayer.p99_min@{players}", byP99[0].Percentile(99), "ms");

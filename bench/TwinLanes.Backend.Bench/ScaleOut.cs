@@ -47,6 +47,9 @@ static class ScaleOut
                 await proxy.WaitForUpAsync(up.Take(count).ToList(), TimeSpan.FromSeconds(15));
                 await MeasureAsync($"scaleout.haproxy_{count}", proxy.BaseUrl, settings, pg, redis, instances.Take(count).ToList(), proxy);
             }
+            // Each call alone, on one instance: which of them the database's time goes to.
+            for (var n = 0; n < Mix.Length; n++)
+                await MeasureAsync($"scaleout.direct_1.only_{Mix[n]}", instances[0].BaseUrl, settings, pg, redis, instances.Take(1).ToList(), null, n);
             Report.Line("scaleout.load_average_at_end", ProcessCpu.LoadAverage(), "");
         }
         finally
@@ -56,13 +59,48 @@ static class ScaleOut
         }
     }
 
-    static async Task MeasureAsync(string name, Uri address, BenchSettings settings, PostgresCluster pg, RedisProcess redis, List<BackendProcess> serving, HaproxyProcess? proxy)
+    /// <summary>The average number of the instances' connections in each state (pg_stat_activity, every 20 ms).</summary>
+    static async Task<Dictionary<string, double>> SampleDatabaseAsync(PostgresCluster pg, CancellationToken stop)
+    {
+        var totals = new Dictionary<string, double>(StringComparer.Ordinal);
+        var samples = 0;
+        await using var c = new Npgsql.NpgsqlConnection(pg.ConnectionString);
+        await c.OpenAsync(CancellationToken.None);
+        await using var cmd = new Npgsql.NpgsqlCommand("""
+            SELECT CASE WHEN state = 'active' AND wait_event IS NULL THEN 'working'
+                        WHEN state = 'active' THEN 'waiting_' || lower(wait_event_type) || '_' || lower(wait_event)
+                        ELSE replace(coalesce(state, 'none'), ' ', '_') END, count(*)
+            FROM pg_stat_activity WHERE backend_type = 'client backend' AND pid <> pg_backend_pid() GROUP BY 1
+            """, c);
+        while (!stop.IsCancellationRequested)
+        {
+            await using (var r = await cmd.ExecuteReaderAsync(CancellationToken.None))
+            {
+                while (await r.ReadAsync(CancellationToken.None))
+                    totals[r.GetString(0)] = totals.GetValueOrDefault(r.GetString(0)) + r.GetInt64(1);
+            }
+            samples++;
+            try
+            {
+                await Task.Delay(20, stop);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+        return totals.ToDictionary(t => t.Key, t => t.Value / Math.Max(1, samples));
+    }
+
+    /// <param name="only">One call of the mix (its index) instead of all of them in turn.</param>
+    static async Task MeasureAsync(string name, Uri address, BenchSettings settings, PostgresCluster pg, RedisProcess redis, List<BackendProcess> serving,
+        HaproxyProcess? proxy, int? only = null)
     {
         using var http = BenchClient.CreateHttp(address, settings.Clients);
         var clients = await BenchClient.LoginManyAsync(http, settings.Clients);
-        Func<BenchClient, int, Task> call = (c, i) => (i % Mix.Length) switch
+        Func<BenchClient, int, Task> call = (c, i) => ((only ?? i) % Mix.Length) switch
         {
-            0 => c.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = Random.Shared.Next(1, 2_000_000) } } }),
+            // Scores spread as the filled ones are, so a post enters the top hundred as rarely as it does in play.
+            0 => c.CallAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopScore", Value = Random.Shared.Next(1, 1_000_000) } } }),
             1 => c.CallAsync("GetLeaderboard", new { StatisticName = "TopScore", StartPosition = 0, MaxResultsCount = 100 }),
             2 => c.CallAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopScore", MaxResultsCount = 10 }),
             3 => c.CallAsync("GetTitleData", new { }),
@@ -82,13 +120,26 @@ static class ScaleOut
             programs.Add(("haproxy", () => ProcessCpu.Seconds(proxy.ProcessId)));
         programs.Add(("bench_clients", () => ProcessCpu.Seconds(Environment.ProcessId)));
         var before = programs.Select(p => p.Seconds()).ToList();
+        using var sampling = new CancellationTokenSource();
+        var sampler = SampleDatabaseAsync(pg, sampling.Token);
         var watch = Stopwatch.StartNew();
         var result = await Load.RunAsync(clients, settings.RequestsPerClient, call);
         var wall = watch.Elapsed.TotalSeconds;
+        await sampling.CancelAsync();
+        var states = await sampler;
+        // What the database's connections were doing, sampled through the run: working (on a CPU or waiting for
+        // one), waiting on a lock or the log, or idle (waiting for an instance to send the next statement).
+        foreach (var (state, share) in states.OrderByDescending(s => s.Value))
+            Report.Line($"{name}.database_connections.{state}", share, "on average");
         Report.Line($"{name}.rps", result.RequestsPerSecond, "req/s");
         Report.Line($"{name}.p50", result.Percentile(50), "ms");
         Report.Line($"{name}.p99", result.Percentile(99), "ms");
+        var calls = (double)(clients.Count * settings.RequestsPerClient);
         for (var i = 0; i < programs.Count; i++)
-            Report.Line($"{name}.cores.{programs[i].Name}", (programs[i].Seconds() - before[i]) / wall, "cores");
+        {
+            var seconds = programs[i].Seconds() - before[i];
+            Report.Line($"{name}.cores.{programs[i].Name}", seconds / wall, "cores");
+            Report.Line($"{name}.cpu_per_call.{programs[i].Name}", seconds * 1000 / calls, "ms");
+        }
     }
 }

@@ -85,6 +85,16 @@ public static class LineBreakBenchmark
             Console.WriteLine($"{library}: break_{language} {us:0.0} us per text ({text.Length} chars, {found.Length} break opportunities)");
         }
         Console.WriteLine($"{library}: thai_words {string.Join('|', Pieces(thai, first))}");
+        if (library == "icu.net")
+        {
+            // The engine's own use: one shared iterator, and the answer cached for the label's relayouts.
+            TwinLanes.Platform.UI.LineBreaks.Of(thai);
+            const int rounds = 100_000;
+            sw.Restart();
+            for (int i = 0; i < rounds; i++)
+                TwinLanes.Platform.UI.LineBreaks.Of(thai);
+            Console.WriteLine($"engine: line_breaks_cached {sw.Elapsed.TotalMilliseconds * 1_000_000 / rounds:0} ns per text");
+        }
         return 0;
     }
 

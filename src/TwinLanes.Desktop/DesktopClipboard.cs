@@ -10,16 +10,43 @@ public sealed class DesktopClipboard : IClipboard
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
 
-    readonly SetClipboardText? set = Load();
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate IntPtr GetClipboardText();
 
-    static SetClipboardText? Load()
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void Free(IntPtr memory);
+
+    readonly SetClipboardText? set = Load<SetClipboardText>("SDL_SetClipboardText");
+    readonly GetClipboardText? get = Load<GetClipboardText>("SDL_GetClipboardText");
+    readonly Free? free = Load<Free>("SDL_free");
+
+    static T? Load<T>(string function) where T : Delegate
     {
         foreach (var name in new[] { "libSDL2-2.0.so.0", Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"), "SDL2" })
         {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "SDL_SetClipboardText", out var fn))
-                return Marshal.GetDelegateForFunctionPointer<SetClipboardText>(fn);
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
+                return Marshal.GetDelegateForFunctionPointer<T>(fn);
         }
         return null;
+    }
+
+    public string? GetText()
+    {
+        if (get is null)
+            return null;
+        // SDL hands out a copy of its own, empty when there is no text, which the caller frees.
+        IntPtr text = get();
+        if (text == IntPtr.Zero)
+            return null;
+        try
+        {
+            string? read = Marshal.PtrToStringUTF8(text);
+            return string.IsNullOrEmpty(read) ? null : read;
+        }
+        finally
+        {
+            free?.Invoke(text);
+        }
     }
 
     public bool SetText(string text)

@@ -29,6 +29,12 @@ public sealed class DesktopGame : Game
     int windowFrames;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
+    /// <summary>This run's hold on its data folder; asked now and then whether a second start wants the window forward.</summary>
+    public SingleInstance? Instance { get; init; }
+
+    /// <summary>The smallest window, in pixels: the lobby's smallest texts stay readable at half the design's size.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
 
@@ -48,6 +54,8 @@ public sealed class DesktopGame : Game
             remembered = WindowSettings.Load(options.DataFolder);
         var (width, height) = options.Size
             ?? (options.Offscreen ? (720, 1280) : remembered is not null ? (remembered.Width, remembered.Height) : DefaultWindowSize());
+        if (!options.Offscreen)
+            (width, height) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight));
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -138,6 +146,7 @@ public sealed class DesktopGame : Game
             input = new DesktopInput(engine.Input, Window);
             pad = new PadInput(engine.Input);
             input.FullscreenToggled += () => SetFullscreen(!graphics.IsFullScreen);
+            SdlWindow.SetMinimumSize(Window.Handle, MinWidth, MinHeight);
             RestoreWindow();
         }
         // A terminal's Ctrl+C or a session's SIGTERM closes the game as the window's close button does, so the
@@ -179,6 +188,10 @@ public sealed class DesktopGame : Game
             Shell = shell,
             Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
             Clipboard = new DesktopClipboard(),
+            // A desktop has no motor: the pad's rumble stands in, once a pad has been connected.
+            Vibrator = () => pad?.Rumble(),
+            VibratorPresent = () => pad?.EverConnected == true,
+            VibratorIsPad = true,
             ScreenSaver = new DesktopScreenSaver(),
             ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
             {
@@ -298,6 +311,12 @@ public sealed class DesktopGame : Game
             client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1);
         input!.Poll(box, windowToPixels, client);
         windowFrames++;
+        // A second start on this data folder asked for this window (looked for twice a second).
+        if (windowFrames % 30 == 0 && Instance?.TakeForwardRequest() == true)
+        {
+            Log.Info("Desktop host: a second start asked for this window; bringing it forward.");
+            SdlWindow.Raise(Window.Handle);
+        }
         foreach (var (chord, frame) in options.Keys)
             if (frame == windowFrames)
                 input.Press(chord);

@@ -11,7 +11,24 @@ public sealed class PadInput
     int index = -1;
     double sinceSearch = double.MaxValue;
 
+    double rumbleLeft;
+
     public PadInput(InputState input) => this.input = input;
+
+    /// <summary>Whether a pad has been connected during this run (its rumble then stands in for a phone's vibration).</summary>
+    public bool EverConnected { get; private set; }
+
+    /// <summary>How long one rumble lasts, in seconds.</summary>
+    public const double RumbleSeconds = 0.15;
+
+    /// <summary>Rumbles the connected pad briefly, where a phone would vibrate; nothing without a pad.</summary>
+    public void Rumble()
+    {
+        if (index < 0)
+            return;
+        if (GamePad.SetVibration(index, 0.6f, 0.6f))
+            rumbleLeft = RumbleSeconds;
+    }
 
     /// <summary>Reads the pad once per frame; <paramref name="seconds"/> is the frame's length.</summary>
     public void Poll(double seconds)
@@ -23,10 +40,19 @@ public sealed class PadInput
             sinceSearch = 0;
             index = FirstConnected();
             if (index >= 0)
+            {
+                EverConnected = true;
                 Log.Info($"Desktop host: pad {index} connected ({GamePad.GetCapabilities(index).DisplayName}).");
+            }
         }
         if (index < 0)
             return;
+        if (rumbleLeft > 0)
+        {
+            rumbleLeft -= seconds;
+            if (rumbleLeft <= 0)
+                GamePad.SetVibration(index, 0, 0);
+        }
         var state = GamePad.GetState(index);
         if (!state.IsConnected)
         {

@@ -5,7 +5,8 @@ namespace TwinLanes.Desktop;
 
 /// <summary>
 /// The window's key events as the game's keys, less the window's own: F11 and Alt+Enter switch full screen, and
-/// Alt+Enter is not passed on as Enter. A key's repeat while it is held is not a new press.
+/// Alt+Enter is not passed on as Enter; Ctrl+V and Ctrl+C become the paste and copy commands. A key's repeat while
+/// it is held is not a new press.
 /// </summary>
 public sealed class WindowKeys
 {
@@ -24,6 +25,12 @@ public sealed class WindowKeys
         {
             kept.Add(key);
             return new(KeyCode.None, true);
+        }
+        // Ctrl+V and Ctrl+C are the paste and copy commands, not the letters; their releases are the window's too.
+        if (key is Keys.V or Keys.C && (held.Contains(Keys.LeftControl) || held.Contains(Keys.RightControl)))
+        {
+            kept.Add(key);
+            return new(key == Keys.V ? KeyCode.Paste : KeyCode.Copy, false);
         }
         return new(KeyMap.ToKeyCode(key), key == Keys.F11);
     }

@@ -102,9 +102,16 @@ public sealed class Engine : IDisposable
     public Games.IGamesService Games { get; }
 
     readonly Action? vibrator;
+    readonly Func<bool>? vibratorPresent;
 
     /// <summary>Shakes the device briefly where it can (nothing on a device without a motor).</summary>
     public void Vibrate() => vibrator?.Invoke();
+
+    /// <summary>Whether a vibration can be felt here now: a motor, or a pad that has been connected.</summary>
+    public bool CanVibrate => vibrator is not null && (vibratorPresent?.Invoke() ?? true);
+
+    /// <summary>Whether the vibration is a game pad's rumble (a desktop) rather than the device's own motor.</summary>
+    public bool VibratesPad { get; }
 
     /// <summary>
     /// Told every log line written while this engine is the current one (its frames, its game's calls), whatever
@@ -154,9 +161,13 @@ public sealed class Engine : IDisposable
         ScreenCapture = services.ScreenCapture;
         ScreenSaver = services.ScreenSaver;
         vibrator = services.Vibrator;
+        vibratorPresent = services.VibratorPresent;
+        VibratesPad = services.VibratorIsPad;
         HostSettings = services.Settings is { } settings
             ? new Dictionary<string, string>(settings, StringComparer.Ordinal)
             : new Dictionary<string, string>(StringComparer.Ordinal);
+        // ICU's line rules load while the first scene is built, not when the first wrapped label asks for them.
+        Platform.UI.LineBreaks.LoadInBackground();
         Scenes = new SceneLoader(this);
         UI = new UISystem(this) { Renderer = services.Renderer };
         Games = services.Games ?? new Games.LocalGamesService(this, services.DataFolder);
@@ -306,31 +317,46 @@ public sealed class Engine : IDisposable
     {
         var held = new HashSet<Picture>();
         foreach (var root in roots)
-            AddPictures(root.transform, held);
+            AddPictures(root.transform, held, 0, int.MaxValue);
         return held;
     }
 
-    static void AddPictures(Transform t, HashSet<Picture> into)
+    // A scene keeps its top objects (a root and the screen under it) switched off until its load has finished and
+    // then switches them on; what is switched off further down (a closed popup, a later menu) is not on the screen
+    // when it appears.
+    const int ScreenDepth = 1;
+
+    /// <summary>The pictures of what the screen shows once the scene's top objects are switched on.</summary>
+    internal HashSet<Picture> PicturesOnScreen()
     {
-        if (t.gameObject.destroyed)
+        var shown = new HashSet<Picture>();
+        foreach (var root in roots)
+            AddPictures(root.transform, shown, 0, ScreenDepth);
+        return shown;
+    }
+
+    static void AddPictures(Transform t, HashSet<Picture> into, int depth, int hiddenFrom)
+    {
+        if (t.gameObject.destroyed || (depth > hiddenFrom && !t.gameObject.activeSelf))
             return;
         var comps = t.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UI.IPictureHolder holder && !comps[i].destroyed)
                 holder.AddPicturesTo(into);
         for (int i = 0; i < t.childCount; i++)
-            AddPictures(t.GetChild(i), into);
+            AddPictures(t.GetChild(i), into, depth + 1, hiddenFrom);
     }
 
     /// <summary>
-    /// Hands the renderer every picture the live objects hold, to ready before it is first drawn; returns how many.
+    /// Hands the renderer the pictures of what the screen shows (<see cref="PicturesOnScreen"/>), to ready before
+    /// they are first drawn; returns how many.
     /// </summary>
     internal int WarmPictures()
     {
-        var held = new List<Picture>(PicturesHeld());
-        if (held.Count > 0)
-            UI.Renderer?.Warm(held);
-        return held.Count;
+        var shown = new List<Picture>(PicturesOnScreen());
+        if (shown.Count > 0)
+            UI.Renderer?.Warm(shown);
+        return shown.Count;
     }
 
     /// <summary>

@@ -57,6 +57,12 @@ public sealed record EngineServices
     /// <summary>Shakes the device briefly; null for a device without a motor.</summary>
     public Action? Vibrator { get; init; }
 
+    /// <summary>Whether the vibrator can be felt now (a pad that has been connected); null: always, as a phone's motor.</summary>
+    public Func<bool>? VibratorPresent { get; init; }
+
+    /// <summary>Whether the vibrator is a game pad's rumble rather than the device's own motor (the options name it so).</summary>
+    public bool VibratorIsPad { get; init; }
+
     /// <summary>Product settings the host was started with (name to value), for the services that read them.</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
 }

@@ -55,4 +55,8 @@ public enum KeyCode
     Home,
     /// <summary>End.</summary>
     End,
+    /// <summary>The paste command (Ctrl+V, or the system's own): a text field takes the clipboard's text.</summary>
+    Paste,
+    /// <summary>The copy command (Ctrl+C, or the system's own): a text field puts its text on the clipboard.</summary>
+    Copy,
 }

@@ -212,6 +212,28 @@ public static class Localization
         scratch.Clear();
     }
 
+    /// <summary>
+    /// One text of a table read on its own, with no engine running (a message before the game starts): the cell of
+    /// <paramref name="key"/> in the column of <paramref name="languageName"/>, or in the first language's when that
+    /// column is missing or empty; null when the table has no such key.
+    /// </summary>
+    public static string? Lookup(string csvText, string key, string languageName)
+    {
+        var rows = ReadCsv(csvText);
+        if (rows.Count < 2)
+            return null;
+        var header = rows[0];
+        int column = header.FindIndex(h => h.Trim() == languageName);
+        foreach (var row in rows.Skip(1))
+        {
+            if (row.Count < 2 || row[0].Trim() != key)
+                continue;
+            string cell = column > 0 && column < row.Count && row[column].Length > 0 ? row[column] : row[1];
+            return Unescape(cell);
+        }
+        return null;
+    }
+
     static string Unescape(string cell) => cell.Contains("\\n", StringComparison.Ordinal) ? cell.Replace("\\n", "\n", StringComparison.Ordinal) : cell;
 
     /// <summary>Reads CSV text into rows of cells: commas separate, quotes protect commas, quotes and line breaks.</summary>

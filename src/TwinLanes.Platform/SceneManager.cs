@@ -19,9 +19,10 @@ public static class SceneManager
     public static string ActiveSceneName => Engine.Current.Scenes.ActiveName;
 
     /// <summary>
-    /// Readies every picture the live objects hold (the new scene's, shown or not yet shown, and those of the
-    /// objects that survive loads) so that none is decoded on the frame it first appears; call it while the
-    /// loading overlay still covers the new scene. Returns how many pictures were handed to the renderer.
+    /// Readies the pictures of what the screen shows once the new scene shows itself (its top objects switched on;
+    /// closed popups and hidden parts further down are left to their first draw), so that none is decoded on the
+    /// frame the overlay lifts; call it while the loading overlay still covers the new scene. Returns how many
+    /// pictures were handed to the renderer.
     /// </summary>
     public static int WarmPictures() => Engine.Current.WarmPictures();
 

@@ -1,6 +1,7 @@
 using TwinLanes.Data;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Notices;
+using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online.Tests.Support;
 
@@ -64,6 +65,52 @@ public class OptionsTests(ServerFixture server) : IClassFixture<ServerFixture>
             foreach (var f in new[] { first, second })
                 if (f.Length > 0)
                     Directory.Delete(f, recursive: true);
+        }
+    }
+
+    /// <summary>Passes calls to the server until <see cref="Down"/> is set; then every call fails as an unreachable server's.</summary>
+    sealed class Switchable() : DelegatingHandler(new HttpClientHandler())
+    {
+        public volatile bool Down;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Down ? throw new HttpRequestException("Connection refused") : base.SendAsync(request, cancellationToken);
+    }
+
+    [Fact]
+    public void With_the_server_gone_since_the_login_a_cloud_save_or_load_says_so_at_once_and_loses_nothing()
+    {
+        var line = new Switchable();
+        using var p = new Player(server.BaseUrl, handler: line);
+        try
+        {
+            UserData.Instance.coin = 777;
+            p.Tap("btn_option");
+            p.Settle();
+            line.Down = true;
+            // As if another device had saved since: the load asks its question instead of saying there is nothing new.
+            ((PopupOption)p.Lobby.popupOption!).cloudSaveTime = "01/01/2020 0:00:00";
+            foreach (var (button, question) in new[]
+                     {
+                         ("btn_save", nameof(VimoDefines.CSV.Base_CloudSave_SaveConfirm)),
+                         ("btn_load", nameof(VimoDefines.CSV.Base_CloudSave_LoadConfirm)),
+                     })
+            {
+                p.Tap(button);
+                Assert.Equal(question, p.Answer(yes: true));
+                p.Until(() => NoticePopup.Instance is { isActive: true }, "a word on " + button);
+                Assert.Equal("Option_Unreachable", NoticePopup.Instance!.msg);
+                Assert.False(LoadingUI.isActive, "the overlay is gone with the word");
+                p.Answer();
+            }
+            Assert.True(p.Lobby.popupOption!.isActive, "the options stay up");
+            Assert.Equal(777, UserData.Instance.coin);
+            Assert.Equal(777, SaveData.Parse(LocalSave.Read())!.coin);
+        }
+        finally
+        {
+            p.Dispose();
+            Directory.Delete(p.DataFolder, recursive: true);
         }
     }
 

@@ -115,6 +115,49 @@ public class RankingMenuTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
+    public void A_best_made_before_the_consent_is_ranked_once_agreed_and_a_rename_reaches_the_tab_not_shown_yet()
+    {
+        string tag = Guid.NewGuid().ToString("N")[..5];
+        using var p = new Player(server.BaseUrl);
+        try
+        {
+            p.PlayRound();
+            var user = UserData.Instance;
+            Assert.False(user.isPrivacy);
+            long best = user.bestscore;
+            int combo = user.bestcombo;
+            Assert.True(best > 0 && combo > 0);
+
+            OpenRanking(p, agree: true);
+            p.Settle();
+            var menu = p.Lobby.menuRanking!;
+            var own = menu.tab_bestscore!.myRankUI!;
+            Assert.Equal(Defines.ReplacePrice(best), own.lb_score!.text);
+            Assert.Contains(p.Rows(menu.tab_bestscore), r => r.Me && r.Score == Defines.ReplacePrice(best));
+
+            // Renamed with the combo tab never shown: its board is read again all the same.
+            p.Tap("btn_change_nickname");
+            p.ChangeName("Dee" + tag);
+            p.Settle();
+            var comboBoard = PlayFabCenter.GetLeaderboard("TopCombo", KIND.GLOBAL)!.list;
+            Assert.Contains(comboBoard, r => r.PlayFabId == p.Client.PlayFabId && r.DisplayName == "Dee" + tag && r.StatValue == combo);
+
+            // The popup's closing dim catches taps until it has faded.
+            p.Until(() => p.Host.Engine.UI.HitTest(p.Host.CenterOf("tg_bestcombo")) == menu.tg_bestcombo, "the name popup gone");
+            p.Tap("tg_bestcombo");
+            p.Settle();
+            p.Host.Step(5);
+            Assert.Contains(p.Rows(menu.tab_bestcombo!), r => r.Me && r.Name == "Dee" + tag);
+            Assert.Equal("Dee" + tag, menu.tab_bestcombo!.myRankUI!.lb_name!.text);
+        }
+        finally
+        {
+            p.Dispose();
+            Directory.Delete(p.DataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_taken_name_is_refused_with_its_own_notice_and_the_rules_are_checked_before_sending()
     {
         string taken = "Taken" + Guid.NewGuid().ToString("N")[..5];

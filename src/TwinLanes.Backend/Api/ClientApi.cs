@@ -77,7 +77,7 @@ static class ClientApi
             return;
         }
         string? player = null;
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        SequencePosition? held = null;
         try
         {
             if (admin)
@@ -86,12 +86,12 @@ static class ClientApi
                 // is counted on its own, so guesses from the operator's address do not lock the operator out.
                 if (!SecretMatches(http.Request.Headers[SecretKeyHeader].ToString(), runtime.Options.AdminSecretKey!))
                 {
-                    await LimitAsync(runtime, "Admin", "guess:" + address);
+                    await LimitAsync(runtime, "Admin", "guess:" + AddressOf(http));
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs the server's secret key in the X-SecretKey header.");
                 }
                 await LimitAsync(runtime, "Admin", "key");
             }
-            var body = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
+            (var body, held) = await ReadBodyAsync(http, runtime.Options.Limits.MaxRequestBodyBytes);
             if (HoldsEscapedNul(body.Span))
                 throw ApiException.Field("body", "Texts may not contain the character U+0000.");
             if (call.NeedsTicket)
@@ -100,21 +100,22 @@ static class ClientApi
                 if (player is null)
                 {
                     // Calls without a valid ticket are counted per address, so forging tickets is rate-limited too.
-                    await LimitAsync(runtime, "Session", "address:" + address);
+                    await LimitAsync(runtime, "Session", "address:" + AddressOf(http));
                     throw new ApiException(ApiError.NotAuthenticated, "This call needs a valid session ticket in the X-Authorization header.");
                 }
                 await LimitAsync(runtime, "Session", player);
             }
             if (call.RateFamily is not null)
-                await LimitAsync(runtime, call.RateFamily, player ?? address);
+                await LimitAsync(runtime, call.RateFamily, player ?? AddressOf(http));
             var result = await call.Handler(new CallContext(http, runtime, body, player));
+            Release(http, ref held);
             await WriteSuccessAsync(http, result);
         }
         catch (UnreadableBodyException e)
         {
             // The client broke the exchange (a body cut short, malformed chunks, a body arriving too slowly):
             // its fault, answered as such where the connection still stands, with one short line per address now and then.
-            runtime.ClientFaults.Report(address, call.Name, e.Reason);
+            runtime.ClientFaults.Report(AddressOf(http), call.Name, e.Reason);
             await TryWriteErrorAsync(http, ApiException.Field("body", "The request body could not be read."), 400);
         }
         catch (ApiException e)
@@ -146,7 +147,24 @@ static class ClientApi
             log.LogError(e, "{Call} failed", call.Name);
             await TryWriteErrorAsync(http, new ApiException(ApiError.InternalServerError, "The server could not complete the call."), 500);
         }
+        finally
+        {
+            Release(http, ref held);
+        }
     }
+
+    /// <summary>Hands the request's buffers that held the body back to the server, once the call is done with them.</summary>
+    static void Release(HttpContext http, ref SequencePosition? held)
+    {
+        if (held is { } end)
+        {
+            held = null;
+            http.Request.BodyReader.AdvanceTo(end);
+        }
+    }
+
+    /// <summary>The caller's address, made only where a limit counts by it or a log line names it.</summary>
+    static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     /// <summary>Compares in constant time (over hashes, so the lengths do not show either).</summary>
     static bool SecretMatches(string given, string expected) =>
@@ -168,42 +186,48 @@ static class ClientApi
     /// </summary>
     public static long DrainLimit(int limit) => Math.Min(Math.Max(limit * 4L, limit + 64L * 1024), 16L * 1024 * 1024);
 
-    static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(HttpContext http, int limit)
+    /// <summary>
+    /// The whole body, read in place in the request's buffers when it arrived at once (nearly always; the
+    /// position returned is where to hand them back) or else copied out, with the size limit applied.
+    /// </summary>
+    static async Task<(ReadOnlyMemory<byte> Body, SequencePosition? Held)> ReadBodyAsync(HttpContext http, int limit)
     {
-        ApiException TooLarge() => new(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
         var drainLimit = DrainLimit(limit);
-        var expected = http.Request.ContentLength;
-        if (expected > drainLimit)
-            throw TooLarge();
+        if (http.Request.ContentLength > drainLimit)
+            throw TooLarge(limit);
         var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
             sizeFeature.MaxRequestBodySize = drainLimit;
-        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(limit, expected ?? 4096) + 1);
+        var reader = http.Request.BodyReader;
         try
         {
+            var read = await reader.ReadAsync(http.RequestAborted);
+            if (read.IsCompleted && read.Buffer.IsSingleSegment && read.Buffer.Length <= limit)
+                return (read.Buffer.First, read.Buffer.End);
+            // A body that comes in several pieces is copied out piece by piece, each handed back at once.
+            var copy = new ArrayBufferWriter<byte>((int)Math.Min(limit, http.Request.ContentLength ?? 4096) + 1);
             while (true)
             {
-                // A body of known length fits the first buffer with room for the read that finds its end; asking
-                // for more room than that would make every call of a few dozen bytes allocate a larger buffer.
-                var room = expected is { } length && buffer.WrittenCount <= length ? (int)Math.Min(4096, length - buffer.WrittenCount + 1) : 4096;
-                var memory = buffer.GetMemory(room);
-                var read = await http.Request.Body.ReadAsync(memory, http.RequestAborted);
-                if (read == 0)
-                    break;
-                buffer.Advance(read);
-                if (buffer.WrittenCount > limit)
+                foreach (var piece in read.Buffer)
+                    copy.Write(piece.Span);
+                reader.AdvanceTo(read.Buffer.End);
+                if (copy.WrittenCount > limit)
                 {
-                    var scratch = new byte[16 * 1024];
-                    while (await http.Request.Body.ReadAsync(scratch, http.RequestAborted) > 0)
+                    while (!read.IsCompleted)
                     {
+                        read = await reader.ReadAsync(http.RequestAborted);
+                        reader.AdvanceTo(read.Buffer.End);
                     }
-                    throw TooLarge();
+                    throw TooLarge(limit);
                 }
+                if (read.IsCompleted)
+                    return (copy.WrittenMemory, null);
+                read = await reader.ReadAsync(http.RequestAborted);
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            throw TooLarge();
+            throw TooLarge(limit);
         }
         catch (BadHttpRequestException e)
         {
@@ -213,8 +237,9 @@ static class ClientApi
         {
             throw new UnreadableBodyException(e.Message);
         }
-        return buffer.WrittenMemory;
     }
+
+    static ApiException TooLarge(int limit) => new(ApiError.DataLengthExceeded, $"The request body is larger than {limit} bytes.");
 
     static async Task WriteSuccessAsync(HttpContext http, object result)
     {

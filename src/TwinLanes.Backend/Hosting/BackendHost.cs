@@ -17,6 +17,9 @@ static class BackendHost
             builder.Logging.AddProvider(options.LoggerProvider);
         // The framework's request logs are kept quiet: they add nothing here, and nothing must ever print headers.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The host's per-request category writes only such request lines, and while it is on at any level the host
+        // makes an activity and a log scope for every request; failures to start reach the caller as exceptions.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

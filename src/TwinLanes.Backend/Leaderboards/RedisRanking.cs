@@ -388,7 +388,7 @@ sealed class RedisRanking : IRanking
         var flat = (RedisResult[])result[3]!;
         var rows = new List<(RankEntry, int)>(flat.Length / 2);
         for (var i = 0; i + 1 < flat.Length; i += 2)
-            rows.Add((Decode((string)flat[i]!, double.Parse((string)flat[i + 1]!, CultureInfo.InvariantCulture)), start + i / 2));
+            rows.Add((Decode((string)flat[i]!, (double)flat[i + 1]), start + i / 2));
         return (rows, position, total);
     }
 

@@ -124,12 +124,17 @@ static class ConsoleSetup
                 headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
                 await next(http);
             });
+            // After the check above, so a page asked for before any operator exists is "not found" rather than
+            // a login redirect; and only on the console's path, so a client call does not pay for reading a
+            // console cookie it never has.
+            console.UseAuthentication();
+            console.UseAuthorization();
         });
-        // Here rather than inside the branch above: a host adds authentication and authorization in front of
-        // everything unless the application places them itself, and then a page asked for before any operator
-        // exists would be answered with a login redirect (without the headers above) instead of "not found".
-        app.UseAuthentication();
-        app.UseAuthorization();
+        // The host would otherwise put both in front of every request, since it cannot see them inside the branch;
+        // these are the marks its own UseAuthentication and UseAuthorization leave.
+        var root = (IApplicationBuilder)app;
+        root.Properties["__AuthenticationMiddlewareSet"] = true;
+        root.Properties["__AuthorizationMiddlewareSet"] = true;
         app.MapRazorPages();
     }
 

@@ -39,29 +39,54 @@ sealed class SessionService
     }
 
     /// <summary>The player the ticket belongs to, or null when it is unknown or has expired.</summary>
-    public async Task<string?> ValidateAsync(string? ticket, CancellationToken ct = default)
+    public ValueTask<string?> ValidateAsync(string? ticket, CancellationToken ct = default)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 200)
+            return ValueTask.FromResult<string?>(null);
+        // A known ticket, which is nearly every call, is looked up by its hash written into the stack: no text is
+        // made for it, and the answer needs no task of its own.
+        Span<char> hash = stackalloc char[HashChars];
+        HashInto(ticket, hash);
+        var known = cache.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!known.TryGetValue(hash, out var session))
+            return FindAsync(new string(hash), ct);
+        if (session.Expires > clock.GetUtcNow().UtcDateTime)
+            return ValueTask.FromResult<string?>(session.PlayerId);
+        known.TryRemove(hash, out _, out _);
+        return ValueTask.FromResult<string?>(null);
+    }
+
+    async ValueTask<string?> FindAsync(string hash, CancellationToken ct)
+    {
+        var stored = await store.FindSessionAsync(hash, ct);
+        if (stored is null)
             return null;
-        var hash = Hash(ticket);
-        var now = clock.GetUtcNow().UtcDateTime;
-        if (!cache.TryGetValue(hash, out var session))
-        {
-            var stored = await store.FindSessionAsync(hash, ct);
-            if (stored is null)
-                return null;
-            session = stored.Value;
-            if (cache.Count >= MaxCached)
-                cache.Clear();
-            cache[hash] = session;
-        }
-        if (session.Expires <= now)
-        {
-            cache.TryRemove(hash, out _);
+        if (cache.Count >= MaxCached)
+            cache.Clear();
+        var session = stored.Value;
+        if (session.Expires <= clock.GetUtcNow().UtcDateTime)
             return null;
-        }
+        cache[hash] = session;
         return session.PlayerId;
     }
 
-    static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
+    const int HashChars = SHA256.HashSizeInBytes * 2;
+
+    static string Hash(string ticket)
+    {
+        Span<char> hash = stackalloc char[HashChars];
+        HashInto(ticket, hash);
+        return new string(hash);
+    }
+
+    /// <summary>The ticket's SHA-256 as upper-case hex, the form the store keeps.</summary>
+    static void HashInto(string ticket, Span<char> hex)
+    {
+        // Tickets are at most 200 characters (checked above and issued at 43), so their bytes fit on the stack.
+        Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetMaxByteCount(200)];
+        var length = Encoding.UTF8.GetBytes(ticket, bytes);
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes[..length], digest);
+        Convert.TryToHexString(digest, hex, out _);
+    }
 }

@@ -28,6 +28,14 @@ abstract class Database : IAsyncDisposable
     /// <summary>SQL suffix that locks the rows read for the rest of the transaction, where the engine has it.</summary>
     internal virtual string ForUpdate => "";
 
+    /// <summary>
+    /// The condition "the column is one of the ids in the parameter @ids", with <see cref="IdsValue"/> as that
+    /// parameter: one parameter however many ids, rather than one each. SQLite reads them from a JSON array.
+    /// </summary>
+    internal virtual string IsOneOfIds(string column) => $"{column} IN (SELECT value FROM json_each(@ids))";
+
+    internal virtual object IdsValue(IReadOnlyCollection<string> ids) => System.Text.Json.JsonSerializer.Serialize(ids);
+
     /// <summary>Statements run at the start of the migration transaction (e.g. a lock so two instances do not migrate at once).</summary>
     protected virtual IEnumerable<string> MigrationPreamble => [];
 

@@ -147,14 +147,15 @@ sealed class LoginStore(Database database) : Store(database)
         return true;
     }
 
+    readonly string displayNamesSql = $"SELECT id, display_name FROM players WHERE {database.IsOneOfIds("id")}";
+
     public async Task<Dictionary<string, string?>> GetDisplayNamesAsync(IReadOnlyCollection<string> playerIds, CancellationToken ct = default)
     {
         var names = new Dictionary<string, string?>(playerIds.Count);
         if (playerIds.Count == 0)
             return names;
         await using var c = await OpenAsync(ct);
-        var (list, ps) = InList("i", playerIds);
-        await using var cmd = Command(c, null, $"SELECT id, display_name FROM players WHERE id IN ({list})", ps);
+        await using var cmd = Command(c, null, displayNamesSql, ("ids", IdsValue(playerIds)));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct))
             names[r.GetString(0)] = r.IsDBNull(1) ? null : r.GetString(1);

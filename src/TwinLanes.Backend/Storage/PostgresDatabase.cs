@@ -35,6 +35,10 @@ sealed class PostgresDatabase : Database
 
     internal override string ForUpdate => " FOR UPDATE";
 
+    internal override string IsOneOfIds(string column) => $"{column} = ANY(@ids)";
+
+    internal override object IdsValue(IReadOnlyCollection<string> ids) => ids as string[] ?? ids.ToArray();
+
     /// <summary>A session advisory lock on the schema, held by one open connection; it goes with the connection.</summary>
     public override async Task<IAsyncDisposable?> ClaimAsync(bool shared, CancellationToken ct = default)
     {

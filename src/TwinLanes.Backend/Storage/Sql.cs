@@ -13,8 +13,34 @@ static class Sql
 
     internal static (string List, (string, object?)[] Params) InList(string prefix, IReadOnlyCollection<string> values)
     {
-        var ps = values.Select((v, i) => ($"{prefix}{i}", (object?)v)).ToArray();
-        return (string.Join(", ", ps.Select(p => "@" + p.Item1)), ps);
+        var (list, names) = InListText(prefix, values.Count);
+        var ps = new (string, object?)[values.Count];
+        var i = 0;
+        foreach (var v in values)
+        {
+            ps[i] = (names[i], v);
+            i++;
+        }
+        return (list, ps);
+    }
+
+    const int KeptListLength = 128;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Count), (string List, string[] Names)> Lists = new();
+
+    /// <summary>
+    /// "@i0, @i1, ..." and the parameters' names: the same few texts for every call of a given length (a page of
+    /// a ranking is at most 100 rows), so those up to <see cref="KeptListLength"/> are made once.
+    /// </summary>
+    static (string List, string[] Names) InListText(string prefix, int count)
+    {
+        static (string, string[]) Make(string prefix, int count)
+        {
+            var names = new string[count];
+            for (var i = 0; i < count; i++)
+                names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return (string.Join(", ", names.Select(n => "@" + n)), names);
+        }
+        return count <= KeptListLength ? Lists.GetOrAdd((prefix, count), key => Make(key.Prefix, key.Count)) : Make(prefix, count);
     }
 
     internal static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] ps)

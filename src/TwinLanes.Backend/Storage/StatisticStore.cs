@@ -69,7 +69,7 @@ sealed class StatisticStore(Database database) : Store(database)
         {
             // Only a sum can fail (by leaving 32 bits), so only a call with one needs a savepoint to fail alone;
             // any other error fails the whole batch, and every call in it is answered with that error.
-            if (items.Count == 1 || !item.Writes.Any(w => w.Aggregation == StatisticAggregation.Sum))
+            if (items.Count == 1 || !HasSum(item.Writes))
             {
                 item.Outcomes = await UpsertStatisticsAsync(c, tx, item.PlayerId, item.Writes, item.NextStamp, item.Now, ct, commands);
                 continue;
@@ -90,22 +90,35 @@ sealed class StatisticStore(Database database) : Store(database)
         await tx.CommitAsync(ct);
     }
 
+    static bool HasSum(IReadOnlyList<StatisticWrite> writes)
+    {
+        for (var i = 0; i < writes.Count; i++)
+        {
+            if (writes[i].Aggregation == StatisticAggregation.Sum)
+                return true;
+        }
+        return false;
+    }
+
     static async Task<List<StatisticOutcome>> UpsertStatisticsAsync(DbConnection c, DbTransaction tx, string playerId,
         IReadOnlyList<StatisticWrite> writes, Func<long> nextStamp, DateTime now, CancellationToken ct, UpsertCommands? commands = null)
     {
         var outcomes = new List<StatisticOutcome>(writes.Count);
         await using var own = commands is null ? new UpsertCommands(c, tx) : null;
         commands ??= own!;
-        foreach (var w in writes)
+        for (var i = 0; i < writes.Count; i++)
         {
+            var w = writes[i];
             var stamp = nextStamp();
             var upsert = commands.For(w.Aggregation);
-            upsert.Parameters["p"].Value = playerId;
-            upsert.Parameters["n"].Value = w.Name;
-            upsert.Parameters["v"].Value = (long)w.Value;
-            upsert.Parameters["r"].Value = stamp;
-            upsert.Parameters["ver"].Value = (long)w.Version;
-            upsert.Parameters["t"].Value = Ms(now);
+            // By place, in the order UpsertCommands adds them: a lookup by name makes the provider build an index of the names.
+            var ps = upsert.Parameters;
+            ps[0].Value = playerId;
+            ps[1].Value = w.Name;
+            ps[2].Value = (long)w.Value;
+            ps[3].Value = stamp;
+            ps[4].Value = (long)w.Version;
+            ps[5].Value = Ms(now);
             long newValue, reached, revision;
             await using (var r = await upsert.ExecuteReaderAsync(ct))
             {
@@ -126,7 +139,12 @@ sealed class StatisticStore(Database database) : Store(database)
     /// reached stamp, version, time). The combined value is worked out in SQL, so concurrent posts never lose
     /// one another.
     /// </summary>
-    static string UpsertSql(StatisticAggregation aggregation)
+    static string UpsertSql(StatisticAggregation aggregation) => UpsertTexts[(int)aggregation];
+
+    // The texts are the same for every call, so they are made once rather than for every post.
+    static readonly string[] UpsertTexts = Enum.GetValues<StatisticAggregation>().Select(MakeUpsertSql).ToArray();
+
+    static string MakeUpsertSql(StatisticAggregation aggregation)
     {
         // The expression comes from the enum, never from the request, so it may stand in the SQL text.
         var combined = aggregation switch
@@ -156,21 +174,19 @@ sealed class StatisticStore(Database database) : Store(database)
     /// </summary>
     sealed class UpsertCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
     {
-        readonly Dictionary<StatisticAggregation, DbCommand> commands = new();
+        // By aggregation; a call posts one or a few statistics, mostly of one aggregation.
+        readonly DbCommand?[] commands = new DbCommand?[UpsertTexts.Length];
 
-        public DbCommand For(StatisticAggregation aggregation)
-        {
-            if (commands.TryGetValue(aggregation, out var command))
-                return command;
-            command = Command(c, tx, UpsertSql(aggregation), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
-            commands[aggregation] = command;
-            return command;
-        }
+        public DbCommand For(StatisticAggregation aggregation) =>
+            commands[(int)aggregation] ??= Command(c, tx, UpsertSql(aggregation), ("p", ""), ("n", ""), ("v", 0L), ("r", 0L), ("ver", 0L), ("t", 0L));
 
         public async ValueTask DisposeAsync()
         {
-            foreach (var command in commands.Values)
-                await command.DisposeAsync();
+            foreach (var command in commands)
+            {
+                if (command is not null)
+                    await command.DisposeAsync();
+            }
         }
     }
 

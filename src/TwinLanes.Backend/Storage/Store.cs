@@ -12,4 +12,7 @@ abstract class Store(Database database)
     protected bool IsUniqueViolation(Exception e) => database.IsUniqueViolation(e);
 
     protected string ForUpdate => database.ForUpdate;
+
+    /// <summary>The value of the @ids parameter of <see cref="Database.IsOneOfIds"/>.</summary>
+    protected object IdsValue(IReadOnlyCollection<string> ids) => database.IdsValue(ids);
 }

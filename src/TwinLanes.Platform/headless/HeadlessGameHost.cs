@@ -84,6 +84,7 @@ public class HeadlessGameHost : GameHost
             Shell = device,
             Notifications = device,
             Clipboard = device,
+            Vibrator = device.Vibrate,
             ScreenCapture = device,
             ScreenSaver = device,
         }))

@@ -82,6 +82,15 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
     /// <summary>Heard at each read-back of the frame, before it is made (a test looks at the screen then).</summary>
     public Action? Capturing { get; set; }
 
+    /// <summary>Vibrations asked for (the recording device stands for a phone, motor included).</summary>
+    public int Vibrations { get; private set; }
+
+    /// <summary>Counts a vibration.</summary>
+    public void Vibrate() => Vibrations++;
+
+    /// <inheritdoc/>
+    public string? GetText() => Clipboard.Count > 0 ? Clipboard[^1] : null;
+
     /// <inheritdoc/>
     public Picture? CaptureFrame()
     {

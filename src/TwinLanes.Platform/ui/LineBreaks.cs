@@ -31,6 +31,27 @@ public static class LineBreaks
     }
 
     /// <summary>
+    /// Loads ICU's line rules and dictionaries on a worker thread, so that the first wrapped label does not wait for
+    /// them (a fifth of a second or so); later calls return at once.
+    /// </summary>
+    public static void LoadInBackground()
+    {
+        lock (gate)
+        {
+            if (loaded || loading)
+                return;
+            loading = true;
+        }
+        _ = Task.Run(() =>
+        {
+            lock (gate)
+                Load();
+        });
+    }
+
+    static bool loading;
+
+    /// <summary>
     /// The offsets, in increasing order, at which a line of <paramref name="text"/> may end: each is the index of
     /// the first character of the next line (spaces before it stay on the line before, to be trimmed). The end of
     /// the text is always one; 0 never is.

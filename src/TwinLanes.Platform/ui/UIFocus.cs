@@ -7,8 +7,10 @@ namespace TwinLanes.Platform.UI;
 /// The arrow keys move the focus to the nearest button in their direction, Enter or Space presses it as a tap
 /// would; the back key (Escape) stays the screen's own. A button counts while it is drawn, enabled, focusable and
 /// on top at its centre, so the buttons under a popup or behind the loading overlay are left out by themselves and
-/// a screen needs no list of its own. The focus is drawn as a ring only after a key was used, and hidden again when
-/// the pointer moves.
+/// a screen needs no list of its own. A popup owns the focus while it is open: the topmost full-screen catcher (a
+/// popup's backdrop) limits the focus to the buttons of the popup it belongs to, starting on its main (largest)
+/// button, so nothing drawn above the backdrop (an ad strip) keeps or takes the focus. The focus is drawn as a ring
+/// only after a key was used, and hidden again when the pointer moves.
 /// </summary>
 public sealed class UIFocus
 {
@@ -44,15 +46,13 @@ public sealed class UIFocus
     public IReadOnlyList<UIInteractive> Candidates()
     {
         found.Clear();
-        var screen = ui.ScreenSize;
+        var owner = Owner();
         foreach (var w in ui.DrawnWidgets())
         {
             var target = w.gameObject.GetComponent<UIInteractive>();
-            if (target is null || found.Contains(target) || !Usable(target, w))
+            if (target is null || found.Contains(target) || !Usable(target, w) || IsCatcher(w))
                 continue;
-            var size = SizeOf(w);
-            // A full-screen catcher (a popup's backdrop) is a place to tap, not a button.
-            if (size.X * size.Y >= screen.X * screen.Y * 0.8f)
+            if (owner is not null && !IsUnder(target.transform, owner))
                 continue;
             if (ui.HitTest(w.WorldCenter) != target)
                 continue;
@@ -66,7 +66,38 @@ public sealed class UIFocus
     {
         if (target is null || !EngineObject.IsAlive(target) || target.GetComponent<Widget>() is not { } w || !Usable(target, w))
             return false;
+        if (Owner() is { } owner && !IsUnder(target.transform, owner))
+            return false;
         return ui.HitTest(w.WorldCenter) == target;
+    }
+
+    // A full-screen catcher (a popup's backdrop) is a place to tap, not a button.
+    bool IsCatcher(Widget w)
+    {
+        var size = SizeOf(w);
+        var screen = ui.ScreenSize;
+        return size.X * size.Y >= screen.X * screen.Y * 0.8f;
+    }
+
+    /// <summary>What owns the focus now: the parent of the topmost full-screen catcher that takes taps, or null (the whole screen).</summary>
+    Transform? Owner()
+    {
+        Transform? owner = null;
+        foreach (var w in ui.DrawnWidgets())
+        {
+            if (w.gameObject.GetComponent<UIInteractive>() is { } catcher && catcher.enabled && catcher.TakesInput
+                && catcher.isActiveAndEnabled && w.isActiveAndEnabled && IsCatcher(w))
+                owner = w.transform.parent ?? w.transform;
+        }
+        return owner;
+    }
+
+    static bool IsUnder(Transform t, Transform owner)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p == owner)
+                return true;
+        return false;
     }
 
     static bool Usable(UIInteractive target, Widget w) =>
@@ -131,6 +162,8 @@ public sealed class UIFocus
         float bestArea = 0, bestDistance = 0;
         foreach (var c in Candidates())
         {
+            if (c.isFocusLast)
+                continue;
             var w = c.GetComponent<Widget>()!;
             var size = SizeOf(w);
             float area = MathF.Round(size.X * size.Y / 500f);
@@ -156,7 +189,8 @@ public sealed class UIFocus
             if (along <= 1f)
                 continue;
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            float score = along + aside * 2f;
+            // A button to reach last loses to any other that way.
+            float score = along + aside * 2f + (c.isFocusLast ? 1e6f : 0f);
             if (score < bestScore)
                 (best, bestScore) = (c, score);
         }

@@ -2,8 +2,10 @@ namespace TwinLanes.Platform.UI;
 
 /// <summary>
 /// A single-line text field over the widget on its object. A click selects it; while selected it takes the
-/// characters the player types (and Backspace), shows a caret, and Enter submits. Shown through a label: the
-/// value, or the placeholder in its own colour while the value is empty and the field is not selected.
+/// characters the player types or pastes (and Backspace), copies its text on the copy command, shows a caret, and
+/// Enter submits. A character the game's fonts cannot draw (an emoji) is refused and told to
+/// <see cref="onRefused"/>, never silently dropped. Shown through a label: the value, or the placeholder in its own
+/// colour while the value is empty and the field is not selected.
 /// </summary>
 public sealed class UIInput : UIInteractive
 {
@@ -24,6 +26,9 @@ public sealed class UIInput : UIInteractive
 
     /// <summary>Told the value when the player presses Enter in the field.</summary>
     public event Action<string>? onSubmit;
+
+    /// <summary>Told the characters (whole, as the player sees them) refused from typed or pasted text because no font draws them.</summary>
+    public event Action<string>? onRefused;
 
     string valueField = "";
     bool selected;
@@ -84,8 +89,16 @@ public sealed class UIInput : UIInteractive
         }
         bool changed = false;
         string typed = input.ConsumeTypedText();
+        if (input.GetKeyDown(KeyCode.Paste) && Engine.Current.Clipboard.GetText() is { Length: > 0 } pasted)
+            // One line: a pasted line break or tab would be a character the field cannot show.
+            typed += string.Join(" ", pasted.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries)).Trim();
+        if (input.GetKeyDown(KeyCode.Copy) && valueField.Length > 0)
+            Engine.Current.Clipboard.SetText(valueField);
         if (typed.Length > 0)
         {
+            typed = Drawable(typed, out string refused);
+            if (refused.Length > 0)
+                onRefused?.Invoke(refused);
             string next = Limit(valueField + typed);
             changed = next != valueField;
             valueField = next;
@@ -111,6 +124,27 @@ public sealed class UIInput : UIInteractive
             isSelected = false;
             onSubmit?.Invoke(valueField);
         }
+    }
+
+    /// <summary>The part of <paramref name="text"/> the fonts draw, and in <paramref name="refused"/> the rest, whole character by whole character.</summary>
+    static string Drawable(string text, out string refused)
+    {
+        var fonts = FontCoverage.Of(Engine.Current.Resources);
+        if (fonts.CanDraw(text))
+        {
+            refused = "";
+            return text;
+        }
+        var kept = new System.Text.StringBuilder();
+        var left = new System.Text.StringBuilder();
+        var elements = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (elements.MoveNext())
+        {
+            string element = elements.GetTextElement();
+            (fonts.CanDraw(element) && !element.Any(char.IsControl) ? kept : left).Append(element);
+        }
+        refused = left.ToString();
+        return kept.ToString();
     }
 
     string Limit(string text)

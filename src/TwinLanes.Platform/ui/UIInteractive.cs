@@ -21,6 +21,12 @@ public abstract class UIInteractive : Component
     /// <summary>False leaves the component out of the keyboard and pad focus (<see cref="UIFocus"/>).</summary>
     public bool isFocusable = true;
 
+    /// <summary>
+    /// True for a button the focus should reach last (an ad strip): never where the focus starts, only reached by
+    /// moving towards it when no other button lies that way, and never while a popup owns the focus.
+    /// </summary>
+    public bool isFocusLast;
+
     /// <summary>Whether the component answers the pointer now: enabled and not muted.</summary>
     public bool TakesInput => isEnabled && !isMuted;
 

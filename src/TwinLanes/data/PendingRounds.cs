@@ -9,12 +9,17 @@ namespace TwinLanes.Data;
 /// Played rounds waiting for the server's verdict, on the device under "ROUND_RECORDS" (one line each: score, combo,
 /// tries, the record in base64). They are written with the save's flush, so a kill right after a round keeps both;
 /// the rounds are posted whenever the backend is reached and dropped once it has decided on them, so a round
-/// played offline reaches the ranking later. Only rounds played with the privacy terms agreed are kept: a round from
-/// before the player agreed is never sent.
+/// played offline reaches the ranking later. A round from before the player agreed to the privacy terms is never
+/// sent then: only the rounds that hold the best score and the best combo wait on the device alone (under
+/// "ROUND_RECORDS_UNAGREED"), and join the others when the player agrees, so that a best made before the
+/// consent still reaches the ranking.
 /// </summary>
 public static class PendingRounds
 {
     public const string Key = "ROUND_RECORDS";
+
+    /// <summary>The best rounds played before the privacy terms were agreed: kept on the device, never sent until then.</summary>
+    public const string UnagreedKey = "ROUND_RECORDS_UNAGREED";
 
     /// <summary>Rounds kept at most; beyond it the lowest score goes (unless it holds the best combo).</summary>
     public const int MaxKept = 32;
@@ -27,10 +32,12 @@ public static class PendingRounds
     static bool FlushToDisk => ProfileState.Current.SavesReachDisk;
 
     /// <summary>The waiting rounds; a line that does not read is logged and left out.</summary>
-    public static List<Entry> Read()
+    public static List<Entry> Read() => Read(Key);
+
+    static List<Entry> Read(string key)
     {
         var list = new List<Entry>();
-        foreach (var line in PlayerPrefs.GetString(Key, "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var line in PlayerPrefs.GetString(key, "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var cells = line.Split(' ');
             if (cells.Length == 4
@@ -45,27 +52,36 @@ public static class PendingRounds
         return list;
     }
 
-    static void Write(List<Entry> list)
+    static void Write(List<Entry> list, string key = Key)
     {
         var text = new StringBuilder();
         foreach (var e in list)
             text.Append(CultureInfo.InvariantCulture, $"{e.Score} {e.Combo} {e.Tries} {e.Record}\n");
         var store = Engine.Current.Preferences;
         if (list.Count == 0)
-            store.DeleteKey(Key);
+            store.DeleteKey(key);
         else
-            store.SetString(Key, text.ToString());
+            store.SetString(key, text.ToString());
         store.FlushSoon(FlushToDisk);
     }
 
-    /// <summary>Keeps a finished round for posting (nothing for a banned profile, without the privacy terms, or with nothing to rank).</summary>
+    /// <summary>
+    /// Keeps a finished round for posting (nothing for a banned profile or with nothing to rank). Without the
+    /// privacy terms it is kept on the device alone, and only while it holds the best score or the best combo.
+    /// </summary>
     public static void Add(RoundRecord record, long score, int combo)
     {
         var user = UserData.Instance;
-        if (user.isBan || !user.isPrivacy || (score <= 0 && combo <= 0))
+        if (user.isBan || (score <= 0 && combo <= 0))
             return;
+        var entry = new Entry(score, combo, 0, Convert.ToBase64String(record.Encode()));
+        if (!user.isPrivacy)
+        {
+            KeepUnagreed(entry);
+            return;
+        }
         var list = Read();
-        list.Add(new Entry(score, combo, 0, Convert.ToBase64String(record.Encode())));
+        list.Add(entry);
         while (list.Count > MaxKept)
         {
             int bestCombo = list.Max(e => e.Combo);
@@ -73,6 +89,32 @@ public static class PendingRounds
             list.Remove(lowest);
         }
         Write(list);
+    }
+
+    static void KeepUnagreed(Entry entry)
+    {
+        var list = Read(UnagreedKey);
+        list.Add(entry);
+        var bestScore = list.MaxBy(e => e.Score);
+        var bestCombo = list.MaxBy(e => e.Combo);
+        Write(bestScore == bestCombo ? [bestScore] : [bestScore, bestCombo], UnagreedKey);
+    }
+
+    /// <summary>
+    /// The player has just agreed to the privacy terms: the best rounds played before join the waiting ones and
+    /// everything waiting is posted, so those bests are ranked as the server verifies them.
+    /// </summary>
+    public static void Agreed()
+    {
+        var before = Read(UnagreedKey);
+        if (before.Count > 0)
+        {
+            var list = Read();
+            list.AddRange(before.Where(b => !list.Exists(e => e.Record == b.Record)));
+            Write(list);
+            Write([], UnagreedKey);
+        }
+        PostAll();
     }
 
     /// <summary>Posts every waiting round not already on its way (when signed in, agreed and not banned).</summary>

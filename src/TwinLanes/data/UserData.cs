@@ -137,6 +137,24 @@ public class UserData : ProfileRecord
         data?.CopyTo(this);
         if (join_date.Length == 0)
             join_date = Now();
+        // A save written in the frame a boost ran out (or by a build that ended boosts only in a round) still
+        // holds its rate: it must not pay one more round after a restart.
+        CountDownBoost(0);
+    }
+
+    /// <summary>
+    /// Counts the reward boost down by <paramref name="seconds"/>, wherever the game is; a boost that has run out
+    /// ends here (its rate back to 1), so the next round cannot start with a stale rate.
+    /// </summary>
+    public void CountDownBoost(float seconds)
+    {
+        if (reward_time > 0)
+            reward_time -= seconds;
+        if (reward_time <= 0)
+        {
+            reward_time = 0;
+            reward_rate = 1;
+        }
     }
 
     /// <summary>Writes the profile to the device and then to the cloud; nothing for a banned profile.</summary>
@@ -202,6 +220,17 @@ public class UserData : ProfileRecord
         if (score >= 2_000_000_000)
             score = 2_000_000_000;
         Backend?.RequestUpdatePlayerStatistics("", statistic_name, (int)score);
+    }
+
+    /// <summary>
+    /// Posts the best score and combo made before the privacy terms were agreed, once they are: rounds played
+    /// before posted nothing, and without this the ranking would show none of them. They go as the rounds that
+    /// made them, which the server replays before it ranks them.
+    /// </summary>
+    public void PostStoredBest()
+    {
+        if (isPrivacy)
+            PendingRounds.Agreed();
     }
 
     /// <summary>

@@ -146,8 +146,7 @@ public sealed partial class LobbyManager : Component
         user.playTime += Defines.timeUnScale;
         OpenGradeUpWhenFree();
         CheckBack();
-        if (user.reward_time > 0)
-            user.reward_time -= Defines.timeScale;
+        user.CountDownBoost(Defines.timeScale);
     }
 
     /// <summary>Shows <paramref name="menu"/> and hides the other three; nothing while the player is banned.</summary>

@@ -88,6 +88,18 @@ public sealed class SceneLobby : SceneBase
         grade.lb_combo = Label(grade.btn_grade.transform, "lb_combo", new Vector2(40, -14), new Vector2(130, 44), 38, LobbyLayer.TopBar + 3, "0");
         grade.lb_combo.effectStyle = LabelEffect.Outline;
         grade.lb_combo.effectColor = Outline;
+
+        // A running reward boost, under the bar: its rate and the time left, gone when it ends.
+        var buff = Node(bar.transform, "Buff", new Vector2(0, -122)).AddComponent<Round.Buff>();
+        var badge = Node(buff.transform, "boost_badge");
+        Sprite(badge.transform, "back", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(236, 60), LobbyLayer.TopBar - 1, Round.SceneGame.HudBack);
+        buff.icon = Sprite(badge.transform, "icon", "Image/Icon/icon_lightning_small", new Vector2(-84, 0), new Vector2(44, 44), LobbyLayer.TopBar + 1);
+        buff.lb_rate = Label(badge.transform, "lb_rate", new Vector2(-54, 0), new Vector2(60, 40), 30, LobbyLayer.TopBar + 1, "x1", alignment: TextAlignment.Left);
+        buff.lb_rate.effectStyle = LabelEffect.Outline;
+        buff.lb_time = Label(badge.transform, "lb_time", new Vector2(16, 0), new Vector2(100, 40), 30, LobbyLayer.TopBar + 1, "", alignment: TextAlignment.Left);
+        buff.lb_time.effectStyle = LabelEffect.Outline;
+        buff.panel = badge;
+        badge.SetActive(false);
     }
 
     static LobbyMenu BuildMainMenu(Transform ui)

@@ -26,6 +26,7 @@ public partial class PlayFabBase
             {
                 Log.Info(LOG_PREFIX + "ResponseSubmitRound OK : " + ToJson(result));
                 answered(RoundPostOutcome.Ranked);
+                Framework.Bus.EventManager.Broadcast(RESPONSE_EVENT.RoundRanked);
             },
             error =>
             {

@@ -41,6 +41,8 @@ public partial class PlayFabBase : Component, IProfileBackend
         GetTitleData = 18,
         CloudScript = 19,
         GetContentDownloadUrl = 20,
+        /// <summary>A posted round was replayed and ranked (its best score and combo may have moved).</summary>
+        RoundRanked = 21,
     }
 
     public const string PREF_LEGACY_GOOGLE_ID = "GooglePlayId";

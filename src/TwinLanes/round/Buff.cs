@@ -5,11 +5,17 @@ using TwinLanes.Platform.UI;
 
 namespace TwinLanes.Round;
 
-/// <summary>Shows the reward boost (coin multiplier and time left) and ends a boost whose time has run out.</summary>
+/// <summary>
+/// Shows the reward boost (coin multiplier and time left). The boost itself is counted down and ended by the
+/// profile, in the lobby and in a round alike; this only shows it.
+/// </summary>
 public sealed class Buff : Component
 {
     public UILabel? lb_rate, lb_time;
     public UISprite? icon;
+
+    /// <summary>Shown only while a boost runs (the lobby's badge); null keeps the display always up (the round's bar).</summary>
+    public GameObject? panel;
 
     /// <summary>The icon's pulse while a boost runs.</summary>
     public bool pulse;
@@ -22,7 +28,12 @@ public sealed class Buff : Component
     protected override void Update()
     {
         var user = UserData.Instance;
+        // A boost that has run out is ended by the profile's own rule, whoever counted it down.
+        if (user.reward_time <= 0 && user.reward_rate != 1)
+            user.CountDownBoost(0);
         float t = user.reward_time;
+        if (panel is not null && panel.activeSelf != t > 0)
+            panel.SetActive(t > 0);
         if (t > 0)
         {
             if (icon is not null) icon.alpha = 1;
@@ -34,8 +45,6 @@ public sealed class Buff : Component
         {
             if (lb_time is not null) lb_time.enabled = false;
             if (icon is not null) icon.alpha = 0.7f;
-            user.reward_time = 0;
-            user.reward_rate = 1;
             if (tween.IsActive)
             {
                 tween.Kill();

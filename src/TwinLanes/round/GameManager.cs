@@ -41,6 +41,12 @@ public sealed class GameManager : GameBase, IRoundObserver
 
     public override bool isStart { get => rules?.isStart ?? base.isStart; set => base.isStart = value; }
 
+    /// <summary>The count after a pause before the timer drains again: three steps of this many seconds.</summary>
+    public const float ResumeStep = 0.5f, ResumeSeconds = 3 * ResumeStep;
+
+    /// <summary>Seconds (real time) of the count after a pause still to run; the round stands still and takes no pick meanwhile.</summary>
+    public float resumeLeft { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -99,10 +105,13 @@ public sealed class GameManager : GameBase, IRoundObserver
         PlayTime();
         CheckQuit();
         KeysToLanes();
-        var user = UserData.Instance;
         float step = Defines.timeScale;
-        if (user.reward_time > 0)
-            user.reward_time -= step;
+        UserData.Instance.CountDownBoost(step);
+        if (resumeLeft > 0 && OpenPopupList.Count == 0)
+        {
+            resumeLeft = Math.Max(0, resumeLeft - Time.unscaledDeltaTime);
+            return;
+        }
         // The rules run on the game time this frame brought (none while paused), in whole frames of their own.
         if (isPlaying)
             rules?.Advance(step);
@@ -112,7 +121,7 @@ public sealed class GameManager : GameBase, IRoundObserver
     {
         // Under an open popup the lanes' buttons are covered; their keys belong to the popup's focus then, and
         // a key pressed behind the guide must not start the timer the player cannot see.
-        if (!isPlaying || OpenPopupList.Count > 0)
+        if (!isPlaying || OpenPopupList.Count > 0 || resumeLeft > 0)
             return;
         rules?.Touch((int)control);
     }
@@ -274,6 +283,9 @@ public sealed class GameManager : GameBase, IRoundObserver
 
     public void ClosedPopup(PopupBase popup)
     {
+        // Back from a pause into a round under way: a short count first, so the timer does not drain at once.
+        if (popup == popupPause && isPlaying && isStart)
+            resumeLeft = ResumeSeconds;
         if (popup != popupResult)
             return;
         if (GameRandom.Range(0, 9) == 0)

@@ -20,5 +20,6 @@ public static class RoundLayer
     public const int PickButtons = 300;
     public const int TopBar = 400;
     public const int TopBarButtons = 420;
+    public const int Prompt = 460;
     public const int EndBanner = 482;
 }

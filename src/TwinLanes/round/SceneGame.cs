@@ -48,6 +48,7 @@ public sealed class SceneGame : SceneBase
         game.effectFever = BuildFeverSparks(ui);
 
         game.endBanner = RoundEndBanner.Build(ui);
+        RoundPrompt.Build(ui, game);
         var popups = Node(ui, "Popups");
         game.popupPause = PopupPause.Build(popups.transform);
         game.popupGuide = PopupGuide.Build(popups.transform);

@@ -19,7 +19,10 @@ public static class DesktopProgram
         .Single(a => a.Key == "DesktopHost").Value!;
 
     /// <summary>Starts the program with <paramref name="args"/>, its output redirected and its standard input closed.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, with <paramref name="environment"/>'s variables set (a null value removes one).</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         if (!File.Exists(Path))
             throw new FileNotFoundException($"The desktop program is not built at '{Path}'; build the solution first.", Path);
@@ -38,6 +41,13 @@ public static class DesktopProgram
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             start.Environment["SDL_VIDEODRIVER"] = "offscreen";
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         return process;

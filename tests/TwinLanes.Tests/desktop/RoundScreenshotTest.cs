@@ -44,6 +44,20 @@ public class RoundScreenshotTest
             Assert.True(Distance(shot.AtUi(x, y), BackgroundAt(x, y)) < 30, $"something covers the background at ({x}, {y})");
     }
 
+    static bool Dark((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B < 200;
+
+    [Theory]
+    // Until the first touch the round says how to start; after a pause it counts down before the timer drains.
+    // A first round opens on the guide, whose OK comes first.
+    [InlineData("round_start", 40, new[] { "--tap", "btn_close@10" }, 0f, -330f, -150f)]
+    [InlineData("round_resume", 70, new[] { "--tap", "btn_close@10", "--tap", "btn_left@20", "--tap", "btn_pause@30", "--tap", "btn_close@60" }, -65f, -150f, -330f)]
+    public void WhileTheTimerStandsStillTheRoundSaysWhy(string name, int frames, string[] taps, float x, float y, float otherY)
+    {
+        var shot = DesktopProgram.TakeScreenshot("SceneGame", frames, 720, 1280, name, taps);
+        Assert.True(Dark(shot.AtUi(x, y)), $"no prompt's backdrop at ({x}, {y}): {shot.AtUi(x, y)}");
+        Assert.False(Dark(shot.AtUi(x, otherY)), "the other prompt is not shown as well");
+    }
+
     [Fact]
     public void TheResultPopupComesUpOverADimmedRoundWithTheTimeOutHeading()
     {

@@ -18,6 +18,8 @@ public class WindowKeysTest
         { "Enter before Alt is no chord", ["+Enter", "+LeftAlt", "-Enter"], 0, [KeyCode.Return] },
         { "Alt let go first, Enter is the game's again", ["+LeftAlt", "-LeftAlt", "+Enter"], 0, [KeyCode.Return] },
         { "an arrow repeating is one press", ["+Left", "+Left", "-Left", "+Left"], 0, [KeyCode.Left, KeyCode.Left] },
+        { "Ctrl+V is the paste command", ["+LeftControl", "+V", "-V", "-LeftControl"], 0, [KeyCode.Paste] },
+        { "Ctrl+C is the copy command", ["+RightControl", "+C", "-C"], 0, [KeyCode.Copy] },
     };
 
     [Theory]

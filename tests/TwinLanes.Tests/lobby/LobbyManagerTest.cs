@@ -210,6 +210,25 @@ public sealed class LobbyManagerTest
     }
 
     [Fact]
+    public void ABoostThatRunsOutInTheLobbyEndsThereAndIsShownWhileItRuns()
+    {
+        using var f = new LobbyFixture(u => { u.reward_rate = 2; u.reward_time = 1; });
+        Assert.True(f.Host.IsDrawn("boost_badge"), "the running boost is shown in the lobby");
+        Assert.Equal("x2", f.Host.TextOf("lb_rate"));
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal((1, 0f), (f.User.reward_rate, f.User.reward_time));
+        Assert.False(f.Host.IsDrawn("boost_badge"), "an ended boost leaves the lobby");
+    }
+
+    [Fact]
+    public void AStaleBoostRateInASaveIsNotPaidAfterARestart()
+    {
+        // A save from the frame the boost ran out: time over, rate still doubled.
+        using var f = new LobbyFixture(u => { u.reward_rate = 2; u.reward_time = 0; });
+        Assert.Equal(1, f.User.reward_rate);
+    }
+
+    [Fact]
     public void TheFirstPlayOfADeviceIsRememberedAndStartsTheRound()
     {
         using var f = new LobbyFixture();

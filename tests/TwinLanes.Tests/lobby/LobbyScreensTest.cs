@@ -30,7 +30,7 @@ public sealed class LobbyScreensTest
     [Fact]
     public void TheMainMenuShowsTheTopBarTheWeaponPanelAndThePlayButton()
     {
-        string data = SavedProfile(u => { u.coin = 12345; u.coinOld = 12345; u.bestscore = 870; u.bestscoreOld = 870; u.power = 23; u.bestcombo = 2300; u.combo_grade = 3; });
+        string data = SavedProfile(u => { u.coin = 12345; u.coinOld = 12345; u.bestscore = 870; u.bestscoreOld = 870; u.power = 23; u.bestcombo = 2300; u.combo_grade = 3; u.reward_rate = 2; u.reward_time = 540; });
         try
         {
             var shot = DesktopProgram.TakeScreenshot(SceneLobby.Name, Frames, 720, 1280, "lobby_main", "--data", data);
@@ -39,6 +39,7 @@ public sealed class LobbyScreensTest
             Assert.True(Yellowish(shot.AtUi(200, -300)), "the upgrade button");
             Assert.False(Sky(shot.AtUi(0, 565)), "the top bar over the sky");
             Assert.False(Sky(shot.AtUi(100, -125)), "the weapon panel");
+            Assert.False(Sky(shot.AtUi(0, 443)), "the running boost's badge under the bar");
         }
         finally
         {

@@ -281,6 +281,54 @@ public sealed class GameManagerTest
     }
 
     [Fact]
+    public void AfterAPauseTheRoundStandsStillThroughAShortCountThenTheTimerDrainsAgain()
+    {
+        using var r = new RoundFixture();
+        r.PickGood();
+        r.Host.StepSeconds(0.5f);
+        r.Host.PressKey(KeyCode.Escape);
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.Empty(r.Game.OpenPopupList);
+        float time = r.Top.time;
+        long score = r.Top.score;
+        r.Host.Step();
+        Assert.True(r.Host.IsDrawn("lb_countdown"));
+        Assert.Equal("3", r.Host.TextOf("lb_countdown"));
+        // A pick during the count is not taken, and the timer waits.
+        r.PickGood();
+        r.Host.StepSeconds(GameManager.ResumeSeconds - 0.2f);
+        Assert.Equal((time, score), (r.Top.time, r.Top.score));
+        r.Host.StepSeconds(0.5f);
+        Assert.False(r.Host.IsDrawn("lb_countdown"));
+        Assert.True(r.Top.time < time, "the timer drains again after the count");
+    }
+
+    [Theory]
+    [InlineData("guide", KeyCode.Left)]
+    [InlineData("guide", KeyCode.D)]
+    [InlineData("pause", KeyCode.A)]
+    [InlineData("pause", KeyCode.Right)]
+    public void ALaneKeyUnderAPopupNeitherPicksNorStartsTheTimer(string popup, KeyCode key)
+    {
+        // The d-pad and the shoulders reach the game as these same keys.
+        using var r = new RoundFixture(bestscore: popup == "guide" ? 0 : 1);
+        if (popup == "pause")
+            r.Host.PressKey(KeyCode.Escape);
+        Assert.Single(r.Game.OpenPopupList);
+        for (int i = 0; i < 5; i++)
+            r.Host.PressKey(key);
+        r.Host.StepSeconds(1);
+        Assert.Equal((0L, false), (r.Top.score, r.Top.isTimer));
+        if (popup == "guide")
+            r.Host.Tap("btn_close");
+        else
+            r.Host.PressKey(KeyCode.Escape);
+        Assert.Empty(r.Game.OpenPopupList);
+        r.Host.StepSeconds(2);
+        Assert.Equal((1f, 0L), (r.Top.time, r.Top.score));
+    }
+
+    [Fact]
     public void ABotRoundRunsOutOfTimeAndTheResultShowsWhatWasSaved()
     {
         using var r = new RoundFixture(bestscore: 0);

@@ -86,7 +86,8 @@ public sealed class RoundExtrasTest
         Assert.True(r.Game.isSleep);
         Assert.True(r.Host.IsDrawn("goUI"));
         r.Host.PressKey(KeyCode.Escape);
-        r.Host.StepSeconds(0.6f);
+        // The round stands still through the count after the pause, then the sleep runs out.
+        r.Host.StepSeconds(GameManager.ResumeSeconds + 0.6f);
         Assert.False(r.Game.isSleep);
 
         r.Pick(ItemSeed.TYPE.SLEEP);

@@ -75,6 +75,7 @@ public sealed class RoundRecordingTest
     [InlineData(false, false, 0)]
     [InlineData(true, false, 1)]
     [InlineData(true, true, 0)]
+    [InlineData(false, true, 0)]
     public void ARoundIsKeptForTheRankingsOnlyWithThePrivacyTermsAgreedAndNeverWhenBanned(bool privacy, bool banned, int kept)
     {
         using var r = new RoundFixture(profile: u =>
@@ -88,5 +89,7 @@ public sealed class RoundRecordingTest
         Assert.Equal(kept, stored.Count);
         if (kept == 1)
             Assert.Equal((r.Top.score, r.Combo.comboTop), (stored[0].Score, stored[0].Combo));
+        // Before the consent the best round waits apart, on the device alone, for the player to agree.
+        Assert.Equal(!privacy && !banned, TwinLanes.Platform.PlayerPrefs.GetString(PendingRounds.UnagreedKey, "").Length > 0);
     }
 }

@@ -29,12 +29,12 @@ static class StatisticCalls
         if (updates.Count > runtime.Options.Limits.MaxStatisticsPerUpdate)
             throw new ApiException(ApiError.StatisticCountLimitExceeded, $"At most {runtime.Options.Limits.MaxStatisticsPerUpdate} statistics may be posted at once.");
         var writes = new List<StatisticWrite>(updates.Count);
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        // A round posts one statistic or a few: a scan of the ones before finds a repeat without a set per call.
         var verified = await runtime.VerifiedStatisticsAsync(ctx.Aborted);
         foreach (var u in updates)
         {
             var name = Validate.StatisticName(u.StatisticName);
-            if (!names.Add(name))
+            if (IsPosted(writes, name))
                 throw new ApiException(ApiError.DuplicateStatisticName, $"The statistic {name} is posted twice.");
             // Only the title's own statistics may be posted: made-up names would use up its statistic places.
             if (!runtime.IsDeclared(name))
@@ -87,8 +87,11 @@ static class StatisticCalls
             {
                 throw new ApiException(ApiError.StatisticValueAggregationOverflow, e.Message);
             }
-            foreach (var o in outcomes.Where(o => o.Changed))
-                await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(ctx.Player, o.Value, o.Reached), o.Revision);
+            foreach (var o in outcomes)
+            {
+                if (o.Changed)
+                    await runtime.Rankings.SetAsync(o.Name, RankEntry.Of(ctx.Player, o.Value, o.Reached), o.Revision);
+            }
         }
         finally
         {
@@ -145,6 +148,16 @@ static class StatisticCalls
         return await ToResultAsync(ctx, rows, version);
     }
 
+    static bool IsPosted(List<StatisticWrite> writes, string name)
+    {
+        foreach (var w in writes)
+        {
+            if (w.Name == name)
+                return true;
+        }
+        return false;
+    }
+
     static int CheckVersion(CallContext ctx, string name, bool? useSpecific, int? version)
     {
         var current = ctx.Runtime.DefinitionOf(name).Version;
@@ -155,8 +168,11 @@ static class StatisticCalls
 
     static async Task<GetLeaderboardResult> ToResultAsync(CallContext ctx, List<(RankEntry Entry, int Position)> rows, int version)
     {
-        var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(rows.Select(r => r.Entry.PlayerId).ToList(), ctx.Aborted);
-        var result = new GetLeaderboardResult { Version = version };
+        var ids = new List<string>(rows.Count);
+        foreach (var (entry, _) in rows)
+            ids.Add(entry.PlayerId);
+        var names = await ctx.Runtime.Data.Logins.GetDisplayNamesAsync(ids, ctx.Aborted);
+        var result = new GetLeaderboardResult { Version = version, Leaderboard = new List<PlayerLeaderboardEntry>(rows.Count) };
         foreach (var (entry, position) in rows)
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry

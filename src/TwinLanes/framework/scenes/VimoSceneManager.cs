@@ -81,7 +81,7 @@ public sealed class VimoSceneManager : Component
 
     /// <summary>
     /// After a load, while the overlay still covers the new scene: the pictures the finished scene alone used are let
-    /// go, and those the new one holds (its screen and its popups) are readied, so the first frames after the overlay
+    /// go, and those of what the new one shows when it appears are readied, so the first frames after the overlay
     /// lifts decode nothing. Effects are built in code and their pools fill when their scene starts.
     /// </summary>
     public void PreLoading()

@@ -23,6 +23,14 @@ public sealed class PopupNameChange : PopupBase
     public GameObject? btn_close, btn_change;
     public UIInput? input_name;
 
+    /// <summary>The line under the field that says why typed or pasted characters were left out.</summary>
+    public UILabel? lb_refused;
+
+    /// <summary>How long that line stays, in seconds.</summary>
+    public const float RefusedSeconds = 3f;
+
+    float refusedLeft;
+
     /// <summary>The shortest and longest name the game sends.</summary>
     public const int MinLength = 3, MaxLength = 20;
 
@@ -34,7 +42,25 @@ public sealed class PopupNameChange : PopupBase
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameFail, OnFail);
         // Enter ends the typing; only the change button sends the name.
         if (input_name is not null)
+        {
             input_name.onSubmit += _ => { };
+            input_name.onRefused += _ => ShowRefused();
+        }
+    }
+
+    void ShowRefused()
+    {
+        refusedLeft = RefusedSeconds;
+        lb_refused?.gameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (refusedLeft <= 0)
+            return;
+        refusedLeft -= Time.unscaledDeltaTime;
+        if (refusedLeft <= 0)
+            lb_refused?.gameObject.SetActive(false);
     }
 
     public override void OpenPopup()
@@ -45,6 +71,8 @@ public sealed class PopupNameChange : PopupBase
         input_name.defaultText = name;
         input_name.value = name;
         input_name.isSelected = true;
+        refusedLeft = 0;
+        lb_refused?.gameObject.SetActive(false);
     }
 
     /// <summary>
@@ -52,6 +80,9 @@ public sealed class PopupNameChange : PopupBase
     /// </summary>
     public static string? Refusal(string name, string playerId, string currentName)
     {
+        // Nothing typed is always the same word, whatever the name was before.
+        if (name.Trim().Length == 0)
+            return nameof(VimoDefines.CSV.Game_NameChange_Detail);
         if (playerId.Length > 0 && name.Contains(playerId, StringComparison.Ordinal) || name == currentName)
             return nameof(VimoDefines.CSV.Game_NameChange_Fail);
         int length = new System.Globalization.StringInfo(name).LengthInTextElements;
@@ -67,6 +98,12 @@ public sealed class PopupNameChange : PopupBase
         VimoDefines.PlaySFX("Click");
         string name = input_name?.value ?? "";
         var client = PlayFabBase.Instance;
+        if (name.Trim().Length == 0)
+        {
+            // Said before anything else (the connection included), so an empty name always gets this one word.
+            VimoDefines.Popup(NoticePopup.TYPE.Confirm, Refusal(name, "", "")!);
+            return;
+        }
         if (!client.IsLogin)
         {
             VimoDefines.Popup(NoticePopup.TYPE.Confirm, "NameChange_Offline");
@@ -141,6 +178,10 @@ public sealed class PopupNameChange : PopupBase
         // Room for the longest name the server takes; the game's own rule is checked on change.
         input.characterLimit = 25;
         popup.input_name = input;
+        var refused = Label(w, "lb_refused", new Vector2(0, -34), new Vector2(540, 40), 24, PopupLayer.Content, "", new Color(0.8f, 0.15f, 0.2f));
+        VimoDefines.LocalizeLabel(refused, "NameChange_Unsupported");
+        refused.gameObject.SetActive(false);
+        popup.lb_refused = refused;
         popup.btn_change = PopupLayout.TextButton(w, "btn_change", "Image/UI/btn_green", new Vector2(-145, -120), new Vector2(260, 96), PopupLayer.Content, "Option_Change");
         popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_blue", new Vector2(145, -120), new Vector2(260, 96), PopupLayer.Content, "Base_Close");
         return popup;

@@ -8,6 +8,7 @@ using TwinLanes.Framework.Popups;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Online;
 using TwinLanes.Platform;
+using TwinLanes.Platform.Backend;
 using TwinLanes.Platform.UI;
 using TwinLanes.Services;
 using TwinLanes.Services.Device;
@@ -32,6 +33,11 @@ public sealed class PopupOption : PopupBase
 
     /// <summary>The player asked for a cloud save and its answer is awaited.</summary>
     public bool isClickSave;
+
+    // The player asked for the cloud copy and its answer is awaited.
+    bool isClickLoad;
+    // The client whose failures this popup hears while it is shown (a long-lived object must not hold it after).
+    PlayFabBase? failures;
 
     /// <summary>Taps on the version label while this popup object lives.</summary>
     public int reset_count;
@@ -100,6 +106,7 @@ public sealed class PopupOption : PopupBase
             SetToggle(btn_music, VimoDefines.isBGM == 1);
             SetToggle(btn_sfx, VimoDefines.isSFX == 1);
             SetToggle(btn_vibration, user.isVibration);
+            ShowVibration();
             SetToggle(btn_notification, user.isNotification);
             SetToggle(btn_effect, user.isEffect);
         }
@@ -347,8 +354,9 @@ public sealed class PopupOption : PopupBase
     }
 
     /// <summary>Asks for the cloud copy; its answer replaces the device's save and reopens the lobby.</summary>
-    public static void LoadFromCloud()
+    public void LoadFromCloud()
     {
+        isClickLoad = true;
         EventManager.Broadcast(LoadingUI.EVENT.SHOW);
         PlayFabBase.Instance.RequestGetUserData(new PlayFabUserData { cmd = "user_load", key = LocalSave.Key, data = "" });
     }
@@ -359,6 +367,7 @@ public sealed class PopupOption : PopupBase
     /// </summary>
     void OnLoadGame(string text)
     {
+        isClickLoad = false;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         if (!string.IsNullOrEmpty(text))
         {
@@ -374,6 +383,43 @@ public sealed class PopupOption : PopupBase
     {
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         isClickSave = false;
+        isClickLoad = false;
+    }
+
+    /// <summary>
+    /// The player's cloud save or load failed (the server went away since the login): said at once, instead of
+    /// the overlay waiting out its time. Nothing is lost: the device's save was written before the upload, and a
+    /// load that brought nothing changes nothing.
+    /// </summary>
+    void OnRequestFailed(BackendError error)
+    {
+        bool mine = error.CustomData is PlayFabUserData data && data.key == LocalSave.Key
+            && (isClickSave && error.Call == "UpdateUserData" && data.cmd == "user_save"
+                || isClickLoad && error.Call == "GetUserData" && data.cmd == "user_load");
+        if (!mine)
+            return;
+        isClickSave = false;
+        isClickLoad = false;
+        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
+        VimoDefines.Popup(NoticePopup.TYPE.Confirm, "Option_Unreachable");
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
+            client.RequestFailed += OnRequestFailed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (failures is not null)
+            failures.RequestFailed -= OnRequestFailed;
+        failures = null;
     }
 
     /// <summary>Cloud save and load need the server: without it the player is told so and nothing is asked.</summary>
@@ -387,6 +433,21 @@ public sealed class PopupOption : PopupBase
     }
 
     // Display ----------------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The vibration switch only where a vibration can be felt: a phone's motor, or on a desktop the pad's rumble
+    /// (named so) once a pad has been connected. Without it the effects switch takes its place.
+    /// </summary>
+    void ShowVibration()
+    {
+        var engine = Engine.Current;
+        bool shown = engine.CanVibrate;
+        btn_vibration?.gameObject.SetActive(shown);
+        if (btn_effect is not null)
+            btn_effect.transform.localPosition = new System.Numerics.Vector3(-150, shown ? 305 : 380, 0);
+        if (btn_vibration?.transform.Find("lb_btn_vibration")?.gameObject.GetComponent<UILabel>() is { } caption)
+            VimoDefines.LocalizeLabel(caption, engine.VibratesPad ? "Option_PadRumble" : "Option_Vibration");
+    }
 
     /// <summary>The sign-in button while not signed in to the platform, the account panel while signed in.</summary>
     public void RefreshLogin()

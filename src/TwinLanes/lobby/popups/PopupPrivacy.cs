@@ -39,6 +39,7 @@ public sealed class PopupPrivacy : PopupBase
         var user = UserData.Instance;
         user.isPrivacy = true;
         user.Save("Privacy Agree", true);
+        user.PostStoredBest();
         ClosePopup();
         EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, LobbyManager.MENU_LIST.RANKING);
     }

@@ -53,21 +53,42 @@ public abstract class LeaderboardList : Component
     int retryShown = -1;
     bool filled, waitingForLogin;
 
+    bool listening;
+    PlayFabBase? failures;
+
     protected override void Awake()
     {
-        // From creation: a tab listens whether shown or not, so a name change reloads the hidden tab too.
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, OnGetLeaderBoard);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, OnGetLeaderBoardAround);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
-        if (PlayFabBase.instance is { } client && IsAlive(client))
+        Listen();
+        // Only once awake: OnDestroy, which lets go of the long-lived client, runs only for a component that woke.
+        if (failures is null && PlayFabBase.instance is { } client && IsAlive(client))
+        {
+            failures = client;
             client.RequestFailed += OnRequestFailed;
+        }
+    }
+
+    /// <summary>
+    /// Starts listening to the backend's answers on the bus (whose listeners go with their scene). The lobby calls
+    /// it when it builds the tab: <see cref="Awake"/> only runs at a tab's first showing, and a tab never shown yet
+    /// must still hear a name change.
+    /// </summary>
+    public void Listen()
+    {
+        if (!listening)
+        {
+            listening = true;
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, OnGetLeaderBoard);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, OnGetLeaderBoardAround);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, Open);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, OnLogin);
+            EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.RoundRanked, OnRanked);
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (PlayFabBase.instance is { } client)
-            client.RequestFailed -= OnRequestFailed;
+        if (failures is not null)
+            failures.RequestFailed -= OnRequestFailed;
     }
 
     protected override void Start() => EnsureStarted();
@@ -121,6 +142,14 @@ public abstract class LeaderboardList : Component
         data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL);
         if (data is not null && gameObject.activeInHierarchy)
             StartCoroutine(RefreshList());
+    }
+
+    // A round ranked while the tab is shown (a best made before the consent, posted right after it) may have been
+    // answered after the tab's own read: it is read again.
+    void OnRanked()
+    {
+        if (gameObject.activeInHierarchy)
+            Open();
     }
 
     void OnLogin()

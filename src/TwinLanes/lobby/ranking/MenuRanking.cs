@@ -118,6 +118,7 @@ public sealed class MenuRanking : Component
         var go = Node(t, name);
         var tab = go.AddComponent<T>();
         tab.leaderboard_name = statistic;
+        tab.Listen();
         var tt = go.transform;
         Sprite(tt, "list_panel", "Image/UI/panel_inset", new Vector2(0, RankingViewY), new Vector2(636, RankingViewHeight + 24), LobbyLayer.SubMenuPanels, new Color(0.55f, 0.5f, 0.75f));
 

@@ -199,7 +199,10 @@ public sealed class HouseAds : Component
         place.pixelOffset = new Vector2(0, anchor != 0 ? bannerHeight / 2f : -bannerHeight / 2f);
         var t = go.transform;
         var strip = Sprite(t, "banner_bg", BuiltinPictures.White, Vector2.Zero, new Vector2(720, bannerHeight), AdLayer.BannerStrip, new Color(0.13f, 0.1f, 0.3f));
-        strip.gameObject.AddComponent<UIButton>().pressedScale = 1f;
+        var stripButton = strip.gameObject.AddComponent<UIButton>();
+        stripButton.pressedScale = 1f;
+        // The keys and the pad reach the ad strip last, never first, and never from a popup.
+        stripButton.isFocusLast = true;
         Sprite(t, "banner_line", BuiltinPictures.White, new Vector2(0, bannerHeight / 2f - 2), new Vector2(720, 4), AdLayer.BannerLine, new Color(1f, 0.8f, 0.25f));
         Sprite(t, "banner_icon", "Image/Character/player", new Vector2(-310, 0), new Vector2(bannerHeight - 8, bannerHeight - 8), AdLayer.BannerContent);
         var text = Label(t, "lb_banner", new Vector2(10, 0), new Vector2(520, bannerHeight - 16), 28, AdLayer.BannerContent, "", Color.white);

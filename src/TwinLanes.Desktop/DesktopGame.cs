@@ -27,6 +27,8 @@ public sealed class DesktopGame : Game
     DesktopNotifications? notifications;
     bool resizing, quitNotified, offscreenDone;
     int windowFrames;
+    // Whether the window covers the screen (see SetFullscreen).
+    bool fullscreen;
     readonly List<System.Runtime.InteropServices.PosixSignalRegistration> signals = new();
 
     /// <summary>This run's hold on its data folder; asked now and then whether a second start wants the window forward.</summary>
@@ -145,7 +147,7 @@ public sealed class DesktopGame : Game
         {
             input = new DesktopInput(engine.Input, Window);
             pad = new PadInput(engine.Input);
-            input.FullscreenToggled += () => SetFullscreen(!graphics.IsFullScreen);
+            input.FullscreenToggled += () => SetFullscreen(!fullscreen);
             SdlWindow.SetMinimumSize(Window.Handle, MinWidth, MinHeight);
             RestoreWindow();
         }
@@ -236,24 +238,30 @@ public sealed class DesktopGame : Game
             SetFullscreen(true);
     }
 
+    /// <summary>
+    /// Full screen as a borderless window over the whole screen, placed and sized by the game itself: a window
+    /// manager is then not needed to put it there (on a bare X server SDL's own full screen keeps the window's old
+    /// place and size while the game draws for the whole screen), and switching back is instant.
+    /// </summary>
     void SetFullscreen(bool on)
     {
-        if (on == graphics.IsFullScreen)
+        if (on == fullscreen)
             return;
         resizing = true;
+        fullscreen = on;
         if (on)
         {
             windowed = new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
             var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.HardwareModeSwitch = false;
+            Window.IsBorderless = true;
+            SdlWindow.Cover(Window.Handle, display.Width, display.Height);
             graphics.PreferredBackBufferWidth = display.Width;
             graphics.PreferredBackBufferHeight = display.Height;
-            graphics.IsFullScreen = true;
             graphics.ApplyChanges();
         }
         else
         {
-            graphics.IsFullScreen = false;
+            Window.IsBorderless = false;
             graphics.PreferredBackBufferWidth = windowed.Width;
             graphics.PreferredBackBufferHeight = windowed.Height;
             graphics.ApplyChanges();
@@ -267,8 +275,8 @@ public sealed class DesktopGame : Game
     {
         if (options.Offscreen || input is null)
             return;
-        var place = graphics.IsFullScreen ? windowed : new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
-        new WindowSettings { Width = place.Width, Height = place.Height, X = place.X, Y = place.Y, Fullscreen = graphics.IsFullScreen }.Save(options.DataFolder);
+        var place = fullscreen ? windowed : new Rectangle(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
+        new WindowSettings { Width = place.Width, Height = place.Height, X = place.X, Y = place.Y, Fullscreen = fullscreen }.Save(options.DataFolder);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)

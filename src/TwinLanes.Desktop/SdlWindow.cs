@@ -21,6 +21,12 @@ public static class SdlWindow
     static extern void SDL_SetWindowMinimumSize(IntPtr window, int width, int height);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_SetWindowPosition(IntPtr window, int x, int y);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_SetWindowSize(IntPtr window, int width, int height);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     static extern int SDL_ShowSimpleMessageBox(uint flags, byte[] title, byte[] message, IntPtr window);
 
     static SdlWindow() =>
@@ -32,6 +38,17 @@ public static class SdlWindow
     {
         SDL_RestoreWindow(window);
         SDL_RaiseWindow(window);
+    });
+
+    /// <summary>
+    /// Puts the window over the whole screen of <paramref name="width"/> by <paramref name="height"/> pixels itself.
+    /// A window manager does that for a full-screen window; with none (a bare X server) the window would keep its
+    /// old place and size while the game draws for the whole screen.
+    /// </summary>
+    public static void Cover(IntPtr window, int width, int height) => Call("cover the screen", () =>
+    {
+        SDL_SetWindowPosition(window, 0, 0);
+        SDL_SetWindowSize(window, width, height);
     });
 
     /// <summary>The smallest size the player can drag the window to.</summary>

@@ -215,6 +215,7 @@ public sealed class GameManager : GameBase, IRoundObserver
         long s = rules?.score ?? 0;
         int h = rules?.hitCount ?? 0;
         int c = rules?.Combo.comboTop ?? 0;
+        NewBest = s > 0 && s > user.bestscore;
         user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
         user.AddCoins(coins);
@@ -257,12 +258,15 @@ public sealed class GameManager : GameBase, IRoundObserver
                 Vimo_Platform.SuccessAchievements(id);
     }
 
+    /// <summary>Whether the round that ended beat the top score held before it.</summary>
+    public bool NewBest { get; private set; }
+
     IEnumerator IE_Result(long coin)
     {
         yield return new WaitForSeconds(1f);
         endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
-        popupResult?.SetType(OverKind, rules?.score ?? 0, coin);
+        popupResult?.SetType(OverKind, rules?.score ?? 0, coin, NewBest);
     }
 
     public override void OpenPopup(POPUP_LIST popup)

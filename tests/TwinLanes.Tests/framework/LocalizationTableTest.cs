@@ -53,6 +53,25 @@ public sealed partial class LocalizationTableTest
         Assert.True(absent.Count == 0, "keys the game asks for are missing: " + string.Join(", ", absent));
     }
 
+    /// <summary>
+    /// A key the code names by a string that is not in the table is shown to the player as it is written; every string
+    /// of the game's code that looks like one of the table's keys (a prefix the table uses, an underscore) must be in it.
+    /// </summary>
+    [Fact]
+    public void EveryKeyTheCodeNamesIsInTheTable()
+    {
+        var keys = Rows().Skip(1).Select(r => r[0]).ToHashSet(StringComparer.Ordinal);
+        var prefixes = keys.Where(k => k.Contains('_')).Select(k => k[..k.IndexOf('_')]).Distinct().ToList();
+        var looksLikeKey = new Regex("\"((?:" + string.Join("|", prefixes.Select(Regex.Escape)) + ")_[A-Za-z0-9_]+)\"", RegexOptions.CultureInvariant);
+        string source = Path.Combine(Desktop.DesktopProgram.RepositoryRoot(), "src", "TwinLanes");
+        var missing = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in looksLikeKey.Matches(File.ReadAllText(file)))
+                if (!keys.Contains(m.Groups[1].Value))
+                    missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
+        Assert.True(missing.Count == 0, "keys not in the table: " + string.Join(", ", missing));
+    }
+
     [Fact]
     public void EveryTranslationKeepsThePlaceholdersAndTheGamesName()
     {

@@ -24,7 +24,7 @@ public static class BossCheckScene
     public static void Register()
     {
         SceneManager.Register(FightName, () => Open(u => { u.power = 140; u.helmet = 20; u.armor = 8; u.boots = 6; u.boss_stage = u.boss_stage_old = 3; }));
-        SceneManager.Register(WinName, () => Open(u => { u.power = 900; u.helmet = 30; u.armor = 4; u.boss_stage = u.boss_stage_old = 2; }));
+        SceneManager.Register(WinName, () => Open(u => { u.power = 300; u.helmet = 30; u.armor = 4; u.boss_stage = u.boss_stage_old = 2; }));
         SceneManager.Register(LoseName, () => Open(u => { u.power = 120; u.armor = 1; u.boss_stage = u.boss_stage_old = 30; }));
         SceneManager.Register(MenuName, () => Open(u => { u.power = 150; u.coin = 1_234_567; u.boss_stage = u.boss_stage_old = 4; u.lastMenu = (int)LobbyManager.MENU_LIST.BOSS; }, lobby: true));
     }
@@ -37,6 +37,12 @@ public static class BossCheckScene
         user.bestscore = 1;
         user.isEffect = true;
         profile(user);
+        // The profile goes into the data folder the program was given: only levels a player can reach.
+        foreach (var kind in Enum.GetValues<VimoDefines.EQUIP_KIND>())
+        {
+            ref int level = ref user.Level(kind);
+            level = Math.Clamp(level, 0, Math.Max(0, user.GetMaxPower(kind)));
+        }
         user.Save("check");
         _ = new GameObject("BossCheck");
         VimoSceneManager.Instance?.Go(lobby ? VimoSceneManager.SceneName.SceneLobby : VimoSceneManager.SceneName.SceneBoss);

@@ -1,3 +1,4 @@
+using TwinLanes.Online;
 using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 
@@ -24,4 +25,8 @@ public sealed class HeadlessHost : HeadlessGameHost
 
     /// <summary>The run's session (profile, stores, flags).</summary>
     public GameSession Session => (GameSession)Engine.Session!;
+
+    /// <summary>A call to the backend is out.</summary>
+    protected override bool AwaitsAnswer =>
+        Engine.CurrentOrNull == Engine && PlayFabBase.instance is { } backend && EngineObject.IsAlive(backend) && backend.client is { PendingCalls: > 0 };
 }

@@ -106,8 +106,13 @@ public sealed class ScaleOutTests
                     await Task.Delay(200);
                 Assert.Equal(expected, ranked);
             }
+            // The restarts are logged as short lines, never as stack traces.
             foreach (var instance in instances)
-                Assert.DoesNotContain("   at ", instance.Output, StringComparison.Ordinal);
+            {
+                var output = instance.Output;
+                var trace = output.IndexOf("   at ", StringComparison.Ordinal);
+                Assert.True(trace < 0, output[Math.Max(0, output.LastIndexOf('\n', Math.Max(0, trace - 2)) - 600)..Math.Min(output.Length, trace + 300)]);
+            }
         }
         finally
         {

@@ -61,4 +61,31 @@ public class GameStartTests(ServerFixture server) : IClassFixture<ServerFixture>
             Assert.Equal(score, row.StatValue);
         });
     }
+
+    [Fact]
+    public void A_login_the_server_answers_seconds_late_still_opens_the_lobby_logged_in()
+    {
+        Log.ToStandardError = false;
+        // A loaded server takes its time: the title's overlay gives the login ten seconds, and three are within them.
+        using var host = new HeadlessHost(options: new GameOptions
+        {
+            PlatformName = "Linux",
+            BackendAddress = Task.FromResult<Uri?>(server.BaseUrl),
+            BackendHandler = new SlowLogin(TimeSpan.FromSeconds(3)),
+            Server = PlayFabBase.SERVER.REAL,
+        });
+        Until(host, () => LobbyManager.instance is { } l && EngineObject.IsAlive(l) && !LoadingUI.isActive, "the lobby");
+        Assert.True(PlayFabBase.Instance!.IsLogin);
+    }
+
+    /// <summary>Holds every login back for a while before sending it on.</summary>
+    sealed class SlowLogin(TimeSpan delay) : DelegatingHandler(new SocketsHttpHandler())
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (request.RequestUri!.AbsolutePath.Contains("/LoginWith", StringComparison.Ordinal))
+                await Task.Delay(delay, ct);
+            return await base.SendAsync(request, ct);
+        }
+    }
 }

@@ -31,6 +31,11 @@ sealed class ActivityFlusher(BackendRuntime runtime) : BackgroundService
         {
             await runtime.Activity.FlushAsync(runtime.Data.Activity);
         }
+        catch (Exception e) when (Storage.StorageFaults.IsUnavailable(e))
+        {
+            // The database is away (restarting, say): one short line, and the counts go with the next flush.
+            runtime.Logger.LogWarning("Could not store the activity counts, the database cannot be reached ({Reason}); trying again later", e.Message);
+        }
         catch (Exception e)
         {
             // The counts stay in memory and go with the next flush.

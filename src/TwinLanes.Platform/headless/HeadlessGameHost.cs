@@ -161,19 +161,32 @@ public class HeadlessGameHost : GameHost
     /// Steps until <paramref name="condition"/> holds or <paramref name="timeout"/> of real time has passed, and
     /// returns whether it held. For waits on other threads (a server's answers, a file being written): it pauses a
     /// millisecond between frames so that they get the processor; the time-out only guards against a hang.
+    /// While <see cref="AwaitsAnswer"/> holds, frames keep to real time instead (one per 1/60 s at most).
     /// </summary>
     public bool StepUntil(Func<bool> condition, TimeSpan timeout)
     {
         var waited = Stopwatch.StartNew();
+        var sinceFrame = Stopwatch.StartNew();
+        var frame = TimeSpan.FromSeconds(FrameTime);
         while (!condition())
         {
             if (waited.Elapsed > timeout)
                 return condition();
-            Thread.Sleep(1);
+            // A frame is 1/60 s of game time however fast it runs, so stepping flat out while a server is asked lets
+            // the game's clock race ahead of the answer: a game's 10 s time-out went by in under a real second, and
+            // on a loaded machine gave up before the server could reply. Keeping frames to real time then makes
+            // the game's time-outs measure the wait as a player's device would.
+            var rest = AwaitsAnswer ? frame - sinceFrame.Elapsed : TimeSpan.FromMilliseconds(1);
+            if (rest > TimeSpan.Zero)
+                Thread.Sleep(rest);
+            sinceFrame.Restart();
             Step();
         }
         return true;
     }
+
+    /// <summary>Whether the run waits for an answer from outside its frames (a call to a server that is still out).</summary>
+    protected virtual bool AwaitsAnswer => false;
 
     /// <summary>The live, active object named <paramref name="name"/>, or null.</summary>
     public GameObject? Find(string name) => Engine.FindObject(name);

@@ -79,6 +79,9 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
         return true;
     }
 
+    /// <summary>Heard at each read-back of the frame, before it is made (a test looks at the screen then).</summary>
+    public Action? Capturing { get; set; }
+
     /// <summary>Vibrations asked for (the recording device stands for a phone, motor included).</summary>
     public int Vibrations { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class RecordingDevice(string picturesFolder) : IDesktopShell, INot
     /// <inheritdoc/>
     public Picture? CaptureFrame()
     {
+        Capturing?.Invoke();
         var size = Engine.Current.UI.ScreenSize;
         int w = (int)size.X, h = (int)size.Y;
         var pixels = new byte[w * h * 4];

@@ -68,8 +68,12 @@ public sealed class BossUI : Component
     public void SetHPMax(int value)
     {
         hpMax = value;
+        hpMaxText = Defines.Grouped(value);
         SetHP(value);
     }
+
+    // The limit's text, made once per limit rather than at every hit.
+    string hpMaxText = "0";
 
     public void SetHP(int value)
     {
@@ -77,8 +81,7 @@ public sealed class BossUI : Component
         if (slider_hp is not null)
             slider_hp.value = hpMax > 0 ? (float)hp / hpMax : 0f;
         if (lb_hp is not null)
-            // Made straight into one string: a format call would box both numbers on every hit.
-            lb_hp.text = string.Create(CultureInfo.InvariantCulture, $"{hp} / {hpMax}");
+            lb_hp.text = Defines.OutOf(hp, hpMaxText);
         if (hp <= 0)
             DieAction?.Invoke();
     }

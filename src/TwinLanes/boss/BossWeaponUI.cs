@@ -39,8 +39,12 @@ public sealed class BossWeaponUI : Component
     public void SetHPMax(int value)
     {
         hpMax = value;
+        hpMaxText = Defines.Grouped(value);
         SetHP(value);
     }
+
+    // The limit's text, made once per limit rather than at every hit.
+    string hpMaxText = "0";
 
     public void SetHP(int value)
     {
@@ -48,8 +52,7 @@ public sealed class BossWeaponUI : Component
         if (slide_progress >= 1 && slider_hp is not null)
             slider_hp.value = Ratio(hp);
         if (lb_hp is not null)
-            // Made straight into one string: a format call would box both numbers on every hit.
-            lb_hp.text = string.Create(CultureInfo.InvariantCulture, $"{hp} / {hpMax}");
+            lb_hp.text = Defines.OutOf(hp, hpMaxText);
         if (hp <= 0)
             DieAction?.Invoke();
     }

@@ -24,7 +24,7 @@ public sealed class PopupBossLose : ResultPopup
         if (slider_boss_hp is not null)
             slider_boss_hp.value = hpMax > 0 ? (float)hp / hpMax : 0f;
         if (lb_boss_hp is not null)
-            lb_boss_hp.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", hp, hpMax);
+            lb_boss_hp.text = Defines.OutOf(hp, Defines.Grouped(hpMax));
     }
 
     /// <summary>Builds the lose window: heading, the boss greyed, its stage, its hit points left, share and close.</summary>

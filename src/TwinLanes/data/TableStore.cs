@@ -6,4 +6,7 @@ public sealed class TableStore
     internal static TableStore Current => RunState.Of<TableStore>();
 
     internal readonly Dictionary<string, Dictionary<string, string>>?[] tables = new Dictionary<string, Dictionary<string, string>>?[Enum.GetValues<CSVData.KEY>().Length];
+
+    /// <summary>The equipment picture shown for a level whose own picture is missing (found once per level).</summary>
+    internal readonly Dictionary<string, string> pictureStandIns = new(StringComparer.Ordinal);
 }

@@ -19,7 +19,8 @@ public class UserData : ProfileRecord
     /// <summary>Seconds the weapon's repair and the recovery from a poison pick take when they start.</summary>
     public const float WaitSeconds = 120f;
 
-    const string DateFormat = "MM/dd/yyyy H:mm:ss";
+    /// <summary>How the save's times are stored (kept as it is: saves and the backend hold times in this form).</summary>
+    public const string DateFormat = "MM/dd/yyyy H:mm:ss";
 
     /// <summary>The run's profile; created on first use and reset.</summary>
     public static UserData Instance => ProfileState.Current.profile ??= NewProfile();
@@ -390,9 +391,37 @@ public class UserData : ProfileRecord
     public static void ShowEquipment(EQUIP_KIND kind, int level, UITexture? image, UILabel? label)
     {
         if (image is not null)
-            image.mainPicture = Engine.Current.Resources.LoadPicture(EquipmentPicture(kind, level));
+            image.mainPicture = Engine.Current.Resources.LoadPicture(ShownEquipmentPicture(kind, level));
         if (label is not null)
             label.text = string.Format(CultureInfo.InvariantCulture, "+{0}", level);
+    }
+
+    /// <summary>Farthest a missing level's picture is looked for among the levels around it.</summary>
+    const int StandInReach = 1000;
+
+    /// <summary>
+    /// The picture path shown for <paramref name="level"/>: its own, or when that is missing the nearest level's
+    /// that exists (below first), with one warning per level; the own path when none is found near.
+    /// </summary>
+    internal static string ShownEquipmentPicture(EQUIP_KIND kind, int level)
+    {
+        string own = EquipmentPicture(kind, level);
+        var resources = Engine.Current.Resources;
+        if (resources.HasPicture(own))
+            return own;
+        var standIns = TableStore.Current.pictureStandIns;
+        if (standIns.TryGetValue(own, out var known))
+            return known;
+        string chosen = own;
+        for (int d = 1; d <= StandInReach; d++)
+        {
+            string below = EquipmentPicture(kind, level - d), above = EquipmentPicture(kind, level + d);
+            if (level - d >= 0 && resources.HasPicture(below)) { chosen = below; break; }
+            if (resources.HasPicture(above)) { chosen = above; break; }
+        }
+        Log.Warning($"No picture for {kind} +{level}; showing {chosen}.");
+        standIns[own] = chosen;
+        return chosen;
     }
 
     internal static string EquipmentPicture(EQUIP_KIND kind, int level) =>

@@ -98,6 +98,33 @@ public static class Defines
         return rounded.ToString("#,##0", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A whole number with its digits grouped by three ("39,600"), as every number on screen is written.</summary>
+    public static string Grouped(long n) => n.ToString("#,##0", CultureInfo.InvariantCulture);
+
+    /// <summary>"39,600 / 40,000": an amount out of its limit, both grouped; the limit's text is made by the caller once per limit.</summary>
+    public static string OutOf(long n, string limit) => Grouped(n) + " / " + limit;
+
+    /// <summary>The row of the table holding the language's way of writing a day ("MM/dd/yyyy", "dd.MM.yyyy", ...).</summary>
+    public const string DateFormatKey = "Base_DateFormat";
+
+    /// <summary>A day as the current language writes it, in Western digits; every screen shows days through this.</summary>
+    public static string FormatDate(DateTime day)
+    {
+        string pattern = Platform.Localization.Exists(DateFormatKey) ? Platform.Localization.Get(DateFormatKey) : "yyyy-MM-dd";
+        try
+        {
+            return day.ToString(pattern, CultureInfo.InvariantCulture);
+        }
+        catch (FormatException)
+        {
+            return day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>A day and a time of day ("H:mm:ss") as the current language writes them.</summary>
+    public static string FormatDateTime(DateTime at) =>
+        FormatDate(at) + " " + at.ToString("H:mm:ss", CultureInfo.InvariantCulture);
+
     /// <summary>Red, green and blue as upper-case hex digits ("FF8000"); alpha is ignored.</summary>
     public static string ColorToHex(Color32 color) => $"{color.r:X2}{color.g:X2}{color.b:X2}";
 

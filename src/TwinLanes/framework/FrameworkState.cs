@@ -29,6 +29,9 @@ public sealed class FrameworkState
     internal VimoSceneManager? sceneManager;
     internal GlobalOption? globalOption;
     internal NoticePopup? noticePopup;
+    internal Toast? toast;
+    internal readonly List<Popups.PopupBase> prompts = new();
+    internal readonly List<Popups.PopupTransition> runningTransitions = new();
     internal EffectManager? effectManager;
     internal SceneSplash? splash;
 

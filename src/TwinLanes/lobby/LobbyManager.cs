@@ -130,6 +130,18 @@ public sealed partial class LobbyManager : Component
         // Saved at once: the lobby reads the profile from the device at every visit, and the grade must not be
         // announced again on the next one.
         user.Save("GradeUp");
+        gradeUpWaiting = true;
+        OpenGradeUpWhenFree();
+    }
+
+    // The grade up waits for a message already shown (a login error, news): one prompt at a time.
+    bool gradeUpWaiting;
+
+    void OpenGradeUpWhenFree()
+    {
+        if (!gradeUpWaiting || NoticePopup.Instance is { isActive: true })
+            return;
+        gradeUpWaiting = false;
         OpenPopup(POPUP_LIST.GRADE_UP);
     }
 
@@ -146,6 +158,7 @@ public sealed partial class LobbyManager : Component
     {
         var user = UserData.Instance;
         user.playTime += Defines.timeUnScale;
+        OpenGradeUpWhenFree();
         CheckBack();
         user.CountDownBoost(Defines.timeScale);
     }

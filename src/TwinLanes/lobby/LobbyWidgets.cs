@@ -24,6 +24,7 @@ static class LobbyWidgets
         var toggle = row.gameObject.AddComponent<UIToggle>();
         toggle.activeSprite = on.gameObject;
         on.gameObject.SetActive(false);
+        Framework.Widgets.RowMirror.Add(row.gameObject);
         return toggle;
     }
 

@@ -27,6 +27,6 @@ public sealed class PowerBeyond : Component
             return;
         int bonus = UserData.Instance.power_beyond;
         goIcon?.SetActive(bonus > 0);
-        lb_power_beyond.text = bonus.ToString(CultureInfo.InvariantCulture);
+        lb_power_beyond.text = Defines.Grouped(bonus);
     }
 }

@@ -12,8 +12,7 @@ using static TwinLanes.Platform.UI.UIBuilder;
 namespace TwinLanes.Lobby;
 
 /// <summary>
-/// The lobby's scene: built in code, hidden until its load has finished ("SceneLoaded"), or shown at once when it
-/// was opened by itself without a scene manager.
+/// The lobby's scene: built in code and shown from the frame it is built in.
 /// </summary>
 public sealed class SceneLobby : SceneBase
 {
@@ -37,8 +36,9 @@ public sealed class SceneLobby : SceneBase
         var sceneGo = new GameObject(Name);
         // The manager comes first: its creation loads the profile that everything below is built from.
         var manager = sceneGo.AddComponent<LobbyManager>();
+        // Shown from the frame it is built in (the overlay takes the taps until the load's end): hidden until
+        // then, the screen went dark for two frames between the title and the lobby.
         var rootGo = new GameObject("UI Root", sceneGo.transform);
-        rootGo.SetActive(false);
         rootGo.AddComponent<UIPanel>();
         if (UICamera.current is null)
             rootGo.AddComponent<UICamera>();
@@ -201,7 +201,17 @@ public sealed class SceneLobby : SceneBase
         caption.effectStyle = LabelEffect.Outline;
         caption.effectColor = Outline;
         VimoDefines.LocalizeLabel(caption, key);
-        lockMark = Sprite(go.transform, "lock", "Image/Icon/icon_lock_small", new Vector2(52, 52), new Vector2(50, 50), LobbyLayer.MenuButtons + 3).gameObject;
+        // While locked: the lock, and how far the weapon is on its way to the level that opens the menu.
+        var locked = Node(go.transform, "lock", Vector2.Zero);
+        Sprite(locked.transform, "icon_lock", "Image/Icon/icon_lock_small", new Vector2(52, 52), new Vector2(50, 50), LobbyLayer.MenuButtons + 3);
+        var bar = Bar(locked.transform, "unlock_progress", "Image/UI/bar_frame", "Image/UI/bar_fill_durability", new Vector2(0, 92), new Vector2(150, 34), LobbyLayer.MenuButtons + 3, 5);
+        var text = Label(locked.transform, "lb_unlock_" + name, new Vector2(0, 93), new Vector2(140, 28), 20, LobbyLayer.MenuButtons + 5, "", Color.white);
+        text.effectStyle = LabelEffect.Outline;
+        text.effectColor = Outline;
+        var progress = locked.AddComponent<UnlockProgress>();
+        progress.bar = bar;
+        progress.label = text;
+        lockMark = locked;
         return go;
     }
 

@@ -110,10 +110,10 @@ public sealed class WeaponInfo : Component
             lb_durability.text = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)((float)user.durability / max * 100f));
     }
 
-    /// <summary>Yes of the review request: saves and would open the game's store page (none on this platform).</summary>
+    /// <summary>Yes of the review request: saves and opens the game's store page.</summary>
     public void GoReview(object? obj)
     {
         UserData.Instance.Save();
-        Log.Info("GoReview : the store page is not configured on this platform");
+        Services.Device.Vimo_Common.Instance?.OpenMarket();
     }
 }

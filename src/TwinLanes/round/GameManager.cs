@@ -296,10 +296,13 @@ public sealed class GameManager : GameBase, IRoundObserver
                 PendingRounds.Add(rules.ToRecord(GameVersion), s, c, daily: true);
                 user.Save("empty", true);
             }
+            // Nothing of the profile moves, so no best is beaten either.
+            NewBest = false;
             LastCoins = paid;
             StartCoroutine(IE_Result(paid));
             return;
         }
+        NewBest = s > 0 && s > user.bestscore;
         user.RecordPlay(s, h, c);
         long coins = CoinsFor(s, user.GetRingPower(), gem_rate);
         user.AddCoins(coins);
@@ -342,12 +345,15 @@ public sealed class GameManager : GameBase, IRoundObserver
                 Vimo_Platform.SuccessAchievements(id);
     }
 
+    /// <summary>Whether the round that ended beat the top score held before it.</summary>
+    public bool NewBest { get; private set; }
+
     IEnumerator IE_Result(long coin)
     {
         yield return new WaitForSeconds(1f);
         endBanner?.Hide();
         OpenPopup(POPUP_LIST.RESULT);
-        popupResult?.SetType(OverKind, rules?.score ?? 0, coin);
+        popupResult?.SetType(OverKind, rules?.score ?? 0, coin, NewBest);
         if (plan is not null && popupResult is not null)
             UserData.ShowEquipment(VimoDefines.EQUIP_KIND.WEAPON, plan.Loadout.Weapon, popupResult.tex_weapon, popupResult.lb_power);
     }

@@ -36,7 +36,7 @@ public sealed class BossManagerTest
         Assert.Equal(factor * (Power + bonus), b.Boss.score);
         Assert.Equal(100_000 - factor * (Power + bonus), b.Boss.hp);
         Assert.Equal(hits, b.Boss.hitCount);
-        Assert.Equal($"{b.Boss.hp} / 100000", b.Host.TextOf("lb_boss_hp"));
+        Assert.Equal(b.Boss.hp.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture) + " / 100,000", b.Host.TextOf("lb_boss_hp"));
     }
 
     /// <summary>The boss strikes once a second of game time from the first touch; the armour's hit points decide how many strikes the player lasts.</summary>
@@ -209,7 +209,7 @@ public sealed class BossManagerTest
 
         b.Host.StepSeconds(1.2f);
         Assert.IsType<PopupBossLose>(b.Battle.OpenPopupList.Single());
-        Assert.Equal("99400 / 100000", b.Host.TextOf("lb_boss_hp"));
+        Assert.Equal("99,400 / 100,000", b.Host.TextOf("lb_boss_hp"));
         Assert.Contains(b.Host.Audio.History, p => p.Clip.StartsWith("BossFail", StringComparison.Ordinal));
     }
 

@@ -63,11 +63,37 @@ public class RoundScreenshotTest
     {
         var shot = DesktopProgram.TakeScreenshot("SceneGame", 700, 720, 1280, "result", "--bot", "8", "--bot-stop", "3");
         var frame = (R: 255, G: 247, B: 228);
-        Assert.True(Distance(shot.AtUi(-250, -300), frame) < 25, "the popup's frame is missing");
+        Assert.True(Distance(shot.AtUi(20, -235), frame) < 25, "the popup's frame is missing");
         Assert.True(Distance(shot.AtUi(-280, 200), frame) < 25, "the popup's frame is missing");
         Assert.True(Distance(shot.AtUi(0, 300), (127, 208, 255)) < 40, "the time-out heading is missing");
         var outside = shot.AtUi(330, -100);
         var bare = BackgroundAt(330, -100);
         Assert.True(outside.R + outside.G + outside.B < (bare.R + bare.G + bare.B) * 0.7, "the round behind the popup is not dimmed");
+    }
+    [Theory]
+    [InlineData("Thai")]
+    [InlineData("Arabic")]
+    public void TheResultPopupsNewTextsAreDrawnInScriptsOfTheirOwn(string language)
+    {
+        string data = Directory.CreateTempSubdirectory("twinlanes-result-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"entries\":{\"Locale\":{\"t\":\"s\",\"v\":\"" + language + "\"}}}");
+            var shot = DesktopProgram.TakeScreenshot("SceneGame", 700, 720, 1280, "result_" + language.ToLowerInvariant(), "--bot", "8", "--bot-stop", "3", "--data", data);
+            // The two buttons' captions (white on blue and on green) receive ink.
+            foreach (float x in new[] { -140f, 140f })
+            {
+                int white = 0;
+                for (float y = -370; y < -320; y += 2)
+                    for (float dx = -100; dx < 100; dx += 2)
+                        if (shot.AtUi(x + dx, y) is { R: > 230, G: > 230, B: > 230 })
+                            white++;
+                Assert.True(white > 20, $"{language}: hardly any caption on the button at {x} ({white} white points)");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

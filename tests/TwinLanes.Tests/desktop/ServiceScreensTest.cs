@@ -33,6 +33,16 @@ public sealed class ServiceScreensTest
     }
 
     [Fact]
+    public void ClosingTheVideoEarlyAsksFirstOverTheStoppedVideo()
+    {
+        var shot = DesktopProgram.TakeScreenshot("SceneLobby", 400, 540, 960, "ad_video_stop", [.. Lobby, "--tap", "btn_shop@80", "--tap", "btn_buy_1@120", "--tap", "btn_ad_close@300"]);
+        // The question's red Yes and green No sit over the dimmed video.
+        var yes = shot.AtUi(-210, -100);
+        Assert.True(yes.R > 180 && yes.G < 120, $"the Yes button: {yes}");
+        Assert.True(Green(shot.AtUi(210, -100)), $"the No button: {shot.AtUi(210, -100)}");
+    }
+
+    [Fact]
     public void TheShopShowsBothOffersReadyToTake()
     {
         var shot = DesktopProgram.TakeScreenshot("SceneLobby", 120, 540, 960, "shop_popup", [.. Lobby, "--tap", "btn_shop@80"]);

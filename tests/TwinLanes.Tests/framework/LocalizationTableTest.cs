@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 using TwinLanes.Framework;
 using TwinLanes.Framework.Popups;
@@ -51,6 +50,25 @@ public sealed partial class LocalizationTableTest
             .Except(keys)
             .ToList();
         Assert.True(absent.Count == 0, "keys the game asks for are missing: " + string.Join(", ", absent));
+    }
+
+    /// <summary>
+    /// A key the code names by a string that is not in the table is shown to the player as it is written; every string
+    /// of the game's code that looks like one of the table's keys (a prefix the table uses, an underscore) must be in it.
+    /// </summary>
+    [Fact]
+    public void EveryKeyTheCodeNamesIsInTheTable()
+    {
+        var keys = Rows().Skip(1).Select(r => r[0]).ToHashSet(StringComparer.Ordinal);
+        var prefixes = keys.Where(k => k.Contains('_')).Select(k => k[..k.IndexOf('_')]).Distinct().ToList();
+        var looksLikeKey = new Regex("\"((?:" + string.Join("|", prefixes.Select(Regex.Escape)) + ")_[A-Za-z0-9_]+)\"", RegexOptions.CultureInvariant);
+        string source = Path.Combine(Desktop.DesktopProgram.RepositoryRoot(), "src", "TwinLanes");
+        var missing = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in looksLikeKey.Matches(File.ReadAllText(file)))
+                if (!keys.Contains(m.Groups[1].Value))
+                    missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
+        Assert.True(missing.Count == 0, "keys not in the table: " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -107,80 +125,11 @@ public sealed partial class LocalizationTableTest
         Assert.True(missing.Count == 0, "No shipped font draws these characters; run tools/fonts/subset.py:\n" + string.Join("\n", missing.Take(40)));
     }
 
-    /// <summary>The code points a TrueType or OpenType font maps to glyphs (cmap formats 4 and 12).</summary>
+    /// <summary>The code points a font maps to glyphs, read as the game reads them to refuse what no font draws.</summary>
     static HashSet<int> CharacterMap(byte[] font)
     {
-        var result = new HashSet<int>();
-        var data = font.AsSpan();
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        int cmap = -1;
-        for (int t = 0; t < tables; t++)
-        {
-            var record = data.Slice(12 + 16 * t, 16);
-            if (record[..4].SequenceEqual("cmap"u8))
-                cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
-        }
-        Assert.True(cmap >= 0, "font without a character map");
-        int subtables = BinaryPrimitives.ReadUInt16BigEndian(data[(cmap + 2)..]);
-        for (int s = 0; s < subtables; s++)
-        {
-            var record = data.Slice(cmap + 4 + 8 * s, 8);
-            int platform = BinaryPrimitives.ReadUInt16BigEndian(record);
-            int encoding = BinaryPrimitives.ReadUInt16BigEndian(record[2..]);
-            if (!(platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10))))
-                continue;
-            int at = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
-            int format = BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
-            if (format == 4)
-                ReadFormat4(data, at, result);
-            else if (format == 12)
-                ReadFormat12(data, at, result);
-        }
+        var result = FontCoverage.Read(font);
+        Assert.True(result.Count > 0, "font without a character map");
         return result;
-    }
-
-    static void ReadFormat4(ReadOnlySpan<byte> data, int at, HashSet<int> result)
-    {
-        int segments = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 6)..]) / 2;
-        int ends = at + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, offsets = deltas + 2 * segments;
-        for (int s = 0; s < segments; s++)
-        {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(data[(ends + 2 * s)..]);
-            int start = BinaryPrimitives.ReadUInt16BigEndian(data[(starts + 2 * s)..]);
-            short delta = BinaryPrimitives.ReadInt16BigEndian(data[(deltas + 2 * s)..]);
-            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(data[(offsets + 2 * s)..]);
-            for (int c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int glyph;
-                if (rangeOffset == 0)
-                {
-                    glyph = (c + delta) & 0xFFFF;
-                }
-                else
-                {
-                    int glyphAt = offsets + 2 * s + rangeOffset + 2 * (c - start);
-                    glyph = BinaryPrimitives.ReadUInt16BigEndian(data[glyphAt..]);
-                    if (glyph != 0)
-                        glyph = (glyph + delta) & 0xFFFF;
-                }
-                if (glyph != 0)
-                    result.Add(c);
-            }
-        }
-    }
-
-    static void ReadFormat12(ReadOnlySpan<byte> data, int at, HashSet<int> result)
-    {
-        long groups = BinaryPrimitives.ReadUInt32BigEndian(data[(at + 12)..]);
-        for (int g = 0; g < groups; g++)
-        {
-            var group = data.Slice(at + 16 + 12 * g, 12);
-            long start = BinaryPrimitives.ReadUInt32BigEndian(group);
-            long end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
-            long glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
-            for (long c = start; c <= end; c++)
-                if (glyph + (c - start) != 0)
-                    result.Add((int)c);
-        }
     }
 }

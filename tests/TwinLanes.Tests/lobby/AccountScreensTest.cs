@@ -152,6 +152,31 @@ public sealed class AccountScreensTest
         }
     }
 
+    [Theory]
+    [InlineData("options_arabic", "Arabic", false)]
+    [InlineData("options_language", null, true)]
+    public void The_options_read_from_the_right_in_arabic_and_the_chooser_dims_them(string name, string? language, bool chooser)
+    {
+        string folder = Profile(language);
+        try
+        {
+            string[] taps = chooser ? ["--tap", "btn_option@40", "--tap", "btn_language@100"] : ["--tap", "btn_option@40"];
+            var shot = Take(name, folder, taps);
+            var middle = shot.AtUi(0, 80);
+            Assert.True(middle.R > 200 && middle.G > 180, $"a popup's window, not {middle}");
+            if (chooser)
+            {
+                // Above the chooser's window the options' ribbon shows through its backdrop, dimmed.
+                var above = shot.AtUi(0, 560);
+                Assert.True(above.R < 120 && above.G < 120 && above.B < 160, $"the dimmed options, not {above}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_name_change_opens_from_the_ranking()
     {

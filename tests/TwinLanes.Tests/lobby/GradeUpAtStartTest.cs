@@ -46,6 +46,35 @@ public sealed class GradeUpAtStartTest
     }
 
     [Fact]
+    public void TheReviewRequestWaitsForTheGradeUpAndItsYesOpensTheStorePage()
+    {
+        using var f = new LobbyFixture(u =>
+        {
+            u.bestcombo = 5000;
+            u.combo_grade = 1;
+            u.bestscore = 5000;
+            u.bestscoreOld = 400;
+        });
+        var popup = (PopupGradeUp)f.Manager.popupGradeUp!;
+        Assert.True(popup.isActive);
+        Assert.Equal("Top combo", f.Host.TextOf("lb_combo_caption"));
+        // Asked for in the same first frame, the review request is held while the grade up is shown.
+        Assert.True(f.User.isReview);
+        Assert.False(NoticePopup.Instance!.isActive);
+        f.Host.StepSeconds(PopupGradeUp.LockSeconds + 0.2f);
+        Assert.False(NoticePopup.Instance.isActive);
+
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(popup.isActive);
+        Assert.True(NoticePopup.Instance.isActive);
+        Assert.Equal(VimoDefines.CSVFormat(VimoDefines.CSV.Game_ReviewPopup), NoticePopup.Instance.msg);
+        f.Host.Tap("buttonYes");
+        f.Host.Step(5);
+        Assert.Contains(f.Host.Device.Opened, a => a.Contains("details?id=", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheGradeUpDoesNotOpenAgainOnTheNextVisit()
     {
         using var f = new LobbyFixture(u => { u.bestcombo = 5000; u.combo_grade = 1; });

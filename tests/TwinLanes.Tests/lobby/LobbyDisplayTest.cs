@@ -3,6 +3,7 @@ using TwinLanes.Framework;
 using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Notices;
 using TwinLanes.Lobby;
+using TwinLanes.Platform;
 
 namespace TwinLanes.Tests.Lobby;
 
@@ -17,11 +18,54 @@ public sealed class LobbyDisplayTest
         f.Host.Step();
         Assert.Equal("104", f.Host.TextOf("lb_score"));
         Assert.Equal("1%", f.Host.TextOf("lb_critical_power"));
-        Assert.Equal("1000 / 1000", f.Host.TextOf("lb_durability_power"));
+        Assert.Equal("1,000 / 1,000", f.Host.TextOf("lb_durability_power"));
         Assert.Equal("100", f.Host.TextOf("lb_health_power"));
         Assert.Equal("100", f.Host.TextOf("lb_weapon_power"));
         Assert.Equal("1", f.Host.TextOf("lb_lifesteal_power"));
         Assert.Equal("+1", f.Host.TextOf("lb_boots"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void TheLockedMenuButtonsShowHowFarTheWeaponIsFromOpeningThem(int power, bool locked)
+    {
+        using var f = new LobbyFixture(u => u.power = power);
+        f.Host.Step();
+        foreach (string button in new[] { "btn_equipment", "btn_boss" })
+        {
+            Assert.Equal(locked, f.Host.IsDrawn("lb_unlock_" + button));
+            if (locked)
+                Assert.Equal($"+{power} / +100", f.Host.TextOf("lb_unlock_" + button));
+        }
+        if (!locked)
+            return;
+        // An upgrade moves it on at once, and the one that reaches the level takes the lock away.
+        f.User.power = power + 1;
+        f.Host.Step();
+        if (power + 1 < 100)
+            Assert.Equal($"+{power + 1} / +100", f.Host.TextOf("lb_unlock_btn_boss"));
+        else
+            Assert.False(f.Host.IsDrawn("lb_unlock_btn_boss"));
+    }
+
+    [Fact]
+    public void AWeaponLevelWithoutItsOwnPictureShowsTheNearestOneAndSaysSoOnce()
+    {
+        var warnings = new List<string>();
+        using var f = new LobbyFixture(u => u.power = 900);
+        f.Host.Engine.Logged += (level, line) =>
+        {
+            if (level == LogLevel.Warning && line.Contains("+900", StringComparison.Ordinal))
+                warnings.Add(line);
+        };
+        UserData.Instance.LoadEquipment(VimoDefines.EQUIP_KIND.WEAPON, f.Menu.weaponInfo!.tex_weapon, null);
+        EventManager.Broadcast(LobbyManager.EVENT.MENU_OPEN, LobbyManager.MENU_LIST.EQUIPMENT);
+        f.Host.Step();
+        foreach (var texture in new[] { f.Menu.weaponInfo!.tex_weapon!, f.Manager.menuEquipment!.tex_weapon! })
+            Assert.Equal("Image/Weapons/w_300", texture.mainPicture!.Name);
+        Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
     }
 
     [Theory]

@@ -83,6 +83,84 @@ public sealed class PopupOptionTest
     }
 
     [Fact]
+    public void The_language_chooser_covers_and_dims_the_options_it_opens_over()
+    {
+        using var f = new LobbyFixture();
+        OpenOptions(f);
+        var music = f.Host.Find("btn_music")!.GetComponent<UIToggle>()!;
+        bool was = music.value;
+        f.Host.Tap("btn_language");
+        f.Host.Step(30);
+        var language = f.Manager.popupLangauge!;
+
+        // Whatever of the options lies under the chooser's window or its backdrop belongs to the chooser now.
+        foreach (string below in new[] { "btn_music", "btn_Share", "btn_version" })
+        {
+            var hit = f.Host.Engine.UI.HitTest(f.Host.Find(below)!.GetComponent<Widget>()!.WorldCenter);
+            Assert.True(hit is not null && hit.transform.IsChildOf(language.transform), below + " is covered by the chooser");
+        }
+        f.Host.TapAt(f.Host.Find("btn_music")!.GetComponent<Widget>()!.WorldCenter);
+        f.Host.Step();
+        Assert.Equal(was, music.value);
+        Assert.True(f.Manager.popupOption!.isActive);
+
+        // Every widget of the options draws before (under) the chooser's backdrop.
+        var drawn = f.Host.Engine.UI.DrawnWidgets().ToList();
+        int dim = drawn.FindIndex(w => w.transform.IsChildOf(language.transform));
+        int lastOption = drawn.FindLastIndex(w => w.transform.IsChildOf(f.Manager.popupOption.transform));
+        Assert.True(dim > lastOption, "the chooser's backdrop lies over the options");
+    }
+
+    [Theory]
+    [InlineData("btn_english", 1)]
+    [InlineData("btn_Arabic", -1)]
+    public void Each_switch_sits_beside_its_own_caption_on_the_reading_side(string languageButton, int captionSide)
+    {
+        using var f = new LobbyFixture();
+        OpenOptions(f);
+        f.Host.Tap("btn_language");
+        f.Host.Step(30);
+        f.Host.Tap(languageButton);
+        f.Host.Step(30);
+        foreach (string name in new[] { "btn_music", "btn_sfx", "btn_vibration", "btn_notification", "btn_effect" })
+        {
+            var row = f.Host.Find(name)!.transform;
+            float rowX = row.position.X;
+            float switchX = Child(row, "off").position.X;
+            float captionX = Child(row, "lb_" + name).position.X;
+            // The caption lies after the switch in reading order, inside its own row.
+            Assert.Equal(captionSide, Math.Sign(captionX - switchX));
+            Assert.Equal(-captionSide, Math.Sign(switchX - rowX));
+        }
+        // The first of each pair comes first in reading order.
+        Assert.Equal(-captionSide, Math.Sign(f.Host.Find("btn_music")!.transform.position.X - f.Host.Find("btn_sfx")!.transform.position.X));
+        // The rows of icon and text follow the same way.
+        var share = f.Host.Find("btn_Share")!.transform;
+        Assert.Equal(-captionSide, Math.Sign(Child(share, "icon").position.X - share.position.X));
+    }
+
+    static Transform Child(Transform parent, string name)
+    {
+        foreach (var c in parent.Children)
+            if (c.gameObject.name == name)
+                return c;
+        throw new InvalidOperationException(name + " not under " + parent.gameObject.name);
+    }
+
+    [Fact]
+    public void Share_takes_its_picture_once_the_options_have_faded_out()
+    {
+        using var f = new LobbyFixture();
+        OpenOptions(f);
+        var options = f.Manager.popupOption!;
+        bool? optionsShownAtCapture = null;
+        f.Host.Device.Capturing = () => optionsShownAtCapture = options.gameObject.activeInHierarchy;
+        f.Host.Tap("btn_Share");
+        Assert.True(f.Host.StepUntil(() => optionsShownAtCapture is not null, 120), "no picture was taken");
+        Assert.False(optionsShownAtCapture, "the picture caught the options on their way out");
+    }
+
+    [Fact]
     public void Without_a_server_cloud_save_and_load_say_so_and_leave_no_save_pending()
     {
         using var f = new LobbyFixture();

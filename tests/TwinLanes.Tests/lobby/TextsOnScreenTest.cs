@@ -163,6 +163,9 @@ public sealed class TextsOnScreenTest
         outside.AddRange(Outside(f, "video card"));
         ads.CloseCard();
         f.Host.Step(3);
+        outside.AddRange(Outside(f, "video card's question"));
+        ads.StopVideo();
+        f.Host.Step(3);
         HouseInterstitial? loaded = null;
         ads.LoadInterstitial("lobby", ad => loaded = ad);
         Assert.True(f.Host.StepUntil(() => loaded is not null), "no interstitial was loaded");

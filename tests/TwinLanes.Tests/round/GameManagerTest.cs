@@ -251,6 +251,35 @@ public sealed class GameManagerTest
         Assert.Equal(1f, r.Top.time);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(100_000_000, false)]
+    public void TheResultReachesTheRoundsScoreMarksANewBestAndStartsAnotherRound(long best, bool newBest)
+    {
+        using var r = new RoundFixture(bestscore: best);
+        RoundBot.Attach(4, mistakes: 0, stopAfter: 6);
+        Assert.True(r.Host.StepUntil(() => !GameBase.isPlaying, 60 * 60));
+        Assert.True(r.Host.StepUntil(() => r.Host.IsDrawn("PopupResult"), 120));
+        r.Host.Step(5);
+        Assert.False(r.Host.IsDrawn("goNewBest"));
+        string shown = r.Top.score.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture);
+
+        // A tap on the window ends the count-up at once, on the very score the round ended with.
+        r.Host.TapAt(r.Host.CenterOf("lb_score_caption"));
+        r.Host.Step();
+        Assert.Equal(shown, r.Host.TextOf("lb_result_score"));
+        Assert.Equal(newBest, r.Host.IsDrawn("goNewBest"));
+        // It stays there: the count-up does not start over.
+        r.Host.StepSeconds(2);
+        Assert.Equal(shown, r.Host.TextOf("lb_result_score"));
+
+        var ended = r.Game;
+        Assert.True(r.Host.IsDrawn("btn_retry"));
+        r.Host.Tap("btn_retry");
+        Assert.True(r.Host.StepUntil(() => GameManager.instance is { } g && EngineObject.IsAlive(g) && g != ended && !TwinLanes.Framework.Scenes.LoadingUI.isActive, 300));
+        Assert.False(r.Host.IsDrawn("PopupResult"));
+    }
+
     [Fact]
     public void AfterAPauseTheRoundStandsStillThroughAShortCountThenTheTimerDrainsAgain()
     {

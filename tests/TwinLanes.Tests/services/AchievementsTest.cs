@@ -18,6 +18,31 @@ public sealed class AchievementsTest
             : 0;
 
     [Fact]
+    public void AnAchievementUnlockedInARoundSaysSoThereBrieflyAndOnlyTheFirstTime()
+    {
+        using var r = new TwinLanes.Tests.Round.RoundFixture();
+        var platform = Vimo_Platform.Instance!;
+        platform.Login();
+        r.Host.Step(3);
+        Assert.True(platform.is_login);
+        var toast = TwinLanes.Framework.Notices.Toast.Instance!;
+        Assert.False(toast.IsShowing);
+
+        TwinLanes.Round.GameManager.ReportAchievements(combo: 100, score: 0);
+        r.Host.Step(2);
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Achievement unlocked: Combo 100", toast.Text);
+        Assert.True(r.Host.IsDrawn("lb_toast"));
+        r.Host.StepSeconds(TwinLanes.Framework.Notices.Toast.ShowSeconds + 0.2f);
+        Assert.False(toast.IsShowing);
+
+        // Reached again in the next round: already unlocked, nothing to say.
+        TwinLanes.Round.GameManager.ReportAchievements(combo: 100, score: 0);
+        r.Host.Step(2);
+        Assert.False(toast.IsShowing);
+    }
+
+    [Fact]
     public void AchievementsReportedWhileSignedOutWaitForASignInAndUnlockOnce()
     {
         using var f = new LobbyFixture();
@@ -78,15 +103,32 @@ public sealed class AchievementsTest
                 host.StepSeconds(0.5f);
                 var screen = (PopupAchievements)TwinLanes.Lobby.LobbyManager.instance!.popupAchievements!;
                 Assert.True(screen.isActive);
-                Assert.Equal(25, screen.rows.Count);
+                Assert.Equal(25, screen.entries.Count);
                 Assert.Equal("1 / 25", screen.lb_count!.text);
-                var row = screen.rows.Single(r => r.Kind == Vimo_Platform.ACHIEVEMENT.POWER_5000);
-                Assert.Equal("Score 5,000", row.Name.text);
-                Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", row.State.text);
-                Assert.All(screen.rows.Where(r => r.Kind != Vimo_Platform.ACHIEVEMENT.POWER_5000), r => Assert.Equal("Locked", r.State.text));
-                // The list scrolls by keys, and the back key closes the screen.
+                var entry = screen.entries.Single(r => r.Kind == Vimo_Platform.ACHIEVEMENT.POWER_5000);
+                Assert.Equal("Score 5,000", entry.Name);
+                Assert.Matches(@"^\d{2}/\d{2}/\d{4}$", entry.State);
+                Assert.All(screen.entries.Where(r => r.Kind != Vimo_Platform.ACHIEVEMENT.POWER_5000), r => Assert.Equal("Locked", r.State));
+
+                // A recycling list: a few row widgets, and every way of scrolling reaches the last row.
+                var list = screen.list!;
+                Assert.True(list.RowWidgets.Count <= 9, $"{list.RowWidgets.Count} row widgets");
+                Assert.Null(list.WidgetOf(24));
                 host.PressKey(TwinLanes.Platform.KeyCode.Down);
-                Assert.True(screen.sv!.transform.GetChild(0).localPosition.Y > 360);
+                Assert.Equal(PopupAchievements.RowHeight, list.ScrollPosition);
+                host.PressKey(TwinLanes.Platform.KeyCode.End);
+                host.Step();
+                Assert.Equal(list.MaxScroll, list.ScrollPosition);
+                Assert.True(host.IsDrawn("AchievementRow"));
+                Assert.NotNull(list.WidgetOf(24));
+                host.PressKey(TwinLanes.Platform.KeyCode.Home);
+                host.PressKey(TwinLanes.Platform.KeyCode.PageDown);
+                Assert.True(list.ScrollPosition > PopupAchievements.RowHeight * 5);
+                list.ResetPosition();
+                host.Engine.Input.MovePointer(host.CenterOf("sv"));
+                host.Engine.Input.QueueScroll(-3);
+                host.Step();
+                Assert.True(list.ScrollPosition > 0, "the wheel scrolls the list");
                 host.PressKey(TwinLanes.Platform.KeyCode.Escape);
                 host.StepSeconds(0.5f);
                 Assert.False(screen.isActive);

@@ -4,6 +4,7 @@ using TwinLanes.Framework.Bus;
 using TwinLanes.Framework.Scenes;
 using TwinLanes.Lobby;
 using TwinLanes.Online;
+using TwinLanes.Platform;
 using TwinLanes.Services;
 using TwinLanes.Services.Ads;
 using TwinLanes.Tests.Lobby;
@@ -40,10 +41,22 @@ public sealed class AdsTest
         OpenWait(f, which);
         var ads = HouseAds.Instance!;
         Assert.True(ads.IsShowing);
-        // Half-way nothing is paid yet; closing now skips the video.
+        // Half-way nothing is paid yet; closing now asks first, and the video stands still while it asks.
         f.Host.StepSeconds(ads.videoSeconds / 2);
         Assert.Equal(0, f.User.durability);
         f.Host.Tap("btn_ad_close");
+        f.Host.Step(3);
+        Assert.True(ads.IsShowing && ads.IsAskingToStop);
+        Assert.Equal(Localization.Get("Ads_Video_StopAsk"), f.Host.Find("lb_ad_ask")!.GetComponent<TwinLanes.Platform.UI.UILabel>()!.text);
+        f.Host.StepSeconds(ads.videoSeconds);
+        Assert.True(ads.IsShowing, "the video waits for the answer");
+        // The back key keeps watching; asked again, Yes stops it unpaid.
+        f.Host.PressKey(TwinLanes.Platform.KeyCode.Escape);
+        Assert.False(ads.IsAskingToStop);
+        Assert.True(ads.IsShowing);
+        f.Host.Tap("btn_ad_close");
+        f.Host.Step();
+        f.Host.Tap("btn_ad_stop");
         f.Host.Step(3);
         Assert.False(ads.IsShowing);
         Assert.Equal(0, f.User.durability);

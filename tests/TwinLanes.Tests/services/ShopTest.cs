@@ -35,7 +35,7 @@ public sealed class ShopTest
     {
         using var f = new LobbyFixture(u => { u.reward_rate = 5; u.reward_time = 0; });
         var shop = OpenShop(f);
-        Assert.Equal(["x2", "(5min)", "x2", "(10min)"], shop.itemList.SelectMany(i => new[] { i.lb_rate!.text, i.lb_time!.text }));
+        Assert.Equal(["x2", "Gems from rounds x2 for 5 min", "x2", "Gems from rounds x2 for 10 min"], shop.itemList.SelectMany(i => new[] { i.lb_rate!.text, i.lb_time!.text }));
         Assert.True(f.Host.StepUntil(Vimo_VideoAds.IsAvail));
 
         // Closed early: nothing, and the music comes back.
@@ -44,6 +44,8 @@ public sealed class ShopTest
         Assert.Equal(0, Music);
         f.Host.StepSeconds(3);
         f.Host.Tap("btn_ad_close");
+        f.Host.Step();
+        f.Host.Tap("btn_ad_stop");
         f.Host.Step(3);
         Assert.Equal(0, f.User.reward_time);
         Assert.Equal(1, Music);

@@ -9,8 +9,8 @@ namespace TwinLanes.Framework.Notices;
 /// <summary>
 /// The one message window of the run, above every scene popup: it shows queued Yes/No and OK messages one at a
 /// time, in arrival order. An answer runs the message's callback at once and closes the window a frame later,
-/// showing the next queued message in the same step. The back key answers No (Yes/No) or OK, unless the loading
-/// overlay is up.
+/// showing the next queued message in the same step. While a prompt popup (a grade up) is shown, messages wait
+/// in the queue. The back key answers No (Yes/No) or OK, unless the loading overlay is up.
 /// </summary>
 public sealed class NoticePopup : Component
 {
@@ -75,7 +75,7 @@ public sealed class NoticePopup : Component
     {
         var info = new NoticeInfo { type = type, msg = msg ?? "" };
         queueList.Add(info);
-        if (!isActive)
+        if (!isActive && !PopupBase.PromptShown())
             Show();
         return info;
     }
@@ -127,7 +127,7 @@ public sealed class NoticePopup : Component
         // The window outlives every scene: the answered message's callbacks (and what they hold, such as the popup
         // or lobby that asked) must not stay reachable through it after that scene ended.
         noticeInfo = null;
-        if (queueList.Count > 0)
+        if (queueList.Count > 0 && !PopupBase.PromptShown())
         {
             Show();
             return;
@@ -170,6 +170,9 @@ public sealed class NoticePopup : Component
     {
         if (isActive && answered && answerFrame >= 0 && Time.frameCount > answerFrame)
             Close();
+        // Messages held back by a prompt come once it has gone.
+        if (!isActive && queueList.Count > 0 && !PopupBase.PromptShown())
+            Show();
         if (!isActive || LoadingUI.isActive)
             return;
         // Every back press goes to the shown notice, also those after its answer while it is closing.

@@ -23,6 +23,20 @@ public abstract class PopupBase : Component
     /// <summary>True: the scene manager refuses to close it (back key and close requests are ignored).</summary>
     public virtual bool isLock { get; set; }
 
+    /// <summary>
+    /// True for a popup that tells the player something on its own (a grade up): while it is up, queued notices
+    /// (a review request, news, a reward) wait, so that one message shows at a time.
+    /// </summary>
+    public virtual bool isPrompt => false;
+
+    /// <summary>Whether a prompt popup is shown now.</summary>
+    public static bool PromptShown()
+    {
+        var prompts = FrameworkState.Current.prompts;
+        prompts.RemoveAll(p => !EngineObject.IsAlive(p) || !p.isActive);
+        return prompts.Count > 0;
+    }
+
     /// <summary>What pops in when the popup opens; the popup's own object when not set. The dimmed backdrop stays outside it.</summary>
     public Transform? window;
 
@@ -55,6 +69,9 @@ public abstract class PopupBase : Component
 
     protected override void Start() => EnsurePrepared();
 
+    // A finished scene's popups must not stay reachable from the run's list.
+    protected override void OnDestroy() => FrameworkState.Current.prompts.Remove(this);
+
     /// <summary>Shows the popup's object, then fills it through <see cref="OpenPopup"/>.</summary>
     public virtual void Open()
     {
@@ -63,6 +80,8 @@ public abstract class PopupBase : Component
         SetActive(true);
         if (!wasShown)
             Transition().PlayOpen();
+        if (isPrompt && !FrameworkState.Current.prompts.Contains(this))
+            FrameworkState.Current.prompts.Add(this);
         OpenPopup();
     }
 
@@ -77,6 +96,7 @@ public abstract class PopupBase : Component
         }
         if (!isActive)
             return;
+        FrameworkState.Current.prompts.Remove(this);
         Transition().PlayClose(() => SetActive(false));
     }
 
@@ -89,6 +109,27 @@ public abstract class PopupBase : Component
         // Typed as the base: the managers listen for any popup, whatever its own class.
         foreach (var id in closeRequestEvents.ToArray())
             EventManager.Broadcast<PopupBase>(id, this);
+    }
+
+    /// <summary>
+    /// Puts the popup's panels (its own and any list panels inside it) at stack level <paramref name="level"/>, one
+    /// <see cref="PanelLayer.PopupStep"/> above the level below. Popups share one panel depth otherwise, and one opened
+    /// over a popup that stays shown would mix its widgets with the other's instead of dimming it. Popups drawn on a
+    /// layer of their own (the blank popup) keep it.
+    /// </summary>
+    public void StackAt(int level)
+    {
+        var root = gameObject.GetComponent<UIPanel>();
+        if (root is null || root.depth < PanelLayer.Popups || root.depth >= PanelLayer.Banner)
+            return;
+        int wanted = Math.Min(PanelLayer.Popups + level * PanelLayer.PopupStep, PanelLayer.Banner - PanelLayer.PopupStep);
+        int delta = wanted - root.depth;
+        if (delta == 0)
+            return;
+        var panels = new List<UIPanel>();
+        gameObject.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+            panel.depth += delta;
     }
 
     /// <summary>Shows or hides the popup's object at once, without animation.</summary>

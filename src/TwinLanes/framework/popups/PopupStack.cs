@@ -23,6 +23,7 @@ public sealed class PopupStack
         if (popup is null || !EngineObject.IsAlive(popup))
             return;
         VimoDefines.backspacePopup = true;
+        popup.StackAt(LevelFor(popup));
         popup.Open();
         VimoDefines.SetVolumeMusic(PopupMusicVolume);
         if (!popup.isOverlap)
@@ -76,6 +77,21 @@ public sealed class PopupStack
             return false;
         Close(OpenPopupList[^1]);
         return true;
+    }
+
+    // One above the highest listed popup, so that it dims and covers whatever stays shown under it.
+    int LevelFor(PopupBase popup)
+    {
+        int level = 0;
+        foreach (var below in OpenPopupList)
+        {
+            if (below == popup)
+                continue;
+            var panel = below.gameObject.GetComponent<Platform.UI.UIPanel>();
+            if (panel is not null && panel.depth >= PanelLayer.Popups && panel.depth < PanelLayer.Banner)
+                level = Math.Max(level, (panel.depth - PanelLayer.Popups) / PanelLayer.PopupStep + 1);
+        }
+        return level;
     }
 
     void AfterClose()

@@ -33,6 +33,21 @@ sealed class PopupTransition : Component
     /// <summary>Whether the window is fading out.</summary>
     public bool IsClosing => running && !opening;
 
+    /// <summary>Whether any popup or notice of the run is popping in or fading out now (a picture of the screen waits for it).</summary>
+    public static bool AnyRunning()
+    {
+        var list = FrameworkState.Current.runningTransitions;
+        list.RemoveAll(t => !EngineObject.IsAlive(t) || !t.running || !t.isActiveAndEnabled);
+        return list.Count > 0;
+    }
+
+    void MarkRunning()
+    {
+        var list = FrameworkState.Current.runningTransitions;
+        if (!list.Contains(this))
+            list.Add(this);
+    }
+
     /// <summary>Starts the pop-in from its first pose; a fade-out in progress is abandoned.</summary>
     public void PlayOpen()
     {
@@ -42,6 +57,7 @@ sealed class PopupTransition : Component
         opening = true;
         running = true;
         elapsed = 0;
+        MarkRunning();
         Apply(0);
     }
 
@@ -54,6 +70,7 @@ sealed class PopupTransition : Component
         opening = false;
         running = true;
         elapsed = 0;
+        MarkRunning();
         Apply(0);
     }
 
@@ -107,9 +124,13 @@ sealed class PopupTransition : Component
         }
     }
 
+    // A finished scene's popups must not stay reachable from the run's list.
+    protected override void OnDestroy() => FrameworkState.Current.runningTransitions.Remove(this);
+
     void End()
     {
         running = false;
+        FrameworkState.Current.runningTransitions.Remove(this);
         var done = finished;
         finished = null;
         if (!opening)

@@ -33,6 +33,8 @@ public static class FrameworkScene
         VimoDefines.SetVolumeSFX(VimoDefines.isSFX);
         NoticePopup.Build(framework.transform);
         LoadingUI.Build(framework.transform);
+        StartBackdrop.Build(framework.transform);
+        Toast.Build(framework.transform);
         // The run's managers from above the framework (the backend client, the platform services), as the run's
         // wiring builds them.
         FrameworkState.Current.BuildManagers(framework);

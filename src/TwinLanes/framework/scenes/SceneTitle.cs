@@ -44,7 +44,7 @@ public sealed class SceneTitle : SceneBase
         loaded?.Invoke();
     }
 
-    /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; hidden until its load has finished.</summary>
+    /// <summary>Builds the title: the lobby's backdrop, the game's name and a status line; the sign-in begins once its load has finished.</summary>
     public static SceneTitle Build()
     {
         var go = new GameObject(Name);
@@ -52,7 +52,7 @@ public sealed class SceneTitle : SceneBase
         rootGo.AddComponent<UIPanel>();
         if (UICamera.current is null)
             rootGo.AddComponent<UICamera>();
-        rootGo.SetActive(false);
+        // Shown from the frame it is built in: hidden until the load's end, the screen went dark for two frames.
         var ui = rootGo.transform;
         Sprite(ui, "background", "Image/Background/bg_lobby", Vector2.Zero, new Vector2(720, 1280), TitleLayer.Background);
         // Above the castle's flag, which stood under the name before.

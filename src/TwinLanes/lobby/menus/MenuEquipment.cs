@@ -60,7 +60,7 @@ public sealed class MenuEquipment : Component
     {
         var user = UserData.Instance;
         if (lb_score is not null)
-            lb_score.text = string.Format(CultureInfo.InvariantCulture, "{0}", user.power + user.power_beyond + user.helmet + user.shield + user.armor + user.boots);
+            lb_score.text = Defines.Grouped(user.power + user.power_beyond + user.helmet + user.shield + user.armor + user.boots);
         foreach (var kind in (ReadOnlySpan<EQUIP_KIND>)[EQUIP_KIND.HELMET, EQUIP_KIND.SHIELD, EQUIP_KIND.ARMOR, EQUIP_KIND.WEAPON, EQUIP_KIND.BOOTS])
             UpdateEquipment(kind, user.Level(kind));
     }
@@ -73,10 +73,10 @@ public sealed class MenuEquipment : Component
         var (tex, level, effect, text) = kind switch
         {
             EQUIP_KIND.HELMET => (tex_helmet, lb_helmet, lb_critical_power, string.Format(inv, "{0}%", user.GetPower(kind))),
-            EQUIP_KIND.SHIELD => (tex_shield, lb_shield, lb_durability_power, string.Format(inv, "{0} / {1}", user.durability, user.GetPower(kind))),
-            EQUIP_KIND.ARMOR => (tex_armor, lb_armor, lb_health_power, string.Format(inv, "{0}", user.GetPower(kind))),
-            EQUIP_KIND.WEAPON => (tex_weapon, lb_weapon, lb_weapon_power, string.Format(inv, "{0}", user.GetPower(kind))),
-            _ => (tex_boots, lb_boots, lb_lifesteal_power, string.Format(inv, "{0}", user.GetPower(kind))),
+            EQUIP_KIND.SHIELD => (tex_shield, lb_shield, lb_durability_power, Defines.OutOf(user.durability, Defines.Grouped(user.GetPower(kind)))),
+            EQUIP_KIND.ARMOR => (tex_armor, lb_armor, lb_health_power, Defines.Grouped(user.GetPower(kind))),
+            EQUIP_KIND.WEAPON => (tex_weapon, lb_weapon, lb_weapon_power, Defines.Grouped(user.GetPower(kind))),
+            _ => (tex_boots, lb_boots, lb_lifesteal_power, Defines.Grouped(user.GetPower(kind))),
         };
         if (effect is not null)
             effect.text = text;

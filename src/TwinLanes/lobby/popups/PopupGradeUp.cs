@@ -17,6 +17,8 @@ public sealed class PopupGradeUp : PopupBase
     public const float LockSeconds = 3f;
 
     public GameObject? btn_close, btn_share;
+
+    public override bool isPrompt => true;
     public UILabel? lb_grade, lb_combo;
     public UISprite? icon_grade;
 
@@ -99,7 +101,7 @@ public sealed class PopupGradeUp : PopupBase
         popup.lb_grade.effectStyle = LabelEffect.Outline;
         popup.lb_grade.effectColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
         var caption = UIBuilder.Label(w, "lb_combo_caption", new Vector2(0, -135), new Vector2(400, 44), 30, PopupLayer.Content + 1, "", LobbyWidgets.TextDark);
-        VimoDefines.LocalizeLabel(caption, "Lobby_BestCombo");
+        VimoDefines.LocalizeLabel(caption, "Ranking_TopCombo");
         UIBuilder.Sprite(w, "combo_panel", "Image/UI/panel_hud", new Vector2(0, -195), new Vector2(300, 70), PopupLayer.Rows + 3);
         popup.lb_combo = UIBuilder.Label(w, "lb_combo", new Vector2(0, -190), new Vector2(260, 56), 42, PopupLayer.Content + 1);
         popup.lb_combo.effectStyle = LabelEffect.Outline;

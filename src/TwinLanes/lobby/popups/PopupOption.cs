@@ -483,8 +483,14 @@ public sealed class PopupOption : PopupBase
             return;
         lb_savetime.text = cloudSaveTime.Length == 0
             ? VimoDefines.GetLocalization("Option_NoCloudSave")
-            : string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Option_LastSave"), cloudSaveTime);
+            : string.Format(CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Option_LastSave"), ShownTime(cloudSaveTime));
     }
+
+    // The save keeps its time in one fixed form; the player reads it as their language writes days.
+    static string ShownTime(string stored) =>
+        DateTime.TryParseExact(stored, UserData.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+            ? Defines.FormatDateTime(at)
+            : stored;
 
     // Layout -----------------------------------------------------------------------------------------------------------
 
@@ -533,6 +539,9 @@ public sealed class PopupOption : PopupBase
         popup.lb_version = Label(version.transform, "lb_version", Vector2.Zero, new Vector2(260, 40), 26, PopupLayer.Rows + 4, "", new Color(0.45f, 0.4f, 0.55f));
 
         popup.btn_close = PopupLayout.TextButton(w, "btn_close", "Image/UI/btn_green", new Vector2(0, -475), new Vector2(300, 96), PopupLayer.Content, "Base_Close");
+        // Read from the right, the first switch of each pair comes first on the right, and so do the account's parts.
+        Framework.Widgets.RowMirror.Add(w.gameObject);
+        Framework.Widgets.RowMirror.Add(account);
         return popup;
     }
 
@@ -544,6 +553,7 @@ public sealed class PopupOption : PopupBase
         label.SetSize(190, 46);
         VimoDefines.LocalizeLabel(label, key);
         Sprite(go.transform, "icon", icon, new Vector2(-102, 4), new Vector2(42, 42), PopupLayer.Content + 1);
+        Framework.Widgets.RowMirror.Add(go);
         return go;
     }
 }

@@ -52,6 +52,12 @@ public sealed class PopupShop : PopupBase
 
     public override void OpenPopup()
     {
+        // Filled at every opening, so the offers follow a change of language.
+        foreach (var item in itemList)
+        {
+            var (_, _, rate, time) = Offers[item.itemNo];
+            item.SetItem(rate, time);
+        }
         btn_freegem?.SetActive(FreeGemAvailable());
         UpdateButton();
     }
@@ -197,14 +203,16 @@ public sealed class PopupShop : PopupBase
         Sprite(t, "icon", icon, new Vector2(-200, 10), new Vector2(96, 96), PopupLayer.Rows + 2);
         var name = Label(t, "lb_name", new Vector2(60, 60), new Vector2(380, 50), 32, PopupLayer.Rows + 2, "", LobbyWidgets.TextDark);
         LocalizeLabel(name, nameKey);
-        item.lb_rate = Label(t, "lb_rate", new Vector2(-200, -78), new Vector2(130, 44), 36, PopupLayer.Rows + 3, "x2", LobbyWidgets.TextGem);
-        item.lb_time = Label(t, "lb_time", new Vector2(-40, 0), new Vector2(160, 44), 30, PopupLayer.Rows + 2, "", LobbyWidgets.TextDark);
-        item.btn_buy = PopupLayout.TextButton(t, "btn_buy_" + no, "Image/UI/btn_green", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content, "Shop_Get", 34);
-        item.btn_wait = PopupLayout.TextButton(t, "btn_wait_" + no, "Image/UI/btn_grey", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content, "Services_Shop_Wait", 28);
+        // What is multiplied: a gem beside the rate, and the offer said in words under the name.
+        Sprite(t, "icon_rate_gem", "Image/Icon/icon_gem", new Vector2(-232, -78), new Vector2(36, 36), PopupLayer.Rows + 3);
+        item.lb_rate = Label(t, "lb_rate", new Vector2(-180, -78), new Vector2(80, 44), 36, PopupLayer.Rows + 3, "x2", LobbyWidgets.TextGem);
+        item.lb_time = Label(t, "lb_time", new Vector2(60, 20), new Vector2(390, 40), 24, PopupLayer.Rows + 2, "", LobbyWidgets.TextDark);
+        item.btn_buy = PopupLayout.TextButton(t, "btn_buy_" + no, "Image/UI/btn_green", new Vector2(130, -50), new Vector2(220, 90), PopupLayer.Content, "Shop_Get", 34);
+        item.btn_wait = PopupLayout.TextButton(t, "btn_wait_" + no, "Image/UI/btn_grey", new Vector2(130, -50), new Vector2(220, 90), PopupLayer.Content, "Services_Shop_Wait", 28);
         Sprite(item.btn_wait.transform, "icon", "Image/Icon/icon_hourglass_small", new Vector2(-86, 4), new Vector2(44, 44), PopupLayer.Content + 2);
         if (no == 0)
         {
-            item.btn_complete = Sprite(t, "btn_complete", "Image/UI/panel_hud", new Vector2(130, -30), new Vector2(220, 96), PopupLayer.Content).gameObject;
+            item.btn_complete = Sprite(t, "btn_complete", "Image/UI/panel_hud", new Vector2(130, -50), new Vector2(220, 90), PopupLayer.Content).gameObject;
             var done = Label(item.btn_complete.transform, "lb_complete", Vector2.Zero, new Vector2(200, 80), 30, PopupLayer.Content + 1, "", Color.white);
             LocalizeLabel(done, "Services_Shop_Done");
             item.btn_complete.SetActive(false);

@@ -11,12 +11,12 @@ public sealed class ShopItem : Component
     public UILabel? lb_rate, lb_time;
     public GameObject? btn_buy, btn_wait, btn_complete;
 
-    /// <summary>Shows the offer: "x" and the rate, and the minutes in brackets.</summary>
+    /// <summary>Shows the offer: "x" and the rate beside a gem, and in words what it multiplies and for how long.</summary>
     public void SetItem(int rate, int time)
     {
         if (lb_rate is not null)
             lb_rate.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0}", rate);
         if (lb_time is not null)
-            lb_time.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0}{1})", time / 60, VimoDefines.GetLocalization("Game_Shop_Min"));
+            lb_time.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Services_Shop_Offer"), rate, time / 60);
     }
 }

@@ -19,4 +19,7 @@ public static class AdLayer
     public const int CardTexts = 9;
     public const int CardTag = 10;
     public const int CardClose = 11;
+    public const int AskDim = 12;
+    public const int AskBox = 13;
+    public const int AskContent = 14;
 }

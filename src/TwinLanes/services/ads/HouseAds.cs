@@ -261,14 +261,71 @@ public sealed class HouseAds : Component
         cardClose = Button(t, "btn_ad_close", "Image/UI/btn_close", new Vector2(265, 445), new Vector2(84, 84), AdLayer.CardClose, out _);
         if (cardClose.GetComponent<UIButton>() is { } close)
             close.onClick += _ => CloseCard();
+        cardAsk = video ? BuildAsk(t) : null;
+        asking = false;
         card = go;
         UpdateCard(0);
+    }
+
+    // Closing a video before its end loses the reward: the card stops and asks first.
+    GameObject? cardAsk;
+    bool asking;
+
+    /// <summary>Whether the video card is asking whether to stop (and lose the reward).</summary>
+    public bool IsAskingToStop => card is not null && asking;
+
+    GameObject BuildAsk(Transform t)
+    {
+        var ask = new GameObject("ad_ask", t);
+        var a = ask.transform;
+        Blocker(a, "ask_dim", AdLayer.AskDim, 0.6f);
+        var box = Sprite(a, "ask_box", BuiltinPictures.RoundedBox, Vector2.Zero, new Vector2(560, 340), AdLayer.AskBox, new Color(0.22f, 0.2f, 0.4f));
+        box.type = SpriteType.Sliced;
+        var text = Label(a, "lb_ad_ask", new Vector2(0, 60), new Vector2(500, 150), 32, AdLayer.AskContent, "", Color.white);
+        VimoDefines.LocalizeLabel(text, "Ads_Video_StopAsk");
+        var stop = Button(a, "btn_ad_stop", "Image/UI/btn_red", new Vector2(-130, -100), new Vector2(220, 90), AdLayer.AskContent, out var stopLabel, "", 32);
+        VimoDefines.LocalizeLabel(stopLabel, "Base_YES");
+        var keep = Button(a, "btn_ad_keep", "Image/UI/btn_green", new Vector2(130, -100), new Vector2(220, 90), AdLayer.AskContent, out var keepLabel, "", 32);
+        VimoDefines.LocalizeLabel(keepLabel, "Base_NO");
+        if (stop.GetComponent<UIButton>() is { } s)
+            s.onClick += _ => StopVideo();
+        if (keep.GetComponent<UIButton>() is { } k)
+            k.onClick += _ => KeepWatching();
+        ask.SetActive(false);
+        return ask;
+    }
+
+    /// <summary>The player confirms: the video ends now, unwatched, and pays nothing.</summary>
+    public void StopVideo()
+    {
+        if (card is null || !cardIsVideo)
+            return;
+        asking = false;
+        FinishCard(completed: false);
+    }
+
+    /// <summary>The player goes back to the video; it runs on from where it stopped.</summary>
+    public void KeepWatching()
+    {
+        asking = false;
+        cardAsk?.SetActive(false);
     }
 
     void UpdateCard(float dt)
     {
         if (card is null)
             return;
+        if (asking)
+        {
+            // The video stands still while the question is up; the back key answers "keep watching".
+            var keys = Engine.Current.Input;
+            bool backWhileAsking = false;
+            while (keys.ConsumeKeyDown(KeyCode.Escape))
+                backWhileAsking = true;
+            if (backWhileAsking)
+                KeepWatching();
+            return;
+        }
         cardTime += dt;
         float left = Math.Max(0, cardLength - cardTime);
         if (cardIsVideo)
@@ -305,13 +362,21 @@ public sealed class HouseAds : Component
             CloseCard();
     }
 
-    /// <summary>The player closes the card: a video before its end is skipped; an interstitial only after its count.</summary>
+    /// <summary>The player closes the card: a video before its end asks first, as the reward would be lost; an interstitial closes only after its count.</summary>
     public void CloseCard()
     {
         if (card is null)
             return;
         if (cardIsVideo)
-            FinishCard(completed: false);
+        {
+            if (cardAsk is null)
+                FinishCard(completed: false);
+            else
+            {
+                asking = true;
+                cardAsk.SetActive(true);
+            }
+        }
         else if (cardTime >= cardLength)
             FinishCard(completed: true);
     }
@@ -320,6 +385,8 @@ public sealed class HouseAds : Component
     {
         var go = card;
         card = null;
+        cardAsk = null;
+        asking = false;
         cardClose = null;
         cardCount = null;
         cardProgress = null;

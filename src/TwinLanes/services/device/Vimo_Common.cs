@@ -130,9 +130,20 @@ public sealed class Vimo_Common : Component, IReminders
         StartCoroutine(Share(tex, msg ?? ""));
     }
 
+    /// <summary>Longest a picture of the screen waits for popups to finish popping in or fading out.</summary>
+    public const float SettleSeconds = 1f;
+
     IEnumerator CaptureAndShare(string msg)
     {
-        // The frame is read once it has been completely drawn.
+        // What the player sees once the popups have settled (a share button that closes its popup would otherwise
+        // catch it half-faded), read once the frame has been completely drawn.
+        float waited = 0;
+        yield return null;
+        while (Framework.Popups.PopupTransition.AnyRunning() && waited < SettleSeconds)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
         yield return WaitForEndOfFrame.Instance;
         var picture = Engine.Current.ScreenCapture.CaptureFrame();
         if (picture is null)

@@ -116,6 +116,8 @@ public sealed class Vimo_Platform : Component
         Log.Info("OnPlayerConnected");
         is_login = true;
         UnlockPending();
+        // The list, so that what is unlocked from now on can be told apart from what was unlocked before.
+        GetAchievements();
         Report(true);
     }
 
@@ -166,9 +168,46 @@ public sealed class Vimo_Platform : Component
             if (!ok)
                 Log.Info("UnlockAchievement failed: " + id);
             else if (!achievementStates.TryGetValue(id, out var known) || !known.Completed)
+            {
                 achievementStates[id] = new AchievementState(id, true, Engine.Current.Clock.LocalNow().ToUniversalTime());
+                // New only if the list was known before: otherwise every round would announce old achievements.
+                if (statesLoaded)
+                    AnnounceUnlocked(id);
+            }
         });
     }
+
+    // Whether achievementStates holds the games service's list (loaded since the sign-in).
+    bool statesLoaded;
+
+    // Said where the player is, briefly: "Achievement unlocked: Score 1,000".
+    void AnnounceUnlocked(string id)
+    {
+        foreach (var (kind, key) in achievementDic)
+        {
+            if (key != id)
+                continue;
+            Framework.Notices.Toast.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Achievement_Unlocked"), NameOf(kind)));
+            return;
+        }
+    }
+
+    /// <summary>"Combo", "Score", "Weapon", "Rings" or "Necklaces": which texts an achievement uses.</summary>
+    public static string Family(ACHIEVEMENT kind) => kind.ToString().Split('_')[0] switch
+    {
+        "COMBO" => "Combo",
+        "POWER" => "Score",
+        "UPGRADE" => "Weapon",
+        "RING" => "Rings",
+        _ => "Necklaces",
+    };
+
+    /// <summary>The number an achievement asks for (its name's number).</summary>
+    public static int Threshold(ACHIEVEMENT kind) => int.Parse(kind.ToString().Split('_')[1], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>An achievement's name in the current language ("Score 1,000").</summary>
+    public static string NameOf(ACHIEVEMENT kind) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, VimoDefines.GetLocalization("Achievement_" + Family(kind) + "_Name"), Defines.ReplacePrice(Threshold(kind)));
 
     public void UpdateAchievements(ACHIEVEMENT kind, ACHIEVEMENT_STATE state)
     {
@@ -199,6 +238,7 @@ public sealed class Vimo_Platform : Component
             achievementStates.Clear();
             foreach (var a in list)
                 achievementStates[a.Id] = a;
+            statesLoaded = true;
             achievement_total = achievementDic.Count;
             achievement_complete = achievementDic.Values.Count(id => achievementStates.TryGetValue(id, out var s) && s.Completed);
             EventManager.Broadcast(EVENT.GET_ACHIEVEMENTS);

@@ -52,23 +52,39 @@ public sealed class VimoSceneManager : Component
         if (sceneName == SceneName.None || !registered)
             return;
         EventManager.Broadcast(LoadingUI.EVENT.ACTIVE);
+        // One load at a time: a scene asked for while another loads follows it, the latest asked for winning.
+        if (asyncScene is not null)
+        {
+            nextScene = sceneName;
+            return;
+        }
         StartCoroutine(LoadScene(sceneName));
     }
+
+    SceneName nextScene = SceneName.None;
 
     IEnumerator LoadScene(SceneName sceneName)
     {
         isLoaded = false;
-        asyncScene = SceneManager.LoadSceneAsync(sceneName.ToString());
-        if (asyncScene is null)
+        var loading = SceneManager.LoadSceneAsync(sceneName.ToString());
+        if (loading is null)
         {
             // An unknown scene: stay where we are rather than leave the overlay up for ever.
             isLoaded = true;
             EventManager.Broadcast(LoadingUI.EVENT.HIDE);
             yield break;
         }
-        while (!asyncScene.isDone)
+        asyncScene = loading;
+        while (!loading.isDone)
             yield return null;
         asyncScene = null;
+        if (nextScene != SceneName.None)
+        {
+            var next = nextScene;
+            nextScene = SceneName.None;
+            StartCoroutine(LoadScene(next));
+            yield break;
+        }
         PreLoading();
         currentScene = sceneName;
         VimoDefines.backspacePopup = false;

@@ -48,9 +48,10 @@ public class RoundScreenshotTest
 
     [Theory]
     // Until the first touch the round says how to start; after a pause it counts down before the timer drains.
-    // A first round opens on the guide, whose OK comes first.
-    [InlineData("round_start", 40, new[] { "--tap", "btn_close@10" }, 0f, -330f, -150f)]
-    [InlineData("round_resume", 70, new[] { "--tap", "btn_close@10", "--tap", "btn_left@20", "--tap", "btn_pause@30", "--tap", "btn_close@60" }, -65f, -150f, -330f)]
+    // A first round opens on the guide, whose OK comes first. Offline, so that no answer of the embedded server (the
+    // login and the cloud comparison behind the overlay) comes in a frame of its own choosing and takes a tap.
+    [InlineData("round_start", 40, new[] { "--offline", "--tap", "btn_close@10" }, 0f, -330f, -150f)]
+    [InlineData("round_resume", 70, new[] { "--offline", "--tap", "btn_close@10", "--tap", "btn_left@20", "--tap", "btn_pause@30", "--tap", "btn_close@60" }, -65f, -150f, -330f)]
     public void WhileTheTimerStandsStillTheRoundSaysWhy(string name, int frames, string[] taps, float x, float y, float otherY)
     {
         var shot = DesktopProgram.TakeScreenshot("SceneGame", frames, 720, 1280, name, taps);

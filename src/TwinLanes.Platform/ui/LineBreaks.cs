@@ -18,7 +18,7 @@ public static class LineBreaks
     static readonly Lock gate = new();
     static readonly Dictionary<string, int[]> cache = new(StringComparer.Ordinal);
     static BreakIterator? iterator;
-    static bool loaded, failed;
+    static bool loaded, failed, loading;
 
     /// <summary>Whether ICU answers; false when the library could not be loaded and lines break at spaces only.</summary>
     public static bool UsesIcu
@@ -48,8 +48,6 @@ public static class LineBreaks
                 Load();
         });
     }
-
-    static bool loading;
 
     /// <summary>
     /// The offsets, in increasing order, at which a line of <paramref name="text"/> may end: each is the index of

@@ -7,6 +7,8 @@ using TwinLanes.Platform;
 using TwinLanes.Platform.Headless;
 using TwinLanes.Tests.Desktop;
 
+using static TwinLanes.Tests.Lobby.ClientCalls;
+
 namespace TwinLanes.Tests.Lobby;
 
 /// <summary>
@@ -72,17 +74,6 @@ public sealed class AccountScreensTest
         string ticket = Call(http, null, "LoginWithCustomID", new { TitleId = "TWINLANES", CustomId = id, CreateAccount = true }).GetProperty("SessionTicket").GetString()!;
         Call(http, ticket, "UpdateUserTitleDisplayName", new { DisplayName = name });
         Call(http, ticket, "UpdatePlayerStatistics", new { Statistics = new object[] { new { StatisticName = "TopScore", Value = score }, new { StatisticName = "TopCombo", Value = combo } } });
-    }
-
-    static JsonElement Call(HttpClient http, string? ticket, string call, object body)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
-        if (ticket is not null)
-            request.Headers.Add("X-Authorization", ticket);
-        using var answer = http.Send(request);
-        using var doc = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        Assert.True(doc.RootElement.TryGetProperty("data", out var data), call + " failed: " + doc.RootElement);
-        return data.Clone();
     }
 
     static bool Sky((byte R, byte G, byte B, byte A) p) => p.B > 200 && p.B > p.R + 40;

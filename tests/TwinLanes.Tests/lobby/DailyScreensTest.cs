@@ -9,6 +9,8 @@ using TwinLanes.Platform.Headless;
 using TwinLanes.Rules;
 using TwinLanes.Tests.Desktop;
 
+using static TwinLanes.Tests.Lobby.ClientCalls;
+
 namespace TwinLanes.Tests.Lobby;
 
 /// <summary>
@@ -73,17 +75,6 @@ public sealed class DailyScreensTest
         {
             Record = Convert.ToBase64String(rules.ToRecord("1.0").Encode()), Score = rules.score, Combo = rules.Combo.comboTop, Daily = true,
         });
-    }
-
-    static JsonElement Call(HttpClient http, string? ticket, string call, object body)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "Client/" + call) { Content = JsonContent.Create(body) };
-        if (ticket is not null)
-            request.Headers.Add("X-Authorization", ticket);
-        using var answer = http.Send(request);
-        using var doc = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        Assert.True(doc.RootElement.TryGetProperty("data", out var data), call + " failed: " + doc.RootElement);
-        return data.Clone();
     }
 
     static bool Plate((byte R, byte G, byte B, byte A) p) => p.R < 90 && p.G < 80 && p.B < 110;

@@ -48,7 +48,8 @@ public class BossScreenshotTest
     [Fact]
     public void TheWinPopupShowsTheBeatenBossAndTheReward()
     {
-        var shot = DesktopProgram.TakeScreenshot("BossWinCheck", 700, 720, 1280, "boss_win", "--bot", "8", "--offline");
+        // The bot beats the stage-2 boss 550 to 650 frames in, by the seed; 900 leaves its popup fully up and counted.
+        var shot = DesktopProgram.TakeScreenshot("BossWinCheck", 900, 720, 1280, "boss_win", "--bot", "8", "--offline");
         var frame = (R: 255, G: 247, B: 228);
         Assert.True(Distance(shot.AtUi(-270, -300), frame) < 25, "the popup's frame is missing");
         Assert.True(Distance(shot.AtUi(-150, 425), (249, 187, 61)) < 40, $"the gold heading is missing: {shot.AtUi(-150, 425)}");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using StackExchange.Redis;
 using TwinLanes.Backend.Api;
@@ -18,19 +19,32 @@ namespace TwinLanes.Backend.Leaderboards;
 /// holds; at every start, after every reconnection to Redis and after a failed update, the count and that
 /// sum are compared with the database's, and the statistic is filled again from the database when they differ.
 /// </para>
+/// <para>
+/// The top marks live in Redis, and each instance keeps those it has read in its own memory: every script that
+/// sets a mark publishes the statistic's name on the marks channel before it answers, and each instance forgets
+/// its copy on hearing it, so a kept page costs no round trip to Redis. An instance that took a write forgets its
+/// copy itself before it answers the write, so its own next read is current. Another instance's next read is
+/// current once the message has reached it: Redis has handed it to that instance's connection before the writer
+/// was answered, so what is left is one hop from Redis and the handling of one message (well under a millisecond
+/// on one machine), within which a read there can still get the page from before the write. An instance that is
+/// not known to hear the channel (starting, its connection lost or just restored, when messages may have been
+/// missed) forgets every copy and reads the mark from Redis on every read until a message of its own comes back
+/// on the channel.
+/// </para>
 /// </summary>
 sealed class RedisRanking : IRanking
 {
     // Replaces the player's member unless a later write of the same row is already in: instances commit in
     // one order and may reach Redis in another, and the database's row revision tells which write is newer.
-    // A write that was or is now among the first positions (ARGV[3]) sets the statistic's top mark to ARGV[2].
+    // A write that was or is now among the first positions (ARGV[3]) sets the statistic's top mark to ARGV[2] and
+    // tells every instance so on the marks channel (ARGV[4]) before this answers; the answer is 1 then, else 0.
     // KEYS: ranking, members, revisions, revision sums, statistic names, top mark. ARGV: statistic, new mark,
-    // depth, then groups of player, score, member, revision.
+    // depth, channel, then groups of player, score, member, revision.
     const string SetScript = """
         local applied = 0
         local depth = tonumber(ARGV[3])
         local top = false
-        for i = 4, #ARGV, 4 do
+        for i = 5, #ARGV, 4 do
             local player = ARGV[i]
             local revision = tonumber(ARGV[i + 3])
             local seen = tonumber(redis.call('HGET', KEYS[3], player) or '-1')
@@ -50,12 +64,17 @@ sealed class RedisRanking : IRanking
             end
         end
         redis.call('SADD', KEYS[5], ARGV[1])
-        if top then redis.call('SET', KEYS[6], ARGV[2]) end
-        return applied
+        if top then
+            redis.call('SET', KEYS[6], ARGV[2])
+            redis.call('PUBLISH', ARGV[4], 's ' .. ARGV[1])
+            return 1
+        end
+        return 0
         """;
 
     // Takes the player out, with the revision it held, so that the revision sum still matches the database's
-    // (which no longer has the row), and sets the top mark (ARGV[3]). KEYS as above; ARGV: statistic, player, new mark.
+    // (which no longer has the row), and sets the top mark (ARGV[3]), told on the channel (ARGV[4]). KEYS as above;
+    // ARGV: statistic, player, new mark, channel.
     const string RemoveScript = """
         local old = redis.call('HGET', KEYS[2], ARGV[2])
         if old then redis.call('ZREM', KEYS[1], old) end
@@ -66,14 +85,17 @@ sealed class RedisRanking : IRanking
             redis.call('HDEL', KEYS[3], ARGV[2])
         end
         redis.call('SET', KEYS[6], ARGV[3])
+        redis.call('PUBLISH', ARGV[4], 's ' .. ARGV[1])
         return old and 1 or 0
         """;
 
-    // Sets a new top mark for every statistic (ARGV[1]). KEYS: statistic names. ARGV: new mark, the marks' key prefix.
+    // Sets a new top mark for every statistic (ARGV[1]) and tells so on the channel. KEYS: statistic names. ARGV:
+    // new mark, the marks' key prefix, channel.
     const string MarkAllScript = """
         for _, name in ipairs(redis.call('SMEMBERS', KEYS[1])) do
             redis.call('SET', ARGV[2] .. name, ARGV[1])
         end
+        redis.call('PUBLISH', ARGV[3], '*')
         return 0
         """;
 
@@ -103,12 +125,31 @@ sealed class RedisRanking : IRanking
     const int StampWidth = 20;
     const int LoadBatch = 2000;
 
+    static readonly Task<string?> NoMark = Task.FromResult<string?>(null);
+
     readonly ConnectionMultiplexer redis;
     readonly IDatabase db;
     readonly string prefix;
     readonly ILogger logger;
     readonly CancellationTokenSource stopping = new();
     readonly Lock gate = new();
+    readonly RedisChannel marksChannel;
+    // The marks this instance knows, as finished tasks so that a kept page's read allocates nothing. Written under
+    // marksGate, read without it.
+    readonly ConcurrentDictionary<string, Task<string?>> knownMarks = new(StringComparer.Ordinal);
+    readonly Lock marksGate = new();
+    // Under marksGate: how often each statistic's copy was forgotten, how often all were, and how often the
+    // connection failed or came back. A mark read from Redis is kept only when none of these moved meanwhile.
+    readonly Dictionary<string, long> forgotten = new(StringComparer.Ordinal);
+    long forgottenAll;
+    long connectionChanges;
+    (string Token, long ConnectionChanges, TaskCompletionSource Heard)? probe;
+    volatile bool listening;
+    ChannelMessageQueue? subscription;
+    // Under gate: the loop that brings listening back, while it runs.
+    Task? listener;
+    long marksHeard;
+    long marksRead;
     BackendData? store;
     long problems;
     Task? repair;
@@ -119,16 +160,38 @@ sealed class RedisRanking : IRanking
         db = redis.GetDatabase();
         this.prefix = prefix;
         this.logger = logger;
-        // A Redis that restarted may have come back empty, or missed writes while it was away.
+        marksChannel = RedisChannel.Literal(prefix + "marks");
+        // Messages may have been missed while a connection was away, and a Redis that restarted may have come back
+        // empty or missed writes.
+        redis.ConnectionFailed += (_, _) =>
+        {
+            Unheard();
+            Listen();
+        };
         redis.ConnectionRestored += (_, e) =>
         {
+            Unheard();
             if (e.ConnectionType == ConnectionType.Interactive)
                 ScheduleRepair();
+            Listen();
         };
     }
 
-    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger) =>
-        new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
+    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger)
+    {
+        var ranking = new RedisRanking(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
+        ranking.Listen();
+        return ranking;
+    }
+
+    /// <summary>Whether this instance is known to hear the marks channel, so that the marks it keeps are current.</summary>
+    public bool Listening => listening;
+
+    /// <summary>How many mark changes this instance heard on the channel (for tests).</summary>
+    public long MarksHeard => Interlocked.Read(ref marksHeard);
+
+    /// <summary>How many top marks were read from Redis rather than known (for tests and benchmarks).</summary>
+    public long MarksRead => Interlocked.Read(ref marksRead);
 
     /// <summary>Counters in the same Redis, beside the rankings, for limits that hold across instances.</summary>
     public ISharedCounters Counters => new RedisCounters(db, prefix + "count:");
@@ -203,8 +266,9 @@ sealed class RedisRanking : IRanking
         var pending = new Dictionary<string, List<RedisValue>>(StringComparer.Ordinal);
         async Task FlushAsync(string statistic, List<RedisValue> batch)
         {
-            batch.InsertRange(0, [statistic, NewMark(), TopPages.Depth]);
-            await db.ScriptEvaluateAsync(SetScript, Keys(statistic), batch.ToArray());
+            batch.InsertRange(0, [statistic, NewMark(), TopPages.Depth, marksChannel.ToString()]);
+            if ((int)await db.ScriptEvaluateAsync(SetScript, Keys(statistic), batch.ToArray()) == 1)
+                Forget(statistic);
             batch.Clear();
         }
         await foreach (var row in store.Statistics.ReadAllStatisticsAsync(ct))
@@ -273,8 +337,11 @@ sealed class RedisRanking : IRanking
     {
         try
         {
-            await db.ScriptEvaluateAsync(SetScript, Keys(statistic),
-                [statistic, NewMark(), TopPages.Depth, entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
+            var top = await db.ScriptEvaluateAsync(SetScript, Keys(statistic),
+                [statistic, NewMark(), TopPages.Depth, marksChannel.ToString(), entry.PlayerId, -(double)entry.Value, Member(entry.PlayerId, entry.Reached), revision]);
+            // Before the write is answered, so that this instance's next read of the page cannot miss it.
+            if ((int)top == 1)
+                Forget(statistic);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -288,7 +355,8 @@ sealed class RedisRanking : IRanking
     {
         try
         {
-            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId, NewMark()]);
+            await db.ScriptEvaluateAsync(RemoveScript, Keys(statistic), [statistic, playerId, NewMark(), marksChannel.ToString()]);
+            Forget(statistic);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -298,25 +366,159 @@ sealed class RedisRanking : IRanking
     }
 
     /// <summary>
-    /// The statistic's top mark in Redis; null while reads are answered from the database (Redis away or being
-    /// filled again), so no page is kept on what cannot be checked. A statistic without a mark yet gets one.
+    /// The statistic's top mark: the copy this instance keeps while it hears the marks channel, else the one in
+    /// Redis. Null while reads are answered from the database (Redis away or being filled again), so no page is
+    /// kept on what cannot be checked, and for a statistic that has no mark (nothing was ever ranked on it), so
+    /// that asking about made-up names keeps nothing.
     /// </summary>
-    public async Task<string?> TopMarkAsync(string statistic)
+    public Task<string?> TopMarkAsync(string statistic)
     {
         if (store is null || !redis.IsConnected || repair is { IsCompleted: false })
-            return null;
+            return NoMark;
+        if (listening && knownMarks.TryGetValue(statistic, out var known))
+            return known;
+        return ReadMarkAsync(statistic);
+    }
+
+    async Task<string?> ReadMarkAsync(string statistic)
+    {
+        // Taken before the read: a message heard after it may be about a mark set after the read.
+        (bool, long, long, long) before;
+        lock (marksGate)
+            before = Changes(statistic);
+        RedisValue mark;
         try
         {
-            var mark = await db.StringGetAsync(TopKey(statistic));
-            if (mark.HasValue)
-                return mark;
-            // Set only if still absent, then read again: a write that set one meanwhile wins.
-            await db.StringSetAsync(TopKey(statistic), NewMark(), when: When.NotExists);
-            return await db.StringGetAsync(TopKey(statistic)) is { HasValue: true } set ? (string?)set : null;
+            Interlocked.Increment(ref marksRead);
+            mark = await db.StringGetAsync(TopKey(statistic));
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             return null;
+        }
+        if (!mark.HasValue)
+            return null;
+        var value = (string)mark!;
+        lock (marksGate)
+        {
+            if (before.Item1 && Changes(statistic) == before)
+                knownMarks[statistic] = Task.FromResult<string?>(value);
+        }
+        return value;
+    }
+
+    /// <summary>Under marksGate: what a kept copy of the statistic's mark depends on.</summary>
+    (bool, long, long, long) Changes(string statistic) => (listening, connectionChanges, forgottenAll, forgotten.GetValueOrDefault(statistic));
+
+    /// <summary>The statistic's mark changed: the next read takes it from Redis.</summary>
+    void Forget(string statistic)
+    {
+        lock (marksGate)
+        {
+            forgotten[statistic] = forgotten.GetValueOrDefault(statistic) + 1;
+            knownMarks.TryRemove(statistic, out _);
+        }
+    }
+
+    void ForgetAll()
+    {
+        lock (marksGate)
+        {
+            forgottenAll++;
+            knownMarks.Clear();
+        }
+    }
+
+    /// <summary>A connection failed or came back: messages may have been missed, so nothing kept is trusted until a probe returns.</summary>
+    void Unheard()
+    {
+        lock (marksGate)
+        {
+            listening = false;
+            connectionChanges++;
+            forgottenAll++;
+            knownMarks.Clear();
+        }
+    }
+
+    void OnMarksMessage(ChannelMessage message)
+    {
+        var text = (string?)message.Message ?? "";
+        if (text == "*")
+        {
+            ForgetAll();
+            Interlocked.Increment(ref marksHeard);
+        }
+        else if (text.StartsWith("s ", StringComparison.Ordinal))
+        {
+            Forget(text[2..]);
+            Interlocked.Increment(ref marksHeard);
+        }
+        else if (text.StartsWith("? ", StringComparison.Ordinal))
+        {
+            lock (marksGate)
+            {
+                if (probe is { } sent && sent.Token == text[2..])
+                {
+                    // Heard on the connection that is up now, so every mark set after this is heard too.
+                    if (sent.ConnectionChanges == connectionChanges)
+                        listening = true;
+                    sent.Heard.TrySetResult();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Subscribes to the marks channel if not yet done, then publishes probes until one comes back on it with no
+    /// connection change in between: from then on the marks this instance reads are kept.
+    /// </summary>
+    void Listen()
+    {
+        lock (gate)
+        {
+            if (listener is not null || stopping.IsCancellationRequested)
+                return;
+            listener = Task.Run(ListenAsync);
+        }
+    }
+
+    async Task ListenAsync()
+    {
+        while (true)
+        {
+            // Checked under the lock Listen takes, so a loss of the channel after this is met by a new loop.
+            lock (gate)
+            {
+                if (listening || stopping.IsCancellationRequested)
+                {
+                    listener = null;
+                    return;
+                }
+            }
+            var token = NewMark();
+            var heard = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            try
+            {
+                if (subscription is null)
+                {
+                    var queue = await redis.GetSubscriber().SubscribeAsync(marksChannel);
+                    // In order, one at a time: a probe heard proves that what was published before it was heard too.
+                    queue.OnMessage(OnMarksMessage);
+                    subscription = queue;
+                }
+                lock (marksGate)
+                    probe = (token, connectionChanges, heard);
+                await db.PublishAsync(marksChannel, "? " + token);
+                await heard.Task.WaitAsync(TimeSpan.FromSeconds(1), stopping.Token);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(200), CancellationToken.None);
+            }
         }
     }
 
@@ -337,7 +539,11 @@ sealed class RedisRanking : IRanking
         }
     }
 
-    Task MarkAllAsync() => db.ScriptEvaluateAsync(MarkAllScript, [StatisticsKey], [NewMark(), TopPrefix]);
+    async Task MarkAllAsync()
+    {
+        await db.ScriptEvaluateAsync(MarkAllScript, [StatisticsKey], [NewMark(), TopPrefix, marksChannel.ToString()]);
+        ForgetAll();
+    }
 
     public Task<List<(RankEntry Entry, int Position)>> RangeAsync(string statistic, int start, int count) =>
         ReadAsync(() => RangeInRedisAsync(statistic, start, count), s => s.Rankings.ReadRankingRangeAsync(statistic, start, count));
@@ -413,11 +619,14 @@ sealed class RedisRanking : IRanking
     public async ValueTask DisposeAsync()
     {
         await stopping.CancelAsync();
-        Task? running;
+        Task?[] running;
         lock (gate)
-            running = repair;
-        if (running is not null)
-            await running.ContinueWith(_ => { }, TaskScheduler.Default);
+            running = [repair, listener];
+        foreach (var task in running)
+        {
+            if (task is not null)
+                await task.ContinueWith(_ => { }, TaskScheduler.Default);
+        }
         await redis.DisposeAsync();
     }
 

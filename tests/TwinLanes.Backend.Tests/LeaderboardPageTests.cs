@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TwinLanes.Backend.Leaderboards;
 using TwinLanes.Backend.Storage;
 using TwinLanes.Backend.Tests.Support;
 
@@ -78,49 +79,218 @@ public sealed class LeaderboardPageTests(ServerPool pool)
         Assert.Equal(built + 1, pages.Builds);
     }
 
-    public static TheoryData<string> CrossInstanceChanges => new() { "score", "rename" };
+    const string PostgresRedis = "postgres+redis";
 
-    /// <summary>Two servers sharing the database and Redis: a change made on one shows in the other's next read.</summary>
-    [RedisTheory, MemberData(nameof(CrossInstanceChanges))]
-    public async Task A_change_made_on_another_instance_shows_in_the_next_read(string change)
+    public static IEnumerable<object[]> CrossInstanceChanges
     {
-        var options = await FillAsync(Engines.SqliteRedis);
-        await using var writing = await TestServer.StartAsync(options);
-        await using var reading = await TestServer.StartAsync(new BackendOptions
+        get
         {
-            DatabasePath = options.DatabasePath,
-            RedisConfiguration = options.RedisConfiguration,
-            RedisKeyPrefix = options.RedisKeyPrefix,
-            StatisticAggregations = options.StatisticAggregations,
-        });
+            var engines = new List<string> { Engines.SqliteRedis };
+            if (Engines.PostgresConnectionString is not null)
+                engines.Add(PostgresRedis);
+            return engines.SelectMany(e => new[] { new object[] { e, "score" }, [e, "rename"] });
+        }
+    }
+
+    /// <summary>
+    /// Two servers sharing the database and Redis: a change made on one shows in the other's next read once the
+    /// message that Redis sent it while taking the change has arrived (it asks Redis nothing for a kept page).
+    /// </summary>
+    [RedisTheory, MemberData(nameof(CrossInstanceChanges))]
+    public async Task A_change_made_on_another_instance_shows_in_its_next_read_once_heard(string engine, string change)
+    {
+        var options = await SharedOptionsAsync(engine);
+        await FillAsync(options);
+        await using var writing = await TestServer.StartAsync(options);
+        await using var reading = await TestServer.StartAsync(Beside(options, options.RedisConfiguration!));
+        var shared = SharedRanking(reading);
+        await UntilAsync(() => shared.Listening, "the reading instance hears the marks channel");
         var reader = await reading.NewPlayerAsync();
         var third = await LoginAsync(writing, 3);
         await TopAsync(reader);
+        var asked = shared.MarksRead;
+        await TopAsync(reader);
+        Assert.Equal(asked, shared.MarksRead);
+        var heard = shared.MarksHeard;
         if (change == "score")
-        {
             await third.PostAsync(Statistic, 5000);
-            Assert.Equal(third.Id, (await TopAsync(reader))[0].Id);
-        }
         else
-        {
             await third.SetNameAsync("Elsewhere3");
+        await UntilAsync(() => shared.MarksHeard > heard, "the reading instance hears of the change");
+        if (change == "score")
+            Assert.Equal(third.Id, (await TopAsync(reader))[0].Id);
+        else
             Assert.Equal("Elsewhere3", (await TopAsync(reader))[3].Name);
-        }
         await AssertCurrentAsync(reader);
     }
 
-    /// <summary>A server over <see cref="Ranked"/> players: row n holds player n, "Player n", with 2000 - 10 n.</summary>
-    async Task<TestServer> StartRankedAsync(string engine) => await TestServer.StartAsync(await FillAsync(engine));
+    public static TheoryData<string> Storages
+    {
+        get
+        {
+            var data = new TheoryData<string> { Engines.Sqlite };
+            if (Engines.PostgresConnectionString is not null)
+                data.Add(Engines.Postgres);
+            return data;
+        }
+    }
 
-    async Task<BackendOptions> FillAsync(string engine)
+    /// <summary>
+    /// The reading instance's channel connection is cut and kept from coming back (Redis takes no new connection),
+    /// twice. A change made meanwhile and not read there must not be hidden by the page it kept from before once it
+    /// is back; one read meanwhile must show (the marks come from Redis then); and back on the channel it keeps
+    /// marks again and hears the next change.
+    /// </summary>
+    [RedisServerTheory, MemberData(nameof(Storages))]
+    public async Task An_instance_cut_off_the_marks_channel_still_shows_every_change(string engine)
+    {
+        await using var redis = new RedisProcess();
+        await redis.StartAsync();
+        var options = await PrivateRedisOptionsAsync(engine, redis, "cut:");
+        await using var writing = await TestServer.StartAsync(options);
+        await using var reading = await TestServer.StartAsync(Beside(options, redis.Configuration + ",name=reading"));
+        var shared = SharedRanking(reading);
+        await UntilAsync(() => shared.Listening, "the reading instance hears the marks channel");
+        var reader = await reading.NewPlayerAsync();
+        var newcomer = await writing.NewPlayerAsync("Newcomer");
+        await using var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.Configuration + ",allowAdmin=true");
+        var server = admin.GetServer(admin.GetEndPoints()[0]);
+        async Task CutAsync()
+        {
+            var clients = await server.ClientListAsync();
+            var channel = clients.Single(c => c.Name == "reading" && c.SubscriptionCount > 0);
+            await server.ConfigSetAsync("maxclients", clients.Length - 1);
+            await server.ClientKillAsync(channel.Id);
+            await UntilAsync(() => !shared.Listening, "the reading instance notices the cut");
+        }
+        async Task RestoreAsync()
+        {
+            await server.ConfigSetAsync("maxclients", 10000);
+            await UntilAsync(() => shared.Listening, "the reading instance hears the marks channel again");
+        }
+
+        await TopAsync(reader);
+        await CutAsync();
+        await newcomer.PostAsync(Statistic, 5000);
+        await RestoreAsync();
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[0].Id);
+        await AssertCurrentAsync(reader);
+
+        await CutAsync();
+        await newcomer.PostAsync(Statistic, 1015);
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[99].Id);
+        await RestoreAsync();
+        await TopAsync(reader);
+        var asked = shared.MarksRead;
+        await TopAsync(reader);
+        Assert.Equal(asked, shared.MarksRead);
+        var heard = shared.MarksHeard;
+        await newcomer.PostAsync(Statistic, 5000);
+        await UntilAsync(() => shared.MarksHeard > heard, "the reading instance hears of the change");
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[0].Id);
+    }
+
+    /// <summary>
+    /// Redis is killed and comes back empty while a score enters the top on one instance: every read on the other
+    /// from then on shows it, answered from the database meanwhile and from kept pages again once Redis is filled.
+    /// </summary>
+    [RedisServerTheory, MemberData(nameof(Storages))]
+    public async Task After_redis_comes_back_empty_no_instance_serves_a_page_from_before(string engine)
+    {
+        await using var redis = new RedisProcess();
+        await redis.StartAsync();
+        var options = await PrivateRedisOptionsAsync(engine, redis, "restart:");
+        await using var writing = await TestServer.StartAsync(options);
+        await using var reading = await TestServer.StartAsync(Beside(options, redis.Configuration));
+        var shared = SharedRanking(reading);
+        await UntilAsync(() => shared.Listening, "the reading instance hears the marks channel");
+        var reader = await reading.NewPlayerAsync();
+        var newcomer = await writing.NewPlayerAsync("Newcomer");
+        await TopAsync(reader);
+
+        await redis.KillAsync();
+        await newcomer.PostAsync(Statistic, 5000);
+        await redis.StartAsync();
+        var pages = reading.Backend.Runtime.TopPages;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        for (var kept = 0; kept < 3;)
+        {
+            var built = pages.Builds;
+            Assert.Equal(newcomer.Id, (await TopAsync(reader).WaitAsync(TimeSpan.FromSeconds(30)))[0].Id);
+            kept = pages.Builds == built && shared.Listening ? kept + 1 : 0;
+            Assert.True(DateTime.UtcNow < deadline, "the reading instance keeps pages again after Redis is back");
+            await Task.Delay(50);
+        }
+        var heard = shared.MarksHeard;
+        await newcomer.PostAsync(Statistic, 1015);
+        await UntilAsync(() => shared.MarksHeard > heard, "the reading instance hears of the change");
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[99].Id);
+    }
+
+    async Task<BackendOptions> SharedOptionsAsync(string engine)
+    {
+        if (engine != PostgresRedis)
+            return await pool.NewOptionsAsync(engine);
+        var options = await pool.NewOptionsAsync(Engines.Postgres);
+        options.RedisConfiguration = Engines.RedisConfiguration;
+        options.RedisKeyPrefix = pool.NewRedisPrefix();
+        return options;
+    }
+
+    /// <summary>Filled storage over a Redis of the test's own, which it may cut, kill and start again; reads are not rate-limited.</summary>
+    async Task<BackendOptions> PrivateRedisOptionsAsync(string engine, RedisProcess redis, string prefix)
     {
         var options = await pool.NewOptionsAsync(engine);
+        options.RedisConfiguration = redis.Configuration;
+        options.RedisKeyPrefix = prefix;
+        options.Limits.DisableRateLimits();
+        await FillAsync(options);
+        return options;
+    }
+
+    /// <summary>Another instance over the same database and Redis key prefix.</summary>
+    static BackendOptions Beside(BackendOptions options, string redisConfiguration)
+    {
+        var beside = new BackendOptions
+        {
+            DatabasePath = options.DatabasePath,
+            PostgresConnectionString = options.PostgresConnectionString,
+            PostgresSchema = options.PostgresSchema,
+            RedisConfiguration = redisConfiguration,
+            RedisKeyPrefix = options.RedisKeyPrefix,
+            StatisticAggregations = options.StatisticAggregations,
+        };
+        beside.Limits.DisableRateLimits();
+        return beside;
+    }
+
+    static RedisRanking SharedRanking(TestServer server) => (RedisRanking)server.Backend.Runtime.Rankings;
+
+    static async Task UntilAsync(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"waited in vain: {what}");
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>A server over <see cref="Ranked"/> players: row n holds player n, "Player n", with 2000 - 10 n.</summary>
+    async Task<TestServer> StartRankedAsync(string engine)
+    {
+        var options = await pool.NewOptionsAsync(engine);
+        await FillAsync(options);
+        return await TestServer.StartAsync(options);
+    }
+
+    static async Task FillAsync(BackendOptions options)
+    {
         options.StatisticAggregations[Statistic] = StatisticAggregation.Last;
         await using var data = BackendServer.OpenData(options);
         await data.Database.MigrateAsync();
         await data.Database.BulkLoadAsync(Enumerable.Range(0, Ranked)
             .Select(n => new BulkPlayer(PlayerId(n), $"Player {n}", CustomId(options, n), [(Statistic, 2000 - 10 * n, n + 1L)])));
-        return options;
     }
 
     static string PlayerId(int n) => $"{n + 1:X16}";

@@ -122,6 +122,8 @@ sealed class RedisRanking : IRanking
         return {pos, total, start, redis.call('ZRANGE', KEYS[1], start, stop, 'WITHSCORES')}
         """;
 
+    static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(1);
+
     const int StampWidth = 20;
     const int LoadBatch = 2000;
 
@@ -146,7 +148,7 @@ sealed class RedisRanking : IRanking
     (string Token, long ConnectionChanges, TaskCompletionSource Heard)? probe;
     volatile bool listening;
     ChannelMessageQueue? subscription;
-    // Under gate: the loop that brings listening back, while it runs.
+    readonly SemaphoreSlim wake = new(0);
     Task? listener;
     long marksHeard;
     long marksRead;
@@ -162,27 +164,24 @@ sealed class RedisRanking : IRanking
         this.logger = logger;
         marksChannel = RedisChannel.Literal(prefix + "marks");
         // Messages may have been missed while a connection was away, and a Redis that restarted may have come back
-        // empty or missed writes.
-        redis.ConnectionFailed += (_, _) =>
+        // empty or missed writes. Reads go to the database from the failure on, not only from the restoring: a read
+        // between the reconnection and its event would otherwise see what an empty Redis holds.
+        redis.ConnectionFailed += (_, e) =>
         {
             Unheard();
-            Listen();
+            if (e.ConnectionType == ConnectionType.Interactive)
+                ScheduleRepair();
         };
         redis.ConnectionRestored += (_, e) =>
         {
             Unheard();
             if (e.ConnectionType == ConnectionType.Interactive)
                 ScheduleRepair();
-            Listen();
         };
     }
 
-    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger)
-    {
-        var ranking = new RedisRanking(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
-        ranking.Listen();
-        return ranking;
-    }
+    public static async Task<RedisRanking> ConnectAsync(string configuration, string prefix, ILogger logger) =>
+        new(await ConnectionMultiplexer.ConnectAsync(configuration), prefix, logger);
 
     /// <summary>Whether this instance is known to hear the marks channel, so that the marks it keeps are current.</summary>
     public bool Listening => listening;
@@ -201,6 +200,9 @@ sealed class RedisRanking : IRanking
     {
         this.store = store;
         await SyncAsync(store, ct);
+        // After the pass's own marks went out, so that none of them is heard after the first probe.
+        lock (gate)
+            listener ??= Task.Run(ListenAsync);
     }
 
     /// <summary>
@@ -429,7 +431,7 @@ sealed class RedisRanking : IRanking
         }
     }
 
-    /// <summary>A connection failed or came back: messages may have been missed, so nothing kept is trusted until a probe returns.</summary>
+    /// <summary>Messages may have been missed (a connection failed or came back, a probe did not return): nothing kept is trusted until a probe returns.</summary>
     void Unheard()
     {
         lock (marksGate)
@@ -439,6 +441,8 @@ sealed class RedisRanking : IRanking
             forgottenAll++;
             knownMarks.Clear();
         }
+        if (wake.CurrentCount == 0)
+            wake.Release();
     }
 
     void OnMarksMessage(ChannelMessage message)
@@ -470,32 +474,14 @@ sealed class RedisRanking : IRanking
     }
 
     /// <summary>
-    /// Subscribes to the marks channel if not yet done, then publishes probes until one comes back on it with no
-    /// connection change in between: from then on the marks this instance reads are kept.
+    /// Subscribes to the marks channel, then publishes a probe on it every <see cref="ProbeEvery"/>: while each
+    /// comes back within that time with no connection change in between, the marks this instance reads are kept.
+    /// So a link that fails without a word (no closed socket to tell) costs kept marks at most twice that time.
     /// </summary>
-    void Listen()
-    {
-        lock (gate)
-        {
-            if (listener is not null || stopping.IsCancellationRequested)
-                return;
-            listener = Task.Run(ListenAsync);
-        }
-    }
-
     async Task ListenAsync()
     {
-        while (true)
+        while (!stopping.IsCancellationRequested)
         {
-            // Checked under the lock Listen takes, so a loss of the channel after this is met by a new loop.
-            lock (gate)
-            {
-                if (listening || stopping.IsCancellationRequested)
-                {
-                    listener = null;
-                    return;
-                }
-            }
             var token = NewMark();
             var heard = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             try
@@ -510,13 +496,18 @@ sealed class RedisRanking : IRanking
                 lock (marksGate)
                     probe = (token, connectionChanges, heard);
                 await db.PublishAsync(marksChannel, "? " + token);
-                await heard.Task.WaitAsync(TimeSpan.FromSeconds(1), stopping.Token);
+                await heard.Task.WaitAsync(ProbeEvery, stopping.Token);
+                if (listening)
+                    await wake.WaitAsync(ProbeEvery, stopping.Token);
             }
             catch (OperationCanceledException) when (stopping.IsCancellationRequested)
             {
+                return;
             }
             catch (Exception e) when (e is RedisException or TimeoutException)
             {
+                if (listening)
+                    Unheard();
                 await Task.Delay(TimeSpan.FromMilliseconds(200), CancellationToken.None);
             }
         }

@@ -138,8 +138,8 @@ public sealed class LeaderboardPageTests(ServerPool pool)
     /// <summary>
     /// The reading instance's channel connection is cut and kept from coming back (Redis takes no new connection),
     /// twice. A change made meanwhile and not read there must not be hidden by the page it kept from before once it
-    /// is back; one read meanwhile must show (the marks come from Redis then); and back on the channel it keeps
-    /// marks again and hears the next change.
+    /// is back; changes read meanwhile must show, each of them (the marks come from Redis then); and back on the
+    /// channel it keeps marks again and hears the next change.
     /// </summary>
     [RedisServerTheory, MemberData(nameof(Storages))]
     public async Task An_instance_cut_off_the_marks_channel_still_shows_every_change(string engine)
@@ -179,15 +179,17 @@ public sealed class LeaderboardPageTests(ServerPool pool)
         await CutAsync();
         await newcomer.PostAsync(Statistic, 1015);
         Assert.Equal(newcomer.Id, (await TopAsync(reader))[99].Id);
+        await newcomer.PostAsync(Statistic, 5000);
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[0].Id);
         await RestoreAsync();
         await TopAsync(reader);
         var asked = shared.MarksRead;
         await TopAsync(reader);
         Assert.Equal(asked, shared.MarksRead);
         var heard = shared.MarksHeard;
-        await newcomer.PostAsync(Statistic, 5000);
+        await newcomer.PostAsync(Statistic, 1015);
         await UntilAsync(() => shared.MarksHeard > heard, "the reading instance hears of the change");
-        Assert.Equal(newcomer.Id, (await TopAsync(reader))[0].Id);
+        Assert.Equal(newcomer.Id, (await TopAsync(reader))[99].Id);
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace TwinLanes.Backend.Leaderboards;
 /// read before the page was (see <see cref="IRanking.TopMarkAsync"/>). A page of the first hundred changes only
 /// when a score enters or leaves them or a name on it changes, which sets a new mark where scores and names are
 /// written; every instance reading the same mark (from Redis when the rankings are shared) knows its copy is
-/// current. Reading a kept page costs one mark read instead of the ranking, the names and the serialising.
+/// current. Reading a kept page costs one mark read instead of the ranking, the names and the serialising, and
+/// the mark is known in memory (with Redis: a copy that Redis's messages keep current, see <see cref="RedisRanking"/>).
 /// </summary>
 sealed class TopPages(Func<IRanking> rankings)
 {

@@ -104,6 +104,34 @@ public static class Defines
     /// <summary>"39,600 / 40,000": an amount out of its limit, both grouped; the limit's text is made by the caller once per limit.</summary>
     public static string OutOf(long n, string limit) => Grouped(n) + " / " + limit;
 
+    /// <summary>
+    /// Shows <see cref="OutOf"/>'s text on <paramref name="label"/>, written into the label's own buffer rather than a
+    /// new string: hit points change at every hit.
+    /// </summary>
+    public static void ShowOutOf(UILabel label, long n, string limit)
+    {
+        const string Between = " / ";
+        // 26 characters hold any grouped 64-bit number with its sign.
+        Span<char> line = stackalloc char[32 + Between.Length + Math.Min(limit.Length, 64)];
+        if (limit.Length > 64 || !n.TryFormat(line, out int at, "#,##0", CultureInfo.InvariantCulture))
+        {
+            label.text = OutOf(n, limit);
+            return;
+        }
+        Between.CopyTo(line[at..]);
+        at += Between.Length;
+        limit.CopyTo(line[at..]);
+        label.SetText(line[..(at + limit.Length)]);
+    }
+
+    /// <summary>Shows <paramref name="n"/> in plain decimal on <paramref name="label"/>, written into the label's own buffer.</summary>
+    public static void ShowNumber(UILabel label, long n)
+    {
+        Span<char> digits = stackalloc char[20];
+        n.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
+    }
+
     /// <summary>The row of the table holding the language's way of writing a day ("MM/dd/yyyy", "dd.MM.yyyy", ...).</summary>
     public const string DateFormatKey = "Base_DateFormat";
 

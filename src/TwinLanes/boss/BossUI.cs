@@ -27,8 +27,8 @@ public sealed class BossUI : Component
     Color fillColor = Color.white;
     bool fillColorKept;
 
-    /// <summary>Engine clock times of recent good picks.</summary>
     // Room for a second of fast tapping, so the list does not grow in play.
+    /// <summary>Engine clock times of recent good picks.</summary>
     public readonly List<float> timeHistory = new(32);
 
     public int hitCount { get; private set; }

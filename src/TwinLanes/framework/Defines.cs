@@ -170,4 +170,36 @@ public static class Defines
         1 => string.Format(CultureInfo.InvariantCulture, TimeFormat[1], span.Hours, span.Minutes, span.Seconds),
         _ => string.Format(CultureInfo.InvariantCulture, TimeFormat[2], span.Days, span.Hours, span.Minutes),
     };
+
+    /// <summary>
+    /// Shows <see cref="FormatTime"/>'s text on <paramref name="label"/>, written into the label's own buffer: a
+    /// countdown in play (the boost's) changes it every second.
+    /// </summary>
+    public static void ShowTime(UILabel label, TimeSpan span, int format)
+    {
+        Span<char> line = stackalloc char[48];
+        int at = 0;
+        bool fits = format switch
+        {
+            0 => Two(line, ref at, span.Minutes, "") && Two(line, ref at, span.Seconds, ":"),
+            1 => Two(line, ref at, span.Hours, "") && Two(line, ref at, span.Minutes, ":") && Two(line, ref at, span.Seconds, ":"),
+            _ => Two(line, ref at, span.Days, "") && Two(line, ref at, span.Hours, "day ") && Two(line, ref at, span.Minutes, ":"),
+        };
+        if (fits)
+            label.SetText(line[..at]);
+        else
+            label.text = FormatTime(span, format);
+
+        // What comes before the number, then the number with at least two digits (the formats' D2).
+        static bool Two(Span<char> line, ref int at, int n, string before)
+        {
+            if (!before.AsSpan().TryCopyTo(line[at..]))
+                return false;
+            at += before.Length;
+            if (!n.TryFormat(line[at..], out int written, "D2", CultureInfo.InvariantCulture))
+                return false;
+            at += written;
+            return true;
+        }
+    }
 }

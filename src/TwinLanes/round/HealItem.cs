@@ -25,7 +25,7 @@ public sealed class HealItem : Component
     {
         if (lb_heal is null)
             return;
-        // Written into the label's own buffer: a potion is a pick, and every pick is to allocate nothing.
+        // Written into the label's own buffer: a potion is a pick, and a pick allocates nothing.
         Span<char> text = stackalloc char[12];
         text[0] = '+';
         heal.TryFormat(text[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);

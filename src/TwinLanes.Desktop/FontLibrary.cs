@@ -19,7 +19,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     readonly StringBuilder scratch = new();
 
     /// <summary>The side of a glyph atlas page, in pixels.</summary>
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 512;
 
     /// <summary>The glyph atlas pages made so far.</summary>
     public int AtlasPages => system?.Atlases.Count ?? 0;
@@ -35,8 +35,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         var loaded = new List<string>();
         // The glyph atlas is a texture, held in this process by a software GL driver and zeroed when made: a page
-        // of 1024 pixels square (4 MB) takes every text of a screen in any language (a 2048 one, 16 MB, stood mostly
-        // empty), and a full page is followed by another, so no glyph is ever dropped.
+        // of 512 pixels square (1 MB) takes the texts of any one screen in any language at the usual window sizes
+        // (one of 2048, 16 MB, stood mostly empty), and a full page is followed by another, so no glyph is dropped.
         var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         FontSystem? fonts = null;
         foreach (var file in FindFontFiles(resourceFolders))

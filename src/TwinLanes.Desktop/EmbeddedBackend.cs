@@ -43,6 +43,8 @@ public sealed class EmbeddedBackend
             TitleId = titleId,
             // Only the server's problems reach the console; the game has its own log.
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            // One player's server has no operators to serve.
+            OperatorConsole = false,
         };
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         return new EmbeddedBackend(Task.Run(async () =>

@@ -81,16 +81,12 @@ public sealed class LeaderboardPageTests(ServerPool pool)
 
     const string PostgresRedis = "postgres+redis";
 
-    public static IEnumerable<object[]> CrossInstanceChanges
-    {
-        get
-        {
-            var engines = new List<string> { Engines.SqliteRedis };
-            if (Engines.PostgresConnectionString is not null)
-                engines.Add(PostgresRedis);
-            return engines.SelectMany(e => new[] { new object[] { e, "score" }, [e, "rename"] });
-        }
-    }
+    /// <summary>The set-ups with the rankings in Redis: SQLite, and PostgreSQL when there is one.</summary>
+    static IEnumerable<string> Shared => Engines.PostgresConnectionString is null ? [Engines.SqliteRedis] : [Engines.SqliteRedis, PostgresRedis];
+
+    public static IEnumerable<object[]> SharedEngines => Shared.Select(e => new object[] { e });
+
+    public static IEnumerable<object[]> CrossInstanceChanges => Shared.SelectMany(e => new[] { new object[] { e, "score" }, [e, "rename"] });
 
     /// <summary>
     /// Two servers sharing the database and Redis: a change made on one shows in the other's next read once the
@@ -122,6 +118,43 @@ public sealed class LeaderboardPageTests(ServerPool pool)
         else
             Assert.Equal("Elsewhere3", (await TopAsync(reader))[3].Name);
         await AssertCurrentAsync(reader);
+    }
+
+    /// <summary>
+    /// The instance that takes a write does not wait for Redis's message to forget its copy of the mark: with the
+    /// channel backed up by a flood of other statistics' messages, its next read still shows the write. The flood
+    /// grows until the read is seen to have come before the write's own message (which follows the flood).
+    /// </summary>
+    [RedisTheory, MemberData(nameof(SharedEngines))]
+    public async Task A_write_shows_in_the_next_read_on_its_instance_however_late_the_message_comes(string engine)
+    {
+        var options = await SharedOptionsAsync(engine);
+        await FillAsync(options);
+        await using var server = await TestServer.StartAsync(options);
+        var shared = SharedRanking(server);
+        await UntilAsync(() => shared.Listening, "the instance hears the marks channel");
+        var reader = await server.NewPlayerAsync();
+        var newcomer = await server.NewPlayerAsync("Newcomer");
+        await TopAsync(reader);
+        await using var flooding = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(options.RedisConfiguration!);
+        var channel = StackExchange.Redis.RedisChannel.Literal(options.RedisKeyPrefix + "marks");
+        var subscriber = flooding.GetSubscriber();
+        for (var (flood, atTop) = (10_000, true); ; flood *= 2, atTop = !atTop)
+        {
+            Assert.True(flood <= 160_000, "a flood of messages never held the write's own one back");
+            await UntilAsync(() => shared.Listening, "the instance hears the marks channel");
+            var heard = shared.MarksHeard;
+            for (var i = 1; i < flood; i++)
+                subscriber.Publish(channel, "s Flood", StackExchange.Redis.CommandFlags.FireAndForget);
+            await subscriber.PublishAsync(channel, "s Flood");
+            await newcomer.PostAsync(Statistic, atTop ? 5000 : 1015);
+            var top = await TopAsync(reader);
+            var before = shared.MarksHeard < heard + flood && shared.Listening;
+            Assert.Equal(newcomer.Id, top[atTop ? 0 : 99].Id);
+            if (before)
+                break;
+            await UntilAsync(() => shared.MarksHeard > heard + flood, "the flood and the write's message are heard");
+        }
     }
 
     public static TheoryData<string> Storages

@@ -197,6 +197,16 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
+    /// Makes this engine <see cref="Current"/> for the calling flow of control. A host that made it on a worker
+    /// (while its window came up) calls it on the thread that runs the frames, which reads it outside frames too.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current.Value = this;
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. Only hosts run frames (through
     /// <see cref="GameHost"/>), so only they move the clock on.
     /// </summary>

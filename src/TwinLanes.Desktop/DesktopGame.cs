@@ -121,6 +121,20 @@ public sealed class DesktopGame : Game
     {
         try
         {
+            return PrepareHost();
+        }
+        catch (Exception e)
+        {
+            // The window's thread may be waiting for the fonts: it gets the failure instead.
+            fontsLoaded.TrySetException(e);
+            throw;
+        }
+    }
+
+    DesktopHost PrepareHost()
+    {
+        try
+        {
             Directory.CreateDirectory(options.DataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -130,16 +144,7 @@ public sealed class DesktopGame : Game
         Log.OpenFile(options.DataFolder);
 
         var resources = new ResourceStore();
-        FontLibrary loaded;
-        try
-        {
-            loaded = new FontLibrary(resources.Folders);
-        }
-        catch (Exception e)
-        {
-            fontsLoaded.SetException(e);
-            throw;
-        }
+        var loaded = new FontLibrary(resources.Folders);
         fontsLoaded.SetResult(loaded);
         Phases.Mark("fonts");
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.

@@ -37,7 +37,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         batch = new SpriteBatch(device);
         textures = new PictureTextures(device) { Ahead = ahead };
         white = new Texture2D(device, 1, 1);
-        white.SetData([Microsoft.Xna.Framework.Color.White]);
+        // As bytes, like every picture: one instantiation of SetData for the JIT to compile at the start, not two.
+        white.SetData(new byte[] { 255, 255, 255, 255 });
     }
 
     /// <summary>

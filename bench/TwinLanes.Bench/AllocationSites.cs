@@ -28,15 +28,16 @@ public sealed class AllocationSites
     /// <summary>
     /// One "alloc_site" line per site, in bytes per frame over <paramref name="frames"/> ("none" when nothing
     /// allocated in a frame), and what the thread allocated besides, outside the frames' parts, from
-    /// <paramref name="measured"/>, the thread's own count over the same frames.
+    /// <paramref name="measured"/>, the thread's own count over the same frames. A <paramref name="prefix"/> tells
+    /// apart the lists of a benchmark that probes frames of more than one kind.
     /// </summary>
-    public void Print(int frames, long measured)
+    public void Print(int frames, long measured, string prefix = "")
     {
         frames = Math.Max(1, frames);
         if (sites.Count == 0)
-            Console.WriteLine("alloc_sites: none");
+            Console.WriteLine($"{prefix}alloc_sites: none");
         foreach (var ((part, who), bytes) in sites.OrderByDescending(s => s.Value))
-            Console.WriteLine($"alloc_site: {part} {who?.FullName ?? "(engine)"}: {(double)bytes / frames:0.0} B/frame");
-        Console.WriteLine($"alloc_outside_frame_parts: {(double)Math.Max(0, measured - Total) / frames:0.0} B/frame");
+            Console.WriteLine($"{prefix}alloc_site: {part} {who?.FullName ?? "(engine)"}: {(double)bytes / frames:0.0} B/frame");
+        Console.WriteLine($"{prefix}alloc_outside_frame_parts: {(double)Math.Max(0, measured - Total) / frames:0.0} B/frame");
     }
 }

@@ -23,6 +23,7 @@ public static class BossBenchmark
         // A second, identical battle with the allocation probe on, so that its bookkeeping stays out of the timings.
         var (probed, _) = Play(probe: true);
         probed.sites!.Print(probed.played, probed.bytes);
+        probed.PrintSecondRun();
         return 0;
     }
 

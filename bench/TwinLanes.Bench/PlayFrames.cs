@@ -68,6 +68,14 @@ public sealed class PlayFrames
         return result;
     }
 
+    /// <summary>
+    /// The bytes per frame of a second, identical run in the same process: the first run also carries what the
+    /// process makes once, at the first use of a path (a static cache, a type's first instance), which this one
+    /// does not.
+    /// </summary>
+    public void PrintSecondRun() =>
+        Console.WriteLine($"second_run_bytes_per_frame: {(double)bytes / Math.Max(1, played):0.0} B");
+
     /// <summary>Prints the frame-time, allocation and collection figures, after the caller's own lines.</summary>
     public void Print()
     {

@@ -68,11 +68,15 @@ public static class RankingBenchmark
             before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             long idle = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The same idle frames again with the allocation probe on, for where their bytes go.
+            // The same idle and scrolling frames again with the allocation probe on, for where their bytes go.
             var sites = AllocationSites.Attach(host.Engine);
             before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             long probed = GC.GetAllocatedBytesForCurrentThread() - before;
+            var scrollSites = AllocationSites.Attach(host.Engine);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Scroll(host, list, frames);
+            long scrollProbed = GC.GetAllocatedBytesForCurrentThread() - before;
             host.Engine.AllocationProbe = null;
 
             Console.WriteLine($"ranking_open_first: {cold:0.0} ms");
@@ -82,6 +86,7 @@ public static class RankingBenchmark
             Console.WriteLine($"ranking_scroll_bytes_per_frame: {(double)scrolling / frames:0.0} B");
             Console.WriteLine($"ranking_idle_bytes_per_frame: {(double)idle / frames:0.0} B");
             sites.Print(frames, probed);
+            scrollSites.Print(frames, scrollProbed, "scroll_");
             return 0;
         }
         finally

@@ -19,6 +19,7 @@ public static class RoundBenchmark
         // A second, identical round with the allocation probe on, so that its bookkeeping stays out of the timings.
         var probed = Play(probe: true);
         probed.sites!.Print(probed.played, probed.bytes);
+        probed.PrintSecondRun();
         return 0;
     }
 

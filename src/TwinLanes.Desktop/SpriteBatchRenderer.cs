@@ -228,7 +228,7 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
 
     void DrawText(in DrawItem item, in Letterbox box)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.Color.a <= 0)
+        if (item.TextSpan.IsEmpty || item.Color.a <= 0)
             return;
         float pixelsPerUnit = item.FontSize * box.Scale;
         float wanted = pixelsPerUnit * MathF.Abs(item.Scale.Y);
@@ -243,8 +243,18 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
             return;
         var scale = new Vector2(pixelsPerUnit * item.Scale.X / size, pixelsPerUnit * item.Scale.Y / size);
         var position = ToXna(box.ToPixels(item.Position));
-        font.DrawText(batch, item.Text, position, Premultiply(item.Color), -item.RotationDegrees * (MathF.PI / 180f), Vector2.Zero, scale);
+        float rotation = -item.RotationDegrees * (MathF.PI / 180f);
+        if (item.Text is { } text)
+        {
+            font.DrawText(batch, text, position, Premultiply(item.Color), rotation, Vector2.Zero, scale);
+            return;
+        }
+        // A label's own buffer (a number written in place) is drawn through a reused builder, not a new string.
+        textScratch.Clear().Append(item.TextSpan);
+        font.DrawText(batch, textScratch, position, Premultiply(item.Color), rotation, Vector2.Zero, scale);
     }
+
+    readonly System.Text.StringBuilder textScratch = new();
 
     static Microsoft.Xna.Framework.Color Premultiply(GameColor c)
     {

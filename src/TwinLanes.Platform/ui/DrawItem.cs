@@ -34,8 +34,13 @@ public struct DrawItem
     public DrawKind Kind;
     /// <summary>The picture to paint (pictures only; null paints nothing).</summary>
     public Picture? Picture;
-    /// <summary>The text to paint, one line, already shaped (text only).</summary>
+    /// <summary>
+    /// The text to paint as a string, one line, already shaped (text only); null when the label keeps its text in a
+    /// buffer of its own (a number written in place), which <see cref="Chars"/> then holds.
+    /// </summary>
     public string? Text;
+    /// <summary>The text to paint (text only), whether or not it is a string: read this to draw without allocating.</summary>
+    public ReadOnlyMemory<char> Chars;
     /// <summary>Where the pivot (pictures) or the top-left corner (text) lies, in UI units.</summary>
     public Vector2 Position;
     /// <summary>The rectangle before scaling, in UI units.</summary>
@@ -66,4 +71,7 @@ public struct DrawItem
 
     /// <summary>The widget that produced the item (tests read labels and names through it).</summary>
     public Widget Source;
+
+    /// <summary>The text's characters (text only).</summary>
+    public readonly ReadOnlySpan<char> TextSpan => Chars.Span;
 }

@@ -93,7 +93,7 @@ public static class TextShaper
     static bool IsThaiTone(char c) => c is >= '\u0E48' and <= '\u0E4C';
     static bool IsThaiTall(char c) => c is '\u0E1B' or '\u0E1D' or '\u0E1F' or '\u0E2C';
 
-    static bool HasThaiMarks(ReadOnlySpan<char> text)
+    internal static bool HasThaiMarks(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
             if (IsThaiUpper(c) || IsThaiTone(c))

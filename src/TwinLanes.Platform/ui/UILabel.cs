@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TwinLanes.Platform.UI;
 
@@ -40,34 +41,79 @@ public enum LabelEffect
 /// <summary>
 /// A text label. Colour markup: "[RRGGBB]" (or "[RRGGBBAA]") starts a colour and "[-]" ends it, nesting.
 /// The layout (wrapping, shrinking, alignment) is redone only when the text or a setting changes.
+/// A text that changes often (a score, a count) can be written into the label's own buffer with
+/// <see cref="SetText(ReadOnlySpan{char})"/>: a plain line is then measured and drawn from that buffer, and
+/// <see cref="text"/> makes its string only when something asks for it.
 /// </summary>
 public sealed class UILabel : Widget
 {
-    string textValue = "";
+    // The text is a string (textValue), or, after SetText(span), the first charCount characters of chars; then
+    // textValue is null until the string is asked for, and a copy of the buffer after that.
+    string? textValue = "";
+    char[]? chars;
+    int charCount;
+    bool buffered;
     float fontSizeValue = 32;
     TextAlignment alignmentValue = TextAlignment.Center;
     Overflow overflowValue = Overflow.ShrinkContent;
     int layoutStamp = -1;
     float layoutWidth, layoutHeight;
-    readonly List<Run> runs = new();
+    // Room for the one run of a plain line, made with the label rather than at its first drawing in play.
+    readonly List<Run> runs = new(1);
     float printedFontSize;
     Vector2 printedSize;
 
-    /// <summary>One piece of text of one colour on one line, placed relative to the rectangle's top-left corner.</summary>
-    public readonly record struct Run(string Text, Vector2 Offset, Color Color);
+    /// <summary>
+    /// One piece of text of one colour on one line, placed relative to the rectangle's top-left corner. Its
+    /// characters may be the label's own buffer, valid until the label's text next changes.
+    /// </summary>
+    public readonly record struct Run(ReadOnlyMemory<char> Chars, Vector2 Offset, Color Color)
+    {
+        /// <summary>A piece whose characters are <paramref name="text"/>.</summary>
+        public Run(string text, Vector2 offset, Color color) : this(text.AsMemory(), offset, color)
+        {
+        }
+
+        /// <summary>The piece's text as a string (the same string when it is one already).</summary>
+        public string Text => Chars.ToString();
+    }
 
     /// <summary>The text with its markup.</summary>
     public string text
     {
-        get => textValue;
+        get => textValue ??= new string(chars!, 0, charCount);
         set
         {
             value ??= "";
-            if (value == textValue)
+            if (value.AsSpan().SequenceEqual(TextSpan))
+            {
+                textValue ??= value;
                 return;
+            }
             textValue = value;
+            buffered = false;
             changeStamp++;
         }
+    }
+
+    /// <summary>The text with its markup, without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => buffered ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+
+    /// <summary>
+    /// Sets the text from <paramref name="value"/>, copied into a buffer the label keeps (it grows only for a
+    /// longer text), so that a number written into a span on the stack changes the label without allocating.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+            return;
+        if (chars is null || chars.Length < value.Length)
+            chars = new char[Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)value.Length))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        buffered = true;
+        textValue = null;
+        changeStamp++;
     }
 
     /// <summary>The text's size in UI units; a shrinking label may draw smaller, never larger.</summary>
@@ -102,7 +148,7 @@ public sealed class UILabel : Widget
             {
                 if (!float.IsNaN(lastY) && r.Offset.Y != lastY)
                     sb.Append('\n');
-                sb.Append(r.Text);
+                sb.Append(r.Chars.Span);
                 lastY = r.Offset.Y;
             }
             return sb.ToString();
@@ -120,7 +166,7 @@ public sealed class UILabel : Widget
 
     internal override void Draw(RenderList list, in DrawContext context)
     {
-        if (textValue.Length == 0)
+        if (TextSpan.Length == 0)
             return;
         EnsureLayout();
         if (effectStyle != LabelEffect.None)
@@ -149,7 +195,9 @@ public sealed class UILabel : Widget
             ref var item = ref list.Add();
             Prepare(ref item, context);
             item.Kind = DrawKind.Text;
-            item.Text = run.Text;
+            item.Chars = run.Chars;
+            // A renderer that draws strings gets the run's own string; a run of the label's buffer has none.
+            item.Text = MemoryMarshal.TryGetString(run.Chars, out var whole, out int start, out int length) && start == 0 && length == whole.Length ? whole : null;
             item.Position = world;
             item.FontSize = printedFontSize;
             item.Pivot = new Vector2(0, 1);
@@ -173,7 +221,7 @@ public sealed class UILabel : Widget
         var measurer = Engine.Current.TextMeasurer;
         if (TryLayoutPlainLine(measurer))
             return;
-        var spans = TextMarkup.Parse(textValue, Color.white);
+        var spans = TextMarkup.Parse(text, Color.white);
         // Arabic letters take their joined forms before measuring: those are wider or narrower than the plain letters.
         for (int i = 0; i < spans.Count; i++)
             spans[i] = spans[i] with { Text = TextShaper.Join(spans[i].Text) };
@@ -252,12 +300,13 @@ public sealed class UILabel : Widget
     /// <summary>
     /// The common case done without building lines: a text with no markup, no line break and no right-to-left
     /// script that fits on one line at its own size (scores, counters, short captions). Labels that change every
-    /// frame, like a counting score, then cost no allocation beyond their text.
+    /// frame, like a counting score, then cost no allocation beyond their text, and none at all when the text is
+    /// written into the label's buffer.
     /// </summary>
     bool TryLayoutPlainLine(ITextMeasurer measurer)
     {
-        string t = textValue;
-        if (t.Length == 0 || t.AsSpan().IndexOfAny('[', '\n') >= 0 || TextShaper.HasRightToLeft(t))
+        var t = TextSpan;
+        if (t.Length == 0 || t.IndexOfAny('[', '\n') >= 0 || TextShaper.HasRightToLeft(t))
             return false;
         float size = fontSizeValue;
         float w = measurer.Measure(t, size).X;
@@ -294,8 +343,10 @@ public sealed class UILabel : Widget
             _ => (width - w) / 2,
         };
         runs.Clear();
-        // Thai marks are moved here as in the full layout; any other text comes back as it is, with no allocation.
-        runs.Add(new Run(TextShaper.Shape(t), new Vector2(x, (height - lineHeight) / 2), Color.white));
+        // Thai marks are moved here as in the full layout; any other text is drawn as it is, from the label's
+        // buffer or its string, with no allocation.
+        var shown = !TextShaper.HasThaiMarks(t) ? (buffered ? chars.AsMemory(0, charCount) : textValue.AsMemory()) : TextShaper.Shape(text).AsMemory();
+        runs.Add(new Run(shown, new Vector2(x, (height - lineHeight) / 2), Color.white));
         return true;
     }
 }

@@ -27,8 +27,9 @@ public sealed class BossUI : Component
     Color fillColor = Color.white;
     bool fillColorKept;
 
+    // Room for a second of fast tapping, so the list does not grow in play.
     /// <summary>Engine clock times of recent good picks.</summary>
-    public readonly List<float> timeHistory = new();
+    public readonly List<float> timeHistory = new(32);
 
     public int hitCount { get; private set; }
     public int speed { get; private set; }
@@ -81,7 +82,7 @@ public sealed class BossUI : Component
         if (slider_hp is not null)
             slider_hp.value = hpMax > 0 ? (float)hp / hpMax : 0f;
         if (lb_hp is not null)
-            lb_hp.text = Defines.OutOf(hp, hpMaxText);
+            Defines.ShowOutOf(lb_hp, hp, hpMaxText);
         if (hp <= 0)
             DieAction?.Invoke();
     }
@@ -107,7 +108,7 @@ public sealed class BossUI : Component
     public void AddHitCount(int n)
     {
         hitCount += n;
-        timeHistory.Add((float)Time.time);
+        Round.HitWindow.Add(timeHistory);
     }
 
     public void TimerColorEffect()

@@ -52,7 +52,7 @@ public sealed class BossWeaponUI : Component
         if (slide_progress >= 1 && slider_hp is not null)
             slider_hp.value = Ratio(hp);
         if (lb_hp is not null)
-            lb_hp.text = Defines.OutOf(hp, hpMaxText);
+            Defines.ShowOutOf(lb_hp, hp, hpMaxText);
         if (hp <= 0)
             DieAction?.Invoke();
     }

@@ -104,6 +104,34 @@ public static class Defines
     /// <summary>"39,600 / 40,000": an amount out of its limit, both grouped; the limit's text is made by the caller once per limit.</summary>
     public static string OutOf(long n, string limit) => Grouped(n) + " / " + limit;
 
+    /// <summary>
+    /// Shows <see cref="OutOf"/>'s text on <paramref name="label"/>, written into the label's own buffer rather than a
+    /// new string: hit points change at every hit.
+    /// </summary>
+    public static void ShowOutOf(UILabel label, long n, string limit)
+    {
+        const string Between = " / ";
+        // 26 characters hold any grouped 64-bit number with its sign.
+        Span<char> line = stackalloc char[32 + Between.Length + Math.Min(limit.Length, 64)];
+        if (limit.Length > 64 || !n.TryFormat(line, out int at, "#,##0", CultureInfo.InvariantCulture))
+        {
+            label.text = OutOf(n, limit);
+            return;
+        }
+        Between.CopyTo(line[at..]);
+        at += Between.Length;
+        limit.CopyTo(line[at..]);
+        label.SetText(line[..(at + limit.Length)]);
+    }
+
+    /// <summary>Shows <paramref name="n"/> in plain decimal on <paramref name="label"/>, written into the label's own buffer.</summary>
+    public static void ShowNumber(UILabel label, long n)
+    {
+        Span<char> digits = stackalloc char[20];
+        n.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
+    }
+
     /// <summary>The row of the table holding the language's way of writing a day ("MM/dd/yyyy", "dd.MM.yyyy", ...).</summary>
     public const string DateFormatKey = "Base_DateFormat";
 
@@ -142,4 +170,36 @@ public static class Defines
         1 => string.Format(CultureInfo.InvariantCulture, TimeFormat[1], span.Hours, span.Minutes, span.Seconds),
         _ => string.Format(CultureInfo.InvariantCulture, TimeFormat[2], span.Days, span.Hours, span.Minutes),
     };
+
+    /// <summary>
+    /// Shows <see cref="FormatTime"/>'s text on <paramref name="label"/>, written into the label's own buffer: a
+    /// countdown in play (the boost's) changes it every second.
+    /// </summary>
+    public static void ShowTime(UILabel label, TimeSpan span, int format)
+    {
+        Span<char> line = stackalloc char[48];
+        int at = 0;
+        bool fits = format switch
+        {
+            0 => Two(line, ref at, span.Minutes, "") && Two(line, ref at, span.Seconds, ":"),
+            1 => Two(line, ref at, span.Hours, "") && Two(line, ref at, span.Minutes, ":") && Two(line, ref at, span.Seconds, ":"),
+            _ => Two(line, ref at, span.Days, "") && Two(line, ref at, span.Hours, "day ") && Two(line, ref at, span.Minutes, ":"),
+        };
+        if (fits)
+            label.SetText(line[..at]);
+        else
+            label.text = FormatTime(span, format);
+
+        // What comes before the number, then the number with at least two digits (the formats' D2).
+        static bool Two(Span<char> line, ref int at, int n, string before)
+        {
+            if (!before.AsSpan().TryCopyTo(line[at..]))
+                return false;
+            at += before.Length;
+            if (!n.TryFormat(line[at..], out int written, "D2", CultureInfo.InvariantCulture))
+                return false;
+            at += written;
+            return true;
+        }
+    }
 }

@@ -63,7 +63,7 @@ public sealed class Buff : Component
             if (ms != shownMilliseconds)
             {
                 shownMilliseconds = ms;
-                lb_time.text = Defines.FormatTime(remain, t >= 3600 ? 1 : 0);
+                Defines.ShowTime(lb_time, remain, t >= 3600 ? 1 : 0);
             }
         }
     }

@@ -70,7 +70,7 @@ public sealed class ComboUI : Component
             if (combo > 0)
             {
                 if (lb_combo is not null)
-                    lb_combo.text = combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    Defines.ShowNumber(lb_combo, combo);
                 root?.SetActive(true);
                 root?.transform.PunchScale(new System.Numerics.Vector3(0.25f, 0.25f, 0), 0.15f, 1, 1f);
             }

@@ -129,24 +129,9 @@ public sealed class GameManager : GameBase, IRoundObserver
     protected override void Update()
     {
         float step = Defines.timeScale;
-        if (plan?.Replay is { } record)
+        if (plan?.Replay is not null)
         {
-            // Watching changes nothing of the watcher's: no play time, no boost running down, no picks of theirs.
-            // The back key leaves while the round runs (with nothing open over it), as the banner's button does.
-            if (isPlaying && OpenPopupList.Count == 0 && Engine.Current.Input.GetKeyDown(KeyCode.Escape) && !LoadingUI.isActive
-                && NoticePopup.Instance is not { isActive: true })
-            {
-                Engine.Current.Input.ConsumeKeyDown(KeyCode.Escape);
-                LeaveReplay();
-                return;
-            }
-            CheckQuit();
-            KeysToLanes();
-            if (isPlaying && rules is not null)
-            {
-                Feed(rules, record);
-                rules.Advance(step, () => Feed(rules, record));
-            }
+            UpdateReplay(step);
             return;
         }
         PlayTime();
@@ -163,12 +148,37 @@ public sealed class GameManager : GameBase, IRoundObserver
             rules?.Advance(step);
     }
 
+    // Made once per round: a lambda over the frame's locals would be a new closure every frame.
+    Action? feedReplay;
+
+    void UpdateReplay(float step)
+    {
+        // Watching changes nothing of the watcher's: no play time, no boost running down, no picks of theirs.
+        // The back key leaves while the round runs (with nothing open over it), as the banner's button does.
+        if (isPlaying && OpenPopupList.Count == 0 && Engine.Current.Input.GetKeyDown(KeyCode.Escape) && !LoadingUI.isActive
+            && NoticePopup.Instance is not { isActive: true })
+        {
+            Engine.Current.Input.ConsumeKeyDown(KeyCode.Escape);
+            LeaveReplay();
+            return;
+        }
+        CheckQuit();
+        KeysToLanes();
+        if (isPlaying && rules is not null)
+        {
+            Feed();
+            rules.Advance(step, feedReplay ??= Feed);
+        }
+    }
+
     /// <summary>
     /// Applies the watched record's picks of the rules' current frame, and its quit, as the player made them: the
     /// rules then show the round as it was played, frame by frame, at the pace of the game's time.
     /// </summary>
-    void Feed(RoundRules r, RoundRecord record)
+    void Feed()
     {
+        if (rules is not { } r || plan?.Replay is not { } record)
+            return;
         var picks = record.Picks;
         while (replayNext < picks.Count && picks[replayNext].Frame <= r.Frame && !r.IsOver)
             r.Touch(picks[replayNext++].Lane);

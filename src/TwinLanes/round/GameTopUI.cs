@@ -27,7 +27,8 @@ public sealed class GameTopUI : Component
     public Color flashColor = new(1f, 1f, 0.6f);
     Color fillColor = Color.white;
 
-    public readonly List<float> timeHistory = new();
+    // Room for a second of fast tapping, so the list does not grow in play.
+    public readonly List<float> timeHistory = new(32);
 
     public int level => rules?.level ?? 1;
     public int hitCount => rules?.hitCount ?? 0;
@@ -95,7 +96,7 @@ public sealed class GameTopUI : Component
     }
 
     /// <summary>The rules counted a pick's hits: its time counts for the picks within a second.</summary>
-    public void ShowHits(int n) => timeHistory.Add((float)Time.time);
+    public void ShowHits(int n) => HitWindow.Add(timeHistory);
 
     public void TimerColorEffect()
     {

@@ -39,12 +39,15 @@ public sealed class HealUI : Component
     public static readonly Prefab HealPrefab = new("HealItem", parent =>
     {
         var go = new GameObject("HealItem", parent);
-        var label = UIBuilder.Label(go.transform, "lb_heal", Vector2.Zero, new Vector2(220, 70), 52, RoundLayer.HealRise, "+0", new Color(0.45f, 1f, 0.5f));
+        var label = UIBuilder.Label(go.transform, "lb_heal", Vector2.Zero, new Vector2(220, 70), 52, RoundLayer.HealRise, "", new Color(0.45f, 1f, 0.5f));
         label.effectStyle = LabelEffect.Outline;
         label.effectColor = new Color(0.05f, 0.25f, 0.1f, 0.9f);
         var item = go.AddComponent<HealItem>();
         item.lb_heal = label;
         item.animEvent = go.AddComponent<AnimationEventListener>();
+        item.Wire();
+        // "+0" through the label's buffer, which is then made with the item and not at its first heal in play.
+        item.SetHeal(0);
         go.AddComponent<HealRise>();
         return go;
     });

@@ -15,8 +15,30 @@ public sealed class DefinesTest : IDisposable
     [InlineData(59.4f, 0, "00:59")]
     [InlineData(3725f, 1, "01:02:05")]
     [InlineData(3725f, 0, "02:05")]
-    public void RemainingTimeFormats(float seconds, int format, string expected) =>
-        Assert.Equal(expected, Defines.FormatTime(Defines.GetRemainTime(seconds), format));
+    [InlineData(183845f, 2, "02day 03:04")]
+    public void RemainingTimeFormats(float seconds, int format, string expected)
+    {
+        var span = Defines.GetRemainTime(seconds);
+        Assert.Equal(expected, Defines.FormatTime(span, format));
+        // The same text written into a label's buffer, as a countdown in play shows it.
+        var label = new GameObject("lb").AddComponent<TwinLanes.Platform.UI.UILabel>();
+        Defines.ShowTime(label, span, format);
+        Assert.Equal(expected, label.text);
+    }
+
+    [Theory]
+    [InlineData(0L, "0", "0 / 0")]
+    [InlineData(39600L, "40,000", "39,600 / 40,000")]
+    [InlineData(-1234567L, "9", "-1,234,567 / 9")]
+    public void NumbersWrittenIntoALabelReadAsTheirStrings(long n, string limit, string outOf)
+    {
+        var label = new GameObject("lb").AddComponent<TwinLanes.Platform.UI.UILabel>();
+        Defines.ShowOutOf(label, n, limit);
+        Assert.Equal(outOf, label.text);
+        Assert.Equal(Defines.OutOf(n, limit), label.text);
+        Defines.ShowNumber(label, n);
+        Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+    }
 
     [Theory]
     [InlineData(999f, "999")]

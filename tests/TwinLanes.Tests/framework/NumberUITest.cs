@@ -23,6 +23,7 @@ public sealed class NumberUITest : IDisposable
     [InlineData(NumberUI.Format.None, 12.9f, "12")]
     [InlineData(NumberUI.Format.None, -12.9f, "-12")]
     [InlineData(NumberUI.Format.Comma, 1234567f, "1,234,567")]
+    [InlineData(NumberUI.Format.Comma, float.MaxValue, "340,282,300,000,000,000,000,000,000,000,000,000,000")]
     [InlineData(NumberUI.Format.Fixed, 3f, "3.00")]
     [InlineData(NumberUI.Format.Pecentage, 0.256f, "26%")]
     public void FormatsWithoutAnimationShowAtOnce(NumberUI.Format format, float value, string expected)

@@ -41,7 +41,7 @@ public sealed class TextsOnScreenTest
         var labels = new HashSet<UILabel>();
         foreach (ref readonly var item in host.Renderer.Last!.Items)
         {
-            if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text))
+            if (item.Kind != DrawKind.Text || item.TextSpan.IsEmpty)
                 continue;
             // A label whose text is wider than its box runs into what stands beside it; one cut at its height loses lines.
             if (item.Source is UILabel label && labels.Add(label) && label.overflow != Overflow.ResizeFreely)
@@ -55,10 +55,10 @@ public sealed class TextsOnScreenTest
                 if (label.PrintedFontSize < label.fontSize * 2 / 3)
                     outside.Add($"{screen}: '{label.text}' of {label.name} is shrunk from {label.fontSize:0} to {label.PrintedFontSize:0}");
             }
-            float width = measurer.Measure(item.Text, item.FontSize).X * item.Scale.X;
+            float width = measurer.Measure(item.TextSpan, item.FontSize).X * item.Scale.X;
             float left = item.Position.X, right = left + width;
             if (left < -HalfWidth + Margin || right > HalfWidth - Margin)
-                outside.Add($"{screen}: '{item.Text}' of {item.Source?.name} spans {left:0} to {right:0}");
+                outside.Add($"{screen}: '{item.TextSpan}' of {item.Source?.name} spans {left:0} to {right:0}");
         }
         return outside;
     }

@@ -42,8 +42,8 @@ public abstract class NumberLabel<T> : Component where T : struct, INumber<T>
     /// <summary>The number shown at progress <paramref name="progress"/> (0..1) of the count.</summary>
     protected abstract T Interpolate(float progress);
 
-    /// <summary>The number as text in the current format.</summary>
-    protected abstract string FormatNumber(T number);
+    /// <summary>Writes the number in the current format into <paramref name="destination"/>; false when it is too short.</summary>
+    protected abstract bool TryFormatNumber(T number, Span<char> destination, out int written);
 
     protected override void Awake()
     {
@@ -148,7 +148,19 @@ public abstract class NumberLabel<T> : Component where T : struct, INumber<T>
     {
         if (labelField is null)
             return;
-        labelField.text = frontText + FormatNumber(curnum) + backText;
+        // Written into a span and handed to the label's own buffer: a count redraws every frame, and a string per
+        // frame (or per pick) is what this label would otherwise cost.
+        const int NumberRoom = 64;
+        int room = frontText.Length + NumberRoom + backText.Length;
+        Span<char> line = room <= 256 ? stackalloc char[room] : new char[room];
+        frontText.CopyTo(line);
+        int at = frontText.Length;
+        if (!TryFormatNumber(curnum, line[at..^backText.Length], out int written))
+            written = 0;
+        at += written;
+        backText.CopyTo(line[at..]);
+        at += backText.Length;
+        labelField.SetText(line[..at]);
         labelField.pivot = curAlign switch
         {
             Align.LEFT => new Vector2(0, 0.5f),

@@ -19,11 +19,11 @@ public sealed class NumberLongUI : NumberLabel<long>
     protected override long Interpolate(float progress) =>
         progress >= 1 ? _value : startnum + (long)(progress * (double)(_value - startnum));
 
-    protected override string FormatNumber(long n) => curFormat switch
+    protected override bool TryFormatNumber(long n, Span<char> destination, out int written) => curFormat switch
     {
-        Format.Comma => n.ToString("#,##0", CultureInfo.InvariantCulture),
-        Format.Fixed => n.ToString("F2", CultureInfo.InvariantCulture),
-        Format.Pecentage => n.ToString("0%", CultureInfo.InvariantCulture),
-        _ => n.ToString(CultureInfo.InvariantCulture),
+        Format.Comma => n.TryFormat(destination, out written, "#,##0", CultureInfo.InvariantCulture),
+        Format.Fixed => n.TryFormat(destination, out written, "F2", CultureInfo.InvariantCulture),
+        Format.Pecentage => n.TryFormat(destination, out written, "0%", CultureInfo.InvariantCulture),
+        _ => n.TryFormat(destination, out written, default, CultureInfo.InvariantCulture),
     };
 }

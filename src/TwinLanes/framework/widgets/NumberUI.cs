@@ -23,11 +23,11 @@ public sealed class NumberUI : NumberLabel<float>
 
     protected override float Interpolate(float progress) => startnum + (_value - startnum) * progress;
 
-    protected override string FormatNumber(float n) => curFormat switch
+    protected override bool TryFormatNumber(float n, Span<char> destination, out int written) => curFormat switch
     {
-        Format.Comma => n.ToString("#,##0", CultureInfo.InvariantCulture),
-        Format.Fixed => n.ToString("F2", CultureInfo.InvariantCulture),
-        Format.Pecentage => n.ToString("0%", CultureInfo.InvariantCulture),
-        _ => ((int)n).ToString(CultureInfo.InvariantCulture),
+        Format.Comma => n.TryFormat(destination, out written, "#,##0", CultureInfo.InvariantCulture),
+        Format.Fixed => n.TryFormat(destination, out written, "F2", CultureInfo.InvariantCulture),
+        Format.Pecentage => n.TryFormat(destination, out written, "0%", CultureInfo.InvariantCulture),
+        _ => ((int)n).TryFormat(destination, out written, default, CultureInfo.InvariantCulture),
     };
 }

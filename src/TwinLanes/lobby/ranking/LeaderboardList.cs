@@ -53,6 +53,7 @@ public abstract class LeaderboardList : Component
 
     // The row texts of the current data, made once per answer so that scrolling builds no text.
     string[] rankTexts = [], scoreTexts = [];
+    Action?[] watchRows = [];
     bool[] meRows = [];
     // Real time at which the server's request limit lets the player ask again.
     double retryAt;
@@ -198,13 +199,26 @@ public abstract class LeaderboardList : Component
         if (data is null || index < 0 || index >= data.list.Count || go.GetComponent<RankItem>() is not { } item)
             return;
         var row = data.list[index];
+        if (index < rankTexts.Length)
+        {
+            item.tapped = watchRows[index];
+            item.Show(rankTexts[index], row.DisplayName ?? "", scoreTexts[index], meRows[index]);
+        }
+        else
+        {
+            item.tapped = WatchRow(row);
+            item.UpdateData(row.Position + 1, row.DisplayName ?? "", row.StatValue, row.PlayFabId == PlayFabBase.Instance.PlayFabId);
+        }
+    }
+
+    /// <summary>What a tap on <paramref name="row"/> does: watch its round, on a ranking whose rounds can be watched.</summary>
+    Action? WatchRow(PlayerLeaderboardEntry row)
+    {
+        if (!Watchable)
+            return null;
         string name = row.DisplayName ?? "";
         string? id = row.PlayFabId;
-        item.tapped = Watchable ? () => ReplayLauncher.Watch(id, name, leaderboard_name, WatchedVersion, leaderboard_name == DailyScoreList.Statistic) : null;
-        if (index < rankTexts.Length)
-            item.Show(rankTexts[index], row.DisplayName ?? "", scoreTexts[index], meRows[index]);
-        else
-            item.UpdateData(row.Position + 1, row.DisplayName ?? "", row.StatValue, row.PlayFabId == PlayFabBase.Instance.PlayFabId);
+        return () => ReplayLauncher.Watch(id, name, leaderboard_name, WatchedVersion, leaderboard_name == DailyScoreList.Statistic);
     }
 
     void PrepareTexts()
@@ -214,8 +228,11 @@ public abstract class LeaderboardList : Component
         rankTexts = new string[rows.Count];
         scoreTexts = new string[rows.Count];
         meRows = new bool[rows.Count];
+        // Made once per answer, like the texts: a row scrolled into view again is given the same one.
+        watchRows = new Action?[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
+            watchRows[i] = WatchRow(rows[i]);
             rankTexts[i] = RankItem.RankText(rows[i].Position + 1);
             scoreTexts[i] = Defines.ReplacePrice(rows[i].StatValue);
             meRows[i] = rows[i].PlayFabId == me;

@@ -445,13 +445,13 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            // A start that stopped before its window was up still has the worker's engine (and what it made) to close.
+            host ??= PreparedHost();
             NotifyQuit();
             foreach (var s in signals)
                 s.Dispose();
             input?.Dispose();
             notifications?.Dispose();
-            // A start that stopped before its window was up still has the worker's engine to close.
-            host ??= PreparedHost();
             host?.Dispose();
             host = null;
             engine = null;
@@ -459,6 +459,7 @@ public sealed class DesktopGame : Game
             backend?.Stop(TimeSpan.FromSeconds(5));
             backend = null;
             renderer?.Dispose();
+            fonts ??= fontsLoaded.Task.IsCompletedSuccessfully ? fontsLoaded.Task.Result : null;
             fonts?.Dispose();
             Log.CloseFile();
         }

@@ -56,7 +56,8 @@ public sealed class DesktopGame : Game
         // splash's instead of following them, and the title's login finds it listening.
         if (!options.Offline && options.BackendUrl is null)
             backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
-        preparing = Task.Run(Prepare);
+        // A thread of its own: the pool would first have to grow one, and the window's start does not wait.
+        preparing = Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The size of the last run's window, unless the command line asks for one.
         if (!options.Offscreen && options.Size is null)
             remembered = WindowSettings.Load(options.DataFolder);

@@ -6,8 +6,8 @@ namespace TwinLanes.Desktop;
 /// <summary>
 /// What the engine draws to when it is made before the window's graphics device exists (on a worker, while the
 /// window comes up). The pictures it is asked to ready are decoded meanwhile (<see cref="Ahead"/>); the sprite
-/// batch takes them from there when it first draws them, so a picture the first frame does not show yet (the
-/// splash fades in from nothing) is not uploaded in it. Once the sprite batch is attached everything goes to it.
+/// batch takes them from there when it first draws them, uploading each in the frame that first shows it, as it
+/// did before they were decoded ahead. Once the sprite batch is attached everything goes to it.
 /// Attaching happens on the main thread after the worker has finished with the engine, so the two never use it at once.
 /// </summary>
 public sealed class PendingRenderer : IRenderer

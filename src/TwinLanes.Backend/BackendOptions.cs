@@ -152,6 +152,13 @@ public sealed class BackendOptions
     public ILoggerProvider? LoggerProvider { get; set; }
 
     /// <summary>
+    /// Whether the server has the operators' console at all. A server inside one player's game has no operators:
+    /// without the console it loads none of the pages' framework (Razor Pages, antiforgery, cookie sessions, data
+    /// protection), which is most of what such a server would otherwise keep in memory.
+    /// </summary>
+    public bool OperatorConsole { get; set; } = true;
+
+    /// <summary>
     /// Path of the operators' console on the server's port. The console answers only while at least one operator
     /// account exists (made with the command line's "operator add").
     /// </summary>

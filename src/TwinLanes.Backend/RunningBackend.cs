@@ -31,7 +31,7 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Where /metrics answers when the server runs a metrics listener of its own (<see cref="BackendOptions.MetricsUrls"/>); else null.</summary>
     public Uri? MetricsUrl { get; private init; }
 
-    /// <summary>Where the operators' console answers (on the server's port, or on its own listener).</summary>
+    /// <summary>Where the operators' console answers (on the server's port, or on its own listener); null without one.</summary>
     public Uri? ConsoleUrl { get; private init; }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed class RunningBackend : IAsyncDisposable
         {
             if (runtime.Metrics is { } metrics && options.MetricsUrls.Count > 0)
                 metricsListener = await MetricsListener.StartAsync(options.MetricsUrls, metrics.Registry, ct);
-            if (options.ConsoleUrls.Count > 0)
+            if (options.OperatorConsole && options.ConsoleUrls.Count > 0)
                 consoleListener = await ConsoleListener.StartAsync(options, console, ct);
         }
         catch
@@ -68,7 +68,7 @@ public sealed class RunningBackend : IAsyncDisposable
         var running = new RunningBackend(app, new Uri(address.TrimEnd('/') + "/"), runtime, storage)
         {
             MetricsUrl = metricsListener?.Address,
-            ConsoleUrl = consoleListener?.Address ?? new Uri(address.TrimEnd('/') + console.Prefix),
+            ConsoleUrl = consoleListener?.Address ?? (options.OperatorConsole ? new Uri(address.TrimEnd('/') + console.Prefix) : null),
         };
         if (metricsListener is not null)
             running.listeners.Add(metricsListener);

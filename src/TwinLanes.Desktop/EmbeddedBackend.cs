@@ -51,6 +51,8 @@ public sealed class EmbeddedBackend
             TitleId = titleId,
             // Only the server's problems reach the console; the game has its own log.
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            // One player's server has no operators to serve.
+            OperatorConsole = false,
         };
         // Started before the host has made the data folder.
         Directory.CreateDirectory(dataFolder);

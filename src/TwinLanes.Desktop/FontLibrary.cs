@@ -18,6 +18,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     readonly FontSystem? system;
     readonly StringBuilder scratch = new();
 
+    /// <summary>The side of a glyph atlas page, in pixels.</summary>
+    public const int AtlasSize = 512;
+
+    /// <summary>The glyph atlas pages made so far.</summary>
+    public int AtlasPages => system?.Atlases.Count ?? 0;
+
     /// <summary>The font files in use, in the order they are tried.</summary>
     public IReadOnlyList<string> Files { get; }
 
@@ -28,14 +34,22 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public FontLibrary(IEnumerable<string> resourceFolders)
     {
         var loaded = new List<string>();
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
+        // The glyph atlas is a texture, held in this process by a software GL driver and zeroed when made: a page
+        // of 512 pixels square (1 MB) takes the texts of any one screen in any language at the usual window sizes
+        // (one of 2048, 16 MB, stood mostly empty), and a full page is followed by another, so no glyph is dropped.
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         FontSystem? fonts = null;
         foreach (var file in FindFontFiles(resourceFolders))
         {
             try
             {
                 var bytes = File.ReadAllBytes(file);
-                fonts ??= new FontSystem(settings);
+                if (fonts is null)
+                {
+                    fonts = new FontSystem(settings);
+                    var full = fonts;
+                    full.CurrentAtlasFull += (_, _) => Log.Info($"Fonts: glyph atlas page {full.Atlases.Count} is full; another {AtlasSize}x{AtlasSize} page follows.");
+                }
                 fonts.AddFont(bytes);
                 loaded.Add(file);
             }

@@ -108,6 +108,7 @@ public static class OffscreenRun
             }
         }
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        using var drawn = new FrameWait(device);
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         bool RunUntil(Func<bool> condition)
         {
@@ -122,6 +123,9 @@ public static class OffscreenRun
                 renderer.Paint(width, height, engine.UI.ScreenSize);
                 device.SetRenderTarget(null);
                 MarkPhases();
+                // A window's present waits for its frame; without that a software driver queues frame after frame,
+                // each holding its binned draw data, and the heap they leave behind is not given back.
+                drawn.Wait(target);
                 if (condition())
                     return true;
             }
@@ -153,18 +157,13 @@ public static class OffscreenRun
 
     /// <summary>
     /// Times <paramref name="frames"/> frames, each the game's frame plus its painting and the wait for the GPU to
-    /// finish it (a one-pixel read back), after a warm-up of <see cref="WarmUpFrames"/> frames,, and returns the median and the 99th percentile in milliseconds.
+    /// finish it (a one-pixel read back), after a warm-up of <see cref="WarmUpFrames"/> frames, and returns the median and the 99th percentile in milliseconds.
     /// </summary>
     public static (double Median, double P99) FrameTimes(DesktopHost host, SpriteBatchRenderer renderer, GraphicsDevice device, int frames, int width, int height)
     {
         var engine = host.Engine;
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        // Reading back the frame itself would copy the whole texture; one pixel drawn from it into a 1x1 target
-        // still waits for the frame to be finished, and only 4 bytes come back.
-        using var probe = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
-        using var probeBatch = new SpriteBatch(device);
-        var pixel = new Microsoft.Xna.Framework.Color[1];
-        var centre = new Microsoft.Xna.Framework.Rectangle(width / 2, height / 2, 1, 1);
+        using var drawn = new FrameWait(device);
         var times = new double[frames];
         for (int i = -WarmUpFrames; i < frames; i++)
         {
@@ -172,12 +171,8 @@ public static class OffscreenRun
             host.Frame(Step);
             device.SetRenderTarget(target);
             renderer.Paint(width, height, engine.UI.ScreenSize);
-            device.SetRenderTarget(probe);
-            probeBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            probeBatch.Draw(target, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), centre, Microsoft.Xna.Framework.Color.White);
-            probeBatch.End();
             device.SetRenderTarget(null);
-            probe.GetData(pixel);
+            drawn.Wait(target);
             if (i >= 0)
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
@@ -185,5 +180,34 @@ public static class OffscreenRun
         double median = frames % 2 == 1 ? times[frames / 2] : (times[frames / 2 - 1] + times[frames / 2]) / 2;
         double p99 = times[Math.Clamp((int)Math.Ceiling(frames * 0.99) - 1, 0, frames - 1)];
         return (median, p99);
+    }
+
+    /// <summary>
+    /// Waits until what was painted into a target is drawn. Reading back the frame itself would copy the whole
+    /// texture; one pixel drawn from it into a 1x1 target still waits for the frame to be finished, and only 4
+    /// bytes come back.
+    /// </summary>
+    sealed class FrameWait(GraphicsDevice device) : IDisposable
+    {
+        readonly RenderTarget2D probe = new(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        readonly SpriteBatch batch = new(device);
+        readonly Microsoft.Xna.Framework.Color[] pixel = new Microsoft.Xna.Framework.Color[1];
+
+        public void Wait(RenderTarget2D target)
+        {
+            device.SetRenderTarget(probe);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            var centre = new Microsoft.Xna.Framework.Rectangle(target.Width / 2, target.Height / 2, 1, 1);
+            batch.Draw(target, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), centre, Microsoft.Xna.Framework.Color.White);
+            batch.End();
+            device.SetRenderTarget(null);
+            probe.GetData(pixel);
+        }
+
+        public void Dispose()
+        {
+            batch.Dispose();
+            probe.Dispose();
+        }
     }
 }

@@ -21,8 +21,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     readonly SpriteBatch batch;
     readonly PictureTextures textures;
 
-    /// <summary>The bytes of pixels the live textures hold.</summary>
-    public long TextureBytes => textures.ResidentBytes;
+    /// <summary>The bytes of pixels the live textures hold: the pictures' and the glyph atlas pages.</summary>
+    public long TextureBytes => textures.ResidentBytes + 4L * FontLibrary.AtlasSize * FontLibrary.AtlasSize * fonts.AtlasPages;
     readonly FontLibrary fonts;
     readonly Texture2D white;
     readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -237,7 +237,8 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
         // Glyphs are rasterised at whole pixel sizes (coarser when large) so that a label being scaled by a
         // tween reuses a few cached sizes instead of filling the atlas with a new size every frame.
         float step = wanted < 64 ? 1 : wanted < 128 ? 2 : 4;
-        float size = MathF.Max(1, MathF.Round(wanted / step) * step);
+        // A glyph must fit in an atlas page: text larger than half a page is drawn from glyphs of that size, scaled.
+        float size = Math.Clamp(MathF.Round(wanted / step) * step, 1, FontLibrary.AtlasSize / 2);
         var font = fonts.Get(size);
         if (font is null)
             return;

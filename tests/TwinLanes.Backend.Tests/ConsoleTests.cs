@@ -116,6 +116,29 @@ public sealed class ConsoleTests(ServerPool pool)
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Without_the_console_no_page_answers_anywhere_and_the_client_calls_still_do(bool listenerOfItsOwn)
+    {
+        var options = await pool.NewOptionsAsync(Engines.Sqlite);
+        options.OperatorConsole = false;
+        if (listenerOfItsOwn)
+            options.ConsoleUrls = ["http://127.0.0.1:0"];
+        await using var server = await TestServer.StartAsync(options);
+        await OperatorCli.AddOperatorAsync(options, "ops", Password);
+        Assert.Null(server.Backend.ConsoleUrl);
+        using var client = new ConsoleClient(server.Backend.BaseUrl);
+        foreach (var (method, path) in Pages.Append(("GET", "console/login")).Append(("POST", "console/login")))
+        {
+            using var answer = await client.SendAsync(new HttpMethod(method), path);
+            Assert.True(answer.StatusCode == HttpStatusCode.NotFound, $"{method} {path}: {answer.StatusCode} {answer.Headers.Location}");
+        }
+        var player = await server.NewPlayerAsync();
+        await player.PostAsync("TopScore", 50);
+        Assert.Equal([player.Id], await RankedAsync(player, "GetLeaderboard"));
+    }
+
+    [Theory]
     [InlineData("short", "at least 10 characters")]
     [InlineData("", "at least 10 characters")]
     public async Task The_command_line_refuses_weak_passwords_and_names_taken(string password, string message)

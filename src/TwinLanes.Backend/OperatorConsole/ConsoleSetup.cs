@@ -24,19 +24,19 @@ static class ConsoleSetup
     public static void AddOperatorConsole(this WebApplicationBuilder builder, BackendOptions options)
     {
         var context = new ConsoleContext(options);
-        if (options.ConsoleUrls.Count > 0)
+        if (!options.OperatorConsole || options.ConsoleUrls.Count > 0)
             builder.Services.AddSingleton(context);
         else
             AddServices(builder, options, context);
         builder.Services.AddHostedService<Metrics.ActivityFlusher>();
     }
 
-    /// <summary>The console on the server's own port, unless it has listeners of its own (started with the server).</summary>
+    /// <summary>The console on the server's own port, unless it has listeners of its own (started with the server) or there is none.</summary>
     public static void MapOperatorConsole(this WebApplication app)
     {
         var context = app.Services.GetRequiredService<ConsoleContext>();
         context.Runtime = app.Services.GetRequiredService<BackendRuntime>();
-        if (context.Runtime.Options.ConsoleUrls.Count == 0)
+        if (context.Runtime.Options is { OperatorConsole: true, ConsoleUrls.Count: 0 })
             Map(app, context);
     }
 

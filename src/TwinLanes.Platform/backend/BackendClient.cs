@@ -48,8 +48,10 @@ public sealed class BackendClient : IDisposable
     static readonly TimeSpan RefusedRetryWait = TimeSpan.FromMilliseconds(250);
 
     readonly Task<Uri?>? server;
-    readonly HttpClient http;
+    // Made at the first call: a game with no service (offline) never pays for the HTTP stack's start.
+    readonly Lazy<HttpClient> http;
     readonly Action<Action> mainThread;
+    TimeSpan timeout = TimeSpan.FromSeconds(20);
     // Written by the background exchange of a login, read by later sends; a reference write is atomic.
     volatile string? sessionTicket;
     int pending;
@@ -63,11 +65,13 @@ public sealed class BackendClient : IDisposable
     public BackendClient(Task<Uri?>? server, HttpMessageHandler? handler = null, Action<Action>? mainThread = null)
     {
         this.server = server;
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
-        http.Timeout = TimeSpan.FromSeconds(20);
-        // The largest answer the game can get is a page of rows or a save (the server caps a value at 300 KiB);
-        // anything far bigger is not an answer to keep in memory, and ends as the connection error.
-        http.MaxResponseContentBufferSize = 16 * 1024 * 1024;
+        http = new Lazy<HttpClient>(() => new HttpClient(handler ?? new HttpClientHandler())
+        {
+            Timeout = timeout,
+            // The largest answer the game can get is a page of rows or a save (the server caps a value at 300 KiB);
+            // anything far bigger is not an answer to keep in memory, and ends as the connection error.
+            MaxResponseContentBufferSize = 16 * 1024 * 1024,
+        });
         this.mainThread = mainThread ?? Engine.Current.RunOnMainThread;
     }
 
@@ -80,8 +84,13 @@ public sealed class BackendClient : IDisposable
     /// <summary>How long one exchange may take before it counts as a connection error.</summary>
     public TimeSpan Timeout
     {
-        get => http.Timeout;
-        set => http.Timeout = value;
+        get => timeout;
+        set
+        {
+            timeout = value;
+            if (http.IsValueCreated)
+                http.Value.Timeout = value;
+        }
     }
 
     /// <summary>
@@ -199,7 +208,7 @@ public sealed class BackendClient : IDisposable
             string text;
             try
             {
-                response = await http.SendAsync(message).ConfigureAwait(false);
+                response = await http.Value.SendAsync(message).ConfigureAwait(false);
                 text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
@@ -309,5 +318,9 @@ public sealed class BackendClient : IDisposable
     };
 
     /// <summary>Releases the connections; calls still under way end with the connection error (queued to a main thread that may be gone).</summary>
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated)
+            http.Value.Dispose();
+    }
 }

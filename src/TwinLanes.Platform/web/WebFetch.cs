@@ -8,7 +8,8 @@ namespace TwinLanes.Platform.Web;
 /// </summary>
 public sealed class WebFetch : IDisposable
 {
-    readonly HttpClient http;
+    // Made at the first fetch: most runs fetch nothing, and the HTTP stack's start is not free.
+    readonly Lazy<HttpClient> http;
     readonly Engine engine;
 
     /// <summary>The largest answer taken, in bytes; a longer one counts as failed.</summary>
@@ -18,10 +19,10 @@ public sealed class WebFetch : IDisposable
     public WebFetch(Engine engine, TimeSpan? timeout = null)
     {
         this.engine = engine;
-        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
+        http = new Lazy<HttpClient>(() => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
         {
             Timeout = timeout ?? TimeSpan.FromSeconds(10),
-        };
+        });
     }
 
     /// <summary>Whether <paramref name="address"/> is an absolute http or https address.</summary>
@@ -54,7 +55,7 @@ public sealed class WebFetch : IDisposable
             byte[]? result = null;
             try
             {
-                using var response = await http.GetAsync(target, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                using var response = await http.Value.GetAsync(target, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 if (response.IsSuccessStatusCode && (response.Content.Headers.ContentLength ?? 0) <= cap)
                 {
                     await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
@@ -86,5 +87,9 @@ public sealed class WebFetch : IDisposable
     }
 
     /// <summary>Cancels nothing already sent, but no new request can be made.</summary>
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated)
+            http.Value.Dispose();
+    }
 }

@@ -14,13 +14,39 @@ public sealed class PicturesAhead
     readonly Lock gate = new();
     readonly Dictionary<Picture, Task<Decoded>> decoding = new();
 
-    /// <summary>Starts decoding each of <paramref name="pictures"/> read from a file, each on a worker of its own.</summary>
+    /// <summary>
+    /// Starts decoding those of <paramref name="pictures"/> read from a file, one after another on one worker, the
+    /// largest first: one thread more for the start rather than one a picture, each of which would keep its stack
+    /// and its share of the native heap for the whole run.
+    /// </summary>
     public void Start(IEnumerable<Picture> pictures)
     {
+        var batch = new List<(Picture Picture, TaskCompletionSource<Decoded> Done)>();
         lock (gate)
             foreach (var picture in pictures)
                 if (picture.FilePath is not null && picture.Pixels is null && !decoding.ContainsKey(picture))
-                    decoding[picture] = Task.Run(() => Decode(picture));
+                {
+                    var done = new TaskCompletionSource<Decoded>(TaskCreationOptions.RunContinuationsAsynchronously);
+                    decoding[picture] = done.Task;
+                    batch.Add((picture, done));
+                }
+        if (batch.Count == 0)
+            return;
+        batch.Sort((a, b) => ((long)b.Picture.Width * b.Picture.Height).CompareTo((long)a.Picture.Width * a.Picture.Height));
+        _ = Task.Run(() =>
+        {
+            foreach (var (picture, done) in batch)
+            {
+                try
+                {
+                    done.SetResult(Decode(picture));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }
+        });
     }
 
     /// <summary>Forgets <paramref name="pictures"/> (nothing will draw them); their decoding is let run out.</summary>

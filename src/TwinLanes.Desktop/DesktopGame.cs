@@ -115,7 +115,7 @@ public sealed class DesktopGame : Game
 
     /// <summary>
     /// The game's side of the start, on a worker: the data folder and the log, the fonts, the engine and the game's
-    /// registration with its first scene (the splash), whose pictures then decode on more workers. Nothing here
+    /// registration with its first scene (the splash), whose pictures then decode on one more worker. Nothing here
     /// needs the window; the engine draws to <see cref="pending"/> until the sprite batch is there.
     /// </summary>
     DesktopHost Prepare()

@@ -25,6 +25,11 @@ public sealed class DesktopGame : Game
     Rectangle windowed;
     EmbeddedBackend? backend;
     DesktopNotifications? notifications;
+    // The game's side of the start (the fonts, the engine, the game's registration, the first scene with its
+    // pictures decoding) is made on a worker while this thread brings up the window and its GL context.
+    readonly Task<DesktopHost> preparing;
+    readonly TaskCompletionSource<FontLibrary> fontsLoaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly PendingRenderer pending = new();
     bool resizing, quitNotified, offscreenDone;
     int windowFrames;
     // Whether the window covers the screen (see SetFullscreen).
@@ -51,6 +56,8 @@ public sealed class DesktopGame : Game
         // splash's instead of following them, and the title's login finds it listening.
         if (!options.Offline && options.BackendUrl is null)
             backend = EmbeddedBackend.Start(options.DataFolder, options.TitleId);
+        // A thread of its own: the pool would first have to grow one, and the window's start does not wait.
+        preparing = Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The size of the last run's window, unless the command line asks for one.
         if (!options.Offscreen && options.Size is null)
             remembered = WindowSettings.Load(options.DataFolder);
@@ -106,10 +113,27 @@ public sealed class DesktopGame : Game
         return (height * 9 / 16, height);
     }
 
-    protected override void Initialize()
+    /// <summary>
+    /// The game's side of the start, on a worker: the data folder and the log, the fonts, the engine and the game's
+    /// registration with its first scene (the splash), whose pictures then decode on one more worker. Nothing here
+    /// needs the window; the engine draws to <see cref="pending"/> until the sprite batch is there.
+    /// </summary>
+    DesktopHost Prepare()
     {
-        base.Initialize();
-        Phases.Mark("window");
+        try
+        {
+            return PrepareHost();
+        }
+        catch (Exception e)
+        {
+            // The window's thread may be waiting for the fonts: it gets the failure instead.
+            fontsLoaded.TrySetException(e);
+            throw;
+        }
+    }
+
+    DesktopHost PrepareHost()
+    {
         try
         {
             Directory.CreateDirectory(options.DataFolder);
@@ -121,13 +145,13 @@ public sealed class DesktopGame : Game
         Log.OpenFile(options.DataFolder);
 
         var resources = new ResourceStore();
-        fonts = new FontLibrary(resources.Folders);
+        var loaded = new FontLibrary(resources.Folders);
+        fontsLoaded.SetResult(loaded);
         Phases.Mark("fonts");
-        renderer = new SpriteBatchRenderer(GraphicsDevice, fonts);
         // Pictures and timings stay silent: they run where there is often no sound device, and need none.
         IAudioOutput audio = options.Offscreen ? new SilentAudioOutput() : new MonoGameAudioOutput(TwinLanes.Framework.Sound.GameSounds.Bank, options.DataFolder);
         var game = new GameOptions { Scene = options.Scene, BackendAddress = StartBackend(), TitleId = options.TitleId, ReplayFile = options.ReplayFile };
-        host = new DesktopHost(DesktopServices(resources, renderer, audio), engine =>
+        return new DesktopHost(DesktopServices(resources, loaded, audio), engine =>
         {
             DrawCheckScene.Register();
             LobbyPopupsCheckScene.Register();
@@ -140,8 +164,24 @@ public sealed class DesktopGame : Game
                 TwinLanes.Round.RoundBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
                 TwinLanes.Boss.BossBot.Attach(options.BotPicksPerSecond, stopAfter: options.BotStopAfter);
             }
+            // The first scene is built: its pictures decode while the window is still coming up.
+            SceneManager.WarmPictures();
         });
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Phases.Mark("window");
+        fonts = fontsLoaded.Task.GetAwaiter().GetResult();
+        renderer = new SpriteBatchRenderer(GraphicsDevice, fonts, pending.Ahead);
+        // While the worker finishes the game's side, the driver compiles what the first frame draws with.
+        renderer.PrepareShaders(options.Offscreen);
+        host = preparing.GetAwaiter().GetResult();
+        pending.Attach(renderer);
         engine = host.Engine;
+        // Made on the worker; this thread runs its frames and reads it between them.
+        engine.MakeCurrent();
         engine.QuitRequested += Exit;
         if (!options.Offscreen)
         {
@@ -170,7 +210,7 @@ public sealed class DesktopGame : Game
     /// system's services (addresses, pictures, other applications, reminders, the clipboard, the screen's read-back).
     /// Offscreen runs (pictures, timings) start no program, show no reminder and keep their pictures in the data folder.
     /// </summary>
-    EngineServices DesktopServices(ResourceStore resources, SpriteBatchRenderer renderer, IAudioOutput audio)
+    EngineServices DesktopServices(ResourceStore resources, FontLibrary fonts, IAudioOutput audio)
     {
         var shell = new DesktopShell { Quiet = options.Offscreen };
         if (options.Offscreen)
@@ -184,8 +224,8 @@ public sealed class DesktopGame : Game
         {
             DataFolder = options.DataFolder,
             Resources = resources,
-            TextMeasurer = fonts!,
-            Renderer = renderer,
+            TextMeasurer = fonts,
+            Renderer = pending,
             Audio = audio,
             Shell = shell,
             Notifications = (INotificationService?)notifications ?? NoDevice.Instance,
@@ -195,7 +235,7 @@ public sealed class DesktopGame : Game
             VibratorPresent = () => pad?.EverConnected == true,
             VibratorIsPad = true,
             ScreenSaver = new DesktopScreenSaver(),
-            ScreenCapture = new DesktopScreenCapture(GraphicsDevice, renderer, () =>
+            ScreenCapture = new DesktopScreenCapture(() => GraphicsDevice, () => renderer, () =>
             {
                 if (options.Offscreen)
                     return options.Size ?? (720, 1280);
@@ -378,6 +418,20 @@ public sealed class DesktopGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>The worker's host once it is done, or null when it failed (its failure has been reported by then).</summary>
+    DesktopHost? PreparedHost()
+    {
+        try
+        {
+            return preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The desktop host's start failed: {e.Message}");
+            return null;
+        }
+    }
+
     void NotifyQuit()
     {
         if (quitNotified || engine is null)
@@ -392,6 +446,8 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            // A start that stopped before its window was up still has the worker's engine (and what it made) to close.
+            host ??= PreparedHost();
             NotifyQuit();
             foreach (var s in signals)
                 s.Dispose();
@@ -404,6 +460,7 @@ public sealed class DesktopGame : Game
             backend?.Stop(TimeSpan.FromSeconds(5));
             backend = null;
             renderer?.Dispose();
+            fonts ??= fontsLoaded.Task.IsCompletedSuccessfully ? fontsLoaded.Task.Result : null;
             fonts?.Dispose();
             Log.CloseFile();
         }

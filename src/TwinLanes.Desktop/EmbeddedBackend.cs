@@ -37,6 +37,14 @@ public sealed class EmbeddedBackend
     /// <summary>Starts the server for <paramref name="dataFolder"/>, serving the title <paramref name="titleId"/>.</summary>
     public static EmbeddedBackend Start(string dataFolder, string titleId)
     {
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Everything of the server, down to its options, is first touched on the worker: loading its assemblies
+        // (ASP.NET Core and the rest) is part of its start, and the window's thread has its own to do.
+        return new EmbeddedBackend(Task.Run(() => StartServer(dataFolder, titleId)), startedAt);
+    }
+
+    static async Task<RunningBackend> StartServer(string dataFolder, string titleId)
+    {
         var options = new BackendOptions
         {
             DatabasePath = Path.Combine(dataFolder, DatabaseFile),
@@ -46,15 +54,11 @@ public sealed class EmbeddedBackend
             // One player's server has no operators to serve.
             OperatorConsole = false,
         };
-        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        return new EmbeddedBackend(Task.Run(async () =>
-        {
-            // Started before the host has made the data folder.
-            Directory.CreateDirectory(dataFolder);
-            var running = await BackendServer.StartAsync(options);
-            await WarmUp(running.BaseUrl);
-            return running;
-        }), startedAt);
+        // Started before the host has made the data folder.
+        Directory.CreateDirectory(dataFolder);
+        var running = await BackendServer.StartAsync(options);
+        await WarmUp(running.BaseUrl);
+        return running;
     }
 
     // One request through the server's pipeline while the window and the splash come up, so that the title's login

@@ -189,12 +189,15 @@ public static class OffscreenRun
     /// </summary>
     sealed class FrameWait(GraphicsDevice device) : IDisposable
     {
-        readonly RenderTarget2D probe = new(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
-        readonly SpriteBatch batch = new(device);
+        // Made at the first wait, after the first frame has been marked: a window's present needs none of it.
+        RenderTarget2D? probe;
+        SpriteBatch? batch;
         readonly Microsoft.Xna.Framework.Color[] pixel = new Microsoft.Xna.Framework.Color[1];
 
         public void Wait(RenderTarget2D target)
         {
+            probe ??= new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+            batch ??= new SpriteBatch(device);
             device.SetRenderTarget(probe);
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             var centre = new Microsoft.Xna.Framework.Rectangle(target.Width / 2, target.Height / 2, 1, 1);
@@ -206,8 +209,8 @@ public static class OffscreenRun
 
         public void Dispose()
         {
-            batch.Dispose();
-            probe.Dispose();
+            batch?.Dispose();
+            probe?.Dispose();
         }
     }
 }

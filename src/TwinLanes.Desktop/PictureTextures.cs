@@ -25,13 +25,23 @@ public sealed class PictureTextures : IDisposable
 
     public PictureTextures(GraphicsDevice device) => this.device = device;
 
+    /// <summary>Pictures being decoded on worker threads ahead of their first draw; what it has is taken from it instead of decoding here.</summary>
+    public PicturesAhead? Ahead { get; set; }
+
     /// <summary>The texture of <paramref name="picture"/>, in grey scale when <paramref name="gray"/> is set.</summary>
     public Texture2D Get(Picture picture, bool gray)
     {
         if (picture.HostData is not Entry entry || entry.Device != device || entry.Normal.IsDisposed)
         {
-            var pixels = ReadPixels(picture, out int w, out int h, out bool own);
-            entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
+            if (Ahead?.Take(picture) is { } decoded)
+            {
+                entry = new Entry(device, decoded.Pixels is null ? Broken() : Make(decoded.Pixels, decoded.Width, decoded.Height));
+            }
+            else
+            {
+                var pixels = ReadPixels(picture, out int w, out int h, out bool own);
+                entry = new Entry(device, pixels is null ? Broken() : Upload(pixels, w, h, toGray: false, inPlace: own));
+            }
             picture.HostData = entry;
         }
         if (!gray)
@@ -47,6 +57,7 @@ public sealed class PictureTextures : IDisposable
     /// <summary>Disposes the textures of <paramref name="picture"/>; a later draw makes them again.</summary>
     public void Release(Picture picture)
     {
+        Ahead?.Drop([picture]);
         if (picture.HostData is not Entry entry || entry.Device != device)
             return;
         picture.HostData = null;
@@ -80,7 +91,7 @@ public sealed class PictureTextures : IDisposable
     /// The straight-alpha RGBA pixels of a picture, or null (with a log line) when its file cannot be decoded;
     /// <paramref name="own"/> says whether they were decoded here (and may be changed) or are the picture's own.
     /// </summary>
-    static byte[]? ReadPixels(Picture picture, out int width, out int height, out bool own)
+    internal static byte[]? ReadPixels(Picture picture, out int width, out int height, out bool own)
     {
         width = picture.Width;
         height = picture.Height;
@@ -105,9 +116,15 @@ public sealed class PictureTextures : IDisposable
         }
     }
 
-    Texture2D Upload(byte[] straight, int width, int height, bool toGray, bool inPlace)
+    Texture2D Upload(byte[] straight, int width, int height, bool toGray, bool inPlace) =>
+        Make(Premultiply(straight, toGray, inPlace), width, height);
+
+    /// <summary>
+    /// The pixels premultiplied by their alpha (and greyed when <paramref name="toGray"/> is set): where they are
+    /// when <paramref name="inPlace"/> is set (decoded pixels), else in a copy (a picture's own pixels stay as they are).
+    /// </summary>
+    internal static byte[] Premultiply(byte[] straight, bool toGray, bool inPlace)
     {
-        // Decoded pixels are premultiplied where they are; a picture's own pixels are left as they are.
         var data = inPlace ? straight : new byte[straight.Length];
         for (int i = 0; i < data.Length; i += 4)
         {
@@ -120,8 +137,14 @@ public sealed class PictureTextures : IDisposable
             data[i + 2] = (byte)((b * a + 127) / 255);
             data[i + 3] = (byte)a;
         }
+        return data;
+    }
+
+    /// <summary>A texture of premultiplied pixels, owned here.</summary>
+    Texture2D Make(byte[] premultiplied, int width, int height)
+    {
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(data);
+        texture.SetData(premultiplied);
         owned.Add(texture);
         return texture;
     }

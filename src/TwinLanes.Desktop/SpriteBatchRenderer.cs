@@ -29,14 +29,32 @@ public sealed class SpriteBatchRenderer : IRenderer, IDisposable
     RenderList? frame;
     Rectangle scissor;
 
-    public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
+    /// <param name="ahead">Pictures decoded ahead of their first draw, taken from there instead of decoded here.</param>
+    public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts, PicturesAhead? ahead = null)
     {
         this.device = device;
         this.fonts = fonts;
         batch = new SpriteBatch(device);
-        textures = new PictureTextures(device);
+        textures = new PictureTextures(device) { Ahead = ahead };
         white = new Texture2D(device, 1, 1);
-        white.SetData([Microsoft.Xna.Framework.Color.White]);
+        // As bytes, like every picture: one instantiation of SetData for the JIT to compile at the start, not two.
+        white.SetData(new byte[] { 255, 255, 255, 255 });
+    }
+
+    /// <summary>
+    /// Paints one texel with the states every frame paints with, into a texture of the format the frames go to
+    /// (the back buffer's, or a picture's when <paramref name="offscreen"/> is set), so that the GL driver compiles
+    /// its shaders for them now, while the start has other work on its worker threads, and not in the first frame.
+    /// </summary>
+    public void PrepareShaders(bool offscreen)
+    {
+        using var target = offscreen ? new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None) : null;
+        device.SetRenderTarget(target);
+        device.Viewport = new Viewport(0, 0, 1, 1);
+        Begin(new Rectangle(0, 0, 1, 1));
+        batch.Draw(white, new Rectangle(0, 0, 1, 1), Microsoft.Xna.Framework.Color.White);
+        batch.End();
+        device.SetRenderTarget(null);
     }
 
     /// <summary>Whether the engine has produced a frame to paint yet.</summary>

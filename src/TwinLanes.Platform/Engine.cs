@@ -132,6 +132,8 @@ public sealed class Engine : IDisposable
 
     internal RoutineScheduler Routines { get; } = new();
 
+    int framesRun;
+
     // The engine's own single components, reached through their classes' static accessors.
     internal UI.UICamera? uiCamera;
     internal Audio.AudioController? audioController;
@@ -166,8 +168,6 @@ public sealed class Engine : IDisposable
         HostSettings = services.Settings is { } settings
             ? new Dictionary<string, string>(settings, StringComparer.Ordinal)
             : new Dictionary<string, string>(StringComparer.Ordinal);
-        // ICU's line rules load while the first scene is built, not when the first wrapped label asks for them.
-        Platform.UI.LineBreaks.LoadInBackground();
         Scenes = new SceneLoader(this);
         UI = new UISystem(this) { Renderer = services.Renderer };
         Games = services.Games ?? new Games.LocalGamesService(this, services.DataFolder);
@@ -197,6 +197,16 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
+    /// Makes this engine <see cref="Current"/> for the calling flow of control. A host that made it on a worker
+    /// (while its window came up) calls it on the thread that runs the frames, which reads it outside frames too.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current.Value = this;
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. Only hosts run frames (through
     /// <see cref="GameHost"/>), so only they move the clock on.
     /// </summary>
@@ -205,6 +215,10 @@ public sealed class Engine : IDisposable
         if (disposed)
             throw new ObjectDisposedException(nameof(Engine), "This engine's run has ended; make a new host.");
         current.Value = this;
+        // ICU's line rules load on a worker from the second frame on: not when the first wrapped label asks for
+        // them, and not while the start still works towards its first frame (a tenth of a second of a core).
+        if (++framesRun == 2)
+            Platform.UI.LineBreaks.LoadInBackground();
         probeMark = GC.GetAllocatedBytesForCurrentThread();
         Clock.Advance(unscaledDelta);
         RunMainThreadQueue();

@@ -157,24 +157,13 @@ public sealed class LeaderboardPageTests(ServerPool pool)
         }
     }
 
-    public static TheoryData<string> Storages
-    {
-        get
-        {
-            var data = new TheoryData<string> { Engines.Sqlite };
-            if (Engines.PostgresConnectionString is not null)
-                data.Add(Engines.Postgres);
-            return data;
-        }
-    }
-
     /// <summary>
     /// The reading instance's channel connection is cut and kept from coming back (Redis takes no new connection),
     /// twice. A change made meanwhile and not read there must not be hidden by the page it kept from before once it
     /// is back; changes read meanwhile must show, each of them (the marks come from Redis then); and back on the
     /// channel it keeps marks again and hears the next change.
     /// </summary>
-    [RedisServerTheory, MemberData(nameof(Storages))]
+    [RedisServerTheory, MemberData(nameof(Engines.Databases), MemberType = typeof(Engines))]
     public async Task An_instance_cut_off_the_marks_channel_still_shows_every_change(string engine)
     {
         await using var redis = new RedisProcess();
@@ -229,7 +218,7 @@ public sealed class LeaderboardPageTests(ServerPool pool)
     /// Redis is killed and comes back empty while a score enters the top on one instance: every read on the other
     /// from then on shows it, answered from the database meanwhile and from kept pages again once Redis is filled.
     /// </summary>
-    [RedisServerTheory, MemberData(nameof(Storages))]
+    [RedisServerTheory, MemberData(nameof(Engines.Databases), MemberType = typeof(Engines))]
     public async Task After_redis_comes_back_empty_no_instance_serves_a_page_from_before(string engine)
     {
         await using var redis = new RedisProcess();

@@ -9,18 +9,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
 {
     const string Statistic = "TopScore";
 
-    public static TheoryData<string> Storages
-    {
-        get
-        {
-            var data = new TheoryData<string> { Engines.Sqlite };
-            if (Engines.PostgresConnectionString is not null)
-                data.Add(Engines.Postgres);
-            return data;
-        }
-    }
-
-    [RedisServerTheory, MemberData(nameof(Storages))]
+    [RedisServerTheory, MemberData(nameof(Engines.Databases), MemberType = typeof(Engines))]
     public async Task Rankings_match_the_database_after_redis_is_killed_during_score_posts(string engine)
     {
         await using var redis = new RedisProcess();
@@ -71,7 +60,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
         await EventuallyMatchesAsync(restarted, players[0] with { Server = restarted }, log);
     }
 
-    [RedisServerTheory, MemberData(nameof(Storages))]
+    [RedisServerTheory, MemberData(nameof(Engines.Databases), MemberType = typeof(Engines))]
     public async Task Leaderboard_reads_answer_from_the_database_while_redis_is_down(string engine)
     {
         await using var redis = new RedisProcess();
@@ -109,7 +98,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
         await EventuallyMatchesAsync(server, a, log);
     }
 
-    [RedisServerTheory, MemberData(nameof(Storages))]
+    [RedisServerTheory, MemberData(nameof(Engines.Databases), MemberType = typeof(Engines))]
     public async Task A_score_changed_behind_redis_with_the_same_count_is_filled_again_at_the_next_start(string engine)
     {
         await using var redis = new RedisProcess();

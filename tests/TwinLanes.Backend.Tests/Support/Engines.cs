@@ -38,6 +38,18 @@ public static class Engines
         }
     }
 
+    /// <summary>The databases alone (SQLite, and PostgreSQL when there is one), for tests that bring their own Redis.</summary>
+    public static TheoryData<string> Databases
+    {
+        get
+        {
+            var data = new TheoryData<string> { Sqlite };
+            if (PostgresConnectionString is not null)
+                data.Add(Postgres);
+            return data;
+        }
+    }
+
     /// <summary>Every row of a case table once per engine, the engine first.</summary>
     public static IEnumerable<object[]> Cross(IEnumerable<object[]> rows)
     {

@@ -36,6 +36,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             {
                 bank.PrepareEffects();
                 bank.PrepareMusicInBackground().Wait();
+                // The start leaves its scratch behind (the synthesiser's buffers on a first start, some 35 MB; the
+                // clips read back and the start's own on later ones), and a game that allocates nothing per frame
+                // would never collect it: it is handed back to the system once, here, not held for the whole run.
+                var paused = GC.GetTotalPauseDuration();
+                long before = Environment.WorkingSet;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Log.Info($"Sounds ready ({bank.SynthesisTime.Clips} rendered, {bank.CacheReadTime.Clips} read); the start's scratch collected in {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms, {(before - Environment.WorkingSet) / 1048576.0:0.0} MB handed back.");
             });
         }
     }

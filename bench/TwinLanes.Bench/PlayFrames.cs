@@ -46,6 +46,9 @@ public sealed class PlayFrames
         var result = new PlayFrames();
         if (probe)
             result.sites = AllocationSites.Attach(host.Engine);
+        // The line rules load once per process on a worker from the engine's second frame; that is start-up work,
+        // and its allocations would otherwise count as collections of the frames measured here.
+        _ = TwinLanes.Platform.UI.LineBreaks.UsesIcu;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         while (result.played < frames && goOn())

@@ -264,9 +264,7 @@ public sealed class LeaderboardPageTests(ServerPool pool)
     /// <summary>Filled storage over a Redis of the test's own, which it may cut, kill and start again; reads are not rate-limited.</summary>
     async Task<BackendOptions> PrivateRedisOptionsAsync(string engine, RedisProcess redis, string prefix)
     {
-        var options = await pool.NewOptionsAsync(engine);
-        options.RedisConfiguration = redis.Configuration;
-        options.RedisKeyPrefix = prefix;
+        var options = await pool.NewOptionsAsync(engine, redis, prefix);
         options.Limits.DisableRateLimits();
         await FillAsync(options);
         return options;

@@ -14,9 +14,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
     {
         await using var redis = new RedisProcess();
         await redis.StartAsync();
-        var options = await pool.NewOptionsAsync(engine);
-        options.RedisConfiguration = redis.Configuration;
-        options.RedisKeyPrefix = "recovery:";
+        var options = await pool.NewOptionsAsync(engine, redis, "recovery:");
         var log = new LogCapture();
         options.LoggerProvider = log;
         // The test reads the ranking again and again until it agrees.
@@ -65,9 +63,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
     {
         await using var redis = new RedisProcess();
         await redis.StartAsync();
-        var options = await pool.NewOptionsAsync(engine);
-        options.RedisConfiguration = redis.Configuration;
-        options.RedisKeyPrefix = "outage:";
+        var options = await pool.NewOptionsAsync(engine, redis, "outage:");
         var log = new LogCapture();
         options.LoggerProvider = log;
         options.Limits.DisableRateLimits();
@@ -103,9 +99,7 @@ public sealed class RankingRecoveryTests(ServerPool pool)
     {
         await using var redis = new RedisProcess();
         await redis.StartAsync();
-        var options = await pool.NewOptionsAsync(engine);
-        options.RedisConfiguration = redis.Configuration;
-        options.RedisKeyPrefix = "drift:";
+        var options = await pool.NewOptionsAsync(engine, redis, "drift:");
         Player a, b;
         await using (var server = await TestServer.StartAsync(options))
         {

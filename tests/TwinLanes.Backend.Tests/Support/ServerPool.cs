@@ -47,6 +47,15 @@ public sealed class ServerPool : IAsyncLifetime
         }
     }
 
+    /// <summary>Fresh storage (as <see cref="NewOptionsAsync(string)"/>) with its rankings in a Redis of the test's own, under <paramref name="prefix"/>.</summary>
+    public async Task<BackendOptions> NewOptionsAsync(string engine, RedisProcess redis, string prefix)
+    {
+        var options = await NewOptionsAsync(engine);
+        options.RedisConfiguration = redis.Configuration;
+        options.RedisKeyPrefix = prefix;
+        return options;
+    }
+
     /// <summary>Fresh storage for a server a test starts and stops itself (same engine, empty database).</summary>
     public async Task<BackendOptions> NewOptionsAsync(string engine)
     {
